@@ -1,0 +1,84 @@
+using System.Collections;
+
+namespace Throttle.Engine;
+
+/// <summary>Behaviour attached to a <see cref="SceneObject"/>; the engine calls its overrides at fixed moments of the frame.</summary>
+public abstract class Component
+{
+    internal ComponentHooks Hooks;
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+    internal int FrameSlot = -1;
+    internal int LateSlot = -1;
+    internal int PhysicsSlot = -1;
+    internal int RoutineCount;
+    bool _enabled = true;
+
+    /// <summary>The object this component lives on.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    /// <summary>False once the component or its object has been destroyed; such a component is inert.</summary>
+    public bool IsAlive => !Destroyed;
+
+    /// <summary>
+    /// A disabled component keeps its state but gets no frame, physics or enable callbacks.
+    /// Its routines keep running: only deactivating the object ends them.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (Destroyed || _enabled == value) return;
+            _enabled = value;
+            Object.Context.Lifecycle.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !Destroyed && _enabled && Object.ActiveInHierarchy;
+
+    public string Name => Object.Name;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    // Lifecycle. See FrameLoop for the order within a frame.
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnCollision(Collision collision) { }
+    protected internal virtual void OnIKPass() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        if (Destroyed) return default;
+        return Object.Context.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle handle)
+    {
+        if (Destroyed) return;
+        Object.Context.Routines.Stop(handle);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Destroyed) return;
+        Object.Context.Routines.StopAllOf(this);
+    }
+
+    public override string ToString() => $"{(Object is null ? "?" : Object.Name)}:{GetType().Name}";
+}

@@ -1,0 +1,91 @@
+namespace Throttle.Engine;
+
+/// <summary>
+/// One running engine: clocks, scenes, components, routines, tweens, preferences, input and app
+/// services. The static facades (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Prefs"/> ...)
+/// read the engine current on this thread, so tests can run several engines side by side.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] static EngineContext? _current;
+
+    readonly List<EngineSystem> _systems = new();
+
+    public static EngineContext? Current => _current;
+
+    public static EngineContext Require() => _current
+        ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public EngineContext(EngineOptions? options = null, SceneCatalog? catalog = null)
+    {
+        Options = options ?? new EngineOptions();
+        if (Options.DataDirectory is not null) Directory.CreateDirectory(Options.DataDirectory);
+        Log = new DebugLog(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "throttle.log"), Options.EchoLogToConsole)
+        {
+            MinimumLevel = Options.MinimumLogLevel,
+        };
+        Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
+        Random = new Random(Options.Seed ?? Environment.TickCount);
+        _current = this;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+        SceneManager = new SceneManager(this, catalog ?? new SceneCatalog());
+        Prefs = new PreferenceStore(Options.DataDirectory, Log);
+        Prefs.Load();
+        Input = new InputState();
+        App = new AppServices(Log) { ForceOffline = Options.Offline };
+    }
+
+    public EngineOptions Options { get; }
+    public TimeState Time { get; }
+    public SceneManager SceneManager { get; }
+    public TweenEngine Tweens { get; }
+    public PreferenceStore Prefs { get; }
+    public DebugLog Log { get; }
+    public InputState Input { get; }
+    public AppServices App { get; }
+    public Random Random { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Objects alive now, in every scene.</summary>
+    public int ObjectCount { get; internal set; }
+
+    public int RoutineCount => Routines.Count;
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Makes this engine the current one of the calling thread (tests that juggle two).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Context = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>A component callback threw: the game goes on, and the error is logged once with its place.</summary>
+    internal void ReportCallbackError(Component c, string callback, Exception e)
+        => Log.Error($"{c} {callback} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+        {
+            try { s.OnShutdown(); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} shutdown failed: {e.Message}"); }
+        }
+        Prefs.SaveIfDirty();
+        Log.Flush();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

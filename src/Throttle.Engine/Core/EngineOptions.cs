@@ -1,0 +1,20 @@
+namespace Throttle.Engine;
+
+/// <summary>How an engine instance is set up: where it keeps its data and how it logs.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for prefs.json, throttle.log and the like; null keeps everything in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool EchoLogToConsole { get; init; }
+
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Seed of the engine's random numbers; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Forces network reachability to none.</summary>
+    public bool Offline { get; init; }
+
+    public float FixedDeltaTime { get; init; } = 0.02f;
+}

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// Runs frames in the engine's fixed order:
+/// input → pending OnStarts → physics steps (each: OnPhysicsStep of every active component, then
+/// the simulation and its trigger/collision callbacks) → screen-control pointer events → OnFrame →
+/// routines waiting on a frame or on time → tweens → animation and IK → OnLateFrame → drawing →
+/// end-of-frame routines → deferred destroys → preference save → a requested scene load.
+/// Game code relies on this order: physics sees last frame's inputs, OnFrame sees this frame's
+/// physics, and a scene asked for during a frame opens only once the frame has finished.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly EngineContext _ctx;
+    readonly IBackend _backend;
+    readonly Stopwatch _clock = new();
+
+    public FrameLoop(EngineContext context, IBackend backend)
+    {
+        _ctx = context;
+        _backend = backend;
+    }
+
+    public EngineContext Context => _ctx;
+    public IBackend Backend => _backend;
+
+    /// <summary>Runs before input is read each frame; scripts inject input here.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Runs right after drawing; screenshots are captured here.</summary>
+    public Action? AfterDraw { get; set; }
+
+    /// <summary>Cost of the last frame's own work, in milliseconds.</summary>
+    public double LastFrameMs { get; private set; }
+
+    public int PhysicsStepsLastFrame { get; private set; }
+    public double PhysicsMsLastFrame { get; private set; }
+
+    public bool ShouldStop => _ctx.App.QuitRequested || _backend.CloseRequested;
+
+    public void RunFrame()
+    {
+        float realDt = _backend.NextFrameDelta();
+        long start = Stopwatch.GetTimestamp();
+        var ctx = _ctx;
+        ctx.MakeCurrent();
+
+        _backend.PollInput(ctx);
+        BeforeFrame?.Invoke();
+        ctx.Input.BeginFrame(realDt);
+        ctx.Time.BeginFrame(realDt);
+
+        ctx.Lifecycle.RunPendingStarts();
+        RunPhysics();
+
+        foreach (var s in ctx.Systems) s.ProcessPointer();
+
+        ctx.Lifecycle.RunPendingStarts();
+        Dispatch(ctx.Lifecycle.Frame, Stage.Frame);
+        ctx.Routines.RunTimedWaits();
+        ctx.Tweens.Update(ctx.Time.FrameDeltaTime, realDt);
+        foreach (var s in ctx.Systems) s.Animate(ctx.Time.FrameDeltaTime, realDt);
+        Dispatch(ctx.Lifecycle.LateFrame, Stage.LateFrame);
+        foreach (var s in ctx.Systems) s.BeforeDraw();
+
+        _backend.Draw(ctx);
+        AfterDraw?.Invoke();
+
+        ctx.Routines.RunEndOfFrame();
+        ctx.Lifecycle.FlushDestroys();
+        ctx.Prefs.SaveIfDirty();
+        ctx.SceneManager.PerformPendingLoad();
+
+        // Drawing includes the frame cap's wait in a window; the cost we report is our own work.
+        long end = Stopwatch.GetTimestamp();
+        LastFrameMs = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+        LastFrameMs = Math.Max(0, LastFrameMs - _backend.LastIdleMs);
+    }
+
+    void RunPhysics()
+    {
+        var ctx = _ctx;
+        int steps = ctx.Time.TakePhysicsSteps();
+        PhysicsStepsLastFrame = steps;
+        if (steps == 0) { PhysicsMsLastFrame = 0; return; }
+        long t0 = Stopwatch.GetTimestamp();
+        float dt = ctx.Time.FixedDeltaTime;
+        for (int i = 0; i < steps; i++)
+        {
+            ctx.Time.InPhysicsStep = true;
+            try
+            {
+                ctx.Lifecycle.RunPendingStarts();
+                Dispatch(ctx.Lifecycle.PhysicsStep, Stage.PhysicsStep);
+                foreach (var s in ctx.Systems) s.SimulatePhysicsStep(dt);
+                ctx.Time.AdvanceFixed();
+            }
+            finally
+            {
+                ctx.Time.InPhysicsStep = false;
+            }
+        }
+        PhysicsMsLastFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    enum Stage { Frame, LateFrame, PhysicsStep }
+
+    void Dispatch(ComponentList list, Stage stage)
+    {
+        int count = list.BeginPass();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = list[i];
+                if (c is null || !c.Started || !c.EnabledCalled) continue;
+                try
+                {
+                    switch (stage)
+                    {
+                        case Stage.Frame: c.OnFrame(); break;
+                        case Stage.LateFrame: c.OnLateFrame(); break;
+                        default: c.OnPhysicsStep(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    _ctx.ReportCallbackError(c, StageName(stage), e);
+                }
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    static string StageName(Stage stage) => stage switch
+    {
+        Stage.Frame => nameof(Component.OnFrame),
+        Stage.LateFrame => nameof(Component.OnLateFrame),
+        _ => nameof(Component.OnPhysicsStep),
+    };
+}

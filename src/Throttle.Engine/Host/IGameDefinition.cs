@@ -1,0 +1,15 @@
+namespace Throttle.Engine;
+
+/// <summary>What a game gives the program: its scenes, its start-up and how it travels between scenes.</summary>
+public interface IGameDefinition
+{
+    string Title { get; }
+
+    SceneCatalog CreateCatalog();
+
+    /// <summary>Called once the engine exists, before the first scene loads (layers, systems, services).</summary>
+    void Install(EngineContext context);
+
+    /// <summary>Opens a scene the way the game's own screens do (through its loading screen when it has one).</summary>
+    void Goto(EngineContext context, string sceneName);
+}

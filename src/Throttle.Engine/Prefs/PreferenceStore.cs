@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// Persistent 32-bit integer preferences by text key, kept in prefs.json. A missing key reads 0.
+/// Main thread only. Get and Set do not allocate, so scripts may call them every frame.
+/// </summary>
+/// <remarks>
+/// Saving never leaves a partial prefs.json: the new content is written and flushed to a temp file that then
+/// replaces the real one, the previous version kept as prefs.json.bak. A damaged file is never overwritten:
+/// it is moved aside, reported, and play goes on from the backup or from an empty store.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+    const string BackupSuffix = ".bak";
+    const string TempSuffix = ".tmp";
+
+    static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        // Players edit this file by hand; comments and a trailing comma are harmless there.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    readonly string? _directory;
+    readonly DebugLog _log;
+    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    string? _saveBlockedReason;
+    bool _lastSaveFailed;
+
+    /// <param name="directory">Where prefs.json lives; null keeps the store in memory only.</param>
+    public PreferenceStore(string? directory, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _directory = directory is null ? null : Path.GetFullPath(directory);
+        _log = log;
+        FilePath = _directory is null ? string.Empty : Path.Combine(_directory, FileName);
+    }
+
+    /// <summary>Full path of prefs.json; empty for an in-memory store.</summary>
+    public string FilePath { get; }
+
+    string BackupPath => FilePath + BackupSuffix;
+    string TempPath => FilePath + TempSuffix;
+
+    /// <summary>True when values changed since the last load or save.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Get(string key) => Get(key, 0);
+
+    public int Get(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void Set(string key, int value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
+        if (existed && slot == value) return;
+        slot = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>A sorted copy of all values, for reports and debug screens.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Replaces the values with those in prefs.json. A missing file is an empty store. A damaged one is moved
+    /// aside as prefs.damaged-yyyyMMdd-HHmmss.json and reported with one warning; the backup is used if it is valid.
+    /// </summary>
+    public void Load()
+    {
+        if (_directory is null) return;
+
+        _values.Clear();
+        IsDirty = false;
+        _saveBlockedReason = null;
+        RemoveStaleTemp();
+
+        var main = TryRead(FilePath, _values);
+        if (main.Status != ReadStatus.Damaged) return;
+
+        // Deliberately no fallback to the backup when prefs.json is simply missing: deleting it is how a player resets.
+        string? keptAside = MoveAside(out var moveError);
+        var message = keptAside is not null
+            ? $"prefs: {FilePath} is damaged ({main.Reason}); kept it aside as {keptAside}"
+            : $"prefs: {FilePath} is damaged ({main.Reason}) and could not be moved aside ({moveError}); preferences will not be saved this session";
+        if (keptAside is null) _saveBlockedReason = "the damaged file could not be moved aside";
+
+        var restored = new Dictionary<string, int>(StringComparer.Ordinal);
+        var backup = TryRead(BackupPath, restored);
+        _values.Clear();
+        if (backup.Status == ReadStatus.Ok)
+        {
+            foreach (var (key, value) in restored) _values[key] = value;
+            // Written back at the next save, so the restored values are the live file again.
+            IsDirty = true;
+            message += $"; restored {restored.Count} value(s) from {BackupPath}";
+        }
+        else
+        {
+            if (backup.Status == ReadStatus.Damaged) message += $"; the backup is unusable too ({backup.Reason})";
+            message += "; starting from empty preferences";
+        }
+        _log.Warning(message);
+    }
+
+    /// <summary>Saves when there are unsaved changes. Returns true when the store is now clean after having changes.</summary>
+    public bool SaveIfDirty() => IsDirty && TrySave();
+
+    /// <summary>Writes the store now, changed or not. Failures are logged, not thrown.</summary>
+    public void Save() => TrySave();
+
+    bool TrySave()
+    {
+        if (_directory is null)
+        {
+            IsDirty = false;
+            return true;
+        }
+        if (_saveBlockedReason is not null) return false;
+
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            WriteTemp();
+            if (File.Exists(FilePath))
+                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            else
+                File.Move(TempPath, FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Called at the end of frames: one line per run of failures, not one per frame.
+            if (!_lastSaveFailed) _log.Warning($"prefs: saving {FilePath} failed: {e.Message}");
+            _lastSaveFailed = true;
+            TryDelete(TempPath);
+            return false;
+        }
+
+        if (_lastSaveFailed) _log.Info($"prefs: saving {FilePath} works again");
+        _lastSaveFailed = false;
+        IsDirty = false;
+        return true;
+    }
+
+    void WriteTemp()
+    {
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal); // stable order keeps hand diffs readable
+
+        using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys) writer.WriteNumber(key, _values[key]);
+            writer.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+        // On disk before the rename, or a crash could leave a renamed but empty file.
+        stream.Flush(flushToDisk: true);
+    }
+
+    void RemoveStaleTemp()
+    {
+        // Left by a write that was killed before its rename; the real file is still the previous complete one.
+        TryDelete(TempPath);
+    }
+
+    string? MoveAside(out string? error)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var attempt = 1; attempt < 1000; attempt++)
+        {
+            var name = attempt == 1 ? $"prefs.damaged-{stamp}.json" : $"prefs.damaged-{stamp}-{attempt}.json";
+            var target = Path.Combine(_directory!, name);
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(FilePath, target, overwrite: false);
+                error = null;
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Lost a race for the name; take the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        error = "no free file name";
+        return null;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    enum ReadStatus { Missing, Ok, Damaged }
+
+    readonly record struct ReadResult(ReadStatus Status, string? Reason);
+
+    /// <summary>Reads a prefs file into <paramref name="into"/>, which holds partial content when the file is damaged.</summary>
+    static ReadResult TryRead(string path, Dictionary<string, int> into)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return new(ReadStatus.Missing, null);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException) { return new(ReadStatus.Missing, null); }
+        catch (DirectoryNotFoundException) { return new(ReadStatus.Missing, null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new(ReadStatus.Damaged, $"unreadable: {e.Message}");
+        }
+
+        var reason = Parse(bytes, into);
+        return reason is null ? new(ReadStatus.Ok, null) : new(ReadStatus.Damaged, reason);
+    }
+
+    /// <summary>Parses the file content; returns why it is unusable, or null when it is fine.</summary>
+    internal static string? Parse(ReadOnlySpan<byte> json, Dictionary<string, int> into)
+    {
+        // Editors on some systems save with a byte order mark, which the reader does not accept.
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        if (json.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
+
+        var reader = new Utf8JsonReader(json, ReaderOptions);
+        try
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject) return $"expected a JSON object, found {Describe(reader.TokenType)}";
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                if (key.Length == 0) return "a key is empty";
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.Number)
+                    return $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer";
+                if (!reader.TryGetInt32(out var value))
+                    return $"the value of \"{key}\" ({System.Text.Encoding.UTF8.GetString(reader.ValueSpan)}) is not a 32-bit integer";
+                // Our writer never repeats a key; a repeat means a bad hand edit, and guessing which one is meant is worse.
+                if (!into.TryAdd(key, value)) return $"the key \"{key}\" appears twice";
+            }
+
+            // Anything after the closing brace other than whitespace or comments is damage too.
+            while (reader.Read()) { }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is not valid UTF-8 inside a key.
+            return "a key is not valid text";
+        }
+    }
+
+    static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.String => "a string",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
+        JsonTokenType.Number => "a number",
+        _ => "nothing",
+    };
+}

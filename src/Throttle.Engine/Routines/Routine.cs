@@ -1,0 +1,19 @@
+using System.Collections;
+
+namespace Throttle.Engine;
+
+internal enum RoutineWait { None, Frame, ScaledTime, RealTime, EndOfFrame, Until, Other }
+
+/// <summary>A running routine: a stack of enumerators (nested routines run in place) and what it waits for. Pooled.</summary>
+internal sealed class Routine
+{
+    public readonly Stack<IEnumerator> Stack = new();
+    public Component? Owner;
+    public int Generation;
+    public bool Running;
+    public RoutineWait Wait;
+    public float Deadline;
+    public int WaitFrame;
+    public Func<bool>? Until;
+    public RoutineHandle Other;
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Throttle.Launcher;
+
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Parses the command line; any mistake is a <see cref="UsageException"/> with a one-line message.</summary>
+public static class OptionParser
+{
+    public const string Usage = """
+        usage: Throttle [options]
+          --headless              run without a window (fixed frame time)
+          --frames N              stop after N frames
+          --seconds S             stop after S seconds of frame time
+          --fixed-dt S            fixed frame time in seconds (headless default 1/60)
+          --data-dir DIR          where prefs, analytics and logs are kept
+          --script FILE           drive the game from a script
+          --screenshot-dir DIR    where screenshots are written
+          --report FILE           write a JSON summary at exit
+          --offline               behave as if there were no network
+          --ads fill|nofill|slow  how the ad stand-ins answer
+          --seed N                seed of the game's random numbers
+          --width W --height H    window size (default 1280x720)
+          --fullscreen            start full screen (F11 toggles)
+          --fps N                 frame cap (default 60, 0 = uncapped)
+          --verbose               log debug lines too
+          --help                  this text
+        """;
+
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
+                case "--fixed-dt":
+                    o.FixedDt = (float)PositiveNumber(a, Value());
+                    if (o.FixedDt > 1) throw new UsageException("--fixed-dt must be at most 1 second");
+                    break;
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--script":
+                    o.ScriptFile = Value();
+                    if (!File.Exists(o.ScriptFile)) throw new UsageException($"script file not found: {o.ScriptFile}");
+                    break;
+                case "--screenshot-dir": o.ScreenshotDir = Path.GetFullPath(Value()); break;
+                case "--report": o.ReportFile = Path.GetFullPath(Value()); break;
+                case "--offline": o.Offline = true; break;
+                case "--ads":
+                    o.Ads = Value() switch
+                    {
+                        "fill" => AdFillMode.Fill,
+                        "nofill" => AdFillMode.NoFill,
+                        "slow" => AdFillMode.Slow,
+                        var v => throw new UsageException($"--ads must be fill, nofill or slow, not '{v}'"),
+                    };
+                    break;
+                case "--seed":
+                    var s = Value();
+                    o.Seed = int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new UsageException($"--seed needs a whole number, not '{s}'");
+                    break;
+                case "--width": o.Width = PositiveInt(a, Value()); break;
+                case "--height": o.Height = PositiveInt(a, Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fps":
+                    var f = Value();
+                    o.Fps = int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps >= 0 ? fps : throw new UsageException($"--fps needs a whole number >= 0, not '{f}'");
+                    break;
+                case "--verbose": o.Verbose = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new UsageException($"{name} needs a whole number > 0, not '{v}'");
+
+    static double PositiveNumber(string name, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n > 0 ? n : throw new UsageException($"{name} needs a number > 0, not '{v}'");
+}

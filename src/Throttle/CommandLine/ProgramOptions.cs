@@ -1,0 +1,35 @@
+namespace Throttle.Launcher;
+
+public enum AdFillMode { Fill, NoFill, Slow }
+
+/// <summary>Everything the command line can set.</summary>
+public sealed class ProgramOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public float? FixedDt { get; set; }
+    public string DataDir { get; set; } = DefaultDataDir();
+    public string? ScriptFile { get; set; }
+    public string? ScreenshotDir { get; set; }
+    public string? ReportFile { get; set; }
+    public bool Offline { get; set; }
+    public AdFillMode Ads { get; set; } = AdFillMode.Fill;
+    public int? Seed { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public int Fps { get; set; } = 60;
+    public bool Help { get; set; }
+    public bool Verbose { get; set; }
+
+    /// <summary>$XDG_DATA_HOME/throttle, else ~/.local/share/throttle (the usual per-user data folder).</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "throttle");
+        var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (!string.IsNullOrEmpty(appData)) return Path.Combine(appData, "throttle");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "throttle");
+    }
+}

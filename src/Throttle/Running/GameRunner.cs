@@ -1,0 +1,107 @@
+using Throttle.Engine;
+
+namespace Throttle.Launcher;
+
+/// <summary>Runs the game from start-up to exit: engine, backend, optional script, limits and report.</summary>
+public sealed class GameRunner
+{
+    public const int ExitOk = 0, ExitExpectFailed = 1, ExitUsage = 2;
+
+    readonly ProgramOptions _options;
+    readonly IGameDefinition _game;
+
+    public GameRunner(ProgramOptions options, IGameDefinition game)
+    {
+        _options = options;
+        _game = game;
+    }
+
+    /// <summary>Extra set-up before the first scene loads (tests use it to look inside).</summary>
+    public Action<EngineContext>? OnStarted { get; set; }
+
+    public EngineContext? Context { get; private set; }
+    public string ExitReason { get; private set; } = "";
+    public string? FailureMessage { get; private set; }
+
+    public int Run()
+    {
+        List<ScriptStep>? script = null;
+        if (_options.ScriptFile is not null)
+        {
+            try { script = ScriptParser.ParseFile(_options.ScriptFile); }
+            catch (ScriptFormatException e) { throw new UsageException($"{_options.ScriptFile}: {e.Message}"); }
+        }
+
+        using var backend = BackendFactory.Create(_options, _game.Title);
+        var engineOptions = new EngineOptions
+        {
+            DataDirectory = _options.DataDir,
+            EchoLogToConsole = true,
+            MinimumLogLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Info,
+            Seed = _options.Seed,
+            Offline = _options.Offline,
+        };
+        using var ctx = new EngineContext(engineOptions, _game.CreateCatalog());
+        Context = ctx;
+        _game.Install(ctx);
+        OnStarted?.Invoke(ctx);
+
+        var loop = new FrameLoop(ctx, backend);
+        ScriptRunner? runner = null;
+        if (script is not null)
+        {
+            runner = new ScriptRunner(ctx, script, _game, _options.ScreenshotDir, backend.HasWindow);
+            loop.BeforeFrame = runner.BeforeFrame;
+            loop.AfterDraw = () => runner.AfterDraw(backend);
+        }
+        var stats = new FrameStats(warmupFrames: 120);
+
+        ctx.SceneManager.LoadImmediately(0);
+
+        int? frameLimit = _options.Frames;
+        if (_options.Seconds is { } secs && backend is HeadlessBackend hb)
+        {
+            // Simulated time is whole frames: 7 s at 1/60 is exactly 420 frames.
+            int bySeconds = (int)Math.Ceiling(secs / hb.FrameDelta - 1e-6);
+            frameLimit = frameLimit is null ? bySeconds : Math.Min(frameLimit.Value, bySeconds);
+        }
+
+        int exit = ExitOk;
+        while (true)
+        {
+            if (frameLimit is { } limit && stats.Frames >= limit) { ExitReason = "frame limit"; break; }
+            if (_options.Seconds is { } s && !(backend is HeadlessBackend) && ctx.Time.RealTime >= s) { ExitReason = "time limit"; break; }
+            if (runner is { Finished: true } && frameLimit is null && _options.Seconds is null)
+            {
+                ExitReason = runner.Failed ? "script failed" : "script finished";
+                break;
+            }
+            if (runner is { Failed: true }) { ExitReason = "script failed"; break; }
+
+            loop.RunFrame();
+            stats.Record(loop.LastFrameMs, backend.LastDrawCalls, backend.HasWindow);
+
+            if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }
+        }
+
+        if (runner is { Failed: true })
+        {
+            FailureMessage = runner.FailureMessage;
+            Console.Error.WriteLine(runner.FailureMessage);
+            exit = ExitExpectFailed;
+        }
+        else if (runner is { Finished: false })
+        {
+            // The run was cut short by a limit before the script ended: say so, it is not a pass.
+            ctx.Log.Warning("the run ended before the script finished");
+        }
+
+        ctx.Prefs.SaveIfDirty();
+        if (_options.ReportFile is not null)
+        {
+            RunReport.Write(_options.ReportFile, ctx.SceneManager.ActiveScene.Name, stats, ctx.Time.Time,
+                ctx.Prefs.Snapshot(), ctx.Log.ErrorLines, ctx.Log.ErrorCount, ExitReason);
+        }
+        return exit;
+    }
+}

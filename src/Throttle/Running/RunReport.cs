@@ -1,0 +1,42 @@
+using System.Text.Json;
+
+namespace Throttle.Launcher;
+
+/// <summary>The JSON summary written at exit with --report.</summary>
+public static class RunReport
+{
+    public static void Write(string path, string scene, FrameStats stats, double seconds, IReadOnlyDictionary<string, int> prefs,
+        IReadOnlyList<string> errors, int errorCount, string exitReason)
+    {
+        var (mean, p50, p95, max) = stats.Summary();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var stream = File.Create(tmp))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", scene);
+            w.WriteNumber("frames", stats.Frames);
+            w.WriteNumber("seconds", Math.Round(seconds, 4));
+            w.WriteStartObject("prefs");
+            foreach (var (k, v) in prefs) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("frameMs");
+            w.WriteNumber("mean", Math.Round(mean, 4));
+            w.WriteNumber("p50", Math.Round(p50, 4));
+            w.WriteNumber("p95", Math.Round(p95, 4));
+            w.WriteNumber("max", Math.Round(max, 4));
+            w.WriteEndObject();
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+            w.WriteNumber("drawCalls", Math.Round(stats.MeanDrawCalls, 1));
+            w.WriteNumber("errorCount", errorCount);
+            w.WriteStartArray("errors");
+            foreach (var e in errors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteString("exit", exitReason);
+            w.WriteEndObject();
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+}

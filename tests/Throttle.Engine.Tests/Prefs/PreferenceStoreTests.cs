@@ -1,0 +1,246 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Throttle.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("throttle-prefs-").FullName;
+    readonly List<(LogLevel Level, string Line)> _lines = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    PreferenceStore NewStore(string? directory = null)
+    {
+        var log = new DebugLog(null, echoToConsole: false) { MinimumLevel = LogLevel.Debug };
+        log.LineWritten += (level, line) => _lines.Add((level, line));
+        return new PreferenceStore(directory ?? _dir, log);
+    }
+
+    string PrefsFile => Path.Combine(_dir, "prefs.json");
+    string BackupFile => PrefsFile + ".bak";
+    string[] DamagedFiles() => Directory.GetFiles(_dir, "prefs.damaged-*.json");
+    List<string> Warnings() => _lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Line).ToList();
+
+    [Fact]
+    public void Values_survive_a_save_and_a_fresh_load()
+    {
+        var store = NewStore();
+        store.Set("best.lap", 61_250);
+        store.Set("min", int.MinValue);
+        store.Set("max", int.MaxValue);
+        store.Set("name with \"quotes\" and ü", -1);
+        store.Set("zero", 0);
+        store.Save();
+
+        var loaded = NewStore();
+        loaded.Load();
+
+        Assert.Equal(store.Snapshot(), loaded.Snapshot());
+        Assert.True(loaded.HasKey("zero"));
+        Assert.False(loaded.IsDirty);
+        Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(File.ReadAllBytes(PrefsFile)).RootElement.ValueKind);
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void Missing_keys_read_zero_or_the_given_default()
+    {
+        var store = NewStore();
+        store.Load(); // no file yet: an empty store, not an error
+
+        Assert.Equal(0, store.Get("laps"));
+        Assert.Equal(3, store.Get("laps", 3));
+        Assert.False(store.HasKey("laps"));
+
+        store.Set("laps", 7);
+        store.DeleteKey("laps");
+        Assert.Equal(3, store.Get("laps", 3));
+        Assert.Empty(_lines);
+    }
+
+    [Fact]
+    public void Only_real_changes_make_the_store_dirty()
+    {
+        var store = NewStore();
+        Assert.False(store.SaveIfDirty());
+        Assert.False(File.Exists(PrefsFile)); // nothing changed, nothing written
+
+        store.Set("volume", 5);
+        Assert.True(store.IsDirty);
+        Assert.True(store.SaveIfDirty());
+        Assert.False(store.IsDirty);
+
+        store.Set("volume", 5);
+        store.DeleteKey("absent");
+        Assert.False(store.IsDirty);
+
+        store.DeleteAll();
+        Assert.True(store.IsDirty);
+        store.Save();
+        store.DeleteAll();
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void Get_and_Set_of_existing_keys_do_not_allocate()
+    {
+        var store = NewStore(directory: null);
+        store.Set("speed", 1);
+        store.Get("speed");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            store.Set("speed", store.Get("speed") + 1);
+            store.Get("missing", 4);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    public static TheoryData<string, string, string> DamagedContent => new()
+    {
+        { "truncated", "{\"laps\": 3, \"best\"", "not valid JSON" },
+        { "array", "[1, 2, 3]", "expected a JSON object, found an array" },
+        { "string value", "{\"laps\": \"3\"}", "\"laps\" is a string" },
+        { "float value", "{\"laps\": 1.5}", "not a 32-bit integer" },
+        { "2^40 value", "{\"laps\": 1099511627776}", "not a 32-bit integer" },
+        { "empty key", "{\"\": 1}", "a key is empty" },
+        { "empty file", "", "the file is empty" },
+        { "trailing garbage", "{\"laps\": 3} 4", "not valid JSON" },
+        { "repeated key", "{\"laps\": 3, \"laps\": 4}", "appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContent))]
+    public void A_damaged_file_is_kept_aside_reported_once_and_play_starts_empty(string kind, string content, string reason)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Empty(store.Snapshot());
+        Assert.False(store.IsDirty);
+        var damaged = Assert.Single(DamagedFiles());
+        Assert.Equal(content, File.ReadAllText(damaged));
+        Assert.False(File.Exists(PrefsFile));
+        var warning = Assert.Single(Warnings());
+        Assert.Contains(reason, warning);
+        Assert.Contains(damaged, warning);
+        Assert.Matches(@"prefs\.damaged-\d{8}-\d{6}\.json$", damaged);
+
+        // Playing on saves a fresh file and leaves the kept-aside one alone.
+        store.Set("laps", 1);
+        Assert.True(store.SaveIfDirty(), kind);
+        Assert.Equal(content, File.ReadAllText(damaged));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"laps\": 3}")]
+    [InlineData("{\n  // from the settings screen\n  \"laps\": 3, /* hand edit */\n}")]
+    [InlineData("  {\"laps\" : 3 }  \n\n")]
+    public void Hand_edited_files_still_load(string content)
+    {
+        File.WriteAllText(PrefsFile, content, new UTF8Encoding(false));
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Equal(3, store.Get("laps"));
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void Damage_twice_in_the_same_second_keeps_both_files()
+    {
+        File.WriteAllText(PrefsFile, "[");
+        NewStore().Load();
+        File.WriteAllText(PrefsFile, "]");
+        NewStore().Load();
+
+        var kept = DamagedFiles().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["[", "]"], kept);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_replaced_by_the_backup()
+    {
+        var store = NewStore();
+        store.Set("laps", 1);
+        store.Save();
+        store.Set("laps", 2);
+        store.Save(); // prefs.json.bak now holds laps = 1
+        File.WriteAllText(PrefsFile, "{\"laps\": 2,");
+
+        var restored = NewStore();
+        restored.Load();
+
+        Assert.Equal(1, restored.Get("laps"));
+        Assert.Single(DamagedFiles());
+        var warning = Assert.Single(Warnings());
+        Assert.Contains("restored 1 value(s)", warning);
+        Assert.Contains(BackupFile, warning);
+
+        // The restored values become the live file again at the next save.
+        Assert.True(restored.SaveIfDirty());
+        var reloaded = NewStore();
+        reloaded.Load();
+        Assert.Equal(1, reloaded.Get("laps"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_is_not_used()
+    {
+        File.WriteAllText(PrefsFile, "{");
+        File.WriteAllText(BackupFile, "{\"laps\": 1.5}");
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Empty(store.Snapshot());
+        var warning = Assert.Single(Warnings());
+        Assert.Contains("backup is unusable", warning);
+    }
+
+    [Fact]
+    public void Deleting_prefs_json_resets_even_when_a_backup_exists()
+    {
+        File.WriteAllText(BackupFile, "{\"laps\": 1}");
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Empty(store.Snapshot());
+        Assert.Empty(_lines);
+    }
+
+    [Fact]
+    public void A_stale_temp_file_from_a_killed_write_is_ignored_and_removed()
+    {
+        File.WriteAllText(PrefsFile, "{\"laps\": 4}");
+        File.WriteAllText(PrefsFile + ".tmp", "{\"laps\": 5, \"be");
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Equal(4, store.Get("laps"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_and_keeps_the_changes()
+    {
+        var notADirectory = Path.Combine(_dir, "occupied");
+        File.WriteAllText(notADirectory, "");
+        var store = NewStore(notADirectory);
+
+        store.Set("laps", 1);
+        for (var frame = 0; frame < 3; frame++) Assert.False(store.SaveIfDirty());
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, store.Get("laps"));
+        Assert.Single(Warnings());
+    }
+}
