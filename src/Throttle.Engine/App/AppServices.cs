@@ -105,7 +105,7 @@ public sealed class AppServices
         switch (uri.Scheme)
         {
             case "http" or "https":
-                if (uri.IsFile || string.IsNullOrEmpty(uri.Host)) { refusal = "the URL has no host"; return null; }
+                if (string.IsNullOrEmpty(uri.Host)) { refusal = "the URL has no host"; return null; }
                 break;
             case "mailto":
                 if (uri.AbsoluteUri.Length <= "mailto:".Length) { refusal = "the mailto URL has no address"; return null; }

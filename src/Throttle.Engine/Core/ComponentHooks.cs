@@ -24,11 +24,11 @@ internal static class ComponentHookCache
     static ComponentHooks Compute(Type type)
     {
         var hooks = ComponentHooks.None;
-        if (Overrides(type, nameof(Component.OnFrame))) hooks |= ComponentHooks.Frame;
-        if (Overrides(type, nameof(Component.OnLateFrame))) hooks |= ComponentHooks.LateFrame;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) hooks |= ComponentHooks.PhysicsStep;
-        if (Overrides(type, nameof(Component.OnStart))) hooks |= ComponentHooks.Start;
-        if (Overrides(type, nameof(Component.OnIKPass))) hooks |= ComponentHooks.IKPass;
+        if (Overrides(type, "OnFrame")) hooks |= ComponentHooks.Frame;
+        if (Overrides(type, "OnLateFrame")) hooks |= ComponentHooks.LateFrame;
+        if (Overrides(type, "OnPhysicsStep")) hooks |= ComponentHooks.PhysicsStep;
+        if (Overrides(type, "OnStart")) hooks |= ComponentHooks.Start;
+        if (Overrides(type, "OnIKPass")) hooks |= ComponentHooks.IKPass;
         return hooks;
     }
 

@@ -10,6 +10,7 @@ public sealed class EngineContext : IDisposable
     [ThreadStatic] static EngineContext? _current;
 
     readonly List<EngineSystem> _systems = new();
+    bool _disposed;
 
     public static EngineContext? Current => _current;
 
@@ -78,6 +79,11 @@ public sealed class EngineContext : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _current = this;
+        // Shutting down ends every object, so statics that still point at them read as gone.
+        SceneManager.UnloadAll();
         foreach (var s in _systems)
         {
             try { s.OnShutdown(); }

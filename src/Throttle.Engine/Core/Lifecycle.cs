@@ -82,8 +82,8 @@ internal sealed class Lifecycle
     {
         if (c.Created) return;
         c.Created = true;
-        try { c.OnCreate(); }
-        catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnCreate), e); }
+        try { c.InvokeCreate(); }
+        catch (Exception e) { _ctx.ReportCallbackError(c, "OnCreate", e); }
     }
 
     void Enable(Component c)
@@ -93,8 +93,8 @@ internal sealed class Lifecycle
         if ((c.Hooks & ComponentHooks.LateFrame) != 0) LateFrame.Add(c);
         if ((c.Hooks & ComponentHooks.PhysicsStep) != 0) PhysicsStep.Add(c);
         if (!c.Started) _pendingStart.Add(c);
-        try { c.OnEnable(); }
-        catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnEnable), e); }
+        try { c.InvokeEnable(); }
+        catch (Exception e) { _ctx.ReportCallbackError(c, "OnEnable", e); }
     }
 
     void Disable(Component c)
@@ -103,8 +103,8 @@ internal sealed class Lifecycle
         Frame.Remove(c);
         LateFrame.Remove(c);
         PhysicsStep.Remove(c);
-        try { c.OnDisable(); }
-        catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnDisable), e); }
+        try { c.InvokeDisable(); }
+        catch (Exception e) { _ctx.ReportCallbackError(c, "OnDisable", e); }
     }
 
     /// <summary>Runs OnStart for every component enabled since the last frame, in the order they were enabled.</summary>
@@ -121,8 +121,8 @@ internal sealed class Lifecycle
                 if (c.Started || c.Destroyed || !c.EnabledCalled) continue;
                 c.Started = true;
                 if ((c.Hooks & ComponentHooks.Start) == 0) continue;
-                try { c.OnStart(); }
-                catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnStart), e); }
+                try { c.InvokeStart(); }
+                catch (Exception e) { _ctx.ReportCallbackError(c, "OnStart", e); }
             }
             _startPass.Clear();
         }
@@ -171,8 +171,8 @@ internal sealed class Lifecycle
             var c = all[i];
             if (c.Created)
             {
-                try { c.OnDestroy(); }
-                catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnDestroy), e); }
+                try { c.InvokeDestroy(); }
+                catch (Exception e) { _ctx.ReportCallbackError(c, "OnDestroy", e); }
             }
             c.Destroyed = true;
         }
@@ -188,8 +188,8 @@ internal sealed class Lifecycle
         if (c.EnabledCalled) Disable(c);
         if (c.Created)
         {
-            try { c.OnDestroy(); }
-            catch (Exception e) { _ctx.ReportCallbackError(c, nameof(Component.OnDestroy), e); }
+            try { c.InvokeDestroy(); }
+            catch (Exception e) { _ctx.ReportCallbackError(c, "OnDestroy", e); }
         }
         c.Destroyed = true;
         c.Object.Components.Remove(c);

@@ -120,9 +120,9 @@ public sealed class FrameLoop
                 {
                     switch (stage)
                     {
-                        case Stage.Frame: c.OnFrame(); break;
-                        case Stage.LateFrame: c.OnLateFrame(); break;
-                        default: c.OnPhysicsStep(); break;
+                        case Stage.Frame: c.InvokeFrame(); break;
+                        case Stage.LateFrame: c.InvokeLateFrame(); break;
+                        default: c.InvokePhysicsStep(); break;
                     }
                 }
                 catch (Exception e)
@@ -139,8 +139,8 @@ public sealed class FrameLoop
 
     static string StageName(Stage stage) => stage switch
     {
-        Stage.Frame => nameof(Component.OnFrame),
-        Stage.LateFrame => nameof(Component.OnLateFrame),
-        _ => nameof(Component.OnPhysicsStep),
+        Stage.Frame => "OnFrame",
+        Stage.LateFrame => "OnLateFrame",
+        _ => "OnPhysicsStep",
     };
 }

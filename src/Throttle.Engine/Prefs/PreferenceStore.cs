@@ -29,7 +29,7 @@ public sealed class PreferenceStore
     readonly string? _directory;
     readonly DebugLog _log;
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    string? _saveBlockedReason;
+    bool _saveBlocked;
     bool _lastSaveFailed;
 
     /// <param name="directory">Where prefs.json lives; null keeps the store in memory only.</param>
@@ -99,31 +99,32 @@ public sealed class PreferenceStore
 
         _values.Clear();
         IsDirty = false;
-        _saveBlockedReason = null;
-        RemoveStaleTemp();
+        _saveBlocked = false;
+        // Left by a write killed before its rename; prefs.json itself is still the previous complete version.
+        TryDelete(TempPath);
 
         var main = TryRead(FilePath, _values);
+        // A missing file deliberately does not fall back to the backup: deleting prefs.json is how a player resets.
         if (main.Status != ReadStatus.Damaged) return;
 
-        // Deliberately no fallback to the backup when prefs.json is simply missing: deleting it is how a player resets.
-        string? keptAside = MoveAside(out var moveError);
+        var keptAside = MoveAside(out var moveError);
         var message = keptAside is not null
             ? $"prefs: {FilePath} is damaged ({main.Reason}); kept it aside as {keptAside}"
             : $"prefs: {FilePath} is damaged ({main.Reason}) and could not be moved aside ({moveError}); preferences will not be saved this session";
-        if (keptAside is null) _saveBlockedReason = "the damaged file could not be moved aside";
+        // A save would push it into prefs.json.bak and the one after would drop it: no saves then.
+        _saveBlocked = keptAside is null;
 
-        var restored = new Dictionary<string, int>(StringComparer.Ordinal);
-        var backup = TryRead(BackupPath, restored);
         _values.Clear();
+        var backup = TryRead(BackupPath, _values);
         if (backup.Status == ReadStatus.Ok)
         {
-            foreach (var (key, value) in restored) _values[key] = value;
             // Written back at the next save, so the restored values are the live file again.
             IsDirty = true;
-            message += $"; restored {restored.Count} value(s) from {BackupPath}";
+            message += $"; restored {_values.Count} value(s) from {BackupPath}";
         }
         else
         {
+            _values.Clear();
             if (backup.Status == ReadStatus.Damaged) message += $"; the backup is unusable too ({backup.Reason})";
             message += "; starting from empty preferences";
         }
@@ -143,7 +144,7 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
-        if (_saveBlockedReason is not null) return false;
+        if (_saveBlocked) return false;
 
         try
         {
@@ -185,12 +186,6 @@ public sealed class PreferenceStore
         stream.WriteByte((byte)'\n');
         // On disk before the rename, or a crash could leave a renamed but empty file.
         stream.Flush(flushToDisk: true);
-    }
-
-    void RemoveStaleTemp()
-    {
-        // Left by a write that was killed before its rename; the real file is still the previous complete one.
-        TryDelete(TempPath);
     }
 
     string? MoveAside(out string? error)

@@ -106,6 +106,20 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(next);
     }
 
+    /// <summary>Destroys every object, kept ones included (engine shutdown).</summary>
+    internal void UnloadAll()
+    {
+        _requestedIndex = -1;
+        foreach (var scene in _loaded)
+        {
+            foreach (var system in _ctx.Systems) system.OnSceneUnloading(scene);
+            foreach (var root in scene.Roots.ToArray()) _ctx.Lifecycle.DestroyNow(root);
+            scene.IsLoaded = false;
+        }
+        foreach (var root in PersistentScene.Roots.ToArray()) _ctx.Lifecycle.DestroyNow(root);
+        _loaded.Clear();
+    }
+
     /// <summary>The first active component of a type in the loaded scenes (kept objects included), in build order.</summary>
     public T? FindFirst<T>() where T : class
     {

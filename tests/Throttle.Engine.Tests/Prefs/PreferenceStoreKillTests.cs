@@ -52,7 +52,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
             var store = new PreferenceStore(_dir, log);
             store.Load();
 
-            Assert.Empty(warnings);
+            Assert.True(warnings.Count == 0, $"{context}: {string.Join(" / ", warnings)}");
             Assert.Empty(Directory.GetFiles(_dir, "prefs.damaged-*"));
             var counter = store.Get("counter");
             Assert.True(counter >= lastSeen, $"{context}: counter went back from {lastSeen} to {counter}");
