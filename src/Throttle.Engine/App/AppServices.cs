@@ -13,7 +13,7 @@ public enum NetworkReachability
     ViaCarrier,
 }
 
-/// <summary>Special values of <see cref="AppServices.SleepTimeout"/>; any other value is seconds.</summary>
+/// <summary>Reserved values of <see cref="AppServices.SleepTimeout"/>; any other value is seconds.</summary>
 public static class SleepTimeout
 {
     public const int NeverSleep = -1;

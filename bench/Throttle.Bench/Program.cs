@@ -1,0 +1,30 @@
+using Throttle.Bench;
+
+// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick]`.
+// Each prints a readable table and, as its last line, one JSON object with its figures.
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+bool quick = args.Contains("--quick");
+if (names.Count != 1)
+{
+    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|all [--quick]");
+    return 2;
+}
+
+var all = new (string name, Func<bool, int> run)[]
+{
+    ("engine", EngineBenchmark.Run),
+    ("physics", BenchRegistry.Physics),
+    ("render", BenchRegistry.Render),
+    ("ride", BenchRegistry.Ride),
+};
+
+if (names[0] == "all")
+{
+    int worst = 0;
+    foreach (var (_, run) in all) worst = Math.Max(worst, run(quick));
+    return worst;
+}
+foreach (var (name, run) in all)
+    if (name == names[0]) return run(quick);
+Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, all)");
+return 2;

@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Throttle.Engine.Tests;
+
+public class AllocationTests
+{
+    sealed class Busy : Component
+    {
+        static readonly WaitSeconds Tick = new(0.03f);
+        static readonly WaitRealSeconds RealTick = new(0.05f);
+        public float Sum;
+        protected override void OnStart() => StartRoutine(Loop());
+        protected override void OnFrame() => Sum += Time.DeltaTime;
+        protected override void OnLateFrame() => Sum -= Time.DeltaTime * 0.5f;
+        protected override void OnPhysicsStep() => Transform.LocalPosition += new Vector3(0, 0, Time.DeltaTime);
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Tick;
+                yield return RealTick;
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_with_components_routines_and_tweens_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("busy" + i);
+            o.AddComponent<Busy>();
+            if (i % 5 == 0) Tween.LocalMoveY(o.Transform, 3f, 0.7f).SetLoops(-1, LoopType.Yoyo);
+        }
+        f.Frames(200);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"300 steady frames allocated {allocated} bytes");
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Throttle.Game;
+using Throttle.Launcher;
+
+namespace Throttle.Game.Tests;
+
+/// <summary>The program run end to end in-process, headless, with a throwaway data folder.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("throttle-run-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    (int exit, JsonElement report) Run(params string[] extra)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--report", report };
+        args.AddRange(extra);
+        int exit = new GameRunner(OptionParser.Parse(args), new ThrottleGame()).Run();
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return (exit, doc.RootElement.Clone());
+    }
+
+    [Theory]
+    [InlineData("7", "MainMenu")]
+    [InlineData("5.9", "Splash")]
+    public void The_splash_hands_over_to_the_main_menu_after_six_seconds(string seconds, string expectedScene)
+    {
+        var (exit, report) = Run("--seconds", seconds);
+        Assert.Equal(0, exit);
+        Assert.Equal(expectedScene, report.GetProperty("scene").GetString());
+        Assert.Equal(1, report.GetProperty("prefs").GetProperty("Splash").GetInt32());
+        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
+        Assert.True(report.GetProperty("frameMs").GetProperty("p95").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void A_failing_script_exits_1_and_a_malformed_one_exits_2_before_running()
+    {
+        var failing = Path.Combine(_dir, "fail.txt");
+        File.WriteAllText(failing, "wait 1\nexpect scene MainMenu\n");
+        var (exit, report) = Run("--script", failing);
+        Assert.Equal(GameRunner.ExitExpectFailed, exit);
+        Assert.Equal("script failed", report.GetProperty("exit").GetString());
+        Assert.Contains("script line 2", report.GetProperty("errors")[0].GetString());
+
+        var malformed = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(malformed, "wait 1\nfly away\n");
+        var e = Assert.Throws<UsageException>(() => new GameRunner(OptionParser.Parse(["--headless", "--script", malformed, "--data-dir", _dir]), new ThrottleGame()).Run());
+        Assert.Contains("line 2", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--script", "no-such-file.txt")]
+    [InlineData("--warp", "9")]
+    [InlineData("--data-dir")]
+    public void Bad_options_are_one_line_usage_errors(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}
