@@ -14,7 +14,7 @@ var all = new (string name, Func<bool, int> run)[]
 {
     ("engine", EngineBenchmark.Run),
     ("physics", BenchRegistry.Physics),
-    ("render", BenchRegistry.Render),
+    ("render", RenderBenchmark.Run),
     ("ride", BenchRegistry.Ride),
 };
 

@@ -1,16 +1,50 @@
 using Throttle.Engine;
 using Throttle.Game.Content;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
+using Throttle.Platform;
 
 namespace Throttle.Game;
+
+/// <summary>How the outside world looks to this run of the game: ad fill and network.</summary>
+public sealed record ThrottleSettings(AdFill Ads = AdFill.Fill, bool Offline = false);
 
 /// <summary>The game as the program sees it.</summary>
 public sealed class ThrottleGame : IGameDefinition
 {
+    public ThrottleGame() : this(new ThrottleSettings()) { }
+
+    public ThrottleGame(ThrottleSettings settings) => Settings = settings ?? new ThrottleSettings();
+
+    public ThrottleSettings Settings { get; }
+
     public string Title => "Throttle";
 
     public SceneCatalog CreateCatalog() => GameScenes.CreateCatalog();
 
-    public void Install(EngineContext context) { }
+    public void Install(EngineContext context)
+    {
+        StandardSystems.Install(context);
+        PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
+    }
 
-    public void Goto(EngineContext context, string sceneName) => context.SceneManager.Load(sceneName);
+    /// <summary>
+    /// Travels as the game's own screens do: the ad pacing overlay is raised, then the loading
+    /// screen opens the scene. The splash and the loading screen itself are opened directly.
+    /// </summary>
+    public void Goto(EngineContext context, string sceneName)
+    {
+        context.MakeCurrent();
+        if (sceneName is GameScenes.Splash or GameScenes.Loading)
+        {
+            context.SceneManager.Load(sceneName);
+            return;
+        }
+        if (AdLoadingCanvas.instance is { } overlay)
+        {
+            AdLoadingCanvas.isShow = true;
+            overlay.ActiveLoadingPannel();
+        }
+        Loading.LoadingScene(sceneName);
+    }
 }

@@ -1,5 +1,6 @@
 using Throttle.Game;
 using Throttle.Launcher;
+using Throttle.Platform;
 
 try
 {
@@ -9,7 +10,13 @@ try
         Console.WriteLine(OptionParser.Usage);
         return 0;
     }
-    return new GameRunner(options, new ThrottleGame()).Run();
+    var ads = options.Ads switch
+    {
+        AdFillMode.NoFill => AdFill.NoFill,
+        AdFillMode.Slow => AdFill.Slow,
+        _ => AdFill.Fill,
+    };
+    return new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, options.Offline))).Run();
 }
 catch (UsageException e)
 {

@@ -55,15 +55,16 @@ public sealed class FrameLoop
         ctx.Lifecycle.RunPendingStarts();
         RunPhysics();
 
-        foreach (var s in ctx.Systems) s.ProcessPointer();
+        var systems = ctx.Systems;
+        for (int i = 0; i < systems.Count; i++) systems[i].ProcessPointer();
 
         ctx.Lifecycle.RunPendingStarts();
         Dispatch(ctx.Lifecycle.Frame, Stage.Frame);
         ctx.Routines.RunTimedWaits();
         ctx.Tweens.Update(ctx.Time.FrameDeltaTime, realDt);
-        foreach (var s in ctx.Systems) s.Animate(ctx.Time.FrameDeltaTime, realDt);
+        for (int i = 0; i < systems.Count; i++) systems[i].Animate(ctx.Time.FrameDeltaTime, realDt);
         Dispatch(ctx.Lifecycle.LateFrame, Stage.LateFrame);
-        foreach (var s in ctx.Systems) s.BeforeDraw();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeDraw();
 
         _backend.Draw(ctx);
         AfterDraw?.Invoke();
@@ -94,7 +95,8 @@ public sealed class FrameLoop
             {
                 ctx.Lifecycle.RunPendingStarts();
                 Dispatch(ctx.Lifecycle.PhysicsStep, Stage.PhysicsStep);
-                foreach (var s in ctx.Systems) s.SimulatePhysicsStep(dt);
+                var systems = ctx.Systems;
+                for (int k = 0; k < systems.Count; k++) systems[k].SimulatePhysicsStep(dt);
                 ctx.Time.AdvanceFixed();
             }
             finally

@@ -7,8 +7,20 @@ public static class GameScenes
 {
     public const string Splash = "Splash";
     public const string MainMenu = "MainMenu";
+    public const string CharacterSelection = "CharacterSelection";
+    public const string LevelSelection = "LevelSelection";
+    public const string Loading = "Loading";
+    public const string TimeLapsMode = "TimeLaps_Mode";
+    public const string PoliceChaseMode = "PoliceChaseMode";
+    public const string EndlessMode = "Endless_Mode";
 
     public static SceneCatalog CreateCatalog() => new SceneCatalog()
         .Add(Splash, SplashSceneBuilder.Build)
-        .Add(MainMenu, MainMenuPlaceholderBuilder.Build);
+        .Add(MainMenu, MainMenuPlaceholderBuilder.Build)
+        .Add(CharacterSelection, PlaceholderSceneBuilder.For("Choose your bike", isRide: false))
+        .Add(LevelSelection, PlaceholderSceneBuilder.For("Choose a level", isRide: false))
+        .Add(Loading, LoadingSceneBuilder.Build)
+        .Add(TimeLapsMode, PlaceholderSceneBuilder.For("Time laps", isRide: true))
+        .Add(PoliceChaseMode, PlaceholderSceneBuilder.For("Police chase", isRide: true))
+        .Add(EndlessMode, PlaceholderSceneBuilder.For("Endless ride", isRide: true));
 }

@@ -1,12 +1,36 @@
 using Throttle.Engine;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
 
 namespace Throttle.Game.Content;
 
-/// <summary>Stands in for the main menu until the menus exist, so the start-up flow can be run end to end.</summary>
+/// <summary>Stands in for the main menu until the menus exist: a title and one button per ride, each through the loading screen.</summary>
 public static class MainMenuPlaceholderBuilder
 {
     public static void Build(Scene scene)
     {
-        _ = new SceneObject("MainMenu");
+        var canvas = UiKit.Canvas("MainMenuCanvas");
+        UiKit.Backdrop(canvas);
+        UiKit.Text("Title", canvas, UiKit.At(0.5f, 0.5f, 0f, 170f, 1000f, 130f), "Throttle", 110f, UiKit.Accent, bold: true);
+        UiKit.Text("Subtitle", canvas, UiKit.At(0.5f, 0.5f, 0f, 85f, 1000f, 40f), "Main menu", 30f, UiKit.Paper);
+        (string label, string scene)[] rides =
+        {
+            ("Time laps", GameScenes.TimeLapsMode),
+            ("Police chase", GameScenes.PoliceChaseMode),
+            ("Endless", GameScenes.EndlessMode),
+        };
+        for (int i = 0; i < rides.Length; i++)
+        {
+            var (label, target) = rides[i];
+            UiKit.Button(target + "_Btn", canvas, UiKit.At(0.5f, 0.5f, (i - 1) * 300f, -20f, 270f, 76f), label, () =>
+            {
+                AudioManager.instance?.PlayBtnSound();
+                AdLoadingCanvas.isShow = true;
+                AdLoadingCanvas.instance?.ActiveLoadingPannel();
+                Loading.LoadingScene(target);
+            });
+        }
+        UiKit.Button("Garage_Btn", canvas, UiKit.At(0.5f, 0.5f, 0f, -130f, 270f, 64f), "Bikes", () => Scenes.Load(GameScenes.CharacterSelection), UiKit.AccentDark);
     }
 }

@@ -1,12 +1,15 @@
 using System.Collections;
 using Throttle.Engine;
+using Throttle.Game.Services;
 
 namespace Throttle.Game.Core;
 
-/// <summary>The first scene: resets the clock, starts the services, then moves on after six seconds.</summary>
+/// <summary>The first scene: resets the clock, starts the ad and analytics services, then opens build index 1 after six seconds.</summary>
 public sealed class Splash : Component
 {
-    static readonly WaitSeconds SplashTime = new(6f);
+    public const float SplashSeconds = 6f;
+
+    static readonly WaitSeconds SplashTime = new(SplashSeconds);
 
     protected override void OnStart() => StartRoutine(Run());
 
@@ -14,7 +17,16 @@ public sealed class Splash : Component
     {
         Time.TimeScale = 1f;
         Prefs.Set("Splash", 1);
+        // The services start in the background; whatever they do, the splash moves on on time.
+        StartService("ad service", static () => MobAdsNetwork.instance?.InitializeAds());
+        G_Analytics.initialize();
         yield return SplashTime;
         Scenes.Load(1);
+    }
+
+    static void StartService(string what, Action start)
+    {
+        try { start(); }
+        catch (Exception e) { Log.Error($"Splash: starting the {what} failed: {e.Message}"); }
     }
 }

@@ -1,4 +1,5 @@
 using Throttle.Engine;
+using Throttle.Engine.Raylib;
 
 namespace Throttle.Launcher;
 
@@ -8,6 +9,23 @@ public static class BackendFactory
     public static IBackend Create(ProgramOptions options, string title)
     {
         if (options.Headless) return new HeadlessBackend(options.FixedDt ?? 1f / 60f);
-        throw new UsageException("this build has no window backend yet; run with --headless");
+        try
+        {
+            return new RaylibBackend(new WindowOptions
+            {
+                Title = title,
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Fps = options.Fps,
+                ScreenshotDir = options.ScreenshotDir,
+                FixedDelta = options.FixedDt,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            // No display is a usage problem (exit code 2), reported in one line.
+            throw new UsageException(e.Message);
+        }
     }
 }

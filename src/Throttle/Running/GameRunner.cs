@@ -47,6 +47,7 @@ public sealed class GameRunner
         OnStarted?.Invoke(ctx);
 
         var loop = new FrameLoop(ctx, backend);
+        (backend as IFrameLoopAware)?.Attach(loop);
         ScriptRunner? runner = null;
         if (script is not null)
         {

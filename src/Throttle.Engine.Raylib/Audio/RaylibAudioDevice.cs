@@ -1,0 +1,157 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// The engine's voices through raylib's mixer. One-shots and plain plays are aliases of one
+/// loaded sound per clip; looping voices, and voices that start part-way in, are music streams over
+/// the clip's WAV bytes (streams loop seamlessly and can seek). Without a sound device everything
+/// here is a quiet no-op: every load is guarded, since aliasing an invalid sound crashes raylib.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    sealed class ClipData : IDisposable
+    {
+        public Sound Sound;
+        public byte* Wav;
+        public int WavLength;
+
+        public void Dispose()
+        {
+            if (Raylib_cs.Raylib.IsSoundValid(Sound)) Raylib_cs.Raylib.UnloadSound(Sound);
+            // A music stream decodes from this memory while it plays, so it lives as long as the clip's data.
+            if (Wav is not null) NativeMemory.Free(Wav);
+            Wav = null;
+        }
+    }
+
+    struct Voice
+    {
+        public bool IsMusic;
+        public Sound Alias;
+        public Music Music;
+    }
+
+    readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Voice> _voices = new();
+    readonly List<int> _music = new();
+    int _next;
+    readonly bool _ready;
+
+    public RaylibAudioDevice(Action<string> warn)
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!_ready) warn("no sound device: the game runs silent");
+    }
+
+    public bool IsAudible => _ready;
+
+    ClipData DataFor(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var d)) return d;
+        d = new ClipData();
+        var bytes = WaveBytes.From(clip);
+        d.WavLength = bytes.Length;
+        d.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(d.Wav, bytes.Length));
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
+        if (Raylib_cs.Raylib.IsWaveValid(wave))
+        {
+            d.Sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+            Raylib_cs.Raylib.UnloadWave(wave);
+        }
+        _clips.Add(clip, d);
+        return d;
+    }
+
+    public int Start(AudioClip clip, float startSeconds, float volume, float pitch, bool loop)
+    {
+        if (!_ready) return 0;
+        var d = DataFor(clip);
+        Voice v;
+        if (loop || startSeconds > 0f)
+        {
+            Music music;
+            fixed (byte* ext = ".wav\0"u8) music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)ext, d.Wav, d.WavLength);
+            if (!Raylib_cs.Raylib.IsMusicValid(music)) return 0;
+            music.Looping = loop;
+            Raylib_cs.Raylib.SetMusicVolume(music, volume);
+            Raylib_cs.Raylib.SetMusicPitch(music, MathF.Max(0.01f, pitch));
+            Raylib_cs.Raylib.PlayMusicStream(music);
+            if (startSeconds > 0f) Raylib_cs.Raylib.SeekMusicStream(music, startSeconds);
+            v = new Voice { IsMusic = true, Music = music };
+        }
+        else
+        {
+            if (!Raylib_cs.Raylib.IsSoundValid(d.Sound)) return 0;
+            var alias = Raylib_cs.Raylib.LoadSoundAlias(d.Sound);
+            Raylib_cs.Raylib.SetSoundVolume(alias, volume);
+            Raylib_cs.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, pitch));
+            Raylib_cs.Raylib.PlaySound(alias);
+            v = new Voice { Alias = alias };
+        }
+        int h = ++_next;
+        _voices.Add(h, v);
+        if (v.IsMusic) _music.Add(h);
+        return h;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        if (v.IsMusic)
+        {
+            _music.Remove(voice);
+            Raylib_cs.Raylib.StopMusicStream(v.Music);
+            Raylib_cs.Raylib.UnloadMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib_cs.Raylib.StopSound(v.Alias);
+            Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic) Raylib_cs.Raylib.SetMusicVolume(v.Music, volume);
+        else Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        pitch = MathF.Max(0.01f, pitch);
+        if (v.IsMusic) Raylib_cs.Raylib.SetMusicPitch(v.Music, pitch);
+        else Raylib_cs.Raylib.SetSoundPitch(v.Alias, pitch);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic) { if (paused) Raylib_cs.Raylib.PauseMusicStream(v.Music); else Raylib_cs.Raylib.ResumeMusicStream(v.Music); }
+        else { if (paused) Raylib_cs.Raylib.PauseSound(v.Alias); else Raylib_cs.Raylib.ResumeSound(v.Alias); }
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (_ready) Raylib_cs.Raylib.SetMasterVolume(volume);
+    }
+
+    public void Update()
+    {
+        for (int i = 0; i < _music.Count; i++)
+            Raylib_cs.Raylib.UpdateMusicStream(_voices[_music[i]].Music);
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _voices.Keys.ToArray()) Stop(h);
+        foreach (var d in _clips.Values) d.Dispose();
+        _clips.Clear();
+        if (_ready) Raylib_cs.Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// Checks, before raylib is asked for a window, that an X display with OpenGL can be reached:
+/// when it cannot, raylib's window set-up crashes the process instead of failing, so the question
+/// has to be asked first. Other systems are trusted to have a desktop.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be opened; otherwise one line saying why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            // XOpenDisplay(null) reads the process's real environment, as the window layer will.
+            nint display = XOpenDisplay(0);
+            if (display == 0)
+                return string.IsNullOrEmpty(name)
+                    ? "cannot open a window: no display (DISPLAY is not set); run under a virtual X server (xvfb-run) or use --headless"
+                    : $"cannot open a window: display {name} does not answer; start it (e.g. Xvfb {name}) or use --headless";
+            try
+            {
+                if (!HasGlx(display)) return $"cannot open a window: display {name} has no OpenGL (GLX); install Mesa (libgl1-mesa-dri) or use --headless";
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (DllNotFoundException e)
+        {
+            return $"cannot open a window: the X or OpenGL client library is missing ({e.Message.Split('\n')[0]}); use --headless";
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"cannot open a window: {e.Message.Split('\n')[0]}; use --headless";
+        }
+        return null;
+    }
+
+    static bool HasGlx(nint display) => glXQueryExtension(display, out _, out _) != 0;
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(nint display, out int errorBase, out int eventBase);
+}

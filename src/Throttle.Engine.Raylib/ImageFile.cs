@@ -1,0 +1,32 @@
+namespace Throttle.Engine.Raylib;
+
+/// <summary>Reads a PNG (or any image raylib decodes) into RGBA bytes, without a window: for checking screenshots.</summary>
+public static unsafe class ImageFile
+{
+    public static byte[] ReadRgba(string path, out int width, out int height)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"no image at {path}", path);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            if (image.Data is null || image.Width <= 0) throw new InvalidDataException($"{path} is not an image raylib can read");
+            width = image.Width;
+            height = image.Height;
+            var colors = Raylib_cs.Raylib.LoadImageColors(image);
+            try
+            {
+                var bytes = new byte[width * height * 4];
+                new ReadOnlySpan<byte>(colors, bytes.Length).CopyTo(bytes);
+                return bytes;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImageColors(colors);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}

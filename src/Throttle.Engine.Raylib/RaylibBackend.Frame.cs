@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Throttle.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    bool _screenshotRequested;
+    double _smoothedFrameMs = 16.7;
+    readonly char[] _line = new char[96];
+
+    public void Draw(EngineContext context)
+    {
+        InstallInto(context);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        _scene.Draw(context, w, h);
+        _ui.Draw(context);
+        LastDrawCalls = _scene.DrawCalls + _ui.DrawCalls;
+        LastTriangles = _scene.Triangles;
+        if (OverlayVisible) DrawOverlay(context);
+        Raylib_cs.Raylib.EndDrawing();
+
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            SaveF12Screenshot(context);
+        }
+        WaitForFrameCap();
+    }
+
+    /// <summary>Sleeps out the rest of the frame's time slot; most of it in the OS, the last millisecond spinning for accuracy.</summary>
+    void WaitForFrameCap()
+    {
+        long now = _clock.ElapsedTicks;
+        double workMs = (now - _frameStartTicks) * 1000.0 / Stopwatch.Frequency;
+        _smoothedFrameMs += (workMs - _smoothedFrameMs) * 0.1;
+        if (_options.Fps <= 0) { LastIdleMs = 0; return; }
+        long slot = Stopwatch.Frequency / _options.Fps;
+        long deadline = _frameStartTicks + slot;
+        long start = now;
+        while (true)
+        {
+            long left = deadline - _clock.ElapsedTicks;
+            if (left <= 0) break;
+            double leftMs = left * 1000.0 / Stopwatch.Frequency;
+            if (leftMs > 1.5) Thread.Sleep((int)(leftMs - 1.0));
+            else Thread.SpinWait(50);
+        }
+        LastIdleMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Writes the frame just shown as a PNG at a full path (its folder is created).</summary>
+    public bool CaptureScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib_cs.Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    void SaveF12Screenshot(EngineContext context)
+    {
+        var dir = _options.ScreenshotDir ?? context.Options.DataDirectory ?? Environment.CurrentDirectory;
+        var path = Path.Combine(dir, $"throttle-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
+        if (CaptureScreenshot(path)) context.Log.Info($"screenshot written: {path}");
+        else context.Log.Warning($"screenshot {path} could not be written.");
+    }
+
+    /// <summary>Frame statistics in the top-left corner; formatted into a fixed buffer so showing them costs no garbage.</summary>
+    void DrawOverlay(EngineContext context)
+    {
+        const float px = 16f;
+        const float lh = px * 1.3f;
+        Raylib_cs.Raylib.DrawRectangle(8, 8, 300, (int)(lh * 6 + 12), new Raylib_cs.Color(0, 0, 0, 170));
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        float y = 14f;
+        double frameMs = _loop?.LastFrameMs ?? _smoothedFrameMs;
+        Line("frame ms ", frameMs, "0.00", ref y, px, lh, white);
+        Line("fps ", _smoothedFrameMs + LastIdleMs > 0 ? 1000.0 / (_smoothedFrameMs + LastIdleMs) : 0, "0", ref y, px, lh, white);
+        Line("draw calls ", LastDrawCalls, "0", ref y, px, lh, white);
+        Line("triangles ", LastTriangles, "0", ref y, px, lh, white);
+        Line("physics ms ", _loop?.PhysicsMsLastFrame ?? 0, "0.00", ref y, px, lh, white);
+        Line("objects ", context.ObjectCount, "0", ref y, px, lh, white);
+    }
+
+    void Line(string label, double value, string format, ref float y, float px, float lh, Raylib_cs.Color color)
+    {
+        var buf = _line.AsSpan();
+        label.AsSpan().CopyTo(buf);
+        int n = label.Length;
+        if (value.TryFormat(buf[n..], out int written, format, CultureInfo.InvariantCulture)) n += written;
+        _text.DrawLine(buf[..n], new Vector2(16f, y), px, color);
+        y += lh;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Throttle.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    const float StickDeadZone = 0.15f;
+    readonly TouchPoint[] _touches = new TouchPoint[InputState.MaxTouches];
+    readonly Vector2[] _lastTouch = new Vector2[InputState.MaxTouches];
+    readonly int[] _lastTouchIds = new int[InputState.MaxTouches];
+    int _lastTouchCount;
+    bool _wasFocused = true;
+
+    public void PollInput(EngineContext context)
+    {
+        InstallInto(context);
+        UICanvas.SetScreenSize(Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
+        var input = context.Input;
+
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (!focused && _wasFocused) input.ReleaseAll(); // the key-ups will not reach us
+        _wasFocused = focused;
+
+        HandleWindowKeys();
+
+        int pad = FirstGamepad();
+        foreach (var (key, rl) in KeyMap.All)
+        {
+            bool down = Raylib_cs.Raylib.IsKeyDown(rl);
+            if (pad >= 0) down |= PadHolds(pad, key);
+            input.SetKey(key, down);
+        }
+
+        input.SetPointer(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        PollTouches(input);
+
+        if (pad >= 0)
+        {
+            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float y = -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            // Triggers rest at −1 and reach 1 when pulled: right accelerates, left brakes.
+            float rt = (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            float lt = (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            float v = MathF.Abs(rt - lt) > MathF.Abs(y) ? rt - lt : y;
+            input.SetAnalogAxis(InputState.HorizontalAxis, MathF.Abs(x) < StickDeadZone ? 0f : x);
+            input.SetAnalogAxis(InputState.VerticalAxis, MathF.Abs(v) < StickDeadZone ? 0f : v);
+        }
+        else
+        {
+            input.SetAnalogAxis(InputState.HorizontalAxis, 0f);
+            input.SetAnalogAxis(InputState.VerticalAxis, 0f);
+        }
+    }
+
+    static int FirstGamepad()
+    {
+        for (int i = 0; i < 4; i++)
+            if (Raylib_cs.Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    static bool PadHolds(int pad, Key key)
+    {
+        foreach (var (button, k) in KeyMap.Pad)
+            if (k == key && Raylib_cs.Raylib.IsGamepadButtonDown(pad, button)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Touches with their phases worked out from one frame to the next. On a desktop raylib also
+    /// reports the held mouse as touch 0; that one is left to the mouse path so a click is not routed twice.
+    /// </summary>
+    void PollTouches(InputState input)
+    {
+        int count = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), InputState.MaxTouches);
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        if (count == 1 && Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)
+            && Vector2.DistanceSquared(Raylib_cs.Raylib.GetTouchPosition(0), mouse) < 1f)
+            count = 0;
+
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib_cs.Raylib.GetTouchPointId(i);
+            var pos = Raylib_cs.Raylib.GetTouchPosition(i);
+            int before = IndexOfLast(id);
+            var phase = before < 0 ? TouchPhase.Began
+                : Vector2.DistanceSquared(_lastTouch[before], pos) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches[n++] = new TouchPoint(id, pos, phase);
+        }
+        // Fingers gone since the last frame end here.
+        for (int j = 0; j < _lastTouchCount && n < _touches.Length; j++)
+        {
+            bool still = false;
+            for (int i = 0; i < n; i++) if (_touches[i].Id == _lastTouchIds[j]) { still = true; break; }
+            if (!still) _touches[n++] = new TouchPoint(_lastTouchIds[j], _lastTouch[j], TouchPhase.Ended);
+        }
+        if (n > 0 || _lastTouchCount > 0) input.SetTouches(_touches.AsSpan(0, n));
+
+        _lastTouchCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_touches[i].Phase == TouchPhase.Ended) continue;
+            _lastTouchIds[_lastTouchCount] = _touches[i].Id;
+            _lastTouch[_lastTouchCount] = _touches[i].Position;
+            _lastTouchCount++;
+        }
+    }
+
+    int IndexOfLast(int id)
+    {
+        for (int j = 0; j < _lastTouchCount; j++) if (_lastTouchIds[j] == id) return j;
+        return -1;
+    }
+
+    void HandleWindowKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) OverlayVisible = !OverlayVisible;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    int _windowedWidth, _windowedHeight;
+
+    /// <summary>Full screen at the monitor's size and back to the window size it had.</summary>
+    void ToggleFullscreen()
+    {
+        if (!Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib_cs.Raylib.GetScreenWidth();
+            _windowedHeight = Raylib_cs.Raylib.GetScreenHeight();
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0) Raylib_cs.Raylib.SetWindowSize(mw, mh);
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+            if (_windowedWidth > 0) Raylib_cs.Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+}

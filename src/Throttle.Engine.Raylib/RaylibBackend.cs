@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, feeds keyboard, mouse, touch and gamepad into the engine, draws
+/// the scene and the screens, plays sound, caps the frame rate, and writes screenshots.
+/// F11 toggles full screen, F12 saves a screenshot, F3 shows frame statistics.
+/// </summary>
+public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
+{
+    readonly WindowOptions _options;
+    readonly SceneRenderer _scene;
+    readonly FontSet _fonts;
+    readonly TextRenderer _text;
+    readonly UIRenderer _ui;
+    readonly RaylibAudioDevice? _audio;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    long _lastFrameTicks;
+    long _frameStartTicks;
+    EngineContext? _installedIn;
+    FrameLoop? _loop;
+    bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="WindowUnavailableException"/> (one clear line) when there is no display.</summary>
+    public RaylibBackend(WindowOptions options)
+    {
+        _options = options;
+        // raylib's window set-up crashes the process when the display is unusable: ask first.
+        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        // Without a display InitWindow returns and the next GL call would crash: check at once.
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the display or its OpenGL could not be initialised; use --headless");
+        try
+        {
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
+            Raylib_cs.Raylib.SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
+            Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+            if (options.Fullscreen) ToggleFullscreen();
+            _scene = new SceneRenderer();
+            _fonts = new FontSet(Warn);
+            _text = new TextRenderer(_fonts);
+            _ui = new UIRenderer(_text);
+            if (!options.NoAudio) _audio = new RaylibAudioDevice(Warn);
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+        _lastFrameTicks = _clock.ElapsedTicks;
+    }
+
+    public bool HasWindow => true;
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public double LastIdleMs { get; private set; }
+    public int LastDrawCalls { get; private set; }
+    public long LastTriangles { get; private set; }
+
+    /// <summary>The font file the screens use (null on the built-in font).</summary>
+    public string? FontPath => _fonts.Path;
+
+    /// <summary>Sound reaches a real device.</summary>
+    public bool IsAudible => _audio?.IsAudible ?? false;
+
+    public bool OverlayVisible { get; set; }
+
+    public void Attach(FrameLoop loop) => _loop = loop;
+
+    public float NextFrameDelta()
+    {
+        long now = _clock.ElapsedTicks;
+        float real = (float)((now - _lastFrameTicks) / (double)Stopwatch.Frequency);
+        _lastFrameTicks = now;
+        _frameStartTicks = now;
+        if (_options.FixedDelta is { } fixedDt) return fixedDt;
+        // A long stall (window dragged, debugger) counts as one slow frame, not a jump through the game.
+        return Math.Clamp(real, 0f, 0.1f);
+    }
+
+    /// <summary>Hooks the engine to this window once: standard systems, the sound device.</summary>
+    void InstallInto(EngineContext context)
+    {
+        if (_installedIn == context) return;
+        _installedIn = context;
+        StandardSystems.Install(context);
+        if (_audio is not null) AudioSystem.For(context).UseDevice(_audio);
+    }
+
+    void Warn(string message)
+    {
+        if (EngineContext.Current is { } ctx) ctx.Log.Warning(message);
+        else Console.Error.WriteLine($"throttle: {message}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_installedIn is { } ctx && _audio is not null && AudioSystem.For(ctx).Device == _audio)
+            AudioSystem.For(ctx).UseDevice(new HeadlessAudioDevice());
+        _audio?.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

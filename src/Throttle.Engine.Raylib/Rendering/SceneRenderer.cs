@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// Draws what the engine's drawing data describes: per camera, the sky, merged static geometry,
+/// instanced repeated meshes, blob shadows, blended meshes back to front and particle billboards.
+/// Our frame is left-handed and raylib's right-handed; rather than mirror anything we hand raylib
+/// our own view and a left-handed projection (x stays right, y up on screen) and cull the faces
+/// OpenGL calls front, since our front faces wind clockwise on screen.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+
+    readonly GpuMeshCache _meshes = new();
+    readonly ShaderProgram _plain;
+    readonly ShaderProgram _instanced;
+    readonly Material _fallbackMaterial = new("default", new Color(0.8f, 0.8f, 0.8f));
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _points = new();
+    readonly Vector4[] _pointPositionRange = new Vector4[ShaderSources.MaxPointLights];
+    readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
+    Camera3D _dummyCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    public SceneRenderer()
+    {
+        _plain = new ShaderProgram(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
+        _instanced = new ShaderProgram(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
+    }
+
+    /// <summary>Draw calls issued for the last frame's scene (meshes, instanced batches, and each flushed batch of sky, shadows or particles).</summary>
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+
+    /// <summary>Draws every camera in depth order into the current frame (call between BeginDrawing and the screen-control pass).</summary>
+    public void Draw(EngineContext context, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        _meshes.BeginFrame();
+        var rs = RenderSystem.For(context);
+        _cameras.Clear();
+        rs.CollectCameras(_cameras);
+        if (_cameras.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            return;
+        }
+        RefreshStatic(rs);
+        bool first = true;
+        foreach (var cam in _cameras)
+        {
+            DrawCamera(context, rs, cam, width, height, first);
+            first = false;
+        }
+    }
+
+    void DrawCamera(EngineContext context, RenderSystem rs, Camera cam, int width, int height, bool first)
+    {
+        var settings = rs.Settings;
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var view = cam.ViewMatrix;
+        var proj = cam.GetProjectionMatrix(aspect);
+        var frustum = new Frustum(view * proj);
+
+        if (first || cam.clearFlags != CameraClearFlags.DepthOnly)
+        {
+            if (cam.clearFlags == CameraClearFlags.Sky && settings.Skybox is { } sky)
+            {
+                Raylib_cs.Raylib.ClearBackground(ToRl(sky.Horizon));
+                DrawSky(sky, cam, width, height);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearBackground(ToRl(cam.backgroundColor));
+            }
+        }
+
+        Raylib_cs.Raylib.BeginMode3D(_dummyCamera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(_plain, rs, cam);
+        SetFrameUniforms(_instanced, rs, cam);
+
+        _shadows.Clear();
+        DrawStatic(cam, frustum);
+        DrawDynamic(rs, cam, frustum);
+        DrawShadows(settings, cam);
+        DrawTransparent(cam);
+        DrawParticles(context, settings, cam, frustum);
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    void SetFrameUniforms(ShaderProgram p, RenderSystem rs, Camera cam)
+    {
+        var s = rs.Settings;
+        var eye = cam.Transform.Position;
+        p.SetVec3(p.ViewPos, eye);
+        var sun = rs.Sun;
+        if (sun is not null)
+        {
+            p.SetVec3(p.SunDirection, Vector3.Normalize(sun.Transform.Forward));
+            p.SetVec3(p.SunColor, Rgb(sun.color) * MathF.Max(0f, sun.intensity));
+        }
+        else
+        {
+            p.SetVec3(p.SunDirection, -Vector3.UnitY);
+            p.SetVec3(p.SunColor, Vector3.Zero);
+        }
+        p.SetVec3(p.Ambient, Rgb(s.AmbientLight));
+        p.SetInt(p.FogMode, (int)s.Fog);
+        p.SetVec3(p.FogParams, new Vector3(s.FogDensity, s.FogStart, s.FogEnd));
+        p.SetVec3(p.FogColor, Rgb(s.FogColor));
+
+        rs.CollectPointLights(eye, ShaderSources.MaxPointLights, _points);
+        for (int i = 0; i < _points.Count; i++)
+        {
+            var l = _points[i];
+            _pointPositionRange[i] = new Vector4(l.Transform.Position, l.range);
+            _pointColor[i] = Rgb(l.color) * l.intensity;
+        }
+        p.SetInt(p.PointCount, _points.Count);
+        if (_points.Count > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(p.Shader, p.PointPositionRange, _pointPositionRange, ShaderUniformDataType.Vec4, _points.Count);
+            Raylib_cs.Raylib.SetShaderValueV(p.Shader, p.PointColor, _pointColor, ShaderUniformDataType.Vec3, _points.Count);
+        }
+    }
+
+    static void SetMaterial(ShaderProgram p, Material m, Color diffuse)
+    {
+        p.SetDiffuse(diffuse);
+        p.SetInt(p.Unlit, m.Lit ? 0 : 1);
+        p.SetInt(p.VertexAlpha, m.VertexAlpha ? 1 : 0);
+    }
+
+    void DrawEntry(GpuMeshCache.Entry e, in Matrix4x4 world, Material m)
+    {
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var t = Matrix4x4.Transpose(world);
+        for (int i = 0; i < e.Chunks.Count; i++)
+        {
+            Raylib_cs.Raylib.DrawMesh(e.Chunks[i], _plain.Material, t);
+            DrawCalls++;
+        }
+        Triangles += e.Triangles;
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _plain.Dispose();
+        _instanced.Dispose();
+    }
+}

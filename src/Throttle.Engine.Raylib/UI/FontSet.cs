@@ -1,0 +1,94 @@
+using Raylib_cs;
+using RlFont = Raylib_cs.Font;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// The screen font at a few atlas sizes (regular and bold), with every code point the game shows,
+/// bilinear-filtered so text stays smooth at any window size. Falls back to raylib's built-in font.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    static readonly int[] AtlasSizes = { 22, 44, 88 };
+
+    readonly RlFont[] _regular;
+    readonly RlFont[]? _bold;
+
+    public FontSet(Action<string> warn)
+    {
+        var codepoints = Codepoints();
+        var regularPath = FontLocator.Find(bold: false, out var problem);
+        if (problem is not null) warn(problem);
+        if (regularPath is null)
+        {
+            warn("no TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
+            _regular = new[] { Raylib_cs.Raylib.GetFontDefault() };
+            IsFallback = true;
+            return;
+        }
+        Path = regularPath;
+        _regular = Load(regularPath, codepoints);
+        var boldPath = FontLocator.Find(bold: true, out _);
+        if (boldPath is not null && boldPath != regularPath) _bold = Load(boldPath, codepoints);
+    }
+
+    /// <summary>The regular face's file, or null on the built-in font.</summary>
+    public string? Path { get; }
+    public bool IsFallback { get; }
+    public bool HasBoldFace => _bold is not null;
+
+    static RlFont[] Load(string path, int[] codepoints)
+    {
+        var fonts = new RlFont[AtlasSizes.Length];
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            fonts[i] = Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            Raylib_cs.Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+        return fonts;
+    }
+
+    /// <summary>ASCII, Latin-1 and the signs of the game's screens (bullets, arrows, currency, ticks, stars, quotes, notes).</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[]
+        {
+            0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2032, 0x2033,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x21BB, 0x20AC, 0x2122, 0x2212, 0x221E, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717,
+            0x2605, 0x2606, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x25CB, 0x25A0, 0x266A, 0x266B, 0x2665, 0x2764, 0x26A0, 0x2699,
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>The smallest atlas at least about as big as the pixel size asked for.</summary>
+    public RlFont For(float pixelSize, bool bold)
+    {
+        var set = bold && _bold is not null ? _bold : _regular;
+        if (set.Length == 1) return set[0];
+        for (int i = 0; i < set.Length; i++)
+            if (AtlasSizes[i] >= pixelSize * 0.9f) return set[i];
+        return set[^1];
+    }
+
+    /// <summary>Bold asked for but only a regular face exists: draw it twice, a pixel apart.</summary>
+    public bool FakeBold(bool bold) => bold && _bold is null;
+
+    /// <summary>Horizontal advance of a code point at a pixel size, as raylib's own text drawing advances.</summary>
+    public static float Advance(RlFont font, int codepoint, float pixelSize)
+    {
+        int index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        float scale = pixelSize / font.BaseSize;
+        var glyph = font.Glyphs[index];
+        return (glyph.AdvanceX == 0 ? font.Recs[index].Width : glyph.AdvanceX) * scale;
+    }
+
+    public void Dispose()
+    {
+        if (IsFallback) return;
+        foreach (var f in _regular) Raylib_cs.Raylib.UnloadFont(f);
+        if (_bold is not null) foreach (var f in _bold) Raylib_cs.Raylib.UnloadFont(f);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using RlFont = Raylib_cs.Font;
+
+namespace Throttle.Engine.Raylib;
+
+/// <summary>
+/// Lays out and draws screen text glyph by glyph: lines broken at '\n' and, when wrapping, at the
+/// last space that fits; nine alignments. A text's layout is kept until its text, size, width or
+/// weight changes, so a steady screen costs no garbage.
+/// </summary>
+internal sealed class TextRenderer
+{
+    public const float LineSpacing = 1.2f;
+
+    sealed class Layout
+    {
+        public string Text = "";
+        public float Size, Width;
+        public bool Wrap, Bold;
+        public uint FontId;
+        public readonly List<(int start, int length, float width)> Lines = new();
+        public int LastFrame;
+    }
+
+    readonly FontSet _fonts;
+    readonly Dictionary<UIText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<UIText> _stale = new();
+    int _frame;
+
+    public TextRenderer(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>The font texture of the last glyph drawn (to count texture switches, which cost draw calls).</summary>
+    public uint LastTexture { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        foreach (var (t, l) in _layouts)
+            if (!t.IsAlive || _frame - l.LastFrame > 600) _stale.Add(t);
+        foreach (var t in _stale) _layouts.Remove(t);
+        _stale.Clear();
+    }
+
+    public void Draw(UIText t, ScreenRect rect, float pixelScale, Color color)
+    {
+        var text = t.text;
+        if (text.Length == 0 || color.A <= 0f) return;
+        float px = MathF.Max(1f, t.fontSize * pixelScale);
+        var font = _fonts.For(px, t.bold);
+        var layout = LayoutFor(t, text, px, rect.Width, font);
+
+        float lineHeight = px * LineSpacing;
+        float block = layout.Lines.Count * lineHeight - (lineHeight - px);
+        int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - block) * 0.5f,
+            _ => rect.Bottom - block,
+        };
+        var rl = SceneRenderer.ToRl(color);
+        bool fake = _fonts.FakeBold(t.bold);
+        foreach (var (start, length, width) in layout.Lines)
+        {
+            float x = col switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.Right - width,
+            };
+            var span = text.AsSpan(start, length);
+            DrawRun(font, span, MathF.Round(x), MathF.Round(y), px, rl);
+            if (fake) DrawRun(font, span, MathF.Round(x) + MathF.Max(1f, px / 28f), MathF.Round(y), px, rl);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>One line at a point, no wrapping (overlays).</summary>
+    public float DrawLine(ReadOnlySpan<char> text, Vector2 at, float px, Raylib_cs.Color color, bool bold = false)
+    {
+        var font = _fonts.For(px, bold);
+        return DrawRun(font, text, MathF.Round(at.X), MathF.Round(at.Y), px, color);
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float px, bool bold = false) => Measure(_fonts.For(px, bold), text, px);
+
+    float DrawRun(RlFont font, ReadOnlySpan<char> text, float x, float y, float px, Raylib_cs.Color color)
+    {
+        float start = x;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
+                LastTexture = font.Texture.Id;
+            }
+            x += FontSet.Advance(font, cp, px);
+        }
+        return x - start;
+    }
+
+    static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            return char.ConvertToUtf32(c, s[++i]);
+        return c;
+    }
+
+    static float Measure(RlFont font, ReadOnlySpan<char> text, float px)
+    {
+        float w = 0f;
+        for (int i = 0; i < text.Length; i++) w += FontSet.Advance(font, NextCodepoint(text, ref i), px);
+        return w;
+    }
+
+    Layout LayoutFor(UIText t, string text, float px, float width, RlFont font)
+    {
+        if (!_layouts.TryGetValue(t, out var l))
+        {
+            l = new Layout();
+            _layouts.Add(t, l);
+        }
+        l.LastFrame = _frame;
+        if (ReferenceEquals(l.Text, text) && l.Size == px && l.Width == width && l.Wrap == t.wrap && l.Bold == t.bold && l.FontId == font.Texture.Id)
+            return l;
+        l.Text = text; l.Size = px; l.Width = width; l.Wrap = t.wrap; l.Bold = t.bold; l.FontId = font.Texture.Id;
+        l.Lines.Clear();
+        BreakLines(text, font, px, t.wrap ? width : float.PositiveInfinity, l.Lines);
+        return l;
+    }
+
+    /// <summary>Greedy line breaking: at newlines, else at the last space that fits, else mid-word when one word is wider than the line.</summary>
+    internal static void BreakLines(string text, RlFont font, float px, float maxWidth, List<(int, int, float)> lines)
+    {
+        int lineStart = 0;
+        while (lineStart <= text.Length)
+        {
+            int nl = text.IndexOf('\n', lineStart);
+            int end = nl < 0 ? text.Length : nl;
+            int s = lineStart;
+            while (true)
+            {
+                float w = 0f;
+                int lastSpace = -1;
+                int i = s;
+                int breakAt = end;
+                while (i < end)
+                {
+                    int j = i;
+                    float adv = FontSet.Advance(font, NextCodepoint(text, ref j), px);
+                    if (text[i] == ' ') lastSpace = i;
+                    if (w + adv > maxWidth && i > s)
+                    {
+                        breakAt = lastSpace > s ? lastSpace : i;
+                        break;
+                    }
+                    w += adv;
+                    i = j + 1;
+                }
+                if (breakAt >= end)
+                {
+                    lines.Add((s, end - s, Measure(font, text.AsSpan(s, end - s), px)));
+                    break;
+                }
+                lines.Add((s, breakAt - s, Measure(font, text.AsSpan(s, breakAt - s), px)));
+                s = text[breakAt] == ' ' ? breakAt + 1 : breakAt;
+            }
+            if (nl < 0) break;
+            lineStart = nl + 1;
+        }
+    }
+}

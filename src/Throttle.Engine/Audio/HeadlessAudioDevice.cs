@@ -1,0 +1,47 @@
+namespace Throttle.Engine;
+
+/// <summary>A device without speakers that records what it was told, so tests can see what is playing and how.</summary>
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    /// <summary>What the device holds for one voice.</summary>
+    public sealed class Voice
+    {
+        internal Voice(int handle, AudioClip clip, float start, float volume, float pitch, bool loop)
+        {
+            Handle = handle; Clip = clip; StartSeconds = start; Volume = volume; Pitch = pitch; Loop = loop;
+        }
+        public int Handle { get; }
+        public AudioClip Clip { get; }
+        public float StartSeconds { get; }
+        public float Volume { get; internal set; }
+        public float Pitch { get; internal set; }
+        public bool Loop { get; }
+        public bool Paused { get; internal set; }
+    }
+
+    readonly Dictionary<int, Voice> _voices = new();
+    int _next;
+
+    public bool IsAudible => false;
+    public float MasterVolume { get; private set; } = 1f;
+
+    /// <summary>Voices started and not stopped.</summary>
+    public IReadOnlyCollection<Voice> Voices => _voices.Values;
+
+    public int StartCount { get; private set; }
+
+    public int Start(AudioClip clip, float startSeconds, float volume, float pitch, bool loop)
+    {
+        int h = ++_next;
+        _voices[h] = new Voice(h, clip, startSeconds, volume, pitch, loop);
+        StartCount++;
+        return h;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+    public void SetVolume(int voice, float volume) { if (_voices.TryGetValue(voice, out var v)) v.Volume = volume; }
+    public void SetPitch(int voice, float pitch) { if (_voices.TryGetValue(voice, out var v)) v.Pitch = pitch; }
+    public void SetPaused(int voice, bool paused) { if (_voices.TryGetValue(voice, out var v)) v.Paused = paused; }
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+    public void Update() { }
+}

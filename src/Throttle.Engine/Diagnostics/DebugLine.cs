@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Throttle.Engine;
+
+/// <summary>One line of the debug overlay, world space.</summary>
+public readonly record struct DebugLine(Vector3 From, Vector3 To, Color Color);

@@ -1,0 +1,10 @@
+namespace Throttle.Engine;
+
+/// <summary>Where particles start and which way they fly.</summary>
+public enum ParticleShape
+{
+    /// <summary>From a disc of <see cref="ParticleSystem.radius"/>, within <see cref="ParticleSystem.coneAngle"/> of the object's forward axis.</summary>
+    Cone,
+    /// <summary>From inside a ball of <see cref="ParticleSystem.radius"/>, outwards in every direction.</summary>
+    Sphere,
+}

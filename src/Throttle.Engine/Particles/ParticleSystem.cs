@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// Emits particles at a rate while <see cref="emitting"/>, from a cone or a sphere, into world space;
+/// they fly, fall with <see cref="gravity"/>, grow or shrink, fade and die after their lifetime.
+/// Simulated on scaled time (nothing moves or spawns at time scale 0) in a pool of fixed size
+/// chosen at creation, so a frame allocates nothing.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    Particle[] _pool = Array.Empty<Particle>();
+    int _count;
+    float _emitDebt;
+    Random _random = null!;
+
+    public bool emitting = true;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float emissionRate = 10f;
+
+    public Color startColor = Color.White;
+
+    /// <summary>Seconds a particle lives (± <see cref="lifetimeVariation"/> of it).</summary>
+    public float startLifetime = 1f;
+    public float lifetimeVariation = 0.2f;
+
+    /// <summary>Metres per second at birth (± <see cref="speedVariation"/> of it).</summary>
+    public float startSpeed = 3f;
+    public float speedVariation = 0.2f;
+
+    /// <summary>Diameter in metres at birth; at death it is that times <see cref="endSizeFactor"/>.</summary>
+    public float startSize = 0.3f;
+    public float endSizeFactor = 1.5f;
+
+    /// <summary>Multiple of 9.81 m/s² pulling down (negative rises like smoke).</summary>
+    public float gravity;
+
+    /// <summary>Fade the alpha to nothing over the lifetime.</summary>
+    public bool fadeOut = true;
+
+    public ParticleShape shape = ParticleShape.Cone;
+    public float coneAngle = 20f;
+    public float radius = 0.1f;
+
+    /// <summary>Pool size, fixed when the component is created; emission beyond it waits for particles to die.</summary>
+    public int maxParticles = 200;
+
+    internal int RegistryIndex = -1;
+
+    public int ParticleCount => _count;
+    public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+
+    public bool isEmitting => emitting && IsActiveAndEnabled;
+
+    public void Play() => emitting = true;
+
+    /// <summary>Stops emitting; the particles already out live on.</summary>
+    public void Stop() => emitting = false;
+
+    public void Clear()
+    {
+        _count = 0;
+        _emitDebt = 0f;
+    }
+
+    /// <summary>Emits a burst now, as far as the pool has room.</summary>
+    public void Emit(int count)
+    {
+        if (!IsAlive || _pool.Length == 0) return;
+        for (int i = 0; i < count && _count < _pool.Length; i++) Spawn();
+    }
+
+    /// <summary>The colour of a particle now: the start colour, faded over its life when asked.</summary>
+    public Color ColorOf(in Particle p) => fadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.LifeFraction)) : p.StartColor;
+
+    /// <summary>The diameter of a particle now.</summary>
+    public float SizeOf(in Particle p) => p.StartSize * (1f + (endSizeFactor - 1f) * p.LifeFraction);
+
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        var fall = new Vector3(0f, -9.81f * gravity * dt, 0f);
+        for (int i = 0; i < _count;)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _pool[i] = _pool[--_count]; // order does not matter; keep the pool packed
+                continue;
+            }
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+        if (!emitting || emissionRate <= 0f) { _emitDebt = 0f; return; }
+        _emitDebt += emissionRate * dt;
+        while (_emitDebt >= 1f)
+        {
+            _emitDebt -= 1f;
+            if (_count >= _pool.Length) { _emitDebt = 0f; break; }
+            Spawn();
+        }
+    }
+
+    void Spawn()
+    {
+        var t = Transform;
+        Vector3 local, dir;
+        if (shape == ParticleShape.Sphere)
+        {
+            dir = RandomUnit();
+            local = dir * radius * Next();
+        }
+        else
+        {
+            // Uniform over the cone's cap: cos of the angle spread evenly.
+            float maxAngle = Math.Clamp(coneAngle, 0f, 180f) * MathF.PI / 180f;
+            float cosA = 1f - Next() * (1f - MathF.Cos(maxAngle));
+            float sinA = MathF.Sqrt(MathF.Max(0f, 1f - cosA * cosA));
+            float phi = Next() * MathF.Tau;
+            dir = new Vector3(MathF.Cos(phi) * sinA, MathF.Sin(phi) * sinA, cosA);
+            float r = radius * MathF.Sqrt(Next());
+            float psi = Next() * MathF.Tau;
+            local = new Vector3(MathF.Cos(psi) * r, MathF.Sin(psi) * r, 0f);
+        }
+        float speed = startSpeed * (1f + speedVariation * (Next() * 2f - 1f));
+        float life = MathF.Max(0.01f, startLifetime * (1f + lifetimeVariation * (Next() * 2f - 1f)));
+        _pool[_count++] = new Particle
+        {
+            Position = t.TransformPoint(local),
+            Velocity = t.TransformDirection(dir) * speed,
+            Age = 0f,
+            Lifetime = life,
+            StartSize = startSize,
+            StartColor = startColor,
+        };
+    }
+
+    float Next() => (float)_random.NextDouble();
+
+    Vector3 RandomUnit()
+    {
+        float z = Next() * 2f - 1f;
+        float a = Next() * MathF.Tau;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
+    }
+
+    protected override void OnCreate()
+    {
+        _pool = new Particle[Math.Max(1, maxParticles)];
+        // Seeded from the engine, so a run with --seed replays the same sparks.
+        _random = new Random(Object.Context.Random.Next());
+    }
+
+    protected override void OnEnable() => ParticleSimulationSystem.For(Object.Context).Add(this);
+
+    protected override void OnDisable()
+    {
+        ParticleSimulationSystem.For(Object.Context).Remove(this);
+        Clear();
+    }
+}

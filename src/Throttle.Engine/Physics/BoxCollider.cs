@@ -1,0 +1,47 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Throttle.Engine;
+
+/// <summary>A box collider: full <see cref="Size"/> along the object's axes, around <see cref="Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 _size = Vector3.One;
+    Vector3 _center;
+
+    /// <summary>Full extents in the object's local units.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!float.IsFinite(value.X + value.Y + value.Z) || value.X <= 0f || value.Y <= 0f || value.Z <= 0f)
+            {
+                Object.Context.Log.Error($"{this}: Size {value} must be positive on every axis; the previous size stays.");
+                return;
+            }
+            if (_size == value) return;
+            _size = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Centre of the box in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!float.IsFinite(value.X + value.Y + value.Z)) { Object.Context.Log.Error($"{this}: Center {value} is not a point; the previous centre stays."); return; }
+            if (_center == value) return;
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 placement, Quaternion placementRotation)
+    {
+        var size = Vector3.Max(_size * Vector3.Abs(scale), new Vector3(1e-3f));
+        into.Add(new ColliderShape(this, new BoxShape(size), _center * scale, Quaternion.Identity, placement, placementRotation));
+    }
+}

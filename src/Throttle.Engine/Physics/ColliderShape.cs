@@ -1,0 +1,50 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// A primitive placed in its body's frame, remembering the collider it was made for, so that
+/// contacts, triggers and ray hits lead straight back to our components.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 localOffset, Quaternion axisRotation,
+        Vector3 placement, Quaternion placementRotation)
+        : base(shape, Translate(placement, placementRotation, localOffset), Rotate(placementRotation, axisRotation))
+    {
+        Owner = owner;
+        LocalOffset = localOffset;
+        AxisRotation = axisRotation;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>The collider's centre, scaled, in its own object's frame.</summary>
+    public Vector3 LocalOffset { get; }
+
+    /// <summary>Turns the primitive's own axis (a capsule's y) onto the collider's chosen axis.</summary>
+    public Quaternion AxisRotation { get; }
+
+    /// <summary>Moves the primitive to a new place in the body frame (its collider's object moved on the body).</summary>
+    public void Place(Vector3 placement, Quaternion placementRotation)
+    {
+        Transformation = Rotate(placementRotation, AxisRotation);
+        Translation = Translate(placement, placementRotation, LocalOffset);
+    }
+
+    static JVector Translate(Vector3 placement, Quaternion rotation, Vector3 localOffset)
+        => placement + Vector3.Transform(localOffset, rotation);
+
+    static JMatrix Rotate(Quaternion placementRotation, Quaternion axisRotation)
+        => JMatrix.CreateFromQuaternion(Quaternion.Normalize(placementRotation * axisRotation));
+
+    /// <summary>The collider behind a proxy of the broad phase, or null for one that is not ours.</summary>
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        ColliderShape c => c.Owner,
+        MeshTriangleShape m => m.Owner,
+        _ => null,
+    };
+}

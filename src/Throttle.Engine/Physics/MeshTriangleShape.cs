@@ -1,0 +1,14 @@
+using Jitter2.Collision.Shapes;
+
+namespace Throttle.Engine;
+
+/// <summary>One triangle of a static mesh collider, remembering its collider.</summary>
+internal sealed class MeshTriangleShape : TriangleShape
+{
+    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
+    {
+        Owner = owner;
+    }
+
+    public Collider Owner { get; }
+}

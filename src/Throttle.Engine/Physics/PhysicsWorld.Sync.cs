@@ -1,0 +1,203 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Throttle.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body whose transform jumps further than this in one step is teleported, not swept.</summary>
+    public const float KinematicTeleportDistance = 5f;
+
+    const float KinematicTeleportAngle = MathF.PI / 2f;
+
+    /// <summary>Static colliders follow their transforms (a road patch moved to the end of the course).</summary>
+    void SyncStatics()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var t = c.Transform;
+            int version = t.Version;
+            if (version == c.SeenVersion) continue;
+            c.SeenVersion = version;
+            if (t.LossyScale != c.PlacementScale)
+            {
+                // A new size means new shapes; the flush rebuilds it.
+                c.ShapeDirty = true;
+                Queue(c);
+                continue;
+            }
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (SamePosition(position, c.PlacementPosition) && SameRotation(rotation, c.PlacementRotation)) continue;
+            c.PlacementPosition = position;
+            c.PlacementRotation = rotation;
+            PlaceBody(c.StaticBody!, Vector3.Zero, position, rotation);
+        }
+        if (_structureDirty) Flush();
+    }
+
+    /// <summary>
+    /// Game moves of bodies since the last step: a dynamic body is put where its transform says;
+    /// a kinematic one is given the velocity that carries it there during this step, so it pushes
+    /// what it meets at its own speed.
+    /// </summary>
+    void SyncBodies(float dt)
+    {
+        float invDt = 1f / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jb = body.Body!;
+            var t = body.Transform;
+            // What the transform says (as last exchanged, or as game code just set it) ...
+            var shownPosition = body.SyncedPosition;
+            var shownRotation = body.SyncedRotation;
+            bool gameMoved = false;
+            if (t.Version != body.SyncedVersion)
+            {
+                body.SyncedVersion = t.Version;
+                if (t.Parent != body.SeenParent)
+                {
+                    body.SeenParent = t.Parent;
+                    body.Depth = DepthOf(t);
+                    _depthOrderDirty = true;
+                }
+                var p = t.Position;
+                var r = t.Rotation;
+                if (!SamePosition(p, shownPosition) || !SameRotation(r, shownRotation))
+                {
+                    shownPosition = p;
+                    shownRotation = r;
+                    gameMoved = true;
+                }
+            }
+            // ... and where the body must be by the end of this step.
+            var position = shownPosition;
+            var rotation = shownRotation;
+            bool moveAsked = body.TakeMoveTargets(ref position, ref rotation);
+            if (body.IsKinematic)
+            {
+                if (moveAsked || gameMoved)
+                {
+                    bool jump = !moveAsked && IsJump(jb, body.AppliedCom, position, rotation);
+                    if (jump)
+                    {
+                        PlaceBody(jb, body.AppliedCom, position, rotation);
+                        StopKinematic(jb);
+                    }
+                    else Drive(jb, body.AppliedCom, position, rotation, invDt);
+                }
+                else StopKinematic(jb);
+            }
+            else if (moveAsked || gameMoved)
+            {
+                PlaceBody(jb, body.AppliedCom, position, rotation);
+            }
+            // A move target differs from the transform: the write-back after the step shows it.
+            body.SyncedPosition = shownPosition;
+            body.SyncedRotation = shownRotation;
+            SyncChildColliders(body);
+        }
+    }
+
+    static bool IsJump(JBody jb, Vector3 com, Vector3 position, Quaternion rotation)
+    {
+        var target = position + Vector3.Transform(com, rotation);
+        if (Vector3.DistanceSquared(target, jb.Position) > KinematicTeleportDistance * KinematicTeleportDistance) return true;
+        float dot = MathF.Abs(Quaternion.Dot(rotation, jb.Orientation));
+        return 2f * MathF.Acos(Math.Min(dot, 1f)) > KinematicTeleportAngle;
+    }
+
+    /// <summary>Velocities that bring a kinematic body exactly to a pose by the end of the step.</summary>
+    static void Drive(JBody jb, Vector3 com, Vector3 position, Quaternion rotation, float invDt)
+    {
+        var target = position + Vector3.Transform(com, rotation);
+        jb.Velocity = (target - (Vector3)jb.Position) * invDt;
+        var delta = rotation * Quaternion.Conjugate(jb.Orientation);
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var omega = sinHalf > 1e-7f ? axis * (2f * MathF.Atan2(sinHalf, delta.W) / sinHalf) : axis * 2f;
+        jb.AngularVelocity = omega * invDt;
+    }
+
+    /// <summary>Colliders on children of a body follow their objects when those move on the body.</summary>
+    void SyncChildColliders(RigidBody body)
+    {
+        var colliders = body.Colliders;
+        bool moved = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            c.SeenVersion = t.Version;
+            if (t.LossyScale != c.PlacementScale)
+            {
+                c.ShapeDirty = true;
+                Queue(c);
+                continue;
+            }
+            if (t == body.Transform) continue;
+            PlacementIn(body, t, out var position, out var rotation);
+            bool samePlace = SamePosition(position, c.PlacementPosition);
+            bool sameTurn = !c.RotationMatters || SameRotation(rotation, c.PlacementRotation);
+            if (samePlace && sameTurn) continue;
+            c.PlacementPosition = position;
+            c.PlacementRotation = rotation;
+            foreach (var shape in c.Shapes)
+                if (shape is ColliderShape cs) cs.Place(position - body.AppliedCom, rotation);
+            moved = true;
+        }
+        if (moved) QueueMass(body);
+    }
+
+    void ApplyForces(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic) body.ApplyForcesAndDrag(dt);
+        }
+    }
+
+    /// <summary>Moved bodies write their pose to their transforms, parents before children.</summary>
+    void WriteBack()
+    {
+        if (_depthOrderDirty) SortByDepth();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var jb = body.Body!;
+            ref RigidBodyData data = ref jb.Data;
+            Quaternion rotation = data.Orientation;
+            var position = (Vector3)data.Position - Vector3.Transform(body.AppliedCom, rotation);
+            var t = body.Transform;
+            // A parent written just before may have carried this transform along: compare against it.
+            if (t.Version == body.SyncedVersion && SamePosition(position, body.SyncedPosition) && SameRotation(rotation, body.SyncedRotation)) continue;
+            t.SetPositionAndRotation(position, rotation);
+            body.SyncedVersion = t.Version;
+            body.SyncedPosition = position;
+            body.SyncedRotation = rotation;
+        }
+    }
+
+    // Pose comparisons forgive the rounding of a round trip through the transform; the
+    // position tolerance grows with distance because the road runs far along z.
+    static bool SamePosition(Vector3 a, Vector3 b)
+    {
+        float scale = Math.Max(Math.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Abs(a.Z));
+        float tolerance = 1e-5f + scale * 1e-6f;
+        return Vector3.DistanceSquared(a, b) <= tolerance * tolerance;
+    }
+
+    static bool SameRotation(Quaternion a, Quaternion b)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return MathF.Abs(a.X - b.X) <= 1e-6f && MathF.Abs(a.Y - b.Y) <= 1e-6f
+            && MathF.Abs(a.Z - b.Z) <= 1e-6f && MathF.Abs(a.W - b.W) <= 1e-6f;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Throttle.Engine;
+
+/// <summary>A wheel's suspension: spring rate, damping and the travel it rests at.</summary>
+public struct SuspensionSpring
+{
+    /// <summary>Spring rate, newtons per metre of compression.</summary>
+    public float spring;
+
+    /// <summary>Damping, newtons per metre per second of compression speed.</summary>
+    public float damper;
+
+    /// <summary>Where in the travel the spring pushes nothing: 0 fully extended, 1 fully compressed.</summary>
+    public float targetPosition;
+
+    public SuspensionSpring(float spring, float damper, float targetPosition = 0.5f)
+    {
+        this.spring = spring;
+        this.damper = damper;
+        this.targetPosition = targetPosition;
+    }
+}

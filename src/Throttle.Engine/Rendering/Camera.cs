@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// A view of the scene from the object's position along its forward (+z) axis. Cameras draw in
+/// increasing <see cref="depth"/>; <see cref="Main"/> is the first active camera tagged "MainCamera",
+/// else the first active one.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+
+    /// <summary>Layers drawn, one bit per layer (<see cref="Layers.Mask"/>).</summary>
+    public int cullingMask = Layers.Everything;
+
+    public CameraClearFlags clearFlags = CameraClearFlags.Sky;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public int depth;
+
+    internal int RegistryIndex = -1;
+
+    /// <summary>The main camera of the engine current on this thread, or null.</summary>
+    public static Camera? Main => EngineContext.Current is { } ctx ? RenderSystem.For(ctx).MainCamera : null;
+
+    public bool SeesLayer(int layer) => (uint)layer < 32u && (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>World to view space: the camera at the origin looking along +z, +x right, +y up (scale ignored).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = MathX.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+            Matrix4x4.Invert(world, out var view);
+            return view;
+        }
+    }
+
+    /// <summary>View to clip space for a width/height ratio: depth maps near..far to −w..w, x and y keep their directions.</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        float n = MathF.Max(1e-4f, nearClipPlane);
+        float f = MathF.Max(n * 1.001f, farClipPlane);
+        float fov = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float y = 1f / MathF.Tan(fov * 0.5f);
+        float x = y / (aspect > 0f ? aspect : 1f);
+        return new Matrix4x4(
+            x, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    public Matrix4x4 GetViewProjection(float aspect) => ViewMatrix * GetProjectionMatrix(aspect);
+
+    /// <summary>A world point in window pixels (y down) and its distance in front of the camera (z; negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var ui = UISystem.For(Object.Context);
+        float w = ui.ScreenWidth, h = ui.ScreenHeight;
+        var clip = Vector4.Transform(new Vector4(world, 1f), GetViewProjection(w / h));
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(w * 0.5f, h * 0.5f, 0f);
+        float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+        return new Vector3((nx * 0.5f + 0.5f) * w, (0.5f - ny * 0.5f) * h, clip.W);
+    }
+
+    protected override void OnEnable() => RenderSystem.For(Object.Context).Add(this);
+    protected override void OnDisable() => RenderSystem.For(Object.Context).Remove(this);
+}

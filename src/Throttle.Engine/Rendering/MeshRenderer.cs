@@ -1,0 +1,36 @@
+namespace Throttle.Engine;
+
+/// <summary>Draws a mesh with a material at the object's transform, on the object's layer.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? mesh;
+    public Material? material;
+
+    /// <summary>Put a soft dark blob on the ground under the object.</summary>
+    public bool castShadow;
+
+    /// <summary>Blob diameter in metres; 0 sizes it from the mesh's footprint.</summary>
+    public float shadowSize;
+
+    bool _isStatic;
+
+    /// <summary>Never moves or changes: the backend may merge it with other static geometry into one draw.</summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (IsActiveAndEnabled) RenderSystem.For(Object.Context).StaticChanged();
+        }
+    }
+
+    internal int RegistryIndex = -1;
+
+    /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
+    public Bounds WorldBounds => mesh is null ? Bounds.Empty : mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    protected override void OnEnable() => RenderSystem.For(Object.Context).Add(this);
+    protected override void OnDisable() => RenderSystem.For(Object.Context).Remove(this);
+}

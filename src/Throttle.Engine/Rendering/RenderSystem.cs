@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Throttle.Engine;
+
+/// <summary>
+/// The drawing data of an engine: every active mesh renderer, camera and light, and the scene's
+/// render settings. Backends read it when they draw; nothing here draws.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+
+    /// <summary>The render system of an engine, installing the standard systems on first use.</summary>
+    public static RenderSystem For(EngineContext context) =>
+        context.GetSystem<RenderSystem>() ?? StandardSystems.Install(context).GetSystem<RenderSystem>()!;
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Active renderers in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Bumped whenever a static renderer appears, goes or stops being static: merged geometry must be rebuilt.</summary>
+    public int StaticRevision { get; private set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (c.Object.CompareTag(Camera.MainCameraTag)) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    internal void StaticChanged() => StaticRevision++;
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+        if (r.IsStatic) StaticRevision++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        // Swap with the last: traffic and pickups come and go every second, so removal stays O(1).
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistryIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistryIndex = -1;
+        if (r.IsStatic) StaticRevision++;
+    }
+
+    internal void Add(Camera c) { if (c.RegistryIndex < 0) { c.RegistryIndex = 0; _cameras.Add(c); } }
+    internal void Remove(Camera c) { if (c.RegistryIndex >= 0) { c.RegistryIndex = -1; _cameras.Remove(c); } }
+    internal void Add(Light l) { if (l.RegistryIndex < 0) { l.RegistryIndex = 0; _lights.Add(l); } }
+    internal void Remove(Light l) { if (l.RegistryIndex >= 0) { l.RegistryIndex = -1; _lights.Remove(l); } }
+
+    /// <summary>Whether a camera draws a renderer at all: it has a mesh with triangles, its layer is in the mask and it is inside the view.</summary>
+    public static bool IsVisible(MeshRenderer r, Camera camera, in Frustum frustum)
+    {
+        var mesh = r.mesh;
+        if (mesh is null || mesh.IndexCount == 0) return false;
+        if (!camera.SeesLayer(r.Object.Layer)) return false;
+        return frustum.Intersects(r.WorldBounds);
+    }
+
+    /// <summary>The renderers a camera sees at a width/height ratio (static ones included).</summary>
+    public void CollectVisible(Camera camera, float aspect, List<MeshRenderer> results)
+    {
+        var frustum = new Frustum(camera.GetViewProjection(aspect));
+        foreach (var r in _renderers)
+            if (IsVisible(r, camera, frustum)) results.Add(r);
+    }
+
+    /// <summary>Cameras in drawing order (increasing depth, then registration), into a caller's list.</summary>
+    public void CollectCameras(List<Camera> results)
+    {
+        foreach (var c in _cameras)
+        {
+            int i = results.Count;
+            results.Add(c);
+            while (i > 0 && results[i - 1].depth > c.depth) { results[i] = results[i - 1]; i--; }
+            results[i] = c;
+        }
+    }
+
+    /// <summary>The brightest directional light, or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            foreach (var l in _lights)
+                if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+            return best;
+        }
+    }
+
+    /// <summary>Up to <paramref name="max"/> lit point lights nearest to a point, nearest first, into a caller's list.</summary>
+    public void CollectPointLights(Vector3 near, int max, List<Light> results)
+    {
+        results.Clear();
+        foreach (var l in _lights)
+        {
+            if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, near);
+            int i = results.Count;
+            if (i == max && d >= Vector3.DistanceSquared(results[i - 1].Transform.Position, near)) continue;
+            if (i == max) results.RemoveAt(--i);
+            results.Add(l);
+            while (i > 0 && Vector3.DistanceSquared(results[i - 1].Transform.Position, near) > d) { results[i] = results[i - 1]; i--; }
+            results[i] = l;
+        }
+    }
+
+    /// <summary>A scene's look starts from the defaults: its builder states its own sky and fog.</summary>
+    protected internal override void OnSceneUnloading(Scene scene) => Settings.Reset();
+}

@@ -1,0 +1,52 @@
+namespace Throttle.Engine;
+
+/// <summary>
+/// The root of a tree of screen controls. Layout is authored for a reference resolution of
+/// 1280×720 and scaled to the window: the scale blends the width ratio and the height ratio
+/// geometrically by <see cref="matchWidthOrHeight"/> (0 = follow the width, 1 = follow the
+/// height; the default 0.5 keeps a 16:9 layout exact at any 16:9 size and splits the difference
+/// on other shapes). Canvases draw in increasing <see cref="sortOrder"/>; the highest one gets
+/// the pointer first.
+/// </summary>
+public sealed class UICanvas : Component
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Higher draws later (on top) and is hit-tested first.</summary>
+    public int sortOrder;
+
+    /// <summary>0 scales with the window width, 1 with its height, in between blends the two.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    internal int RegistrationIndex;
+
+    /// <summary>Window pixels per reference pixel for the current window size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var ui = UISystem.For(Object.Context);
+            return ComputeScale(ui.ScreenWidth, ui.ScreenHeight, matchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The scale for a window size: exp(lerp(ln(w/1280), ln(h/720), match)).</summary>
+    public static float ComputeScale(int screenWidth, int screenHeight, float match)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float m = Math.Clamp(match, 0f, 1f);
+        float lw = MathF.Log(screenWidth / ReferenceWidth);
+        float lh = MathF.Log(screenHeight / ReferenceHeight);
+        return MathF.Exp(lw + (lh - lw) * m);
+    }
+
+    /// <summary>Sets the window size the current engine lays screens out for (the backend calls this every frame; tests call it directly).</summary>
+    public static void SetScreenSize(int width, int height) => UISystem.For(EngineContext.Require()).SetScreenSize(width, height);
+
+    protected override void OnCreate() => UISystem.For(Object.Context);
+
+    protected override void OnEnable() => UISystem.For(Object.Context).Register(this);
+
+    protected override void OnDisable() => UISystem.For(Object.Context).Unregister(this);
+}

@@ -1,0 +1,10 @@
+namespace Throttle.Engine;
+
+/// <summary>The visible state of a button, toggle or slider.</summary>
+public enum UISelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

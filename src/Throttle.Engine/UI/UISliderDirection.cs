@@ -1,0 +1,10 @@
+namespace Throttle.Engine;
+
+/// <summary>Which way a slider's value grows on screen.</summary>
+public enum UISliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

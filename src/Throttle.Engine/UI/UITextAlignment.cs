@@ -1,0 +1,9 @@
+namespace Throttle.Engine;
+
+/// <summary>Where text sits in its rectangle: nine anchors.</summary>
+public enum UITextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

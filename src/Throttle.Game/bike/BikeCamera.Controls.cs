@@ -1,0 +1,80 @@
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+// The control entry points, the reset and the view switch.
+public sealed partial class BikeCamera
+{
+    /// <summary>Forward control: a positive amount while held, 0 on release.</summary>
+    public void BikeAccelForward(float amount)
+    {
+        if (bikeScript is { } bike) bike.accelFwd = amount;
+    }
+
+    /// <summary>Back control: a negative amount while held, 0 on release.</summary>
+    public void BikeAccelBack(float amount)
+    {
+        if (bikeScript is { } bike) bike.accelBack = amount;
+    }
+
+    /// <summary>Steering, -1 (left) to 1 (right).</summary>
+    public void BikeSteer(float amount)
+    {
+        if (bikeScript is { } bike) bike.steerAmount = amount;
+    }
+
+    /// <summary>The handbrake; while held the ridden bike's body also drags.</summary>
+    public void BikeHandBrake(bool HBrakeing)
+    {
+        if (bikeScript is { } bike) bike.brake = HBrakeing;
+        if (VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<RigidBody>() is { } body)
+            body.Drag = HBrakeing ? 1f : 0f;
+    }
+
+    /// <summary>Nitro requested while held.</summary>
+    public void BikeShift(bool Shifting)
+    {
+        if (bikeScript is { } bike) bike.shift = Shifting;
+    }
+
+    /// <summary>Stands the bike back on its wheels, facing the camera's heading; locked out for two seconds after.</summary>
+    public void RestBike()
+    {
+        if (restTime != 0f) return;
+        var body = myRigidbody ?? target?.Object.GetComponent<RigidBody>();
+        if (body is null || !body.IsAlive) return;
+        body.AddForce(RestLift, ForceMode.Force);
+        body.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
+        restTime = RestLockSeconds;
+    }
+
+    /// <summary>
+    /// The next view. Past the last mount it is the chase view again with the rider shown; on a
+    /// mount the rider is hidden so the view is not blocked by his own helmet.
+    /// </summary>
+    public void CameraSwitch()
+    {
+        Switch += 1;
+        int character = Layers.IndexOf(CharacterLayerName);
+        var lens = Lens;
+        if (Switch > cameraSwitchView.Count)
+        {
+            Switch = 0;
+            if (lens is not null && character >= 0) lens.cullingMask |= Layers.Mask(character);
+        }
+        else if (lens is not null && character >= 0)
+        {
+            lens.cullingMask &= ~Layers.Mask(character);
+        }
+        Log.Debug("Character");
+    }
+
+    /// <summary>Toggles the followed bike's police lights, when it has any.</summary>
+    public void PoliceLightSwitch()
+    {
+        var lights = target is { } t && t.Object.IsAlive ? t.Object.GetComponent<PoliceLights>() : null;
+        if (lights is null) return;
+        PLValue = PLValue + 1 > 1 ? 0 : PLValue + 1;
+        lights.activeLight = PLValue == 1;
+    }
+}

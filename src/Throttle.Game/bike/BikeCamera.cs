@@ -1,0 +1,130 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+/// <summary>
+/// The gameplay camera: follows the ridden bike in a chase view or sits on one of the bike's
+/// mounts, looks at the rider after a crash, widens with speed and keeps the dashboard current.
+/// Its public Bike* methods are the one way the ride controls (screen, keys, gamepad) reach the bike.
+/// </summary>
+public sealed partial class BikeCamera : Component
+{
+    public const float MinFieldOfView = 60f;
+    public const float MaxFieldOfView = 90f;
+    /// <summary>Seconds after a reset before the next one works.</summary>
+    public const float RestLockSeconds = 2f;
+    /// <summary>The upward shove of a reset, newtons for one physics step.</summary>
+    public static readonly Vector3 RestLift = new(0f, 500000f, 0f);
+    public const string CharacterLayerName = "Character";
+
+    public Transform? target;
+    public Transform? BikerMan;
+    public float smooth = 0.3f;
+    public float distance = 5f;
+    public float height = 1f;
+    public float Angle = 20f;
+    public List<Transform> cameraSwitchView = new();
+    public BikeUIClass? BikeUI;
+    public int lineOfSightMask;
+    public float yVelocity;
+    public float xVelocity;
+    public int Switch;
+    public int gearst;
+    public float thisAngle = -150f;
+    public float restTime;
+    public RigidBody? myRigidbody;
+    public BikeControl? bikeScript;
+    public int PLValue;
+
+    Camera? _camera;
+
+    /// <summary>The lens this rig drives: a Camera on this object or, for a rig that rolls its lens, on a child.</summary>
+    public Camera? Lens => _camera is { IsAlive: true } ? _camera : _camera = GetComponent<Camera>() ?? GetComponentInChildren<Camera>(includeInactive: true);
+
+    protected override void OnStart()
+    {
+        var bike = VehicalsManager.Instance?.GetCurrentVehical();
+        if (bike is null) return;
+        Follow(bike.Transform);
+    }
+
+    /// <summary>Takes a bike as the followed one: its controller, body, mounts and rider.</summary>
+    internal void Follow(Transform bike)
+    {
+        target = bike;
+        bikeScript = bike.Object.GetComponent<BikeControl>();
+        myRigidbody = bike.Object.GetComponent<RigidBody>();
+        var setting = bikeScript?.bikeSetting;
+        if (setting is not null)
+        {
+            cameraSwitchView = setting.cameraSwitchView;
+            BikerMan = setting.bikerMan;
+        }
+        // The roll rig leans with whichever bike is ridden.
+        if (GetComponent<CameraLean>() is { } lean && bikeScript is not null) lean.racer = bikeScript;
+    }
+
+    // After the physics steps and every per-frame update, so the view and the dashboard show
+    // where the bike really is this frame.
+    protected override void OnLateFrame()
+    {
+        if (target is null || !target.Object.IsAlive) return;
+        bikeScript = target.Object.GetComponent<BikeControl>();
+        myRigidbody = target.Object.GetComponent<RigidBody>();
+        if (bikeScript is null) return;
+        float dt = Time.DeltaTime;
+
+        if (Input.GetKeyDown(Key.G)) RestBike();
+        if (Input.GetKeyDown(Key.R)) Scenes.Load(Scenes.Active.BuildIndex);
+        if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
+
+        if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
+
+        ShowBikeUI();
+
+        if (Lens is { } lens) lens.fieldOfView = MathX.Clamp(bikeScript.speed / 10f + 60f, MinFieldOfView, MaxFieldOfView);
+
+        // Cycles the views without touching the rider's visibility (CameraSwitch does that).
+        if (Input.GetKeyDown(Key.C))
+        {
+            Switch += 1;
+            if (Switch > cameraSwitchView.Count) Switch = 0;
+        }
+
+        if (bikeScript.crash)
+        {
+            if (BikerMan is { } rider && rider.Object.IsAlive) Transform.LookAt(rider.Position);
+            return;
+        }
+
+        if (Switch == 0) ChaseView(dt);
+        else MountView(dt);
+    }
+
+    void ChaseView(float dt)
+    {
+        var t = target!;
+        float heading = MathX.SmoothDampAngle(Transform.EulerAngles.Y, t.EulerAngles.Y, ref yVelocity, smooth, dt);
+        Transform.Rotation = MathX.Euler(Angle, heading, 0f);
+        var dir = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
+        var pivot = t.Position + new Vector3(0f, height, 0f);
+        Transform.Position = pivot + dir * AdjustLineOfSight(pivot, dir);
+    }
+
+    void MountView(float dt)
+    {
+        if (Switch - 1 >= cameraSwitchView.Count) { Switch = 0; return; }
+        var mount = cameraSwitchView[Switch - 1];
+        if (mount is null || !mount.Object.IsAlive) return;
+        Transform.Position = mount.Position;
+        Transform.Rotation = MathX.Nlerp(Transform.Rotation, mount.Rotation, dt * 5f);
+    }
+
+    /// <summary>How far back the chase camera may sit: the first thing on <see cref="lineOfSightMask"/> along the ray, else <see cref="distance"/>.</summary>
+    public float AdjustLineOfSight(Vector3 target, Vector3 direction)
+    {
+        if (lineOfSightMask == 0) return distance;
+        return Physics.Raycast(target, direction, distance, lineOfSightMask, myRigidbody, out var hit) ? hit.Distance : distance;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+// The drive step, once per physics step. The order is the bike's behaviour: inputs before the
+// gearbox, the per-wheel brakes and nitro before the engine speed, the engine speed before the
+// torque it gives, and the yaw removal last so the body always leaves the step facing the road.
+public sealed partial class BikeControl
+{
+    const float ThrottleRPM = 5500f;
+    const float OverRevRPM = 5200f;
+    const float CoastingBrakeTorque = 3000f;
+    const float SpeedLimitBrakeTorque = 2000f;
+    const float GroundAngularDrag = 10f;
+    const float AirAngularDrag = 1f;
+    static readonly Vector3 AirCentreOfMass = new(0f, 0.2f, 0f);
+    static readonly Vector3 AirborneForce = new(0f, -10000f, 0f);
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.DeltaTime;
+        var body = myRigidbody;
+        var setting = bikeSetting;
+
+        speed = body.Velocity.Length() * 2.7f;
+
+        if (crash)
+        {
+            body.Constraints = RigidBodyConstraints.None;
+            body.CenterOfMass = Vector3.Zero;
+        }
+        else
+        {
+            body.Constraints = RigidBodyConstraints.FreezeRotationZ;
+            body.CenterOfMass = setting.shiftCentre;
+        }
+
+        ReadInputs();
+        UpdateBrakeLights();
+        if (setting.automaticGear) RunAutomaticGearbox();
+
+        // Reversing: at rest in gear 0 the controls swap, so back drives backwards and forward brakes.
+        if (speed < 1f) Backward = true;
+        if (currentGear == 0 && Backward && speed < -10f * setting.gears[0]) accel = -accel;
+        else Backward = false;
+
+        wantedRPM = accel * ThrottleRPM * 0.1f + wantedRPM * 0.9f;
+
+        float rpmSum = 0f;
+        int rpmCount = 0;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            var c = w.collider;
+            bool front = i == 0;
+
+            if (w.drive)
+            {
+                float sample;
+                if (NeutralGear) sample = 2f * setting.idleRPM * accel;
+                else if (brake && currentGear <= 1) sample = setting.idleRPM * accel;
+                else sample = c.rpm;
+                rpmSum += sample;
+                rpmCount++;
+            }
+
+            // Crashed, the visible wheels become solid and carry the bike as a free body.
+            c.Enabled = !crash;
+            if (_wheelSolids[i] is { } solid) solid.Enabled = crash;
+
+            if (!brake && accel >= 0f)
+            {
+                c.brakeTorque = accel == 0f ? CoastingBrakeTorque : 0f;
+                slip = MathX.Lerp(slip, 1f, 0.02f);
+                RememberSpin(w);
+            }
+            else if (brake && accel >= 0f && front)
+            {
+                // The handbrake acts on the back wheel only.
+            }
+            else
+            {
+                if (accel > 0f) slip = MathX.Lerp(slip, setting.slipBrake, accel * 0.01f);
+                else slip = MathX.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
+                wantedRPM = 0f;
+                c.brakeTorque = setting.brakePower;
+                RestoreSpin(w);
+            }
+
+            if (!front)
+            {
+                // Handbrake with throttle raises slip towards slipBrake: the rear lets go.
+                float rearStiffness = setting.stiffness / slip;
+                var forward = c.forwardFriction;
+                forward.stiffness = rearStiffness;
+                c.forwardFriction = forward;
+                var sideways = c.sidewaysFriction;
+                sideways.stiffness = rearStiffness;
+                c.sidewaysFriction = sideways;
+            }
+
+            RunNitro(dt);
+            SpinWheel(w, dt);
+
+            // A front wheel in a wheelie never counts as on the ground, even while touching it.
+            bool touching = c.GetGroundHit(out var hit);
+            if (touching && (!front || Wheelie == 0f))
+            {
+                OnGroundEffects(i, w, hit);
+                body.AngularDrag = crash ? 0f : GroundAngularDrag;
+                grounded = true;
+                SetSkidMarks(i, true);
+            }
+            else
+            {
+                grounded = false;
+                SetSkidMarks(i, false);
+                OffGroundEffects(i, w);
+                if (!wheels[0].collider.isGrounded && !wheels[1].collider.isGrounded)
+                {
+                    // Applied once per wheel, so an airborne bike is pulled down twice per step.
+                    body.CenterOfMass = AirCentreOfMass;
+                    body.AngularDrag = AirAngularDrag;
+                    body.AddForce(AirborneForce, ForceMode.Force);
+                }
+            }
+        }
+
+        if (rpmCount > 1) rpmSum /= rpmCount;
+        motorRPM = motorRPM * 0.95f + MathF.Abs(rpmSum * setting.gears[currentGear]) * 0.05f;
+        // Over the red line the engine drops back rather than sticking at the limit.
+        if (motorRPM > ThrottleRPM) motorRPM = OverRevRPM;
+
+        int band = (int)(motorRPM / efficiencyTableStep);
+        band = Math.Max(0, Math.Min(band, efficiencyTable.Length - 1));
+        float torqueBase = curTorque * setting.gears[currentGear] * efficiencyTable[band];
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            var c = w.collider;
+            if (w.drive)
+            {
+                if (MathF.Abs(c.rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || NeutralGear)
+                {
+                    c.motorTorque = 0f;
+                }
+                else if ((speed < setting.LimitForwardSpeed && currentGear > 0) || (speed < setting.LimitBackwardSpeed && currentGear == 0))
+                {
+                    // Under steady throttle the torque builds towards ten times the base.
+                    c.motorTorque = torqueBase + c.motorTorque * 0.9f;
+                }
+                else
+                {
+                    c.motorTorque = 0f;
+                    c.brakeTorque = SpeedLimitBrakeTorque;
+                }
+            }
+            // Steering shrinks with speed: full lock up to maxSteerAngle, then in proportion.
+            c.steerAngle = steer * w.maxSteer / MathX.Clamp(speed / setting.maxSteerAngle, 1f, setting.maxSteerAngle);
+        }
+
+        UpdateEngineSound();
+        RemoveYaw();
+    }
+
+    void ReadInputs()
+    {
+        if (!activeControl)
+        {
+            accel = 0f;
+            steer = 0f;
+            shift = false;
+            brake = false;
+        }
+        else if (controlMode == ControlMode.touch)
+        {
+            // The on-screen controls drive the bike even while it is crashed.
+            accel = accelFwd != 0f ? accelFwd : accelBack;
+            steer = MathX.MoveTowards(steer, steerAmount, 0.07f);
+        }
+        else
+        {
+            accel = 0f;
+            shift = false;
+            brake = false;
+            if (crash) steer = 0f;
+            else
+            {
+                steer = MathX.MoveTowards(steer, Input.GetAxis(InputState.HorizontalAxis), 0.1f);
+                accel = Input.GetAxis(InputState.VerticalAxis);
+                brake = Input.GetButton(InputState.JumpButton);
+                shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+            }
+        }
+    }
+
+    void RunAutomaticGearbox()
+    {
+        var setting = bikeSetting;
+        if (currentGear == 1 && accel < 0f)
+        {
+            if (speed < 1f) ShiftDown();
+        }
+        else if (currentGear == 0 && accel > 0f)
+        {
+            if (speed < 5f) ShiftUp();
+        }
+        else if (motorRPM > setting.shiftUpRPM && accel > 0f && speed > 10f && !brake) ShiftUp();
+        else if (motorRPM < setting.shiftDownRPM && currentGear >= 2) ShiftDown();
+    }
+
+    /// <summary>Nitro: runs once per wheel, so a full charge lasts 5 s of boosting and refills at 10 a second.</summary>
+    void RunNitro(float dt)
+    {
+        var setting = bikeSetting;
+        var sound = bikeSounds.nitro;
+        var flame1 = bikeParticles.shiftParticle1;
+        var flame2 = bikeParticles.shiftParticle2;
+        if (shift && currentGear >= 2 && speed > 50f && shifmotor)
+        {
+            shifting = true;
+            if (powerShift == 0f) shifmotor = false;
+            powerShift = MathX.MoveTowards(powerShift, 0f, dt * 10f);
+            if (sound is not null)
+            {
+                sound.volume = MathX.Lerp(sound.volume, 1f, dt * 10f);
+                if (!sound.isPlaying) sound.Play();
+            }
+            bool charged = powerShift > 0f;
+            curTorque = charged ? setting.shiftPower : setting.bikePower;
+            float rate = charged ? 50f : 0f;
+            if (flame1 is not null) flame1.emissionRate = MathX.Lerp(flame1.emissionRate, rate, dt * 10f);
+            if (flame2 is not null) flame2.emissionRate = MathX.Lerp(flame2.emissionRate, rate, dt * 10f);
+        }
+        else
+        {
+            shifting = false;
+            // An emptied boost re-arms once it has recharged past 20.
+            if (powerShift > 20f) shifmotor = true;
+            if (sound is not null)
+            {
+                sound.volume = MathX.MoveTowards(sound.volume, 0f, dt * 2f);
+                if (sound.volume <= 0f && sound.isPlaying) sound.Stop();
+            }
+            powerShift = MathX.MoveTowards(powerShift, 100f, dt * 5f);
+            curTorque = setting.bikePower;
+            if (flame1 is not null) flame1.emissionRate = MathX.Lerp(flame1.emissionRate, 0f, dt * 10f);
+            if (flame2 is not null) flame2.emissionRate = MathX.Lerp(flame2.emissionRate, 0f, dt * 10f);
+        }
+    }
+
+    /// <summary>The bike never turns about the vertical axis: the yaw part of its rotation is dropped.</summary>
+    void RemoveYaw()
+    {
+        var t = Transform;
+        var q = t.LocalRotation;
+        if (q.Y == 0f) return;
+        var level = new Quaternion(q.X, 0f, q.Z, q.W);
+        t.LocalRotation = level.LengthSquared() > 1e-18f ? Quaternion.Normalize(level) : Quaternion.Identity;
+    }
+}

@@ -1,0 +1,73 @@
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+/// <summary>
+/// Red and blue lamps flashing in a fixed pattern with a siren: red, dark, red, dark, blue, dark,
+/// blue, dark, then a longer dark pause. On police cars, and on a bike that carries them.
+/// </summary>
+public sealed class PoliceLights : Component
+{
+    /// <summary>Flash steps in one cycle; steps 9 to 12 are the dark pause.</summary>
+    public const int StepsPerCycle = 12;
+
+    public bool activeLight = true;
+    /// <summary>Flash steps per second.</summary>
+    public float time = 20f;
+    public AudioSource? policeAudioSource;
+    public AudioClip[] policeAudioClips = Array.Empty<AudioClip>();
+    public Light[] RedLights = Array.Empty<Light>();
+    public Light[] BlueLights = Array.Empty<Light>();
+    public float timer;
+    public int lightNum;
+
+    protected override void OnCreate()
+    {
+        if (policeAudioClips.Length == 0 || policeAudioSource is null) return;
+        policeAudioSource.clip = PickClip();
+        policeAudioSource.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!activeLight)
+        {
+            if (policeAudioSource is { mute: false } siren)
+            {
+                if (policeAudioClips.Length > 0) siren.clip = PickClip();
+                siren.mute = true;
+            }
+            Switch(RedLights, false);
+            Switch(BlueLights, false);
+            return;
+        }
+
+        timer = MathX.MoveTowards(timer, 0f, Time.DeltaTime * time);
+        if (timer <= 0f)
+        {
+            timer = 1f;
+            lightNum = lightNum >= StepsPerCycle ? 1 : lightNum + 1;
+        }
+
+        if (policeAudioSource is { } source)
+        {
+            source.mute = false;
+            if (!source.isPlaying) source.Play();
+        }
+
+        switch (lightNum)
+        {
+            case 1 or 3: Switch(RedLights, true); Switch(BlueLights, false); break;
+            case 5 or 7: Switch(BlueLights, true); Switch(RedLights, false); break;
+            case 2 or 4 or 6 or 8: Switch(RedLights, false); Switch(BlueLights, false); break;
+        }
+    }
+
+    AudioClip PickClip() => policeAudioClips[Rand.Range(0, policeAudioClips.Length)];
+
+    static void Switch(Light[] lamps, bool on)
+    {
+        foreach (var lamp in lamps)
+            if (lamp is not null) lamp.Enabled = on;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+/// <summary>
+/// Slides the bike sideways with the steering, faster at speed (the bike itself never yaws), and
+/// keeps it between the road's left and right limits, resetting its rotation at a limit.
+/// </summary>
+public sealed class TurnClamper : Component
+{
+    /// <summary>Sideways speed at full steer and full speed, units per second.</summary>
+    public float xmoveSpeed = 5f;
+
+    /// <summary>Kept for the scene data; no effect.</summary>
+    public float yRotateAngle = 5f;
+
+    /// <summary>Kept for the scene data; no effect.</summary>
+    public float yRotateSpeed = 5f;
+
+    public BikeControl? bikeControl;
+
+    /// <summary>Steering moves the bike sideways only when set.</summary>
+    public bool iscontroll;
+
+    /// <summary>Smallest local x of the bike.</summary>
+    public float LeftClamp;
+
+    /// <summary>Largest local x of the bike.</summary>
+    public float RightClamp;
+
+    /// <summary>Kept for the scene data; no effect.</summary>
+    public int raydistance = 2;
+
+    protected override void OnStart()
+    {
+        bikeControl = GetComponent<BikeControl>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var t = Transform;
+        var p = t.LocalPosition;
+        float x = p.X;
+        if (x <= LeftClamp) t.LocalRotation = Quaternion.Identity;
+        if (x >= RightClamp) t.LocalRotation = Quaternion.Identity;
+        x = MathX.Clamp(x, LeftClamp, RightClamp);
+        if (iscontroll && bikeControl is { } bike)
+        {
+            // The move can carry the bike one step's worth past a limit; the next step clamps it back.
+            float reach = MathX.Lerp(0f, xmoveSpeed, bike.speed / bike.bikeSetting.LimitForwardSpeed);
+            x += reach * bike.steer * Time.DeltaTime;
+        }
+        if (x != p.X) t.LocalPosition = p with { X = x };
+    }
+}

@@ -1,0 +1,55 @@
+using Throttle.Engine;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>Tuning and look of each of the four bikes, from the gentle commuter (0) to the superbike (3).</summary>
+public static class BikeCatalog
+{
+    static readonly BikeTuning[] Tunings =
+    {
+        new()
+        {
+            Name = "Commuter", Mass = 280f, Drag = 0.035f, BikePower = 22f, ShiftPower = 60f,
+            Gears = Ratios(1f), LimitForwardSpeed = 185f, MaxWheelie = 18f,
+        },
+        new()
+        {
+            Name = "Roadster", Mass = 295f, Drag = 0.03f, BikePower = 32f, ShiftPower = 80f,
+            Gears = Ratios(0.9f), LimitForwardSpeed = 205f, MaxWheelie = 24f,
+        },
+        new()
+        {
+            Name = "Sport", Mass = 305f, Drag = 0.028f, BikePower = 40f, ShiftPower = 100f,
+            Gears = Ratios(0.8f), LimitForwardSpeed = 225f, MaxWheelie = 30f,
+        },
+        new()
+        {
+            Name = "Superbike", Mass = 315f, Drag = 0.024f, BikePower = 50f, ShiftPower = 125f,
+            Gears = Ratios(0.72f), LimitForwardSpeed = 240f, MaxWheelie = 35f,
+        },
+    };
+
+    static readonly BikeLook[] Looks =
+    {
+        new(BikeStyle.Commuter, Paint: new Color(0.15f, 0.45f, 0.75f), Trim: new Color(0.9f, 0.9f, 0.92f), Frame: new Color(0.2f, 0.2f, 0.22f),
+            Seat: new Color(0.25f, 0.17f, 0.12f), Rim: new Color(0.75f, 0.77f, 0.8f), RiderSuit: new Color(0.3f, 0.35f, 0.4f), Helmet: new Color(0.95f, 0.95f, 0.95f)),
+        new(BikeStyle.Roadster, Paint: new Color(0.95f, 0.55f, 0.1f), Trim: new Color(0.12f, 0.12f, 0.13f), Frame: new Color(0.85f, 0.2f, 0.15f),
+            Seat: new Color(0.1f, 0.1f, 0.1f), Rim: new Color(0.95f, 0.55f, 0.1f), RiderSuit: new Color(0.18f, 0.18f, 0.2f), Helmet: new Color(0.95f, 0.55f, 0.1f)),
+        new(BikeStyle.Sport, Paint: new Color(0.1f, 0.6f, 0.3f), Trim: new Color(0.95f, 0.95f, 0.95f), Frame: new Color(0.15f, 0.15f, 0.17f),
+            Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.1f, 0.1f, 0.1f), RiderSuit: new Color(0.1f, 0.45f, 0.25f), Helmet: new Color(0.1f, 0.1f, 0.1f)),
+        new(BikeStyle.Superbike, Paint: new Color(0.8f, 0.05f, 0.08f), Trim: new Color(0.1f, 0.1f, 0.12f), Frame: new Color(0.7f, 0.72f, 0.75f),
+            Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.9f, 0.75f, 0.15f), RiderSuit: new Color(0.75f, 0.05f, 0.08f), Helmet: new Color(0.95f, 0.95f, 0.95f)),
+    };
+
+    // The standard five-speed box scaled: taller gearing carries a bike to a higher top speed
+    // before its engine runs out of breath. Reverse stays the same on every bike.
+    static float[] Ratios(float scale) => new[] { -10f, 9f * scale, 6f * scale, 4.5f * scale, 3f * scale, 2.5f * scale };
+
+    public static BikeTuning Tuning(int index) => Tunings[Check(index)];
+
+    public static BikeLook Look(int index) => Looks[Check(index)];
+
+    static int Check(int index) => (uint)index < (uint)BikeTemplates.Count
+        ? index
+        : throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {BikeTemplates.Count} bikes, numbered 0 to {BikeTemplates.Count - 1}.");
+}

@@ -1,0 +1,53 @@
+using Throttle.Engine;
+using Throttle.Game.Content.Sounds;
+using static Throttle.Game.Content.Sounds.ClipSynth;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>
+/// The bike's sounds, synthesised once per process: three engine layers that loop without a seam
+/// (their pitch follows the engine), the gear click, the nitro hiss and the crash thud.
+/// </summary>
+public sealed class BikeClips
+{
+    static readonly Lazy<BikeClips> Shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static BikeClips Instance => Shared.Value;
+
+    public required AudioClip IdleEngine { get; init; }
+    public required AudioClip LowEngine { get; init; }
+    public required AudioClip HighEngine { get; init; }
+    public required AudioClip SwitchGear { get; init; }
+    public required AudioClip Nitro { get; init; }
+    public required AudioClip LowCrash { get; init; }
+
+    static AudioClip Make(string name, ClipSynth synth, float peak = 0.8f) => AudioClip.Create(name, synth.Normalize(peak).ToArray());
+
+    // Whole numbers of cycles in one second keep the engine loops seamless.
+    static BikeClips Build() => new()
+    {
+        IdleEngine = Make("IdleEngine", new ClipSynth(1.0, loop: true)
+            .Tone(0, 1.0, 36, 0.6f, Wave.Saw, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.04)
+            .Tone(0, 1.0, 72, 0.25f, Wave.Square, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.04)
+            .Noise(0, 1.0, 0.05f, decay: 0, smooth: 0.9)),
+        LowEngine = Make("LowEngine", new ClipSynth(1.0, loop: true)
+            .Tone(0, 1.0, 60, 0.6f, Wave.Saw, attack: 0, release: 0, vibratoHz: 10, vibratoDepth: 0.03)
+            .Tone(0, 1.0, 120, 0.3f, Wave.Square, attack: 0, release: 0, vibratoHz: 10, vibratoDepth: 0.03)
+            .Noise(0, 1.0, 0.06f, decay: 0, smooth: 0.85)),
+        HighEngine = Make("HighEngine", new ClipSynth(1.0, loop: true)
+            .Tone(0, 1.0, 110, 0.5f, Wave.Saw, attack: 0, release: 0, vibratoHz: 15, vibratoDepth: 0.02)
+            .Tone(0, 1.0, 220, 0.3f, Wave.Square, attack: 0, release: 0)
+            .Tone(0, 1.0, 330, 0.12f, Wave.Saw, attack: 0, release: 0)
+            .Noise(0, 1.0, 0.08f, decay: 0, smooth: 0.7)),
+        SwitchGear = Make("SwitchGear", new ClipSynth(0.12)
+            .Pluck(0, 0.05, 180, 0.6f, Wave.Square, decay: 60)
+            .Noise(0, 0.05, 0.4f, decay: 120, smooth: 0.5), 0.6f),
+        Nitro = Make("Nitro", new ClipSynth(1.0, loop: true)
+            .Noise(0, 1.0, 0.7f, decay: 0, smooth: 0.4)
+            .Tone(0, 1.0, 90, 0.25f, Wave.Saw, attack: 0, release: 0, vibratoHz: 20, vibratoDepth: 0.1)),
+        LowCrash = Make("LowCrash", new ClipSynth(0.6)
+            .Kick(0, 0.9f)
+            .Noise(0, 0.5, 0.6f, decay: 9, smooth: 0.6)
+            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1)),
+    };
+}

@@ -1,0 +1,23 @@
+using Throttle.Engine;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>The body styles of the four bikes, from an upright commuter to a full-fairing superbike.</summary>
+public enum BikeStyle
+{
+    Commuter,
+    Roadster,
+    Sport,
+    Superbike,
+}
+
+/// <summary>How one bike looks: its body style and colours.</summary>
+public sealed record BikeLook(
+    BikeStyle Style,
+    Color Paint,
+    Color Trim,
+    Color Frame,
+    Color Seat,
+    Color Rim,
+    Color RiderSuit,
+    Color Helmet);

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>The low-poly meshes of a bike, each in the frame of the part that carries it.</summary>
+internal static class BikeMeshes
+{
+    static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
+    static readonly Color Metal = new(0.62f, 0.64f, 0.68f);
+    static readonly Color Dark = new(0.16f, 0.16f, 0.18f);
+    static readonly Color Lamp = new(1f, 0.95f, 0.75f);
+    static readonly Color TailLamp = new(0.85f, 0.05f, 0.05f);
+    static readonly Color Glass = new(0.45f, 0.6f, 0.7f);
+    static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
+
+    /// <summary>Frame, engine, tank, seat, tail and bodywork, in the visible body's frame.</summary>
+    public static Mesh Body(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        float r = g.Radius;
+        float w = g.Wheelbase;
+        var head = g.Head;
+
+        // Engine and frame: the same bones on every bike.
+        p.Box(new(0.32f, 0.34f, 0.46f), new(0f, r + 0.08f, w * 0.47f), Dark);
+        p.Box(new(0.36f, 0.05f, 0.3f), new(0f, r + 0.30f, w * 0.5f), Metal);
+        p.Box(new(0.36f, 0.05f, 0.3f), new(0f, r + 0.38f, w * 0.5f), Metal);
+        p.Bar(new(0f, r + 0.42f, w * 0.28f), head + new Vector3(0f, -0.05f, 0f), 0.09f, look.Frame);
+        p.Bar(new(0f, r + 0.05f, w * 0.62f), head + new Vector3(0f, -0.25f, 0f), 0.07f, look.Frame);
+        p.Box(new(0.2f, 0.22f, 0.14f), head + new Vector3(0f, -0.08f, 0.02f), look.Frame);
+        p.Box(new(0.14f, 0.06f, 0.04f), new(0f, g.SeatHeight - 0.02f, -0.06f), TailLamp);
+
+        switch (g.Style)
+        {
+            case BikeStyle.Commuter:
+                // Upright: round tank, long flat seat, side covers, a rack and a low exhaust.
+                p.Box(new(0.36f, 0.22f, 0.46f), new(0f, r + 0.55f, w * 0.62f), look.Paint);
+                p.Box(new(0.3f, 0.08f, 0.3f), new(0f, r + 0.68f, w * 0.6f), look.Trim);
+                p.Box(new(0.3f, 0.1f, 0.72f), new(0f, g.SeatHeight - 0.05f, g.SeatZ), look.Seat);
+                p.Box(new(0.34f, 0.2f, 0.3f), new(0f, r + 0.36f, w * 0.3f), look.Paint);
+                p.Box(new(0.26f, 0.04f, 0.3f), new(0f, g.SeatHeight - 0.08f, 0.02f), Metal);
+                p.Box(new(0.2f, 0.05f, 0.5f), new(0f, r + 0.32f, 0.02f), look.Paint, new(-8f, 0f, 0f));
+                p.CylinderZ(0.05f, 0.75f, new(0.17f, r - 0.02f, w * 0.22f), Metal, pitch: -4f);
+                break;
+            case BikeStyle.Roadster:
+                // Naked: angular tank with knee cut-outs, short stepped seat, stubby tail, high exhaust.
+                p.Wedge(new(0.42f, 0.24f, 0.52f), new(0f, r + 0.6f, w * 0.63f), look.Paint, new(0f, 180f, 0f));
+                p.Box(new(0.4f, 0.14f, 0.42f), new(0f, r + 0.5f, w * 0.62f), look.Paint);
+                p.Box(new(0.12f, 0.03f, 0.4f), new(0f, r + 0.74f, w * 0.62f), look.Trim);
+                p.Box(new(0.28f, 0.09f, 0.42f), new(0f, g.SeatHeight - 0.04f, g.SeatZ), look.Seat);
+                p.Wedge(new(0.26f, 0.16f, 0.4f), new(0f, g.SeatHeight + 0.02f, 0.08f), look.Paint, new(0f, 180f, 0f));
+                p.Box(new(0.3f, 0.16f, 0.26f), new(0f, r + 0.3f, w * 0.28f), look.Trim);
+                p.CylinderZ(0.06f, 0.5f, new(0.16f, r + 0.22f, w * 0.08f), Metal, pitch: -14f);
+                break;
+            case BikeStyle.Sport:
+                // Half fairing with a screen, raised tail, belly pan.
+                p.Box(new(0.4f, 0.24f, 0.48f), new(0f, r + 0.58f, w * 0.6f), look.Paint);
+                p.Box(new(0.27f, 0.09f, 0.36f), new(0f, g.SeatHeight - 0.03f, g.SeatZ), look.Seat);
+                p.Wedge(new(0.3f, 0.2f, 0.5f), new(0f, g.SeatHeight + 0.06f, 0.08f), look.Paint, new(0f, 180f, 0f));
+                p.Box(new(0.5f, 0.42f, 0.34f), head + new Vector3(0f, -0.12f, 0.2f), look.Paint, new(-30f, 0f, 0f));
+                p.Box(new(0.36f, 0.2f, 0.03f), head + new Vector3(0f, 0.14f, 0.3f), Glass, new(-35f, 0f, 0f));
+                p.Box(new(0.46f, 0.12f, 0.5f), new(0f, r - 0.1f, w * 0.5f), look.Trim);
+                p.Box(new(0.06f, 0.36f, 0.5f), new(0.23f, r + 0.26f, w * 0.62f), look.Trim);
+                p.Box(new(0.06f, 0.36f, 0.5f), new(-0.23f, r + 0.26f, w * 0.62f), look.Trim);
+                p.CylinderZ(0.065f, 0.45f, new(0.15f, r + 0.1f, w * 0.12f), Metal, pitch: -10f);
+                break;
+            default:
+                // Full fairing down to the belly, pointed nose, tall tail, twin underseat exhausts.
+                p.Box(new(0.42f, 0.22f, 0.5f), new(0f, r + 0.6f, w * 0.6f), look.Paint);
+                p.Box(new(0.12f, 0.03f, 0.5f), new(0f, r + 0.72f, w * 0.6f), look.Trim);
+                p.Box(new(0.26f, 0.09f, 0.34f), new(0f, g.SeatHeight - 0.02f, g.SeatZ), look.Seat);
+                p.Wedge(new(0.3f, 0.26f, 0.62f), new(0f, g.SeatHeight + 0.09f, 0.06f), look.Paint, new(0f, 180f, 0f));
+                p.Box(new(0.52f, 0.46f, 0.42f), head + new Vector3(0f, -0.14f, 0.22f), look.Paint, new(-32f, 0f, 0f));
+                p.Wedge(new(0.34f, 0.22f, 0.3f), head + new Vector3(0f, -0.2f, 0.48f), look.Trim, new(0f, 180f, 0f));
+                p.Box(new(0.34f, 0.24f, 0.03f), head + new Vector3(0f, 0.14f, 0.3f), Glass, new(-40f, 0f, 0f));
+                p.Box(new(0.5f, 0.44f, 0.8f), new(0f, r + 0.2f, w * 0.58f), look.Paint);
+                p.Box(new(0.52f, 0.06f, 0.6f), new(0f, r + 0.08f, w * 0.58f), look.Trim);
+                p.CylinderZ(0.05f, 0.4f, new(0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
+                p.CylinderZ(0.05f, 0.4f, new(-0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
+                break;
+        }
+        return p.Merge(name);
+    }
+
+    /// <summary>Fork tubes, triple clamp, handlebar and (on the naked bikes) the headlight, in the raked steering frame.</summary>
+    public static Mesh Fork(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        float tube = g.ForkLength * 0.62f;
+        p.Box(new(0.05f, tube, 0.05f), new(0.1f, -tube * 0.5f, 0f), Metal);
+        p.Box(new(0.05f, tube, 0.05f), new(-0.1f, -tube * 0.5f, 0f), Metal);
+        p.Box(new(0.28f, 0.05f, 0.12f), new(0f, 0f, 0f), look.Frame);
+        p.Box(new(0.28f, 0.04f, 0.1f), new(0f, -0.16f, 0f), look.Frame);
+        var bar = new Vector3(0f, g.BarRise, -0.04f);
+        p.Bar(new(0f, 0.02f, -0.02f), bar, 0.035f, Dark);
+        p.Box(new(g.BarHalfWidth * 2f, 0.035f, 0.035f), bar, Dark);
+        p.Box(new(0.06f, 0.045f, 0.12f), bar + new Vector3(g.BarHalfWidth - 0.03f, 0f, -0.02f), Tyre);
+        p.Box(new(0.06f, 0.045f, 0.12f), bar + new Vector3(-g.BarHalfWidth + 0.03f, 0f, -0.02f), Tyre);
+        p.Box(new(0.16f, 0.09f, 0.04f), new(0f, 0.05f, -0.08f), Dark);
+        if (g.Style is BikeStyle.Commuter or BikeStyle.Roadster)
+        {
+            p.CylinderZ(0.1f, 0.1f, new(0f, -0.1f, 0.14f), look.Trim, segments: 10);
+            p.CylinderZ(0.085f, 0.02f, new(0f, -0.1f, 0.2f), Lamp, segments: 10);
+        }
+        return p.Merge(name);
+    }
+
+    /// <summary>Lower fork legs and the mudguard, riding with the front axle.</summary>
+    public static Mesh FrontSlider(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        float leg = g.ForkLength * 0.42f;
+        p.Box(new(0.07f, leg, 0.07f), new(0.1f, leg * 0.5f, 0f), g.Style == BikeStyle.Commuter ? Metal : Dark);
+        p.Box(new(0.07f, leg, 0.07f), new(-0.1f, leg * 0.5f, 0f), g.Style == BikeStyle.Commuter ? Metal : Dark);
+        p.Box(new(0.16f, 0.04f, g.Radius * 1.3f), new(0f, g.Radius + 0.06f, 0.02f), look.Paint, new(-8f, 0f, 0f));
+        return p.Merge(name);
+    }
+
+    /// <summary>Swingarm and chain guard from the rear axle forward to the pivot.</summary>
+    public static Mesh Swingarm(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        var pivot = new Vector3(0f, 0.12f, g.Wheelbase * 0.38f);
+        p.Bar(new(0.12f, 0f, 0f), pivot + new Vector3(0.12f, 0f, 0f), 0.07f, look.Frame);
+        p.Bar(new(-0.12f, 0f, 0f), pivot + new Vector3(-0.12f, 0f, 0f), 0.07f, look.Frame);
+        p.Box(new(0.3f, 0.05f, 0.08f), pivot, look.Frame);
+        p.Box(new(0.04f, 0.08f, 0.4f), new(0.16f, 0.06f, 0.22f), Dark, new(-10f, 0f, 0f));
+        return p.Merge(name);
+    }
+
+    /// <summary>Tyre, rim, hub and spokes around the local x axis, so a spin shows.</summary>
+    public static Mesh Wheel(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        float r = g.Radius;
+        float width = g.Style switch { BikeStyle.Commuter => 0.11f, BikeStyle.Roadster => 0.15f, _ => 0.18f };
+        p.CylinderX(r, width, Vector3.Zero, Tyre, 14);
+        p.CylinderX(r * 0.72f, width + 0.01f, Vector3.Zero, look.Rim, 14);
+        p.CylinderX(r * 0.16f, width + 0.05f, Vector3.Zero, Metal, 8);
+        for (int i = 0; i < 3; i++)
+            p.Box(new(width + 0.03f, r * 1.3f, 0.05f), Vector3.Zero, Dark, new(i * 60f, 0f, 0f));
+        p.CylinderX(r * 0.55f, 0.01f, new(width * 0.5f + 0.02f, 0f, 0f), Metal, 10);
+        return p.Merge(name);
+    }
+
+    /// <summary>A seated rider: origin on the seat, leaning forward by the style's lean, hands at the grips.</summary>
+    public static Mesh Rider(BikeLook look, BikeGeometry g, string name)
+    {
+        var p = new MeshParts();
+        float lean = g.Lean * MathF.PI / 180f;
+        var up = new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean));
+        var hip = new Vector3(0f, 0.08f, -0.02f);
+        var shoulder = hip + up * 0.56f;
+        var head = shoulder + up * 0.2f + new Vector3(0f, 0.02f, 0.03f);
+        var grip = g.Grip - g.Seat;
+        var peg = new Vector3(0.2f, -0.42f, 0.32f);
+        var knee = new Vector3(0.19f, 0.06f, 0.36f);
+
+        p.Box(new(0.36f, 0.16f, 0.3f), hip, look.RiderSuit);
+        p.Box(new(0.4f, 0.58f, 0.24f), hip + up * 0.3f, look.RiderSuit, new(g.Lean, 0f, 0f));
+        p.Box(new(0.3f, 0.12f, 0.06f), hip + up * 0.42f + new Vector3(0f, 0f, 0.12f), look.Trim, new(g.Lean, 0f, 0f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var s = new Vector3(side, 1f, 1f);
+            var sh = shoulder + new Vector3(side * 0.19f, -0.03f, 0f);
+            var hand = grip * s;
+            var elbow = (sh + hand) * 0.5f + new Vector3(side * 0.06f, -0.06f, -0.04f);
+            p.Bar(sh, elbow, 0.1f, look.RiderSuit);
+            p.Bar(elbow, hand, 0.09f, look.RiderSuit);
+            p.Box(new(0.08f, 0.08f, 0.1f), hand, Dark);
+            p.Bar(hip + new Vector3(side * 0.11f, 0f, 0f), knee * s, 0.14f, look.RiderSuit);
+            p.Bar(knee * s, peg * s, 0.11f, look.RiderSuit);
+            p.Box(new(0.1f, 0.09f, 0.22f), peg * s + new Vector3(0f, -0.02f, 0.04f), Dark);
+        }
+        p.Box(new(0.1f, 0.08f, 0.1f), shoulder + up * 0.05f, Skin);
+        p.Sphere(0.15f, head, look.Helmet, 10);
+        p.Box(new(0.2f, 0.08f, 0.06f), head + new Vector3(0f, 0.0f, 0.13f), Glass, new(g.Lean * 0.5f, 0f, 0f));
+        return p.Merge(name);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>
+/// The four bikes of the shop, gentlest first. Each is a rigid body on two physics wheels with a
+/// flat-shaded body, fork, handlebar, wheels and a placeholder rider, a cockpit camera mount, the
+/// follow point for chasers, lights, sounds and nitro flames, driven by <see cref="BikeControl"/>
+/// through the on-screen controls and slid between the lane limits by <see cref="TurnClamper"/>.
+/// The bike's origin sits on the road midway between the wheels.
+/// </summary>
+public static class BikeTemplates
+{
+    public const int Count = 4;
+    public const string PlayerTag = "Player";
+    public const string RiderName = "BikerMan";
+    public const string CockpitViewName = "CockpitView";
+
+    /// <summary>Object name of bike <paramref name="index"/>.</summary>
+    public static string NameOf(int index) => "Bike_" + index;
+
+    /// <summary>Builds bike <paramref name="index"/> (0–3) with its own tuning and look.</summary>
+    public static SceneObject Build(int index) => Build(index, BikeCatalog.Tuning(index));
+
+    /// <summary>Builds bike <paramref name="index"/>'s body and look with another tuning (tests and tuning runs).</summary>
+    public static SceneObject Build(int index, BikeTuning tuning)
+    {
+        var look = BikeCatalog.Look(index);
+        return new Template(NameOf(index), () => Assemble(NameOf(index), tuning, look)).Instantiate();
+    }
+
+    static SceneObject Assemble(string name, BikeTuning tuning, BikeLook look)
+    {
+        var g = new BikeGeometry(look.Style, tuning);
+        var root = new SceneObject(name) { Tag = PlayerTag };
+        var rootT = root.Transform;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = tuning.Mass;
+        body.Drag = tuning.Drag;
+        body.AngularDrag = 10f;
+        body.ContinuousCollision = true;
+        body.Constraints = RigidBodyConstraints.FreezeRotationZ;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(0.5f, 0.7f, tuning.Wheelbase + 0.3f);
+        hull.Center = new Vector3(0f, g.Radius + 0.4f, 0f);
+
+        // The visible body pivots on the road under the rear axle: the wheelie lifts the front, the lean rolls on the tyres.
+        var mainBody = Child("MainBody", rootT, new Vector3(0f, 0f, -tuning.Wheelbase * 0.5f));
+        Draw(mainBody, BikeMeshes.Body(look, g, name + "_Body"), shadow: true, shadowSize: 1.1f);
+
+        var steer = Child("Handlebar", mainBody.Transform, g.Head, MathX.Euler(-g.Rake, 0f, 0f));
+        Draw(steer, BikeMeshes.Fork(look, g, name + "_Fork"));
+        var axleFront = Child("AxleFront", steer.Transform, new Vector3(0f, -g.ForkLength, 0f));
+        Draw(axleFront, BikeMeshes.FrontSlider(look, g, name + "_Slider"));
+        var wheelFront = Child("WheelFront", axleFront.Transform, Vector3.Zero);
+        var axleBack = Child("AxleBack", mainBody.Transform, g.RearAxle);
+        Draw(axleBack, BikeMeshes.Swingarm(look, g, name + "_Swingarm"));
+        var wheelBack = Child("WheelBack", axleBack.Transform, Vector3.Zero);
+        var wheelMesh = BikeMeshes.Wheel(look, g, name + "_Wheel");
+        foreach (var wheel in new[] { wheelFront, wheelBack })
+        {
+            Draw(wheel, wheelMesh);
+            var solid = wheel.AddComponent<SphereCollider>();
+            solid.Radius = g.Radius;
+            solid.Enabled = false;
+        }
+
+        var rider = Child(RiderName, mainBody.Transform, g.Seat);
+        rider.Layer = Layers.Character;
+        Draw(rider, BikeMeshes.Rider(look, g, name + "_Rider"));
+
+        var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye + new Vector3(0f, 0.02f, 0.02f), MathX.Euler(9f, 0f, 0f));
+        var follow = Child("FollowPoint", rootT, new Vector3(0f, 0.6f, -tuning.Wheelbase * 0.5f - 0.4f));
+
+        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.02f, -0.12f));
+        var brakeLight = tail.AddComponent<Light>();
+        brakeLight.type = LightType.Point;
+        brakeLight.color = new Color(1f, 0.1f, 0.05f);
+        brakeLight.range = 3f;
+        brakeLight.intensity = 0f;
+
+        var clips = BikeClips.Instance;
+        var sounds = new BikeControl.BikeSounds
+        {
+            IdleEngine = Sound(root, clips.IdleEngine, loop: true),
+            LowEngine = Sound(root, clips.LowEngine, loop: true),
+            HighEngine = Sound(root, clips.HighEngine, loop: true),
+            lowCrash = Sound(root, clips.LowCrash, loop: false),
+            nitro = Sound(root, clips.Nitro, loop: true),
+            switchGear = Sound(root, clips.SwitchGear, loop: false),
+        };
+        sounds.switchGear.volume = 0.6f;
+        sounds.lowCrash.volume = 0.9f;
+
+        var exhaustZ = g.Style == BikeStyle.Superbike ? -0.15f : 0.02f;
+        var flames = new BikeControl.BikeParticles
+        {
+            brakeParticleTemplate = DustTemplate(),
+            shiftParticle1 = Flame(mainBody.Transform, new Vector3(0.12f, g.SeatHeight - 0.1f, exhaustZ)),
+            shiftParticle2 = Flame(mainBody.Transform, new Vector3(-0.12f, g.SeatHeight - 0.1f, exhaustZ)),
+        };
+
+        root.AddComponent<BikeControl>(c =>
+        {
+            c.controlMode = ControlMode.touch;
+            c.activeControl = true;
+            c.bikeWheels.wheels.wheelFront = wheelFront.Transform;
+            c.bikeWheels.wheels.wheelBack = wheelBack.Transform;
+            c.bikeWheels.wheels.AxleFront = axleFront.Transform;
+            c.bikeWheels.wheels.AxleBack = axleBack.Transform;
+            c.bikeWheels.setting.Radius = tuning.WheelRadius;
+            c.bikeWheels.setting.Weight = tuning.WheelMass;
+            c.bikeWheels.setting.Distance = tuning.Travel;
+            c.bikeLights.brakeLights = new[] { brakeLight };
+            c.bikeSounds = sounds;
+            c.bikeParticles = flames;
+            c.FollowPoint = follow.Transform;
+            var s = c.bikeSetting;
+            s.bikerMan = rider.Transform;
+            s.cameraSwitchView.Add(cockpit.Transform);
+            s.MainBody = mainBody.Transform;
+            s.bikeSteer = steer.Transform;
+            s.hitGround = SurfaceRows();
+            s.springs = tuning.Springs;
+            s.dampers = tuning.Dampers;
+            s.bikePower = tuning.BikePower;
+            s.shiftPower = tuning.ShiftPower;
+            s.brakePower = tuning.BrakePower;
+            s.shiftCentre = tuning.ShiftCentre;
+            s.maxSteerAngle = tuning.MaxSteerAngle;
+            s.maxTurn = tuning.MaxTurn;
+            s.maxWheelie = tuning.MaxWheelie;
+            s.speedWheelie = tuning.SpeedWheelie;
+            s.stiffness = tuning.Stiffness;
+            s.gears = (float[])tuning.Gears.Clone();
+            s.LimitForwardSpeed = tuning.LimitForwardSpeed;
+        });
+        root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        return root;
+    }
+
+    static SceneObject Child(string name, Transform parent, Vector3 localPosition, Quaternion? localRotation = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.SetLocalPositionAndRotation(localPosition, localRotation ?? Quaternion.Identity);
+        return obj;
+    }
+
+    static void Draw(SceneObject obj, Mesh mesh, bool shadow = false, float shadowSize = 0f)
+    {
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.material = new Material(mesh.Name, Color.White);
+            r.castShadow = shadow;
+            r.shadowSize = shadowSize;
+        });
+    }
+
+    static AudioSource Sound(SceneObject owner, AudioClip clip, bool loop) => owner.AddComponent<AudioSource>(s =>
+    {
+        s.clip = clip;
+        s.loop = loop;
+        // The engine layers run silently from the start; the engine mix raises them.
+        s.playOnAwake = loop;
+        s.volume = 0f;
+    });
+
+    static ParticleSystem Flame(Transform parent, Vector3 at)
+    {
+        var obj = Child("NitroFlame", parent, at, MathX.Euler(0f, 180f, 0f));
+        return obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.emissionRate = 0f;
+            p.startColor = new Color(0.35f, 0.6f, 1f, 0.9f);
+            p.startLifetime = 0.25f;
+            p.startSpeed = 6f;
+            p.startSize = 0.16f;
+            p.endSizeFactor = 0.3f;
+            p.coneAngle = 8f;
+            p.radius = 0.03f;
+            p.maxParticles = 40;
+        });
+    }
+
+    static Template DustTemplate() => new("WheelParticle", () =>
+    {
+        var obj = new SceneObject("WheelParticle");
+        obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.emitting = false;
+            p.emissionRate = 30f;
+            p.startColor = new Color(0.75f, 0.7f, 0.6f, 0.6f);
+            p.startLifetime = 0.8f;
+            p.startSpeed = 1.2f;
+            p.startSize = 0.35f;
+            p.endSizeFactor = 3f;
+            p.gravity = -0.05f;
+            p.shape = ParticleShape.Sphere;
+            p.radius = 0.15f;
+            p.maxParticles = 60;
+        });
+        return obj;
+    });
+
+    // Tarmac leaves no dust; the sand and dirt beside the road does.
+    static BikeControl.HitGround[] SurfaceRows() => new[]
+    {
+        new BikeControl.HitGround { tag = "Road", grounded = false, brakeColor = new Color(0.8f, 0.8f, 0.8f, 0.7f) },
+        new BikeControl.HitGround { tag = "Ground", grounded = true, brakeColor = new Color(0.78f, 0.66f, 0.45f, 0.7f) },
+    };
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>
+/// How one bike rides: the body and wheel physics and the drive settings put on its template.
+/// The mass, springs and dampers go together: each spring carries its share of the weight at
+/// 60 % of the travel (its rest point is mid-travel), and the dampers settle a bump within a few
+/// tenths of a second.
+/// </summary>
+public sealed record BikeTuning
+{
+    public required string Name { get; init; }
+
+    /// <summary>Body mass with rider, kilograms.</summary>
+    public float Mass { get; init; } = 300f;
+
+    /// <summary>Linear drag of the body: what sets the top speed against the engine.</summary>
+    public float Drag { get; init; } = 0.03f;
+
+    public float WheelRadius { get; init; } = 0.31f;
+
+    /// <summary>Mass of each physics wheel; its spin inertia is mass·radius²/2.</summary>
+    public float WheelMass { get; init; } = 30f;
+
+    public float Travel { get; init; } = 0.2f;
+    public float Wheelbase { get; init; } = 1.42f;
+    public float BikePower { get; init; } = 120f;
+    public float ShiftPower { get; init; } = 150f;
+    public float BrakePower { get; init; } = 8000f;
+    public float Stiffness { get; init; } = 3f;
+    public Vector3 ShiftCentre { get; init; } = Vector3.Zero;
+    public float[] Gears { get; init; } = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
+    public float LimitForwardSpeed { get; init; } = 220f;
+    public float MaxSteerAngle { get; init; } = 30f;
+    public float MaxTurn { get; init; } = 1.5f;
+    public float MaxWheelie { get; init; } = 40f;
+    public float SpeedWheelie { get; init; } = 30f;
+
+    /// <summary>Fraction of a critical damping that the dampers give each wheel.</summary>
+    public float DampingRatio { get; init; } = 0.4f;
+
+    /// <summary>Suspension spring per wheel: its half of the weight at 60 % of the travel (0.1 of it past the rest point).</summary>
+    public float Springs => Mass * 9.81f * 0.5f / (0.1f * Travel);
+
+    /// <summary>Damper per wheel for <see cref="DampingRatio"/> on its half of the mass.</summary>
+    public float Dampers => 2f * DampingRatio * MathF.Sqrt(Springs * Mass * 0.5f);
+}

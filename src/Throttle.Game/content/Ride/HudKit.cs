@@ -1,0 +1,91 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Content.Screens;
+
+namespace Throttle.Game.Content.Ride;
+
+/// <summary>The ride HUD's look: glassy round controls with a glow while held, stepped arrow icons, pills for warnings.</summary>
+internal static class HudKit
+{
+    public static readonly Color Glass = new(0.06f, 0.08f, 0.12f, 0.62f);
+    public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.22f);
+    public static readonly Color Icon = new(1f, 1f, 1f, 0.92f);
+    public static readonly Color Hint = new(1f, 1f, 1f, 0.55f);
+    public static readonly Color Nitro = Color.FromHex("#29C6FF");
+    public static readonly Color Danger = Color.FromHex("#FF3B30");
+    public static readonly Color Fuel = Color.FromHex("#4CD964");
+    public static readonly Color FuelMid = Color.FromHex("#FFCC00");
+
+    public enum Pointing { Left, Right, Up, Down }
+
+    /// <summary>A point of the parent (anchor) with an offset and size; the pivot is the rect's centre.</summary>
+    public static Action<UIRect> Centred(float ax, float ay, float x, float y, float w, float h) => r =>
+    {
+        r.anchorMin = r.anchorMax = new Vector2(ax, ay);
+        r.pivot = new Vector2(0.5f, 0.5f);
+        r.anchoredPosition = new Vector2(x, y);
+        r.sizeDelta = new Vector2(w, h);
+    };
+
+    public static UIImage Disc(string name, SceneObject parent, Action<UIRect> place, float diameter, Color color, bool raycast = false) =>
+        UiKit.Image(name, parent, place, color, radius: diameter * 0.5f, raycast: raycast);
+
+    /// <summary>
+    /// A round control: an edge ring that takes the pointer, a glass disc, and a glow that shows
+    /// only while held (the button's state colours fade it in and out). Returns the button; put
+    /// the icon under <paramref name="face"/>.
+    /// </summary>
+    public static UIButton RoundButton(string name, SceneObject parent, Action<UIRect> place, float diameter, Color glowColor, out SceneObject face)
+    {
+        var ring = Disc(name, parent, place, diameter, GlassEdge, raycast: true);
+        var disc = Disc(name + "_Face", ring.Object, Centred(0.5f, 0.5f, 0f, 0f, diameter - 6f, diameter - 6f), diameter - 6f, Glass);
+        var glow = Disc(name + "_Glow", ring.Object, Centred(0.5f, 0.5f, 0f, 0f, diameter - 6f, diameter - 6f), diameter - 6f, glowColor.WithAlpha(0.6f));
+        var button = ring.Object.AddComponent<UIButton>(b =>
+        {
+            b.targetGraphic = glow;
+            b.normalColor = Color.Clear;
+            b.highlightedColor = new Color(1f, 1f, 1f, 0.3f);
+            b.pressedColor = Color.White;
+            b.disabledColor = Color.Clear;
+        });
+        face = disc.Object;
+        return button;
+    }
+
+    /// <summary>
+    /// A solid triangle made of thin strips (screen images are axis-aligned rectangles), tip
+    /// towards <paramref name="pointing"/>, inside a square of <paramref name="size"/> at the parent's centre plus an offset.
+    /// </summary>
+    public static SceneObject Arrow(string name, SceneObject parent, Vector2 offset, float size, Pointing pointing, Color color, int strips = 14)
+    {
+        var holder = UiKit.Node(name, parent, Centred(0.5f, 0.5f, offset.X, offset.Y, size, size));
+        float step = size / strips;
+        for (int i = 0; i < strips; i++)
+        {
+            // Strip i runs from the tip (i = 0) to the base; its length grows linearly.
+            float along = -size * 0.5f + step * (i + 0.5f);
+            float length = size * (i + 1f) / strips;
+            Vector2 pos, dims;
+            switch (pointing)
+            {
+                case Pointing.Left: pos = new(along, 0f); dims = new(step + 0.5f, length); break;
+                case Pointing.Right: pos = new(-along, 0f); dims = new(step + 0.5f, length); break;
+                case Pointing.Up: pos = new(0f, -along); dims = new(length, step + 0.5f); break;
+                default: pos = new(0f, along); dims = new(length, step + 0.5f); break;
+            }
+            UiKit.Image(name + "_" + i, holder, Centred(0.5f, 0.5f, pos.X, pos.Y, dims.X, dims.Y), color);
+        }
+        return holder;
+    }
+
+    public static UIText Label(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color, bool bold = true) =>
+        UiKit.Text(name, parent, place, text, size, color, bold: bold);
+
+    /// <summary>A rounded coloured pill with a centred bold caption; the returned object is the pill.</summary>
+    public static SceneObject Pill(string name, SceneObject parent, Action<UIRect> place, string caption, float height, Color color)
+    {
+        var pill = UiKit.Image(name, parent, place, color, radius: height * 0.5f);
+        Label(name + "_Text", pill.Object, r => r.Stretch(), caption, height * 0.55f, Color.White);
+        return pill.Object;
+    }
+}

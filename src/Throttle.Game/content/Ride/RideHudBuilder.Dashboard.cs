@@ -1,0 +1,74 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Traffic;
+using static Throttle.Game.Content.Ride.HudKit;
+
+namespace Throttle.Game.Content.Ride;
+
+// The dashboard: a rev dial with the gear in its hub, the speed readout and the nitro bar.
+public static partial class RideHudBuilder
+{
+    const float DialDiameter = 176f;
+    const float HubDiameter = 58f;
+
+    /// <summary>Builds the dashboard at the bottom centre of <paramref name="parent"/> (a canvas or a group on one).</summary>
+    public static BikeUIClass BuildDashboard(SceneObject parent)
+    {
+        var plate = UiKit.Image("Dashboard", parent, Centred(0.5f, 0f, 0f, 104f, 430f, 188f), Glass, radius: 48f).Object;
+        var ui = new BikeUIClass();
+
+        var dial = UiKit.Node("RevDial", plate, Centred(0.5f, 0.5f, -112f, 0f, DialDiameter, DialDiameter));
+        Disc("Rim", dial, r => r.Stretch(), DialDiameter, GlassEdge);
+        var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, UiKit.Accent.WithAlpha(0.9f));
+        sweep.fillMethod = UIFillMethod.Radial360;
+        sweep.fillOrigin = 3;
+        sweep.fillClockwise = true;
+        sweep.fillAmount = 0f;
+        float inner = DialDiameter - 30f;
+        Disc("Face", dial, Centred(0.5f, 0.5f, 0f, 0f, inner, inner), inner, new Color(0.05f, 0.06f, 0.09f, 0.95f));
+        Ticks(dial, inner * 0.5f - 10f);
+
+        var needleObj = UiKit.Node("tachometerNeedle", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter));
+        var needle = needleObj.AddComponent<UIImage>(i => { i.color = new Color(0.14f, 0.16f, 0.22f, 1f); i.cornerRadius = HubDiameter * 0.5f; });
+        var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 4f; d.spacing = 6f; d.revArc = sweep; });
+        for (int i = 0; i < 8; i++)
+        {
+            float size = 10f - i * 0.6f;
+            var dot = UiKit.Image("NeedleDot" + i, needleObj, Centred(0.5f, 0.5f, 0f, 0f, size, size), i < 6 ? Color.White : HudKit.Danger, radius: size * 0.5f);
+            display.dots.Add(dot.GetComponent<UIRect>()!);
+        }
+        ui.tachometerNeedle = needle;
+        ui.GearText = UiKit.Text("GearText", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter), "N", 34f, Color.White, bold: true);
+
+        ui.speedText = UiKit.Text("speedText", plate, Centred(0.5f, 0.5f, 92f, 30f, 210f, 76f), "0", 72f, Color.White, bold: true);
+        UiKit.Text("SpeedUnit", plate, Centred(0.5f, 0.5f, 92f, -18f, 210f, 24f), "km/h", 20f, HudKit.Hint);
+
+        UiKit.Text("NitroLabel", plate, Centred(0.5f, 0.5f, 40f, -58f, 70f, 20f), "NITRO", 15f, HudKit.Nitro, bold: true);
+        var track = UiKit.Image("NitroTrack", plate, Centred(0.5f, 0.5f, 130f, -58f, 120f, 14f), new Color(0f, 0f, 0f, 0.55f), radius: 7f).Object;
+        // Pinned at its left end so the bar shrinks towards it as the charge runs down.
+        var bar = UiKit.Image("barShiftGUI", track, r =>
+        {
+            r.anchorMin = r.anchorMax = new Vector2(0f, 0.5f);
+            r.pivot = new Vector2(0f, 0.5f);
+            r.anchoredPosition = new Vector2(2f, 0f);
+            r.sizeDelta = new Vector2(116f, 10f);
+        }, HudKit.Nitro, radius: 5f);
+        ui.barShiftGUI = bar;
+        return ui;
+    }
+
+    // Marks every 500 RPM from 0 to 5000, the last two in red, where the needle points at that speed.
+    static void Ticks(SceneObject dial, float radius)
+    {
+        for (int rpm = 0; rpm <= 5000; rpm += 500)
+        {
+            float angle = (175f - rpm / 20f) * MathX.Deg2Rad;
+            var (sin, cos) = MathF.SinCos(angle);
+            float size = rpm % 1000 == 0 ? 6f : 4f;
+            var color = rpm >= 4500 ? Danger : new Color(1f, 1f, 1f, 0.7f);
+            UiKit.Image("Tick" + rpm, dial, Centred(0.5f, 0.5f, cos * radius, sin * radius, size, size), color, radius: size * 0.5f);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Traffic;
+using static Throttle.Game.Content.Ride.HudKit;
+
+namespace Throttle.Game.Content.Ride;
+
+/// <summary>
+/// Builds the ride HUD of a gameplay scene: the <see cref="BikeCanvas"/> with its controls bound to
+/// the camera's entry points (screen, keyboard and gamepad), the fuel bar and warnings, the
+/// time-running-out group, the busted effect, the click blocker, the pause button and the dashboard.
+/// </summary>
+public static partial class RideHudBuilder
+{
+    public const int SortOrder = 10;
+    /// <summary>Fuel at the start of a ride: a full tank.</summary>
+    public const float StartingFuel = 1f;
+
+    /// <summary>
+    /// The HUD canvas, built active (the canvas directory hides it when the scene starts). The
+    /// dashboard it holds becomes <paramref name="bikeCamera"/>'s <see cref="BikeCamera.BikeUI"/>.
+    /// </summary>
+    public static BikeCanvas Build(BikeCamera? bikeCamera)
+    {
+        var root = UiKit.Canvas("BikeCanvas", SortOrder);
+        var hud = root.AddComponent<BikeCanvas>();
+
+        var dashboard = BuildDashboard(root);
+        if (bikeCamera is not null) bikeCamera.BikeUI = dashboard;
+
+        BuildFuel(root, hud);
+        BuildTimeWarning(root, hud);
+        var buttons = BuildControls(root, hud, bikeCamera);
+        BuildPause(root, hud);
+        BuildBusted(root, hud);
+        BuildBlocker(root, hud);
+        hud.TakeOverAnimation = TakeOverTemplate();
+
+        var keys = root.AddComponent<DesktopRideInput>(k =>
+        {
+            k.bikeCamera = bikeCamera;
+            k.hud = hud;
+            k.buttons = buttons;
+        });
+        buttons.keys = keys;
+        return hud;
+    }
+
+    static void BuildFuel(SceneObject root, BikeCanvas hud)
+    {
+        var panel = UiKit.Image("FuelPanel", root, UiKit.At(0f, 1f, 24f, -24f, 380f, 56f), Glass, radius: 28f).Object;
+        UiKit.Text("FuelLabel", panel, UiKit.At(0f, 0.5f, 22f, 0f, 70f, 30f), "FUEL", 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+
+        var sliderObj = UiKit.Node("fuelBar", panel, UiKit.At(0f, 0.5f, 96f, 0f, 262f, 20f));
+        UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
+        var area = UiKit.Node("FillArea", sliderObj, r => r.Stretch(3f, 3f, 3f, 3f));
+        var fill = UiKit.Image("Fill", area, r => r.Stretch(), Fuel, radius: 7f);
+        var slider = sliderObj.AddComponent<UISlider>(s =>
+        {
+            s.fillRect = fill.GetComponent<UIRect>();
+            s.interactable = false;
+        });
+        slider.value = StartingFuel;
+        slider.onValueChanged += v => fill.color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : Fuel;
+        hud.fuelBar = slider;
+
+        var warning = Pill("LowFuelIndicator", panel, r =>
+        {
+            r.anchorMin = r.anchorMax = new Vector2(0f, 0f);
+            r.pivot = new Vector2(0f, 1f);
+            r.anchoredPosition = new Vector2(0f, -10f);
+            r.sizeDelta = new Vector2(180f, 36f);
+        }, "LOW FUEL", 36f, Danger);
+        warning.AddComponent<HudPulse>(p => p.rate = 2.5f);
+        warning.SetActive(false);
+        hud.LowFuelIndicator = warning;
+    }
+
+    static void BuildTimeWarning(SceneObject root, BikeCanvas hud)
+    {
+        // The level clock switches the indicator; the finish point switches off the whole group.
+        var group = UiKit.Node("TimeRunningOut", root, Centred(0.5f, 1f, 0f, -118f, 300f, 50f));
+        var warning = Pill("TimeRUnningoutIndicator", group, r => r.Stretch(), "HURRY UP!", 50f, Danger);
+        warning.AddComponent<HudPulse>(p => p.rate = 2f);
+        warning.SetActive(false);
+        hud.TimeRUnningoutIndicator = warning;
+    }
+
+    static RideButtons BuildControls(SceneObject root, BikeCanvas hud, BikeCamera? bikeCamera)
+    {
+        var group = new SceneObject("controlls", root.Transform);
+        hud.controlls = group;
+        var white = Icon;
+
+        var left = RoundButton("Left_Btn", group, Centred(0f, 0f, 115f, 115f, 150f, 150f), 150f, UiKit.Accent, out var face);
+        Arrow("Icon", face, new Vector2(-4f, 6f), 56f, Pointing.Left, white);
+        Hint(face, "A", -52f);
+
+        var right = RoundButton("Right_Btn", group, Centred(0f, 0f, 290f, 115f, 150f, 150f), 150f, UiKit.Accent, out face);
+        Arrow("Icon", face, new Vector2(4f, 6f), 56f, Pointing.Right, white);
+        Hint(face, "D", -52f);
+
+        var accel = RoundButton("Accel_Btn", group, Centred(1f, 0f, -115f, 125f, 170f, 170f), 170f, UiKit.Accent, out face);
+        Arrow("Icon", face, new Vector2(0f, 18f), 52f, Pointing.Up, white);
+        Label("Label", face, Centred(0.5f, 0.5f, 0f, -28f, 140f, 26f), "GAS", 22f, white);
+        Hint(face, "W", -56f);
+
+        var brake = RoundButton("Brake_Btn", group, Centred(1f, 0f, -305f, 92f, 130f, 130f), 130f, Danger, out face);
+        Arrow("Icon", face, new Vector2(0f, 16f), 38f, Pointing.Down, white);
+        Label("Label", face, Centred(0.5f, 0.5f, 0f, -18f, 120f, 22f), "BRAKE", 18f, white);
+        Hint(face, "S", -44f);
+
+        var nitro = RoundButton("Nitro_Btn", group, Centred(1f, 0f, -118f, 305f, 112f, 112f), 112f, HudKit.Nitro, out face);
+        Label("Label", face, Centred(0.5f, 0.5f, 0f, 6f, 104f, 30f), "NITRO", 24f, white);
+        UiKit.Image("Streak", face, Centred(0.5f, 0.5f, 0f, -12f, 54f, 4f), HudKit.Nitro, radius: 2f);
+        Hint(face, "SHIFT", -32f);
+
+        var handBrake = RoundButton("HandBrake_Btn", group, Centred(1f, 0f, -292f, 252f, 100f, 100f), 100f, UiKit.Accent, out face);
+        Label("Label", face, Centred(0.5f, 0.5f, 0f, 6f, 94f, 44f), "HAND\nBRAKE", 16f, white);
+        Hint(face, "SPACE", -30f);
+
+        return group.AddComponent<RideButtons>(b =>
+        {
+            b.bikeCamera = bikeCamera;
+            b.AccelBtn = accel;
+            b.BrakeBtn = brake;
+            b.LeftBtn = left;
+            b.RightBtn = right;
+            b.HandBrakeBtn = handBrake;
+            b.NitroBtn = nitro;
+        });
+    }
+
+    // The desktop key for a control, small, so players who never touch the screen still learn them.
+    static void Hint(SceneObject face, string key, float y) =>
+        Label("Key", face, Centred(0.5f, 0.5f, 0f, y, 90f, 18f), key, 13f, HudKit.Hint, bold: false);
+
+    static void BuildPause(SceneObject root, BikeCanvas hud)
+    {
+        var pause = RoundButton("Pause_Btn", root, Centred(1f, 1f, -62f, -60f, 76f, 76f), 76f, UiKit.Accent, out var face);
+        UiKit.Image("BarLeft", face, Centred(0.5f, 0.5f, -9f, 0f, 10f, 30f), Icon, radius: 3f);
+        UiKit.Image("BarRight", face, Centred(0.5f, 0.5f, 9f, 0f, 10f, 30f), Icon, radius: 3f);
+        pause.onClick += hud.PauseBtn;
+    }
+
+    static void BuildBusted(SceneObject root, BikeCanvas hud)
+    {
+        var effect = UiKit.Image("BustedEffect", root, r => r.Stretch(), new Color(0.85f, 0.05f, 0.08f, 0.32f)).Object;
+        UiKit.Image("BlueBand", effect, r =>
+        {
+            r.anchorMin = new Vector2(0f, 0.5f);
+            r.anchorMax = new Vector2(1f, 0.5f);
+            r.sizeDelta = new Vector2(0f, 170f);
+            r.anchoredPosition = Vector2.Zero;
+        }, new Color(0.1f, 0.25f, 0.95f, 0.55f));
+        UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED!", 120f, Color.White, bold: true);
+        effect.AddComponent<HudPulse>(p => { p.rate = 3f; p.minAlpha = 0.55f; });
+        effect.SetActive(false);
+        hud.BustedEffect = effect;
+    }
+
+    static void BuildBlocker(SceneObject root, BikeCanvas hud)
+    {
+        var blocker = UiKit.Image("ClickBloacker", root, r => r.Stretch(), new Color(0f, 0f, 0f, 0.22f), raycast: true).Object;
+        blocker.SetActive(false);
+        hud.ClickBloacker = blocker;
+    }
+
+    /// <summary>The close-overtake popup; each copy rises, fades and removes itself.</summary>
+    static Template TakeOverTemplate() => new("TakeOverAnimation", () =>
+    {
+        var popup = new SceneObject("TakeOverAnimation");
+        popup.AddComponent(Centred(0.5f, 0.5f, 0f, 150f, 560f, 110f));
+        UiKit.Text("Title", popup, Centred(0.5f, 0.5f, 0f, 20f, 560f, 56f), "CLOSE OVERTAKE!", 44f, Color.FromHex("#FFD54A"), bold: true);
+        UiKit.Text("Reward", popup, Centred(0.5f, 0.5f, 0f, -30f, 300f, 40f), "+20 COINS", 30f, Color.White, bold: true);
+        popup.AddComponent<TakeOverPopup>();
+        return popup;
+    });
+}

@@ -1,0 +1,15 @@
+using Throttle.Engine;
+using Throttle.Game.Core;
+
+namespace Throttle.Game.Content.Screens;
+
+/// <summary>The splash screen's bar: shows how much of the splash time has gone.</summary>
+public sealed class SplashProgress : Component
+{
+    public UIImage? bar;
+
+    protected override void OnFrame()
+    {
+        if (bar is not null) bar.fillAmount = Time.TimeSinceSceneLoad / Splash.SplashSeconds;
+    }
+}

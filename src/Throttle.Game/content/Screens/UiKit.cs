@@ -1,0 +1,74 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Content.Screens;
+
+/// <summary>The game's look for screens built in code: palette and small builders for canvases, texts, images, bars and buttons.</summary>
+public static class UiKit
+{
+    public static readonly Color Night = Color.FromHex("#121621");
+    public static readonly Color Asphalt = Color.FromHex("#232A38");
+    public static readonly Color Accent = Color.FromHex("#FF7A1A");
+    public static readonly Color AccentDark = Color.FromHex("#B8500C");
+    public static readonly Color Paper = Color.FromHex("#F4F1EA");
+    public static readonly Color Muted = Color.FromHex("#8D95A8");
+
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        return obj;
+    }
+
+    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.AddComponent(place);
+        return obj;
+    }
+
+    public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
+    }
+
+    public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
+        UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
+    }
+
+    /// <summary>A rounded bar: a dark track and a horizontal fill image (returned) starting at <paramref name="fill"/>.</summary>
+    public static UIImage Bar(string name, SceneObject parent, Action<UIRect> place, float fill = 0f)
+    {
+        var track = Image(name, parent, place, Asphalt, radius: 12f);
+        var bar = Image(name + "_Fill", track.Object, r => r.Stretch(4f, 4f, 4f, 4f), Accent, radius: 9f);
+        bar.fillMethod = UIFillMethod.Horizontal;
+        bar.fillOrigin = 0;
+        bar.fillAmount = fill;
+        return bar;
+    }
+
+    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null)
+    {
+        var image = Image(name, parent, place, color ?? Accent, radius: 14f, raycast: true);
+        var button = image.Object.AddComponent<UIButton>();
+        button.onClick += onClick;
+        Text(name + "_Label", image.Object, r => r.Stretch(), label, 28f, Color.White, bold: true);
+        return button;
+    }
+
+    /// <summary>The full-screen background with a few road stripes along the bottom.</summary>
+    public static void Backdrop(SceneObject canvas)
+    {
+        Image("Background", canvas, r => r.Stretch(), Night);
+        Image("Road", canvas, r => { r.anchorMin = new Vector2(0f, 0f); r.anchorMax = new Vector2(1f, 0f); r.pivot = new Vector2(0.5f, 0f); r.sizeDelta = new Vector2(0f, 120f); r.anchoredPosition = Vector2.Zero; }, Asphalt);
+        for (int i = 0; i < 7; i++)
+            Image("Stripe" + i, canvas, At(0f, 0f, 40f + i * 190f, 52f, 110f, 14f), Paper.WithAlpha(0.8f), radius: 3f);
+    }
+
+    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
+        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
+}

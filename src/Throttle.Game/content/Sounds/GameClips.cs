@@ -1,0 +1,180 @@
+using Throttle.Engine;
+using static Throttle.Game.Content.Sounds.ClipSynth;
+
+namespace Throttle.Game.Content.Sounds;
+
+/// <summary>
+/// Every clip of the sound service, synthesised once per process at start-up: short clicks, beeps
+/// and pickups, two result jingles, and looping music (a few bars of a chord progression with bass and a beat).
+/// </summary>
+public sealed class GameClips
+{
+    static readonly Lazy<GameClips> Shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The clips, made on first use; clips are read-only, so every engine run can share them.</summary>
+    public static GameClips Instance => Shared.Value;
+
+    public required AudioClip btnsound { get; init; }
+    public required AudioClip GPMusic { get; init; }
+    public required AudioClip MainMenuMusic { get; init; }
+    public required AudioClip LevelComplete { get; init; }
+    public required AudioClip LevelFail { get; init; }
+    public required AudioClip Level_selectionBG { get; init; }
+    public required AudioClip PlayBtn { get; init; }
+    public required AudioClip TimerBeeper { get; init; }
+    public required AudioClip VehicalSelection { get; init; }
+    public required AudioClip CoinPick { get; init; }
+    public required AudioClip FuelPick { get; init; }
+    public required AudioClip TakeOver { get; init; }
+    public required AudioClip HItHorn { get; init; }
+    public required AudioClip ModeseletinBtn { get; init; }
+    public required AudioClip ChangeVehicalbtn { get; init; }
+    public required AudioClip BikeChangingSound { get; init; }
+
+    /// <summary>The music clips, which loop.</summary>
+    public IEnumerable<AudioClip> Music => new[] { GPMusic, MainMenuMusic, Level_selectionBG, VehicalSelection };
+
+    public IEnumerable<AudioClip> All => new[]
+    {
+        btnsound, GPMusic, MainMenuMusic, LevelComplete, LevelFail, Level_selectionBG, PlayBtn, TimerBeeper,
+        VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound,
+    };
+
+    static AudioClip Make(string name, ClipSynth synth, float peak = 0.85f) => AudioClip.Create(name, synth.Normalize(peak).ToArray());
+
+    public static GameClips Build()
+    {
+        // The four songs are most of the work and independent of each other: they are made side by
+        // side while the short sounds are made here; the initialiser waits for each song in turn.
+        var menu = Task.Run(() => Make("MainMenuMusic", Song(110, new[] { (60, true), (55, true), (57, false), (53, true) }, Groove.Relaxed), 0.7f));
+        var ride = Task.Run(() => Make("GPMusic", Song(140, new[] { (57, false), (53, true), (60, true), (55, true) }, Groove.Driving), 0.7f));
+        var garage = Task.Run(() => Make("VehicalSelection", Song(120, new[] { (62, true), (59, false), (55, true), (57, true) }, Groove.Relaxed), 0.7f));
+        var levels = Task.Run(() => Make("Level_selectionBG", Song(96, new[] { (53, true), (60, true), (55, true), (57, false) }, Groove.Soft), 0.65f));
+        return new GameClips
+        {
+            btnsound = Make("btnsound", new ClipSynth(0.06)
+                .Pluck(0, 0.06, 1500, 0.6f, Wave.Sine, decay: 70)
+                .Noise(0, 0.012, 0.25f, decay: 300), 0.6f),
+
+            PlayBtn = Make("PlayBtn", new ClipSynth(0.42)
+                .Pluck(0, 0.2, Note(84), 0.5f, Wave.Triangle, decay: 12)
+                .Pluck(0.09, 0.33, Note(91), 0.5f, Wave.Triangle, decay: 9)
+                .Pluck(0.09, 0.33, Note(96), 0.2f, Wave.Sine, decay: 10), 0.7f),
+
+            ModeseletinBtn = Make("ModeseletinBtn", new ClipSynth(0.12)
+                .Tone(0, 0.12, 880, 0.5f, Wave.Triangle, endFreq: 1320, attack: 0.003, release: 0.06), 0.6f),
+
+            ChangeVehicalbtn = Make("ChangeVehicalbtn", new ClipSynth(0.2)
+                .Whoosh(0, 0.18, 0.5f)
+                .Pluck(0.02, 0.1, 660, 0.35f, Wave.Triangle, decay: 25), 0.6f),
+
+            BikeChangingSound = Make("BikeChangingSound", new ClipSynth(0.9)
+                .Tone(0, 0.9, 70, 0.5f, Wave.Saw, endFreq: 210, attack: 0.03, release: 0.3, vibratoHz: 28, vibratoDepth: 0.05)
+                .Tone(0, 0.9, 140, 0.25f, Wave.Square, endFreq: 420, attack: 0.03, release: 0.3, vibratoHz: 28, vibratoDepth: 0.05)
+                .Noise(0, 0.9, 0.08f, decay: 1.5, smooth: 0.8), 0.75f),
+
+            CoinPick = Make("CoinPick", new ClipSynth(0.3)
+                .Pluck(0, 0.07, Note(83), 0.45f, Wave.Square, decay: 10)
+                .Pluck(0.065, 0.23, Note(88), 0.45f, Wave.Square, decay: 9), 0.7f),
+
+            FuelPick = Make("FuelPick", new ClipSynth(0.42)
+                .Pluck(0, 0.1, Note(72), 0.4f, Wave.Triangle, decay: 14)
+                .Pluck(0.08, 0.1, Note(76), 0.4f, Wave.Triangle, decay: 14)
+                .Pluck(0.16, 0.26, Note(79), 0.45f, Wave.Triangle, decay: 9)
+                .Pluck(0.16, 0.26, Note(91), 0.12f, Wave.Sine, decay: 12), 0.7f),
+
+            TakeOver = Make("TakeOver", new ClipSynth(0.55)
+                .Whoosh(0, 0.5, 0.6f)
+                .Tone(0.05, 0.45, 300, 0.2f, Wave.Triangle, endFreq: 900, attack: 0.05, release: 0.2), 0.75f),
+
+            HItHorn = Make("HItHorn", new ClipSynth(0.4)
+                .Tone(0, 0.38, 415, 0.4f, Wave.Square, attack: 0.01, release: 0.05)
+                .Tone(0, 0.38, 523, 0.35f, Wave.Square, attack: 0.01, release: 0.05), 0.7f),
+
+            TimerBeeper = Make("TimerBeeper", Countdown(), 0.7f),
+            LevelComplete = Make("LevelComplete", Fanfare(), 0.8f),
+            LevelFail = Make("LevelFail", Lament(), 0.8f),
+
+            MainMenuMusic = menu.Result,
+            GPMusic = ride.Result,
+            VehicalSelection = garage.Result,
+            Level_selectionBG = levels.Result,
+        };
+    }
+
+    // Three, two, one: short beeps a second apart, then a long higher one for "go".
+    static ClipSynth Countdown()
+    {
+        var s = new ClipSynth(3.6);
+        for (int i = 0; i < 3; i++) s.Tone(i, 0.16, Note(81), 0.5f, Wave.Square, attack: 0.004, release: 0.03);
+        return s.Tone(3, 0.5, Note(93), 0.5f, Wave.Square, attack: 0.004, release: 0.15);
+    }
+
+    static ClipSynth Fanfare()
+    {
+        var s = new ClipSynth(1.9);
+        int[] run = { 60, 64, 67, 72 };
+        for (int i = 0; i < run.Length; i++) s.Pluck(i * 0.12, 0.3, Note(run[i]), 0.4f, Wave.Square, decay: 7);
+        foreach (var n in new[] { 72, 76, 79, 84 }) s.Tone(0.5, 1.35, Note(n), 0.18f, Wave.Triangle, attack: 0.01, release: 0.6, vibratoHz: 5, vibratoDepth: 0.004);
+        s.Pluck(0.5, 0.6, Note(48), 0.4f, Wave.Triangle, decay: 3);
+        return s.Snare(0.5, 0.3f).Kick(0.5, 0.5f);
+    }
+
+    static ClipSynth Lament()
+    {
+        var s = new ClipSynth(1.9);
+        int[] fall = { 67, 66, 65 };
+        for (int i = 0; i < fall.Length; i++) s.Tone(i * 0.35, 0.34, Note(fall[i]), 0.35f, Wave.Saw, attack: 0.02, release: 0.08, vibratoHz: 5, vibratoDepth: 0.006);
+        s.Tone(1.05, 0.8, Note(64), 0.35f, Wave.Saw, endFreq: Note(63), attack: 0.02, release: 0.4, vibratoHz: 6, vibratoDepth: 0.012);
+        return s.Pluck(1.05, 0.8, Note(40), 0.35f, Wave.Triangle, decay: 3);
+    }
+
+    enum Groove { Soft, Relaxed, Driving }
+
+    /// <summary>
+    /// Eight bars looping seamlessly: one chord a bar (root, major or minor), a pad, a bass, a beat,
+    /// and an arpeggio in the second half so the loop does not feel too short.
+    /// </summary>
+    static ClipSynth Song(double bpm, (int root, bool major)[] progression, Groove groove)
+    {
+        const int Bars = 8;
+        double beat = 60.0 / bpm, bar = 4 * beat;
+        var s = new ClipSynth(Bars * bar, loop: true);
+        for (int b = 0; b < Bars; b++)
+        {
+            var (root, major) = progression[b % progression.Length];
+            double t0 = b * bar;
+            int third = root + (major ? 4 : 3), fifth = root + 7;
+            foreach (var n in new[] { root, third, fifth, root + 12 })
+                s.Tone(t0, bar, Note(n), groove == Groove.Soft ? 0.07f : 0.06f, Wave.Triangle, attack: 0.08, release: 0.25);
+
+            int bassNotes = groove == Groove.Driving ? 8 : 4;
+            double step = bar / bassNotes;
+            for (int i = 0; i < bassNotes; i++)
+            {
+                int n = root - 24 + (groove != Groove.Driving && i == 2 ? 7 : 0);
+                s.Pluck(t0 + i * step, step * 0.95, Note(n), 0.3f, Wave.Square, decay: groove == Groove.Driving ? 9 : 5);
+            }
+
+            for (int i = 0; i < 4; i++)
+            {
+                double t = t0 + i * beat;
+                bool kick = groove == Groove.Driving || i % 2 == 0;
+                if (groove != Groove.Soft && kick) s.Kick(t, 0.55f);
+                if (groove == Groove.Soft && i == 0) s.Kick(t, 0.4f);
+                if (i % 2 == 1) s.Snare(t, groove == Groove.Soft ? 0.18f : 0.3f);
+                s.Hat(t + beat / 2, 0.12f);
+                if (groove == Groove.Driving) s.Hat(t, 0.08f);
+            }
+
+            if (b >= Bars / 2)
+            {
+                int[] arp = { root + 12, third + 12, fifth + 12, third + 12 };
+                int count = groove == Groove.Driving ? 16 : 8;
+                double a = bar / count;
+                for (int i = 0; i < count; i++) s.Pluck(t0 + i * a, a * 1.8, Note(arp[i % arp.Length]), 0.1f, Wave.Triangle, decay: 9);
+            }
+        }
+        return s;
+    }
+}

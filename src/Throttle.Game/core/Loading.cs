@@ -1,0 +1,72 @@
+using Throttle.Engine;
+using Throttle.Game.Services;
+
+namespace Throttle.Game.Core;
+
+/// <summary>
+/// The loading screen every trip into a ride (and back to the menu) passes through: swaps the
+/// banners, fills its bar in five seconds, then opens the scene asked for.
+/// </summary>
+public sealed class Loading : Component
+{
+    public const string SceneName = "Loading";
+
+    /// <summary>An empty bar fills in five seconds of scaled time.</summary>
+    public const float FillPerSecond = 0.2f;
+
+    sealed class TripState
+    {
+        public string? SceneToLoadStr;
+        public bool LoadingAd;
+    }
+
+    /// <summary>The scene to open when the bar is full; carried across the load for the whole run.</summary>
+    public static string? SceneToLoadStr
+    {
+        get => RunState<TripState>.Current.SceneToLoadStr;
+        set => RunState<TripState>.Current.SceneToLoadStr = value;
+    }
+
+    /// <summary>Set by <see cref="LoadingScene"/>; the bar fills only once it is. Never cleared.</summary>
+    public static bool LoadingAd
+    {
+        get => RunState<TripState>.Current.LoadingAd;
+        set => RunState<TripState>.Current.LoadingAd = value;
+    }
+
+    public UIImage? Bar;
+
+    /// <summary>The only way into the loading screen. The flag is set before the screen's components run, since the load waits for the end of the frame.</summary>
+    public static void LoadingScene(string sceneName)
+    {
+        SceneToLoadStr = sceneName;
+        Scenes.Load(SceneName);
+        LoadingAd = true;
+    }
+
+    public void LoadNextScene()
+    {
+        Tween.KillAll();
+        Log.Debug("Loading next scene: " + SceneToLoadStr);
+        if (SceneToLoadStr is { } target) Scenes.Load(target);
+    }
+
+    protected override void OnEnable()
+    {
+        var ads = MobAdsNetwork.instance;
+        ads?.HideBanner();
+        ads?.ShowCustomBanner();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!LoadingAd || Bar is null) return;
+        if (Bar.fillAmount >= 1f) return;
+        Bar.fillAmount += Time.DeltaTime * FillPerSecond;
+        if (Bar.fillAmount < 1f) return;
+        MobAdsNetwork.instance?.HideCustomBanner();
+        LoadNextScene();
+    }
+
+    protected override void OnDisable() => MobAdsNetwork.instance?.HideCustomBanner();
+}

@@ -1,0 +1,41 @@
+using Throttle.Engine;
+using Throttle.Game.Bike;
+using Throttle.Game.Core;
+
+namespace Throttle.Game.Level;
+
+/// <summary>
+/// The finish point: the bike riding in completes the level, the camera stops following, the bike
+/// coasts out under drag, the celebration starts and the complete panel opens 3 s later.
+/// </summary>
+public sealed class LevelCompletePoint : Component
+{
+    /// <summary>Real seconds from reaching the finish to the complete panel.</summary>
+    public const float PanelDelaySeconds = 3f;
+
+    /// <summary>Celebration effect switched on at the finish.</summary>
+    public SceneObject? Particasl;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(NextTrigger.PlayerTag)) return;
+        var ride = GameManager.Instance;
+        if (ride is null || ride.IsLevelFail) return;
+
+        ride.IsLevelComplete = true;
+        var holder = VehicalsManager.Instance;
+        var camera = holder?.bikeCamera;
+        if (camera is not null) camera.target = null;
+        if (holder?.GetCurrentVehical()?.GetComponent<RigidBody>() is { } body) body.Drag = 1f;
+        CanvasManager.Instance?.bikeCanvas?.TimeRUnningoutIndicator?.Transform.Parent?.Object.SetActive(false);
+        if (camera is not null && camera.Switch != 0) camera.CameraSwitch();
+        Particasl?.SetActive(true);
+
+        // Real time, so slow motion or a pause cannot hold the panel back. A call that comes due
+        // after this scene has gone (the player restarted) must not open a panel in the next ride.
+        Tween.DelayedCall(PanelDelaySeconds, () =>
+        {
+            if (IsAlive) GameManager.Instance?.LevelComplete();
+        }, ignoreTimeScale: true);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Throttle.Platform.Haptics;
+
+public enum HapticPulse { LightImpact, MediumImpact, Warning }
+
+/// <summary>
+/// The haptics stand-in: counts pulses and raises <see cref="Pulsed"/>, which the camera turns into
+/// a short shake and the window backend into a gamepad rumble where one is connected.
+/// </summary>
+public sealed class HapticsDevice
+{
+    readonly PlatformServices _services;
+
+    internal HapticsDevice(PlatformServices services) => _services = services;
+
+    public int LightCount { get; private set; }
+    public int MediumCount { get; private set; }
+    public int WarningCount { get; private set; }
+
+    /// <summary>Raised on the main thread for every pulse.</summary>
+    public event Action<HapticPulse>? Pulsed;
+
+    /// <summary>Strength (0..1) and length in seconds of a pulse, for shakes and rumbles.</summary>
+    public static (float strength, float seconds) Shape(HapticPulse pulse) => pulse switch
+    {
+        HapticPulse.LightImpact => (0.25f, 0.08f),
+        HapticPulse.MediumImpact => (0.5f, 0.12f),
+        _ => (0.9f, 0.3f),
+    };
+
+    public void Play(HapticPulse pulse)
+    {
+        switch (pulse)
+        {
+            case HapticPulse.LightImpact: LightCount++; break;
+            case HapticPulse.MediumImpact: MediumCount++; break;
+            default: WarningCount++; break;
+        }
+        _services.Info($"haptics: {pulse} pulse.");
+        Pulsed?.Invoke(pulse);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Platform.Ads;
+
+namespace Throttle.Platform.Screens;
+
+/// <summary>One banner view on the screen: a card at its anchor and size, drawn while the view is loaded and not hidden.</summary>
+internal sealed class BannerScreen
+{
+    static readonly (string headline, string line, string color)[] Creatives =
+    {
+        ("Pebble Pilots", "Fly paper planes over a pebble beach.", "#3C7DD9"),
+        ("Lantern Lane", "Light up a sleepy town, one street at a time.", "#D9573C"),
+        ("Moss & Marble", "Roll marbles through a mossy maze.", "#3CA66B"),
+        ("Quill Quarry", "Dig up words hidden in the rock.", "#8A4FD1"),
+    };
+
+    public BannerScreen(SceneObject canvas, PrimaryBannerView view, Action<string> log)
+    {
+        View = view;
+        var (w, h) = BannerLayout.SizeOf(view.Size, UICanvas.ReferenceWidth);
+        var (ax, ay) = BannerLayout.AnchorPoint(view.Anchor);
+        var creative = Creatives[(view.Id - 1) % Creatives.Length];
+        var tint = Color.FromHex(creative.color);
+
+        Root = OverlayKit.Image($"AdBanner_{view.Id}", canvas, r =>
+        {
+            if (view.Size == BannerSize.FullWidth)
+            {
+                r.anchorMin = new Vector2(0f, ay);
+                r.anchorMax = new Vector2(1f, ay);
+                r.pivot = new Vector2(0.5f, ay);
+                r.anchoredPosition = Vector2.Zero;
+                r.sizeDelta = new Vector2(0f, h);
+            }
+            else
+            {
+                r.Place(new Vector2(ax, ay), Vector2.Zero, new Vector2(w, h));
+            }
+        }, tint, radius: 4f, raycast: true).Object;
+        Root.AddComponent<UIButton>().onClick += () => log($"primary ads: banner view {view.Id} clicked.");
+
+        bool tall = view.Size == BannerSize.MediumRectangle;
+        OverlayKit.Image("Badge", Root, OverlayKit.At(0f, 1f, 4f, -4f, 28f, 16f), OverlayKit.Badge, radius: 3f);
+        OverlayKit.Text("BadgeText", Root, OverlayKit.At(0f, 1f, 4f, -4f, 28f, 16f), "Ad", 12f, OverlayKit.Ink, bold: true);
+        if (tall)
+        {
+            OverlayKit.Text("Headline", Root, OverlayKit.At(0.5f, 0.5f, 0f, 50f, 280f, 50f), creative.headline, 32f, Color.White, bold: true);
+            OverlayKit.Text("Line", Root, OverlayKit.At(0.5f, 0.5f, 0f, -5f, 270f, 60f), creative.line, 18f, Color.White);
+            OverlayKit.Image("Install", Root, OverlayKit.At(0.5f, 0f, 0f, 18f, 150f, 40f), Color.White, radius: 20f);
+            OverlayKit.Text("InstallText", Root, OverlayKit.At(0.5f, 0f, 0f, 18f, 150f, 40f), "Install", 20f, tint, bold: true);
+            OverlayKit.Text("Unit", Root, OverlayKit.At(1f, 0f, -6f, 2f, 200f, 14f), "test ad · " + view.UnitId, 10f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.LowerRight);
+        }
+        else
+        {
+            OverlayKit.Text("Headline", Root, r => r.Stretch(40f, 18f, 8f, 4f), creative.headline, 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+            OverlayKit.Text("Line", Root, r => r.Stretch(40f, 2f, 8f, 30f), creative.line, 12f, new Color(1f, 1f, 1f, 0.85f), UITextAlignment.MiddleLeft);
+        }
+        Root.SetActive(view.IsOnScreen);
+    }
+
+    public PrimaryBannerView View { get; }
+    public SceneObject Root { get; }
+
+    public void Sync()
+    {
+        if (View.IsDestroyed) { Root.Destroy(); return; }
+        Root.SetActive(View.IsOnScreen);
+    }
+}

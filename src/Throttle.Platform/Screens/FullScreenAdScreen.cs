@@ -1,0 +1,88 @@
+using Throttle.Engine;
+using Throttle.Platform.Ads;
+
+namespace Throttle.Platform.Screens;
+
+/// <summary>
+/// The full-screen ad: covers everything and takes the pointer, shows a countdown, and offers a
+/// close button (locked until the ad allows closing). A rewarded ad says what closing early costs.
+/// </summary>
+internal sealed class FullScreenAdScreen
+{
+    static readonly string[] Seconds = BuildSeconds();
+
+    readonly SceneObject _root;
+    readonly UIText _headline;
+    readonly UIText _line;
+    readonly UIText _countdown;
+    readonly UIText _network;
+    readonly UIButton _close;
+    readonly UIText _closeLabel;
+    FullScreenAdSession? _session;
+    int _shownSecond = -1;
+    bool _shownCanClose;
+
+    public FullScreenAdScreen()
+    {
+        _root = OverlayKit.Canvas("FullScreenAd", sortOrder: 2000);
+        OverlayKit.Image("Cover", _root, OverlayKit.Fill, OverlayKit.Ink, raycast: true);
+        var card = OverlayKit.Image("AdBody_Btn", _root, r => r.Stretch(160f, 90f, 160f, 110f), Color.FromHex("#2F6FD6"), radius: 18f, raycast: true).Object;
+        card.AddComponent<UIButton>().onClick += () => _session?.Click();
+        _headline = OverlayKit.Text("Headline", card, r => r.Stretch(40f, 260f, 40f, 60f), "", 64f, Color.White, bold: true);
+        _line = OverlayKit.Text("Line", card, r => r.Stretch(60f, 140f, 60f, 250f), "", 28f, new Color(1f, 1f, 1f, 0.9f));
+        OverlayKit.Image("Cta", card, OverlayKit.At(0.5f, 0f, 0f, 50f, 260f, 64f), Color.White, radius: 32f);
+        OverlayKit.Text("CtaText", card, OverlayKit.At(0.5f, 0f, 0f, 50f, 260f, 64f), "Play now", 28f, Color.FromHex("#2F6FD6"), bold: true);
+        OverlayKit.Image("Badge", _root, OverlayKit.At(0f, 1f, 20f, -20f, 44f, 24f), OverlayKit.Badge, radius: 4f);
+        OverlayKit.Text("BadgeText", _root, OverlayKit.At(0f, 1f, 20f, -20f, 44f, 24f), "Ad", 16f, OverlayKit.Ink, bold: true);
+        _network = OverlayKit.Text("Network", _root, OverlayKit.At(0f, 1f, 74f, -20f, 500f, 24f), "", 16f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.MiddleLeft);
+        _countdown = OverlayKit.Text("Countdown", _root, OverlayKit.At(1f, 1f, -100f, -26f, 420f, 36f), "", 22f, Color.White, UITextAlignment.MiddleRight);
+        _close = OverlayKit.Button("AdClose_Btn", _root, OverlayKit.At(1f, 1f, -20f, -20f, 64f, 48f), "X", Color.FromHex("#FFFFFF"), OverlayKit.Ink, 26f, () => _session?.Close());
+        _closeLabel = _close.Object.Transform.GetChild(0).Object.GetComponent<UIText>()!;
+        _root.SetActive(false);
+    }
+
+    public void Show(FullScreenAdSession session)
+    {
+        _session = session;
+        _shownSecond = -1;
+        bool fallback = session.Network == "fallback";
+        _headline.text = session.Kind == FullScreenKind.Rewarded ? "Kettle Quest" : fallback ? "Harbour Hop" : "Orbit Bakery";
+        _line.text = session.Kind == FullScreenKind.Rewarded
+            ? "Watch to the end to earn your reward."
+            : "The stand-in network's test creative.";
+        _network.text = $"{session.Network} network · {session.KindName} · {session.Unit}";
+        _root.SetActive(true);
+        Refresh();
+    }
+
+    public void Hide(FullScreenAdSession session)
+    {
+        if (_session != session) return;
+        _session = null;
+        _root.SetActive(false);
+    }
+
+    /// <summary>Per frame while shown; texts change only when the whole second or the close state does.</summary>
+    public void Refresh()
+    {
+        var s = _session;
+        if (s is null) return;
+        int second = (int)Math.Ceiling(s.SecondsLeft);
+        bool canClose = s.CanClose;
+        if (second == _shownSecond && canClose == _shownCanClose) return;
+        _shownSecond = second;
+        _shownCanClose = canClose;
+        _close.interactable = canClose;
+        _closeLabel.text = canClose ? "X" : Seconds[Math.Min(second, Seconds.Length - 1)];
+        _countdown.text = s.Kind == FullScreenKind.Rewarded
+            ? (second > 0 ? $"Reward in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "Reward earned")
+            : (second > 0 ? $"Ad ends in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "");
+    }
+
+    static string[] BuildSeconds()
+    {
+        var s = new string[61];
+        for (int i = 0; i < s.Length; i++) s[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Platform.Screens;
+
+/// <summary>Small builders for the stand-ins' own screen objects (kept across loads, above the game).</summary>
+internal static class OverlayKit
+{
+    public static readonly Color Ink = Color.FromHex("#1E2330");
+    public static readonly Color Paper = Color.FromHex("#F4F1EA");
+    public static readonly Color Badge = Color.FromHex("#F2C230");
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.78f);
+
+    public static SceneObject Canvas(string name, int sortOrder)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        obj.KeepAcrossLoads();
+        return obj;
+    }
+
+    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.AddComponent(place);
+        return obj;
+    }
+
+    public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
+    }
+
+    public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
+        UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
+    }
+
+    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Color color, Color labelColor, float labelSize, Action onClick)
+    {
+        var image = Image(name, parent, place, color, radius: 10f, raycast: true);
+        var button = image.Object.AddComponent<UIButton>();
+        button.onClick += onClick;
+        Text(name + "_Label", image.Object, r => r.Stretch(), label, labelSize, labelColor, bold: true);
+        return button;
+    }
+
+    public static Action<UIRect> Fill => static r => r.Stretch();
+
+    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
+        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Throttle.Engine.Tests;
+
+public class ScreenAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_with_screens_sound_particles_and_renderers_allocates_nothing()
+    {
+        using var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        for (int i = 0; i < 20; i++)
+        {
+            var b = ui.Button($"B{i}", canvas, new Vector2(100 + i * 50, 300));
+            new SceneObject("Label", b.Transform).AddComponent<UIText>(t => t.text = "Go");
+        }
+        var slider = ui.Box("Fuel", canvas, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 30)).AddComponent<UISlider>();
+        var speaker = new SceneObject("Engine").AddComponent<AudioSource>(s => { s.clip = AudioClip.Create("hum", new float[44100]); s.loop = true; });
+        var dust = new SceneObject("Dust").AddComponent<ParticleSystem>(p => { p.emissionRate = 200f; p.startLifetime = 0.5f; });
+        new SceneObject("Cam").AddComponent<Camera>();
+        var box = MeshKit.Box(Vector3.One, Color.White);
+        for (int i = 0; i < 50; i++) new SceneObject($"Car {i}").AddComponent<MeshRenderer>(r => r.mesh = box);
+        ui.Context.Input.MultiTouchEnabled = true;
+
+        // A finger holding the throttle and the mouse dragging the slider, as in a ride.
+        var touches = new TouchPoint[1];
+        long before = 0;
+        for (int i = 0; i < 420; i++)
+        {
+            if (i == 120) before = GC.GetAllocatedBytesForCurrentThread();
+            touches[0] = new TouchPoint(1, UIFixture.Px(100, 300), i == 0 ? TouchPhase.Began : TouchPhase.Stationary);
+            ui.Context.Input.SetTouches(touches);
+            ui.Context.Input.SetPointer(UIFixture.Px(100 + i % 300, 115), primaryDown: true);
+            speaker.pitch = 1f + (i % 10) * 0.1f;
+            ui.Frames(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(speaker.isPlaying && dust.ParticleCount > 0 && slider.IsHeld, "the fixture is not doing what a ride does");
+        Assert.True(allocated == 0, $"300 frames with screens, sound, particles and renderers allocated {allocated} bytes");
+    }
+}
