@@ -13,7 +13,7 @@ if (names.Count != 1)
 var all = new (string name, Func<bool, int> run)[]
 {
     ("engine", EngineBenchmark.Run),
-    ("physics", BenchRegistry.Physics),
+    ("physics", PhysicsBenchmark.Run),
     ("render", RenderBenchmark.Run),
     ("ride", BenchRegistry.Ride),
 };

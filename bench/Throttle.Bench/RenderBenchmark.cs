@@ -199,7 +199,7 @@ public static class RenderBenchmark
     }
 }
 
-/// <summary>The display the render benchmark draws on: DISPLAY, or an Xvfb server it starts and stops.</summary>
+/// <summary>The display the render benchmark draws on: DISPLAY, or an Xvfb server it starts (on a number Xvfb picks) and stops.</summary>
 sealed class BenchDisplay : IDisposable
 {
     Process? _xvfb;
@@ -212,27 +212,30 @@ sealed class BenchDisplay : IDisposable
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return d;
         var xvfb = "/usr/bin/Xvfb";
         if (!File.Exists(xvfb)) { problem = "needs a display: set DISPLAY or install xvfb"; return d; }
-        for (int n = 81; n < 90; n++)
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int n))
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited) { p.Dispose(); continue; }
-            d._xvfb = p;
-            ProcessEnvironment.Set("DISPLAY", $":{n}");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            problem = "Xvfb did not start";
             return d;
         }
-        problem = "could not start Xvfb on :81-:89";
+        d._xvfb = p;
+        ProcessEnvironment.Set("DISPLAY", $":{n}");
         return d;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
 
     public void Dispose()
     {
         if (_xvfb is null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        // SIGTERM, not Kill(): Xvfb then removes its lock file and socket.
+        try { if (!_xvfb.HasExited) { SendSignal(_xvfb.Id, 15); if (!_xvfb.WaitForExit(5000)) _xvfb.Kill(); } } catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
 }

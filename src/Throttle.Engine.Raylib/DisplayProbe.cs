@@ -9,9 +9,14 @@ namespace Throttle.Engine.Raylib;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be opened; otherwise one line saying why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be opened; otherwise one line saying why not. On success the probe's
+    /// connection stays open in <paramref name="connection"/> until the window is up (<see cref="Release"/>):
+    /// an X server with no client left resets itself, and a window opened during the reset fails.
+    /// </summary>
+    public static string? Problem(out nint connection)
     {
+        connection = 0;
         if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         try
@@ -22,14 +27,12 @@ internal static partial class DisplayProbe
                 return string.IsNullOrEmpty(name)
                     ? "cannot open a window: no display (DISPLAY is not set); run under a virtual X server (xvfb-run) or use --headless"
                     : $"cannot open a window: display {name} does not answer; start it (e.g. Xvfb {name}) or use --headless";
-            try
-            {
-                if (!HasGlx(display)) return $"cannot open a window: display {name} has no OpenGL (GLX); install Mesa (libgl1-mesa-dri) or use --headless";
-            }
-            finally
+            if (!HasGlx(display))
             {
                 XCloseDisplay(display);
+                return $"cannot open a window: display {name} has no OpenGL (GLX); install Mesa (libgl1-mesa-dri) or use --headless";
             }
+            connection = display;
         }
         catch (DllNotFoundException e)
         {
@@ -40,6 +43,11 @@ internal static partial class DisplayProbe
             return $"cannot open a window: {e.Message.Split('\n')[0]}; use --headless";
         }
         return null;
+    }
+
+    public static void Release(nint connection)
+    {
+        if (connection != 0) XCloseDisplay(connection);
     }
 
     static bool HasGlx(nint display) => glXQueryExtension(display, out _, out _) != 0;

@@ -73,7 +73,24 @@ public sealed partial class RaylibBackend
     {
         var dir = _options.ScreenshotDir ?? context.Options.DataDirectory ?? Environment.CurrentDirectory;
         var path = Path.Combine(dir, $"throttle-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
-        if (CaptureScreenshot(path)) context.Log.Info($"screenshot written: {path}");
+        bool written;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // raylib has just saved this very frame into its folder; move that picture rather than take a second.
+            var own = Directory.GetFiles(_raylibDir, "screenshot*.png");
+            if (own.Length > 0)
+            {
+                Array.Sort(own, StringComparer.Ordinal);
+                File.Move(own[^1], path);
+                foreach (var extra in own.AsSpan(0, own.Length - 1)) File.Delete(extra);
+                written = true;
+            }
+            else written = CaptureScreenshot(path);
+        }
+        catch (IOException e) { context.Log.Warning($"screenshot {path} could not be written: {e.Message}"); return; }
+        catch (UnauthorizedAccessException e) { context.Log.Warning($"screenshot {path} could not be written: {e.Message}"); return; }
+        if (written) context.Log.Info($"screenshot written: {path}");
         else context.Log.Warning($"screenshot {path} could not be written.");
     }
 

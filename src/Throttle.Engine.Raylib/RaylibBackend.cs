@@ -19,6 +19,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     readonly Stopwatch _clock = Stopwatch.StartNew();
     long _lastFrameTicks;
     long _frameStartTicks;
+    readonly string _raylibDir;
     EngineContext? _installedIn;
     FrameLoop? _loop;
     bool _disposed;
@@ -28,11 +29,25 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     {
         _options = options;
         // raylib's window set-up crashes the process when the display is unusable: ask first.
-        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        if (DisplayProbe.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        // raylib saves its own picture on F12 into the working directory of the moment the window
+        // opens (screenshot000.png, overwriting one already there); open it from a private folder
+        // so the player's files are safe, and collect raylib's picture from there.
+        _raylibDir = Directory.CreateTempSubdirectory("throttle-window-").FullName;
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = _raylibDir;
+            Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            DisplayProbe.Release(probe);
+        }
         // Without a display InitWindow returns and the next GL call would crash: check at once.
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display or its OpenGL could not be initialised; use --headless");
@@ -108,5 +123,6 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         _scene.Dispose();
         _fonts.Dispose();
         Raylib_cs.Raylib.CloseWindow();
+        try { Directory.Delete(_raylibDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,7 +1,7 @@
 namespace Throttle.Engine;
 
 /// <summary>
-/// Installs the engine's own systems (screen controls, audio, particles, drawing data, animation,
+/// Installs the engine's own systems (physics, screen controls, audio, particles, drawing data, animation,
 /// debug drawing) in one go.
 /// Components install them on first use, but a system added while the frame loop walks the
 /// system list would break that walk, so hosts call this once at start-up.
@@ -10,6 +10,7 @@ public static class StandardSystems
 {
     public static EngineContext Install(EngineContext context)
     {
+        PhysicsSystem.Install(context);
         if (context.GetSystem<UISystem>() is null) context.AddSystem(new UISystem());
         if (context.GetSystem<ParticleSimulationSystem>() is null) context.AddSystem(new ParticleSimulationSystem());
         if (context.GetSystem<AudioSystem>() is null) context.AddSystem(new AudioSystem());

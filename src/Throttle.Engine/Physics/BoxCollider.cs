@@ -42,6 +42,9 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 placement, Quaternion placementRotation)
     {
         var size = Vector3.Max(_size * Vector3.Abs(scale), new Vector3(1e-3f));
-        into.Add(new ColliderShape(this, new BoxShape(size), _center * scale, Quaternion.Identity, placement, placementRotation));
+        var offset = _center * scale;
+        into.Add(ColliderShape.AtOrigin(offset, Quaternion.Identity, placement, placementRotation)
+            ? new OwnedBoxShape(this, size)
+            : new ColliderShape(this, new BoxShape(size), offset, Quaternion.Identity, placement, placementRotation));
     }
 }

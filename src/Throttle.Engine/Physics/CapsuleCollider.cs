@@ -71,7 +71,13 @@ public sealed class CapsuleCollider : Collider
         };
         float radius = Math.Max(_radius * across, 1e-3f);
         float length = Math.Max(_height * along - 2f * radius, 0f);
+        var offset = _center * scale;
+        if (ColliderShape.AtOrigin(offset, axis, placement, placementRotation))
+        {
+            into.Add(length > 1e-4f ? new OwnedCapsuleShape(this, radius, length) : new OwnedSphereShape(this, radius));
+            return;
+        }
         RigidBodyShape shape = length > 1e-4f ? new CapsuleShape(radius, length) : new SphereShape(radius);
-        into.Add(new ColliderShape(this, shape, _center * scale, axis, placement, placementRotation));
+        into.Add(new ColliderShape(this, shape, offset, axis, placement, placementRotation));
     }
 }

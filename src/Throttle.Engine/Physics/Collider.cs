@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal Quaternion PlacementRotation = Quaternion.Identity;
     internal Vector3 PlacementScale = Vector3.One;
     internal int SeenVersion;
+    internal Transform? SeenParent;
     internal int TouchingPairs;
     internal int TriggerPairs;
 

@@ -8,7 +8,7 @@ namespace Throttle.Engine;
 /// A primitive placed in its body's frame, remembering the collider it was made for, so that
 /// contacts, triggers and ray hits lead straight back to our components.
 /// </summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IOwnedShape
 {
     public ColliderShape(Collider owner, RigidBodyShape shape, Vector3 localOffset, Quaternion axisRotation,
         Vector3 placement, Quaternion placementRotation)
@@ -34,6 +34,19 @@ internal sealed class ColliderShape : TransformedShape
         Translation = Translate(placement, placementRotation, LocalOffset);
     }
 
+    // Rays are tested in the primitive's own frame, where boxes and spheres have exact tests;
+    // the transformed wrapper alone would fall back to an iterative test three times as slow.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var offset = origin - Translation;
+        JVector.TransposedTransform(offset, rotation, out var localOrigin);
+        JVector.TransposedTransform(direction, rotation, out var localDirection);
+        bool hit = OriginalShape.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda);
+        JVector.Transform(localNormal, rotation, out normal);
+        return hit;
+    }
+
     static JVector Translate(Vector3 placement, Quaternion rotation, Vector3 localOffset)
         => placement + Vector3.Transform(localOffset, rotation);
 
@@ -41,10 +54,10 @@ internal sealed class ColliderShape : TransformedShape
         => JMatrix.CreateFromQuaternion(Quaternion.Normalize(placementRotation * axisRotation));
 
     /// <summary>The collider behind a proxy of the broad phase, or null for one that is not ours.</summary>
-    public static Collider? OwnerOf(object? proxy) => proxy switch
-    {
-        ColliderShape c => c.Owner,
-        MeshTriangleShape m => m.Owner,
-        _ => null,
-    };
+    public static Collider? OwnerOf(object? proxy) => (proxy as IOwnedShape)?.Owner;
+
+    /// <summary>True when a primitive would sit exactly at its body's origin, unturned: it needs no transform.</summary>
+    public static bool AtOrigin(Vector3 localOffset, Quaternion axisRotation, Vector3 placement, Quaternion placementRotation, bool turnMatters = true)
+        => localOffset == Vector3.Zero && placement == Vector3.Zero
+            && (!turnMatters || (axisRotation.IsIdentity && placementRotation.IsIdentity));
 }

@@ -18,8 +18,9 @@ public sealed class PhysicsSystem : EngineSystem
     public static PhysicsSystem Install(EngineContext context)
         => context.GetSystem<PhysicsSystem>() ?? context.AddSystem(new PhysicsSystem());
 
-    /// <summary>The physics system of an engine, installed on first use.</summary>
-    public static PhysicsSystem For(EngineContext context) => context.GetSystem<PhysicsSystem>() ?? Install(context);
+    /// <summary>The physics system of an engine, installing the standard systems on first use.</summary>
+    public static PhysicsSystem For(EngineContext context)
+        => context.GetSystem<PhysicsSystem>() ?? StandardSystems.Install(context).GetSystem<PhysicsSystem>()!;
 
     internal PhysicsWorld World => _world ??= new PhysicsWorld(Context, _matrix, _debug);
 

@@ -50,7 +50,7 @@ internal sealed partial class PhysicsWorld
         body.StoredAngularVelocity = jb.AngularVelocity;
         foreach (var c in body.Colliders)
         {
-            ForgetShapes(c);
+            ForgetShapes(c, quiet: c.Enlisted);
             c.Owner = null;
             c.InWorld = false;
             if (c.Enlisted) Queue(c);
@@ -72,6 +72,7 @@ internal sealed partial class PhysicsWorld
         var scale = t.LossyScale;
         collider.PlacementScale = scale;
         collider.SeenVersion = t.Version;
+        collider.SeenParent = t.Parent;
         collider.ShapeDirty = false;
         if (owner is not null && collider.StaticOnly)
         {
@@ -106,11 +107,15 @@ internal sealed partial class PhysicsWorld
         collider.InWorld = true;
     }
 
-    void DetachCollider(Collider collider)
+    /// <summary>
+    /// Takes a collider's shapes out. <paramref name="quiet"/> when it is only being made again
+    /// (new size, new body, new centre of mass): its touches and trigger overlaps carry on unreported.
+    /// </summary>
+    void DetachCollider(Collider collider, bool quiet)
     {
         if (collider.StaticBody is { } jb)
         {
-            ForgetShapes(collider);
+            ForgetShapes(collider, quiet);
             _jitter.Remove(jb);
             _staticColliders.Remove(collider);
             collider.StaticBody = null;
@@ -119,7 +124,7 @@ internal sealed partial class PhysicsWorld
         {
             var body = owner.Body!;
             foreach (var shape in collider.Shapes) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            ForgetShapes(collider);
+            ForgetShapes(collider, quiet);
             owner.Colliders.Remove(collider);
             QueueMass(owner);
             _structureDirty = true;
@@ -128,11 +133,12 @@ internal sealed partial class PhysicsWorld
         collider.InWorld = false;
     }
 
-    void ForgetShapes(Collider collider)
+    void ForgetShapes(Collider collider, bool quiet)
     {
         foreach (var shape in collider.Shapes) _shapeOwners.Remove(shape.ShapeId);
         collider.Shapes.Clear();
-        PurgePairs(collider);
+        if (quiet) HoldTouches(collider);
+        else PurgePairs(collider);
     }
 
     /// <summary>Where a collider's object sits in its body's object frame.</summary>
@@ -214,15 +220,47 @@ internal sealed partial class PhysicsWorld
 
     // The Jitter body sits at the centre of mass with its shapes around it: moving the centre by d
     // moves every shape by −d and the body by +d, so the colliders stay where they are in the world.
-    static void ShiftCenterOfMass(RigidBody body, Vector3 com)
+    // A primitive that sat at the old centre without a transform is made again with one.
+    void ShiftCenterOfMass(RigidBody body, Vector3 com)
     {
         var jb = body.Body!;
         var d = com - body.AppliedCom;
-        foreach (var c in body.Colliders)
-            foreach (var shape in c.Shapes)
-                if (shape is TransformedShape ts) ts.Translation = (Vector3)ts.Translation - d;
-        jb.Position = (Vector3)jb.Position + Vector3.Transform(d, (Quaternion)jb.Orientation);
         body.AppliedCom = com;
+        foreach (var c in body.Colliders)
+        {
+            bool plain = false;
+            foreach (var shape in c.Shapes)
+            {
+                if (shape is TransformedShape ts) ts.Translation = (Vector3)ts.Translation - d;
+                else plain = true;
+            }
+            if (plain || AtNewOrigin(c, body)) RebuildShapes(c, body);
+        }
+        jb.Position = (Vector3)jb.Position + Vector3.Transform(d, (Quaternion)jb.Orientation);
+    }
+
+    // A wrapped primitive that the move brought back to the centre can drop its wrapper.
+    static bool AtNewOrigin(Collider c, RigidBody body)
+        => c.Shapes.Count == 1 && c.Shapes[0] is ColliderShape cs
+            && ColliderShape.AtOrigin(cs.LocalOffset, cs.AxisRotation, c.PlacementPosition - body.AppliedCom, c.PlacementRotation, c.RotationMatters);
+
+    /// <summary>Makes a body collider's shapes again for the body's current centre of mass.</summary>
+    void RebuildShapes(Collider c, RigidBody body)
+    {
+        var jb = body.Body!;
+        foreach (var shape in c.Shapes)
+        {
+            jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+        c.Shapes.Clear();
+        HoldTouches(c);
+        c.BuildShapes(c.Shapes, c.PlacementScale, c.PlacementPosition - body.AppliedCom, c.PlacementRotation);
+        foreach (var shape in c.Shapes)
+        {
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapeOwners[shape.ShapeId] = c;
+        }
     }
 
     /// <summary>Puts the body where its transform now is, at once (position and rotation setters).</summary>

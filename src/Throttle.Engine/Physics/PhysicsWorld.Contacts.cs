@@ -13,6 +13,8 @@ internal sealed partial class PhysicsWorld
         public Collider A;
         public Collider B;
         public int Arbiters;
+        // Set when the pair's shapes were made again: a touch that resumes by this step is not new.
+        public int HeldUntil;
     }
 
     struct CollisionEvent
@@ -25,16 +27,18 @@ internal sealed partial class PhysicsWorld
     }
 
     // Jitter keeps one arbiter per pair of shapes; a collider pair touches while any of its arbiters lives.
-    readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    readonly Dictionary<long, TouchPair> _touching = new();
-    readonly List<CollisionEvent> _collisionEvents = new();
-    readonly List<(Collider, Collider)> _triggerEntries = new();
-    readonly List<long> _scratchKeys = new();
+    // Capacities for a busy ride, chosen up front so steady play allocates nothing.
+    readonly Dictionary<ulong, Collider> _shapeOwners = new(512);
+    readonly Dictionary<long, TouchPair> _touching = new(128);
+    readonly List<CollisionEvent> _collisionEvents = new(64);
+    readonly List<(Collider, Collider)> _triggerEntries = new(64);
+    readonly List<long> _scratchKeys = new(128);
     readonly Action<Arbiter> _beginCollide;
     readonly Action<Arbiter> _endCollide;
     readonly Collision _collisionForA = new();
     readonly Collision _collisionForB = new();
     Arbiter? _lastBegin;
+    bool _heldTouches;
     Arbiter? _lastEnd;
 
     // Jitter raises each event on both bodies in turn; both carry this handler, so the second call
@@ -55,6 +59,11 @@ internal sealed partial class PhysicsWorld
             b.TouchingPairs++;
         }
         if (pair.Arbiters++ > 0) return;
+        if (pair.HeldUntil >= StepCount)
+        {
+            pair.HeldUntil = 0;
+            return;
+        }
 
         // The first touch of the two colliders: read the contact before the solver changes the velocities.
         ref ContactData.Contact contact = ref cd.Contact0;
@@ -89,6 +98,46 @@ internal sealed partial class PhysicsWorld
         a.TouchingPairs--;
         b.TouchingPairs--;
         _touching.Remove(key);
+    }
+
+    /// <summary>
+    /// A collider's shapes are being made again: Jitter drops their contacts without telling, so
+    /// its touches are held open for a step; one that resumes is not a new touch.
+    /// </summary>
+    void HoldTouches(Collider collider)
+    {
+        if (collider.TouchingPairs == 0) return;
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _touching)
+            if (pair.A == collider || pair.B == collider) _scratchKeys.Add(key);
+        foreach (long key in _scratchKeys)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+            pair.Arbiters = 0;
+            pair.HeldUntil = StepCount + 1;
+        }
+        _heldTouches = true;
+    }
+
+    /// <summary>After a step: held touches that did not resume are over.</summary>
+    void ReleaseHeldTouches()
+    {
+        if (!_heldTouches) return;
+        _heldTouches = false;
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _touching)
+        {
+            if (pair.Arbiters > 0 || pair.HeldUntil == 0) continue;
+            if (pair.HeldUntil >= StepCount) _heldTouches = true;
+            else _scratchKeys.Add(key);
+        }
+        foreach (long key in _scratchKeys)
+        {
+            var pair = _touching[key];
+            pair.A.TouchingPairs--;
+            pair.B.TouchingPairs--;
+            _touching.Remove(key);
+        }
     }
 
     /// <summary>Forgets the touches and trigger overlaps of a collider leaving the world.</summary>

@@ -27,6 +27,7 @@ internal sealed partial class PhysicsWorld
         WriteBack();
         _triggers.EndStep(_triggerEntries);
         StepCount++;
+        ReleaseHeldTouches();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
         return System.Diagnostics.Stopwatch.GetTimestamp() - start;

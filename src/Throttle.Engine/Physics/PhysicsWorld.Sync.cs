@@ -7,10 +7,11 @@ namespace Throttle.Engine;
 
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>A kinematic body whose transform jumps further than this in one step is teleported, not swept.</summary>
+    /// <summary>
+    /// A kinematic body whose transform jumps further than this in one step (or turns more than
+    /// 90°) is teleported, not swept: a car put back ahead of the bike must not plough the road.
+    /// </summary>
     public const float KinematicTeleportDistance = 5f;
-
-    const float KinematicTeleportAngle = MathF.PI / 2f;
 
     /// <summary>Static colliders follow their transforms (a road patch moved to the end of the course).</summary>
     void SyncStatics()
@@ -22,9 +23,9 @@ internal sealed partial class PhysicsWorld
             int version = t.Version;
             if (version == c.SeenVersion) continue;
             c.SeenVersion = version;
-            if (t.LossyScale != c.PlacementScale)
+            if (t.Parent != c.SeenParent || t.LossyScale != c.PlacementScale)
             {
-                // A new size means new shapes; the flush rebuilds it.
+                // Put under a new parent (perhaps a body now) or given a new size: the flush makes it again.
                 c.ShapeDirty = true;
                 Queue(c);
                 continue;
@@ -107,16 +108,22 @@ internal sealed partial class PhysicsWorld
     {
         var target = position + Vector3.Transform(com, rotation);
         if (Vector3.DistanceSquared(target, jb.Position) > KinematicTeleportDistance * KinematicTeleportDistance) return true;
-        float dot = MathF.Abs(Quaternion.Dot(rotation, jb.Orientation));
-        return 2f * MathF.Acos(Math.Min(dot, 1f)) > KinematicTeleportAngle;
+        // |cos(angle / 2)| below cos(45°) is a turn of more than 90°.
+        return MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.70710677f;
     }
 
     /// <summary>Velocities that bring a kinematic body exactly to a pose by the end of the step.</summary>
     static void Drive(JBody jb, Vector3 com, Vector3 position, Quaternion rotation, float invDt)
     {
+        Quaternion current = jb.Data.Orientation;
         var target = position + Vector3.Transform(com, rotation);
         jb.Velocity = (target - (Vector3)jb.Position) * invDt;
-        var delta = rotation * Quaternion.Conjugate(jb.Orientation);
+        if (SameRotation(rotation, current))
+        {
+            if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
+            return;
+        }
+        var delta = rotation * Quaternion.Conjugate(current);
         if (delta.W < 0f) delta = Quaternion.Negate(delta);
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
         float sinHalf = axis.Length();
@@ -135,7 +142,7 @@ internal sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
-            if (t.LossyScale != c.PlacementScale)
+            if (t.Parent != c.SeenParent || t.LossyScale != c.PlacementScale)
             {
                 c.ShapeDirty = true;
                 Queue(c);
@@ -149,7 +156,10 @@ internal sealed partial class PhysicsWorld
             c.PlacementPosition = position;
             c.PlacementRotation = rotation;
             foreach (var shape in c.Shapes)
+            {
                 if (shape is ColliderShape cs) cs.Place(position - body.AppliedCom, rotation);
+                else { c.ShapeDirty = true; Queue(c); }
+            }
             moved = true;
         }
         if (moved) QueueMass(body);
@@ -174,7 +184,7 @@ internal sealed partial class PhysicsWorld
             var jb = body.Body!;
             ref RigidBodyData data = ref jb.Data;
             Quaternion rotation = data.Orientation;
-            var position = (Vector3)data.Position - Vector3.Transform(body.AppliedCom, rotation);
+            var position = body.AppliedCom == Vector3.Zero ? (Vector3)data.Position : (Vector3)data.Position - Vector3.Transform(body.AppliedCom, rotation);
             var t = body.Transform;
             // A parent written just before may have carried this transform along: compare against it.
             if (t.Version == body.SyncedVersion && SamePosition(position, body.SyncedPosition) && SameRotation(rotation, body.SyncedRotation)) continue;

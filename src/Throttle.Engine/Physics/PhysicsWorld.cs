@@ -155,10 +155,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         else if (collider.StaticBody is { } body) ApplyMaterial(body, collider.Friction, collider.Bounciness);
         if (contactsChange)
         {
-            // A collider turned into a trigger (or back) must drop the touches it has now.
+            // A collider turned into a trigger (or back) drops the touches it has now; they end
+            // as any touch does, at the next step.
             var body = collider.Owner?.Body ?? collider.StaticBody;
             body?.ClearContactCache();
-            PurgePairs(collider);
         }
     }
 
@@ -199,7 +199,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _colliderQueue.Count; i++)
         {
             var collider = _colliderQueue[i];
-            if (!collider.Enlisted && collider.InWorld) DetachCollider(collider);
+            if (!collider.Enlisted && collider.InWorld) DetachCollider(collider, quiet: false);
         }
         if (_freshWorldRequested) StartFreshWorld();
 
@@ -226,7 +226,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             if (!collider.Enlisted || !collider.IsAlive) continue;
             var owner = FindOwner(collider);
             if (collider.InWorld && collider.Owner == owner && !collider.ShapeDirty) continue;
-            if (collider.InWorld) DetachCollider(collider);
+            if (collider.InWorld) DetachCollider(collider, quiet: true);
             AttachCollider(collider, owner);
         }
         _colliderQueue.Clear();

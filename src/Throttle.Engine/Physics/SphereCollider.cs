@@ -40,6 +40,9 @@ public sealed class SphereCollider : Collider
     {
         var s = Vector3.Abs(scale);
         float radius = Math.Max(_radius * Math.Max(s.X, Math.Max(s.Y, s.Z)), 1e-3f);
-        into.Add(new ColliderShape(this, new SphereShape(radius), _center * scale, Quaternion.Identity, placement, placementRotation));
+        var offset = _center * scale;
+        into.Add(ColliderShape.AtOrigin(offset, Quaternion.Identity, placement, placementRotation, turnMatters: false)
+            ? new OwnedSphereShape(this, radius)
+            : new ColliderShape(this, new SphereShape(radius), offset, Quaternion.Identity, placement, placementRotation));
     }
 }

@@ -21,10 +21,18 @@ internal sealed class TriggerTracker
         public bool Entered;
     }
 
-    readonly Dictionary<long, Pair> _byKey = new();
-    readonly List<Pair> _pairs = new();
-    readonly Stack<Pair> _pool = new();
+    // Sized for a busy ride up front, so overlaps come and go without allocating.
+    const int Capacity = 128;
+
+    readonly Dictionary<long, Pair> _byKey = new(Capacity);
+    readonly List<Pair> _pairs = new(Capacity);
+    readonly Stack<Pair> _pool = new(Capacity);
     int _step = 1;
+
+    public TriggerTracker()
+    {
+        for (int i = 0; i < Capacity; i++) _pool.Push(new Pair());
+    }
 
     public int Count => _pairs.Count;
 

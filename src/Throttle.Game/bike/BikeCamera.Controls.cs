@@ -23,12 +23,31 @@ public sealed partial class BikeCamera
         if (bikeScript is { } bike) bike.steerAmount = amount;
     }
 
-    /// <summary>The handbrake; while held the ridden bike's body also drags.</summary>
+    /// <summary>
+    /// The handbrake; while held the ridden bike's body drags at 1, and on release it gets back the
+    /// drag it had before (its template may give it some), so a handbrake never changes its top speed.
+    /// </summary>
     public void BikeHandBrake(bool HBrakeing)
     {
         if (bikeScript is { } bike) bike.brake = HBrakeing;
-        if (VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<RigidBody>() is { } body)
-            body.Drag = HBrakeing ? 1f : 0f;
+        if (HBrakeing)
+        {
+            if (VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<RigidBody>() is not { } body) return;
+            if (_handBrakeBody != body)
+            {
+                ReleaseHandBrakeDrag();
+                _handBrakeBody = body;
+                _dragBeforeHandBrake = body.Drag;
+            }
+            body.Drag = HandBrakeDrag;
+        }
+        else ReleaseHandBrakeDrag();
+    }
+
+    void ReleaseHandBrakeDrag()
+    {
+        if (_handBrakeBody is { IsAlive: true } held) held.Drag = _dragBeforeHandBrake;
+        _handBrakeBody = null;
     }
 
     /// <summary>Nitro requested while held.</summary>

@@ -17,6 +17,8 @@ public sealed partial class BikeCamera : Component
     /// <summary>The upward shove of a reset, newtons for one physics step.</summary>
     public static readonly Vector3 RestLift = new(0f, 500000f, 0f);
     public const string CharacterLayerName = "Character";
+    /// <summary>Drag of the ridden bike's body while the handbrake is held.</summary>
+    public const float HandBrakeDrag = 1f;
 
     public Transform? target;
     public Transform? BikerMan;
@@ -38,6 +40,8 @@ public sealed partial class BikeCamera : Component
     public int PLValue;
 
     Camera? _camera;
+    RigidBody? _handBrakeBody;
+    float _dragBeforeHandBrake;
 
     /// <summary>The lens this rig drives: a Camera on this object or, for a rig that rolls its lens, on a child.</summary>
     public Camera? Lens => _camera is { IsAlive: true } ? _camera : _camera = GetComponent<Camera>() ?? GetComponentInChildren<Camera>(includeInactive: true);
@@ -76,7 +80,7 @@ public sealed partial class BikeCamera : Component
         float dt = Time.DeltaTime;
 
         if (Input.GetKeyDown(Key.G)) RestBike();
-        if (Input.GetKeyDown(Key.R)) Scenes.Load(Scenes.Active.BuildIndex);
+        if (Input.GetKeyDown(Key.R)) ReloadRide();
         if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
 
         if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
@@ -100,6 +104,13 @@ public sealed partial class BikeCamera : Component
 
         if (Switch == 0) ChaseView(dt);
         else MountView(dt);
+    }
+
+    // Pressed during a pause or the slow motion after a crash, the reload would otherwise open a frozen ride.
+    static void ReloadRide()
+    {
+        Time.TimeScale = 1f;
+        Scenes.Load(Scenes.Active.BuildIndex);
     }
 
     void ChaseView(float dt)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Throttle.Engine;
+using Throttle.Game.Core;
+using Throttle.Game.Level;
 
 namespace Throttle.Game.Bike;
 
@@ -23,6 +25,8 @@ public sealed class TurnClamper : Component
     /// <summary>Steering moves the bike sideways only when set.</summary>
     public bool iscontroll;
 
+    public Envoirment_manager? envoirment_Manager;
+
     /// <summary>Smallest local x of the bike.</summary>
     public float LeftClamp;
 
@@ -32,9 +36,17 @@ public sealed class TurnClamper : Component
     /// <summary>Kept for the scene data; no effect.</summary>
     public int raydistance = 2;
 
+    /// <summary>Takes the road's limits from the current environment's course; they are not read again.</summary>
     protected override void OnStart()
     {
         bikeControl = GetComponent<BikeControl>();
+        envoirment_Manager = Scenes.FindFirst<Envoirment_manager>();
+        // Without an environment (a bare test road) the limits set on the component stand.
+        if (envoirment_Manager?.GetcurrentEnvoirment()?.GetComponent<PatchManager>() is { } course)
+        {
+            LeftClamp = course.LeftClamp;
+            RightClamp = course.RightClamp;
+        }
     }
 
     protected override void OnPhysicsStep()

@@ -20,7 +20,7 @@ public static class GameScenes
         .Add(CharacterSelection, PlaceholderSceneBuilder.For("Choose your bike", isRide: false))
         .Add(LevelSelection, PlaceholderSceneBuilder.For("Choose a level", isRide: false))
         .Add(Loading, LoadingSceneBuilder.Build)
-        .Add(TimeLapsMode, PlaceholderSceneBuilder.For("Time laps", isRide: true))
-        .Add(PoliceChaseMode, PlaceholderSceneBuilder.For("Police chase", isRide: true))
-        .Add(EndlessMode, PlaceholderSceneBuilder.For("Endless ride", isRide: true));
+        .Add(TimeLapsMode, GameplayScenes.GameplaySceneBuilder.TimeLaps)
+        .Add(PoliceChaseMode, GameplayScenes.GameplaySceneBuilder.PoliceChase)
+        .Add(EndlessMode, GameplayScenes.GameplaySceneBuilder.Endless);
 }

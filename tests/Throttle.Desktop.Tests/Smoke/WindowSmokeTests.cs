@@ -20,18 +20,21 @@ public sealed class WindowSmokeTests : IDisposable
     {
         _display = display;
         _out = output;
-        // Kept after the run so the pictures can be looked at; each run replaces the last.
-        _dir = Path.Combine(Path.GetTempPath(), "throttle-smoke");
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-        Directory.CreateDirectory(_dir);
+        // Its own folder: test runs may overlap on one machine.
+        _dir = Directory.CreateTempSubdirectory("throttle-smoke-").FullName;
     }
 
-    public void Dispose() { }
+    /// <summary>Set THROTTLE_KEEP_SCREENSHOTS=1 to keep the pictures for a look; the folder is named in the test output.</summary>
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("THROTTLE_KEEP_SCREENSHOTS") is { Length: > 0 }) return;
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 
-    [Fact]
+    [WindowFact]
     public void The_demo_runs_in_a_window_and_its_screenshots_show_the_scene_the_pressed_button_and_text()
     {
-        _display.RequireOrSkip();
+        _display.RequireDisplay();
         bool realInput = VirtualDisplay.FindOnPath("xdotool") is not null && _display.Display is not null;
         var script = Path.Combine(_dir, "demo.script");
         File.WriteAllText(script, """
@@ -63,7 +66,6 @@ public sealed class WindowSmokeTests : IDisposable
             ScriptFile = script,
             ScreenshotDir = _dir,
             DataDir = Path.Combine(_dir, "data"),
-            Seconds = 60,
         };
         var runner = new GameRunner(options, new DemoGame());
         Task? input = realInput ? Task.Run(() => RealMouseAndKeys(Path.Combine(_dir, "demo-scripted.png"))) : null;
@@ -124,10 +126,10 @@ public sealed class WindowSmokeTests : IDisposable
         return output;
     }
 
-    [Fact]
+    [WindowFact]
     public void Plus_x_is_on_the_right_and_plus_y_up_when_the_camera_looks_along_plus_z()
     {
-        _display.RequireOrSkip();
+        _display.RequireDisplay();
         using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle axes", NoAudio = true, Fps = 0 });
         using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
         StandardSystems.Install(ctx);

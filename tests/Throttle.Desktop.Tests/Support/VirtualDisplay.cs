@@ -1,69 +1,60 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Throttle.Engine.Raylib;
 
 namespace Throttle.Desktop.Tests;
 
 /// <summary>
 /// A display for window tests: the one DISPLAY names, else an Xvfb server started for this test
-/// run (and stopped at the end). Without either the tests skip, saying why.
+/// run on a display number it picks itself (so it never collides with other servers), stopped
+/// politely at the end so it removes its lock files.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
     Process? _xvfb;
 
+    /// <summary>Whether window tests can run here at all: a display, or Xvfb to make one.</summary>
+    public static string? SkipReason =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
+            ? null
+            : "no display and Xvfb is not installed (apt-get install xvfb xauth); window tests skipped";
+
     public VirtualDisplay()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            Available = true; // desktops elsewhere have a display of their own
-            return;
-        }
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Available = true; Display = existing; return; }
-
+        if (!OperatingSystem.IsLinux()) return;
+        Display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Display)) return;
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
+        if (xvfb is null) return;
+
+        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
-            SkipReason = "no display and Xvfb is not installed (apt-get install xvfb xauth); window tests skipped";
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // Xvfb writes the display number it chose once it accepts connections.
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int n))
+        {
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            StartProblem = "Xvfb is installed but did not start";
             return;
         }
-        for (int n = 91; n < 120; n++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            _xvfb = p;
-            Display = $":{n}";
-            Throttle.Engine.Raylib.ProcessEnvironment.Set("DISPLAY", Display);
-            Available = true;
-            return;
-        }
-        SkipReason = "Xvfb is installed but would not start on any display :91-:119; window tests skipped";
+        _xvfb = p;
+        Display = $":{n}";
+        ProcessEnvironment.Set("DISPLAY", Display);
     }
 
-    public bool Available { get; }
     public string? Display { get; }
-    public string? SkipReason { get; }
 
-    /// <summary>Marks the calling test skipped when there is no display (xunit's dynamic skip).</summary>
-    public void RequireOrSkip()
-    {
-        if (!Available) throw new Exception("$XunitDynamicSkip$" + SkipReason);
-    }
+    /// <summary>Set when Xvfb exists but failed: the window tests then fail, since they were expected to run.</summary>
+    public string? StartProblem { get; }
+
+    public void RequireDisplay() => Assert.True(StartProblem is null && (!OperatingSystem.IsLinux() || Display is not null), StartProblem ?? "no display");
 
     public static string? FindOnPath(string tool)
     {
@@ -76,13 +67,33 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
+
     public void Dispose()
     {
         if (_xvfb is null) return;
-        Throttle.Engine.Raylib.ProcessEnvironment.Set("DISPLAY", null);
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+        ProcessEnvironment.Set("DISPLAY", null);
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                const int SigTerm = 15;
+                SendSignal(_xvfb.Id, SigTerm);
+                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
+            }
+        }
         catch (InvalidOperationException) { }
         _xvfb.Dispose();
+    }
+}
+
+/// <summary>A test that needs a window: skipped, saying why, where neither a display nor Xvfb exists.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.SkipReason is { } reason) Skip = reason;
     }
 }
 

@@ -75,6 +75,25 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_static_collider_put_under_a_body_moves_with_it_and_leaves_its_old_place()
+    {
+        using var f = new PhysicsFixture();
+        var crate = f.DynamicBox("Crate", new Vector3(0, 5, 0), Vector3.One, configure: b => b.UseGravity = false);
+        var tag = f.StaticBox("Tag", new Vector3(3, 5, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        f.Steps(2);
+
+        tag.Transform.SetParent(crate.Transform);
+        crate.Velocity = new Vector3(0, 0, 2f);
+        f.Seconds(1f);
+
+        Assert.Same(crate, tag.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(0, f.Physics.StaticColliderCount);
+        Assert.False(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out _), "the tag is still found where it was");
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 2), -Vector3.UnitY, out var hit), "the tag should ride along with the crate");
+        Assert.Same(crate, hit.Body);
+    }
+
+    [Fact]
     public void Impossible_settings_are_refused_with_an_error_and_the_old_values_stay()
     {
         using var f = new PhysicsFixture();

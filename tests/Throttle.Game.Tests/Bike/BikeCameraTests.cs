@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine;
 using Throttle.Game.Bike;
+using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Tests.Bike;
 
@@ -197,7 +198,7 @@ public sealed class BikeCameraTests
         Assert.Equal(angle, rig.Camera.thisAngle, 3);
         Assert.True(MathX.Angle(MathX.Euler(0f, 0f, -angle), ui.tachometerNeedle!.Transform.Rotation) < 0.01f, $"the needle is not turned to {-angle}°");
         rig.Frames(1);
-        var needle = ui.tachometerNeedle.GetComponent<Throttle.Game.Traffic.DialNeedle>()!;
+        var needle = ui.tachometerNeedle.GetComponent<DialNeedle>()!;
         Assert.True(MathF.Abs(MathX.DeltaAngle(pointing, needle.PointingAngle)) < 0.01f, $"the drawn needle points at {needle.PointingAngle}°, not {pointing}°");
         var tip = needle.dots[^1].anchoredPosition;
         Assert.True(MathF.Abs(MathX.DeltaAngle(pointing, MathF.Atan2(tip.Y, tip.X) * MathX.Rad2Deg)) < 0.1f, "the needle's dots are not laid along its angle");
@@ -242,14 +243,19 @@ public sealed class BikeCameraTests
         Assert.Equal(new[] { true, false, true }, states);
     }
 
-    [Fact]
-    public void R_reloads_the_ride_scene()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void R_reloads_the_ride_scene_at_normal_speed(float timeScale)
     {
         using var rig = CameraRig.Create();
         var before = rig.Camera;
+        Time.TimeScale = timeScale;
         rig.Input.Press(Key.R);
         rig.Frames(2);
         Assert.Equal("Ride", rig.Game.ActiveScene);
         Assert.False(before.IsAlive, "the scene was not reloaded");
+        Assert.True(Time.TimeScale == 1f, $"the reloaded ride runs at time scale {Time.TimeScale}");
     }
 }

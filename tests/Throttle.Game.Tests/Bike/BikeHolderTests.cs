@@ -80,19 +80,21 @@ public sealed class BikeHolderTests
     {
         using var rig = RideRig.Create();
         var cam = rig.Camera;
+        float ownDrag = rig.Body.Drag;
         cam.BikeAccelForward(1f);
         cam.BikeAccelBack(-1f);
         cam.BikeSteer(0.7f);
         cam.BikeHandBrake(true);
         cam.BikeShift(true);
-        Assert.Equal(1f, rig.Body.Drag);
+        Assert.Equal(BikeCamera.HandBrakeDrag, rig.Body.Drag);
+        cam.BikeHandBrake(true);
 
         rig.Holder.ResetInputs();
         var bike = rig.Control;
         Assert.Equal(0f, bike.accelFwd);
         Assert.Equal(0f, bike.steerAmount);
         Assert.False(bike.brake);
-        Assert.Equal(0f, rig.Body.Drag);
+        Assert.True(ownDrag == rig.Body.Drag, $"after the handbrake the bike drags at {rig.Body.Drag}, not its own {ownDrag}");
         Assert.True(bike.accelBack == -1f && bike.shift, "releasing the inputs also let go of the back control or the nitro");
     }
 

@@ -90,12 +90,6 @@ public sealed class CameraRig : IDisposable
 
     public UIButton Button(string name) => Game.Find(name).GetComponent<UIButton>()!;
 
-    public static Vector2 Centre(UISelectable control)
-    {
-        var r = control.ScreenRect;
-        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
-
     public bool CharacterShown => Lens.SeesLayer(Layers.Character);
 
     public void Dispose() => Game.Dispose();

@@ -267,4 +267,29 @@ public sealed class RideHudTests
         rig.Frames(1);
         Assert.Equal(1f, bar.value);
     }
+
+    [Fact]
+    public void Riding_with_the_camera_and_hud_up_allocates_nothing_per_frame()
+    {
+        using var rig = CameraRig.Create(mounts: 1);
+        rig.Control.motorRPM = 3000f;
+        rig.Control.steer = 0.5f;
+        rig.Hud.LowFuelIndicator!.SetActive(true);
+        rig.Key(Key.W, true);
+        rig.Key(Key.D, true);
+        rig.Button("Nitro_Btn").ScriptPointerDown();
+        foreach (bool mounted in new[] { false, true })
+        {
+            if (mounted) rig.Camera.CameraSwitch();
+            rig.Frames(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                rig.Control.speed = 100f + i % 50;
+                rig.Frames(1);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"{bytes} bytes were allocated over 300 frames in the {(mounted ? "mounted" : "chase")} view");
+        }
+    }
 }

@@ -14,18 +14,18 @@ public static class BikeCatalog
         },
         new()
         {
-            Name = "Roadster", Mass = 295f, Drag = 0.03f, BikePower = 32f, ShiftPower = 80f,
+            Name = "Roadster", Mass = 295f, Drag = 0.039f, BikePower = 32f, ShiftPower = 80f, Stiffness = 3.2f,
             Gears = Ratios(0.9f), LimitForwardSpeed = 205f, MaxWheelie = 24f,
         },
         new()
         {
-            Name = "Sport", Mass = 305f, Drag = 0.028f, BikePower = 40f, ShiftPower = 100f,
+            Name = "Sport", Mass = 305f, Drag = 0.038f, BikePower = 40f, ShiftPower = 100f, Stiffness = 3.4f,
             Gears = Ratios(0.8f), LimitForwardSpeed = 225f, MaxWheelie = 30f,
         },
         new()
         {
-            Name = "Superbike", Mass = 315f, Drag = 0.024f, BikePower = 50f, ShiftPower = 125f,
-            Gears = Ratios(0.72f), LimitForwardSpeed = 240f, MaxWheelie = 35f,
+            Name = "Superbike", Mass = 315f, Drag = 0.035f, BikePower = 50f, ShiftPower = 125f, Stiffness = 3.6f,
+            Gears = Ratios(0.72f), LimitForwardSpeed = 250f, MaxWheelie = 35f,
         },
     };
 

@@ -72,14 +72,16 @@ public static class BikeTemplates
         rider.Layer = Layers.Character;
         Draw(rider, BikeMeshes.Rider(look, g, name + "_Rider"));
 
-        var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye + new Vector3(0f, 0.02f, 0.02f), MathX.Euler(9f, 0f, 0f));
+        // A little behind and above the rider's eye, looking down enough to keep the grips and tank in view.
+        var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye + new Vector3(0f, 0.06f, -0.3f), MathX.Euler(14f, 0f, 0f));
         var follow = Child("FollowPoint", rootT, new Vector3(0f, 0.6f, -tuning.Wheelbase * 0.5f - 0.4f));
 
-        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.02f, -0.12f));
+        // The lamp's glow sits behind the tail with a short reach: it reddens the road and the tail, not the whole bike.
+        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.1f, -0.6f));
         var brakeLight = tail.AddComponent<Light>();
         brakeLight.type = LightType.Point;
         brakeLight.color = new Color(1f, 0.1f, 0.05f);
-        brakeLight.range = 3f;
+        brakeLight.range = 1.1f;
         brakeLight.intensity = 0f;
 
         var clips = BikeClips.Instance;
@@ -135,6 +137,7 @@ public static class BikeTemplates
             s.maxWheelie = tuning.MaxWheelie;
             s.speedWheelie = tuning.SpeedWheelie;
             s.stiffness = tuning.Stiffness;
+            s.slipBrake = tuning.SlipBrake;
             s.gears = (float[])tuning.Gears.Clone();
             s.LimitForwardSpeed = tuning.LimitForwardSpeed;
         });

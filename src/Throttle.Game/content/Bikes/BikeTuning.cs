@@ -29,6 +29,9 @@ public sealed record BikeTuning
     public float ShiftPower { get; init; } = 150f;
     public float BrakePower { get; init; } = 8000f;
     public float Stiffness { get; init; } = 3f;
+
+    /// <summary>Rear slip factor sought with the handbrake and throttle: the back wheel keeps 1/SlipBrake of its grip.</summary>
+    public float SlipBrake { get; init; } = 6f;
     public Vector3 ShiftCentre { get; init; } = Vector3.Zero;
     public float[] Gears { get; init; } = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
     public float LimitForwardSpeed { get; init; } = 220f;

@@ -82,12 +82,32 @@ public static class PropKit
     public static void Ground(this MeshBuilder b, float x0, float x1, float z0, float z1, float y, Color color) =>
         b.Quad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), Vector3.UnitY, color);
 
+    /// <summary>Ground cut into cells of slightly varied colour (x0 &lt; x1, z0 &lt; z1).</summary>
+    public static void Field(this MeshBuilder b, float x0, float x1, float z0, float z1, float y, float cellX, float cellZ, Color color, Random random, float vary)
+    {
+        int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / cellX));
+        int nz = Math.Max(1, (int)MathF.Round((z1 - z0) / cellZ));
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+                b.Ground(x0 + (x1 - x0) * i / nx, x0 + (x1 - x0) * (i + 1) / nx, z0 + (z1 - z0) * j / nz, z0 + (z1 - z0) * (j + 1) / nz, y, Vary(color, random, vary));
+    }
+
+    /// <summary>The same field on both sides of the road, from <paramref name="inner"/> to <paramref name="outer"/> out.</summary>
+    public static void FieldBothSides(this MeshBuilder b, float inner, float outer, float length, float y, float cellX, float cellZ, Color color, Random random, float vary)
+    {
+        b.Field(-outer, -inner, 0f, length, y, cellX, cellZ, color, random, vary);
+        b.Field(inner, outer, 0f, length, y, cellX, cellZ, color, random, vary);
+    }
+
     /// <summary>A colour a little lighter or darker, for faces that should not all look the same.</summary>
     public static Color Vary(Color c, Random random, float amount)
     {
         float k = 1f + ((float)random.NextDouble() * 2f - 1f) * amount;
         return new Color(c.R * k, c.G * k, c.B * k, c.A);
     }
+
+    /// <summary>A colour scaled towards black, alpha kept.</summary>
+    public static Color Dim(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     public static float Range(this Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 

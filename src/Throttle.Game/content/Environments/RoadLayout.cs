@@ -37,6 +37,12 @@ public static class RoadLayout
     /// <summary>Deep enough that a bike on nitro (about 2 m per physics step) always overlaps it in some step.</summary>
     public const float TriggerDepth = 4f;
 
+    /// <summary>
+    /// The least road ever laid ahead of the bike: just before it reaches a course trigger, only the
+    /// rest of the patch it rides and the one patch beyond are down.
+    /// </summary>
+    public const float LeastRoadAhead = PatchLength - TriggerZ - TriggerDepth;
+
     /// <summary>Where a patch's finish point stands.</summary>
     public const float FinishZ = PatchLength * 0.5f;
 

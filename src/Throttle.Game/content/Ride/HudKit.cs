@@ -9,7 +9,7 @@ internal static class HudKit
 {
     public static readonly Color Glass = new(0.06f, 0.08f, 0.12f, 0.62f);
     public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.22f);
-    public static readonly Color Icon = new(1f, 1f, 1f, 0.92f);
+    public static readonly Color Icon = new(0.96f, 0.96f, 0.96f, 1f);
     public static readonly Color Hint = new(1f, 1f, 1f, 0.55f);
     public static readonly Color Nitro = Color.FromHex("#29C6FF");
     public static readonly Color Danger = Color.FromHex("#FF3B30");
@@ -39,7 +39,8 @@ internal static class HudKit
     {
         var ring = Disc(name, parent, place, diameter, GlassEdge, raycast: true);
         var disc = Disc(name + "_Face", ring.Object, Centred(0.5f, 0.5f, 0f, 0f, diameter - 6f, diameter - 6f), diameter - 6f, Glass);
-        var glow = Disc(name + "_Glow", ring.Object, Centred(0.5f, 0.5f, 0f, 0f, diameter - 6f, diameter - 6f), diameter - 6f, glowColor.WithAlpha(0.6f));
+        // The face's first child, so the icon added later is drawn over it.
+        var glow = Disc(name + "_Glow", disc.Object, r => r.Stretch(), diameter - 6f, glowColor.WithAlpha(0.6f));
         var button = ring.Object.AddComponent<UIButton>(b =>
         {
             b.targetGraphic = glow;

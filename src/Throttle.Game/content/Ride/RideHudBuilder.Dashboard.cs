@@ -10,51 +10,54 @@ namespace Throttle.Game.Content.Ride;
 // The dashboard: a rev dial with the gear in its hub, the speed readout and the nitro bar.
 public static partial class RideHudBuilder
 {
-    const float DialDiameter = 176f;
-    const float HubDiameter = 58f;
+    const float DialDiameter = 140f;
+    const float HubDiameter = 46f;
+    // Clear of a standard 50-unit banner at the bottom centre, which rides show.
+    const float BottomMargin = 58f;
+    const float PlateHeight = 150f;
 
     /// <summary>Builds the dashboard at the bottom centre of <paramref name="parent"/> (a canvas or a group on one).</summary>
     public static BikeUIClass BuildDashboard(SceneObject parent)
     {
-        var plate = UiKit.Image("Dashboard", parent, Centred(0.5f, 0f, 0f, 104f, 430f, 188f), Glass, radius: 48f).Object;
+        var plate = UiKit.Image("Dashboard", parent, Centred(0.5f, 0f, 0f, BottomMargin + PlateHeight * 0.5f, 400f, PlateHeight), Glass, radius: 40f).Object;
         var ui = new BikeUIClass();
 
-        var dial = UiKit.Node("RevDial", plate, Centred(0.5f, 0.5f, -112f, 0f, DialDiameter, DialDiameter));
+        var dial = UiKit.Node("RevDial", plate, Centred(0.5f, 0.5f, -116f, 0f, DialDiameter, DialDiameter));
         Disc("Rim", dial, r => r.Stretch(), DialDiameter, GlassEdge);
         var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, UiKit.Accent.WithAlpha(0.9f));
         sweep.fillMethod = UIFillMethod.Radial360;
         sweep.fillOrigin = 3;
         sweep.fillClockwise = true;
         sweep.fillAmount = 0f;
-        float inner = DialDiameter - 30f;
+        float inner = DialDiameter - 24f;
         Disc("Face", dial, Centred(0.5f, 0.5f, 0f, 0f, inner, inner), inner, new Color(0.05f, 0.06f, 0.09f, 0.95f));
-        Ticks(dial, inner * 0.5f - 10f);
+        Ticks(dial, inner * 0.5f - 8f);
 
         var needleObj = UiKit.Node("tachometerNeedle", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter));
         var needle = needleObj.AddComponent<UIImage>(i => { i.color = new Color(0.14f, 0.16f, 0.22f, 1f); i.cornerRadius = HubDiameter * 0.5f; });
-        var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 4f; d.spacing = 6f; d.revArc = sweep; });
+        var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 3f; d.spacing = 5f; d.revArc = sweep; });
         for (int i = 0; i < 8; i++)
         {
-            float size = 10f - i * 0.6f;
+            float size = 8f - i * 0.5f;
             var dot = UiKit.Image("NeedleDot" + i, needleObj, Centred(0.5f, 0.5f, 0f, 0f, size, size), i < 6 ? Color.White : HudKit.Danger, radius: size * 0.5f);
             display.dots.Add(dot.GetComponent<UIRect>()!);
         }
         ui.tachometerNeedle = needle;
-        ui.GearText = UiKit.Text("GearText", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter), "N", 34f, Color.White, bold: true);
+        ui.GearText = UiKit.Text("GearText", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter), "N", 30f, Color.White, bold: true);
 
-        ui.speedText = UiKit.Text("speedText", plate, Centred(0.5f, 0.5f, 92f, 30f, 210f, 76f), "0", 72f, Color.White, bold: true);
-        UiKit.Text("SpeedUnit", plate, Centred(0.5f, 0.5f, 92f, -18f, 210f, 24f), "km/h", 20f, HudKit.Hint);
+        ui.speedText = UiKit.Text("speedText", plate, Centred(0.5f, 0.5f, 80f, 22f, 200f, 64f), "0", 60f, Color.White, bold: true);
+        UiKit.Text("SpeedUnit", plate, Centred(0.5f, 0.5f, 80f, -16f, 200f, 22f), "km/h", 18f, HudKit.Hint);
 
-        UiKit.Text("NitroLabel", plate, Centred(0.5f, 0.5f, 40f, -58f, 70f, 20f), "NITRO", 15f, HudKit.Nitro, bold: true);
-        var track = UiKit.Image("NitroTrack", plate, Centred(0.5f, 0.5f, 130f, -58f, 120f, 14f), new Color(0f, 0f, 0f, 0.55f), radius: 7f).Object;
+        UiKit.Text("NitroLabel", plate, Centred(0.5f, 0.5f, 26f, -48f, 64f, 18f), "NITRO", 14f, HudKit.Nitro, bold: true);
+        var track = UiKit.Image("NitroTrack", plate, Centred(0.5f, 0.5f, 114f, -48f, 112f, 12f), new Color(0f, 0f, 0f, 0.55f), radius: 7f).Object;
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
         var bar = UiKit.Image("barShiftGUI", track, r =>
         {
             r.anchorMin = r.anchorMax = new Vector2(0f, 0.5f);
             r.pivot = new Vector2(0f, 0.5f);
             r.anchoredPosition = new Vector2(2f, 0f);
-            r.sizeDelta = new Vector2(116f, 10f);
-        }, HudKit.Nitro, radius: 5f);
+            r.sizeDelta = new Vector2(108f, 8f);
+        }, HudKit.Nitro, radius: 4f);
         ui.barShiftGUI = bar;
         return ui;
     }

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Bench;
+
+/// <summary>
+/// One physics step of a ride-like world (one body on two wheel colliders, 40 kinematic cars, 60
+/// triggers, 12 road boxes, 400 ray casts), through our layer and through bare Jitter2 with the
+/// same bodies and rays, in the same process, in short alternating rounds. Reports the median
+/// ms/step of each and the median of the per-round ratios (each round pairs the two sides a few
+/// milliseconds apart, so load from other processes falls on both alike), and what our side
+/// allocates per step after warm-up.
+/// </summary>
+public static class PhysicsBenchmark
+{
+    /// <summary>Our layer may cost at most this much more than the bare library.</summary>
+    const double MaxRatio = 1.3;
+
+    sealed class OurRide : IDisposable
+    {
+        readonly RideBenchLayout _layout;
+        readonly EngineContext _ctx;
+        readonly PhysicsSystem _physics;
+        readonly Transform[] _cars;
+        readonly Transform _bike;
+
+        public OurRide(RideBenchLayout layout)
+        {
+            _layout = layout;
+            _ctx = new EngineContext(new EngineOptions { Seed = 7, FixedDeltaTime = RideBenchLayout.Step });
+            _physics = PhysicsSystem.Install(_ctx);
+            foreach (var centre in layout.Roads) Box("Road", centre, RideBenchLayout.RoadSize, trigger: false);
+            for (int i = 0; i < layout.TriggerCentres.Length; i++) Box("Trigger", layout.TriggerCentres[i], layout.TriggerSizes[i], trigger: true);
+            _cars = new Transform[layout.Cars.Length];
+            for (int i = 0; i < _cars.Length; i++)
+            {
+                var car = Box("Car" + i, layout.Cars[i], RideBenchLayout.CarSize, trigger: false);
+                car.Tag = "Traffic Car";
+                car.AddComponent<RigidBody>(b => b.IsKinematic = true);
+                _cars[i] = car.Transform;
+            }
+
+            var bike = Box("Bike", RideBenchLayout.BikeStart, RideBenchLayout.BikeSize, trigger: false);
+            bike.Tag = "Player";
+            foreach (var offset in RideBenchLayout.WheelOffsets)
+            {
+                var wheel = new SceneObject("Wheel", bike.Transform);
+                wheel.Transform.LocalPosition = offset;
+                wheel.AddComponent<WheelCollider>(w =>
+                {
+                    w.radius = RideBenchLayout.WheelRadius;
+                    w.mass = RideBenchLayout.WheelMass;
+                    w.suspensionDistance = RideBenchLayout.SuspensionTravel;
+                    w.suspensionSpring = new SuspensionSpring(RideBenchLayout.Spring, RideBenchLayout.Damper, 0.5f);
+                    if (offset.Z < 0f) w.motorTorque = RideBenchLayout.MotorTorque;
+                });
+            }
+            bike.AddComponent<RigidBody>(b =>
+            {
+                b.Mass = RideBenchLayout.BikeMass;
+                b.Drag = RideBenchLayout.BikeDrag;
+                b.AngularDrag = 0.5f;
+                b.Constraints = RigidBodyConstraints.FreezeRotationZ;
+                b.ContinuousCollision = true;
+            });
+            _bike = bike.Transform;
+        }
+
+        public float BikeZ => _bike.Position.Z;
+        public int RayHits { get; private set; }
+
+        static SceneObject Box(string name, Vector3 centre, Vector3 size, bool trigger)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = centre;
+            o.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = trigger; });
+            return o;
+        }
+
+        /// <summary>What the game does around a step: traffic moved by its transforms, the step, the rays.</summary>
+        public void Step()
+        {
+            _ctx.MakeCurrent();
+            float bikeZ = _bike.Position.Z;
+            for (int i = 0; i < _cars.Length; i++)
+                _cars[i].Position = RideBenchLayout.NextCarPosition(_cars[i].Position, _layout.CarSpeeds[i], bikeZ);
+            _physics.SimulatePhysicsStep(RideBenchLayout.Step);
+
+            int hits = 0;
+            for (int i = 0; i < _cars.Length; i++)
+            {
+                var p = _cars[i].Position;
+                if (Physics.Raycast(p + new Vector3(1f, 0, 0), Vector3.UnitX, 10f, Layers.Everything, out _)) hits++;
+                if (Physics.Raycast(p - new Vector3(1f, 0, 0), -Vector3.UnitX, 10f, Layers.Everything, out _)) hits++;
+                if (Physics.Raycast(p + new Vector3(0, 0, 2.1f), Vector3.UnitZ, 30f, Layers.Everything, out _)) hits++;
+                if (Physics.Raycast(p, -Vector3.UnitY, float.PositiveInfinity, Layers.Everything, out _)) hits++;
+            }
+            var bike = _bike.Position;
+            foreach (var offset in _layout.ProbeOffsets)
+                if (Physics.Raycast(bike + offset, -Vector3.UnitY, float.PositiveInfinity, Layers.Everything, out _)) hits++;
+            RayHits = hits;
+        }
+
+        public void Dispose() => _ctx.Dispose();
+    }
+
+    public static int Run(bool quick)
+    {
+        var layout = new RideBenchLayout();
+        using var ours = new OurRide(layout);
+        using var bare = new BareJitterRide(layout);
+
+        int warmup = quick ? 800 : 1000;
+        int rounds = quick ? 40 : 120;
+        const int perRound = 25;
+        for (int i = 0; i < warmup; i++) { ours.Step(); bare.Step(); }
+
+        var oursMs = new List<double>(rounds);
+        var bareMs = new List<double>(rounds);
+        var ratios = new List<double>(rounds);
+        long allocated = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perRound; i++) ours.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            for (int i = 0; i < perRound; i++) bare.Step();
+            long t2 = Stopwatch.GetTimestamp();
+            oursMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / perRound);
+            bareMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds / perRound);
+            ratios.Add(oursMs[^1] / bareMs[^1]);
+        }
+
+        double oursMedian = Stats.Median(oursMs);
+        double bareMedian = Stats.Median(bareMs);
+        double ratio = Stats.Median(ratios);
+        double allocPerStep = allocated / (double)(rounds * perRound);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("physics step, ride-like world: 1 body on 2 wheels, 40 kinematic cars, 60 triggers, 12 road boxes, 400 rays");
+        Console.WriteLine(string.Create(inv, $"  steps measured per side    {rounds * perRound} (in {rounds} alternating rounds of {perRound}, after {warmup} warm-up)"));
+        Console.WriteLine(string.Create(inv, $"  ours ms/step (median)      {oursMedian:F4}   (min {oursMs.Min():F4}, max {oursMs.Max():F4})"));
+        Console.WriteLine(string.Create(inv, $"  bare Jitter2 ms/step       {bareMedian:F4}   (min {bareMs.Min():F4}, max {bareMs.Max():F4})"));
+        Console.WriteLine(string.Create(inv, $"  ratio ours / bare          {ratio:F3}   (median of paired rounds; of the medians {oursMedian / bareMedian:F3}; limit {MaxRatio:F1})"));
+        Console.WriteLine(string.Create(inv, $"  bytes allocated / step     {allocPerStep:F2}"));
+        Console.WriteLine(string.Create(inv, $"  bike ridden (ours, bare)   {ours.BikeZ - RideBenchLayout.BikeStart.Z:F0} m, {bare.BikeZ - RideBenchLayout.BikeStart.Z:F0} m; ray hits last step {ours.RayHits}, {bare.RayHits}"));
+        Console.WriteLine(string.Create(inv,
+            $"{{\"bench\":\"physics\",\"oursMsPerStep\":{oursMedian:F4},\"bareMsPerStep\":{bareMedian:F4},\"ratio\":{ratio:F3},\"allocBytesPerStep\":{allocPerStep:F2}}}"));
+        return ratio <= MaxRatio && allocPerStep == 0 ? 0 : 1;
+    }
+}

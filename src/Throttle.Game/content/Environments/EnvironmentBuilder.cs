@@ -1,0 +1,82 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Core;
+using Throttle.Game.Level;
+
+namespace Throttle.Game.Content.Environments;
+
+/// <summary>
+/// Builds an environment's root, switched off until the environment set-up chooses it: its
+/// sun and atmosphere, its ring of road patches with the lane limits, the start gantry, and in
+/// the time-lap scene its ten level records.
+/// </summary>
+public static class EnvironmentBuilder
+{
+    public const string StartLineName = "LevelStartingPoint";
+    public const string LevelsName = "Levels";
+
+    public static SceneObject Build(EnvironmentDesign design, Transform parent, bool withLevels)
+    {
+        var root = new SceneObject(design.Name, parent);
+        root.AddComponent<EnvironmentAtmosphere>(a => a.look = design.Look);
+
+        var sun = new SceneObject("Sun", root.Transform);
+        sun.Transform.Rotation = MathX.Euler(design.Look.SunEuler);
+        sun.AddComponent<Light>(l =>
+        {
+            l.type = LightType.Directional;
+            l.color = design.Look.SunColor;
+            l.intensity = design.Look.SunIntensity;
+        });
+
+        var materials = CourseMaterials.Create(design.Name);
+        var patches = new List<PatchHandler>(RoadLayout.PatchesPerRing);
+        for (int i = 0; i < RoadLayout.PatchesPerRing; i++)
+        {
+            var patch = PatchBuilder.Build(design, i, root.Transform, materials);
+            // The ride starts on patch 0 with patch 1 joined to it; the rest wait to be brought in.
+            if (i >= 2) patch.Object.SetActive(false);
+            patches.Add(patch);
+        }
+        root.AddComponent<PatchManager>(m =>
+        {
+            m.Patches = patches;
+            m.LeftClamp = RoadLayout.LeftClamp;
+            m.RightClamp = RoadLayout.RightClamp;
+        });
+
+        var start = new SceneObject(StartLineName, patches[0].Transform);
+        start.Transform.LocalPosition = new Vector3(0f, 0f, RoadLayout.StartLineZ);
+        PatchBuilder.TriggerVolume(start, forwardOffset: 12f);
+        start.AddComponent<LevelStartingPoint>();
+        var arch = new SceneObject("StartArch", start.Transform);
+        arch.AddComponent<MeshRenderer>(r => { r.mesh = StartArch.Value; r.material = materials.Lit; });
+
+        if (withLevels) BuildLevels(root);
+        root.SetActive(false);
+        return root;
+    }
+
+    static readonly Lazy<Mesh> StartArch = new(CourseMarkers.StartArch);
+
+    static void BuildLevels(SceneObject root)
+    {
+        var holder = new SceneObject(LevelsName, root.Transform);
+        var levels = new List<LevelController>(LevelTable.Count);
+        for (int i = 0; i < LevelTable.Count; i++)
+        {
+            var row = LevelTable.Rows[i];
+            var record = new SceneObject("Level_" + i, holder.Transform);
+            levels.Add(record.AddComponent<LevelController>(l =>
+            {
+                l.Objective = $"Level {i + 1}: reach the finish in {row.Minutes}:{row.Seconds:D2}.";
+                l.MaxLevelTime_Min = row.Minutes;
+                l.MaxLevelTime_sec = row.Seconds;
+                l.speedLimit = row.AverageSpeed;
+                l.Ending_patch_Counter = row.EndingPatch;
+            }));
+            record.SetActive(false);
+        }
+        root.AddComponent<LevelManager>(m => m.Levels = levels);
+    }
+}

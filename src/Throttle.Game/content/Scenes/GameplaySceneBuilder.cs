@@ -1,0 +1,96 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+using Throttle.Game.Content.Bikes;
+using Throttle.Game.Content.Environments;
+using Throttle.Game.Content.Ride;
+using Throttle.Game.Core;
+
+namespace Throttle.Game.Content.GameplayScenes;
+
+/// <summary>
+/// Builds the three gameplay scenes. Each holds every environment (one switched on at the start by
+/// the environment set-up), the level records in the time-lap scene, the four bikes (the stored one
+/// switched on by the bike holder), the camera rig, the ride HUD and the gameplay canvas.
+/// </summary>
+public static class GameplaySceneBuilder
+{
+    public const int TimeLapsMode = 0;
+    public const int PoliceChaseMode = 1;
+    public const int EndlessMode = 2;
+
+    static readonly string[] ModeRootNames = { "Mode_TimeLaps", "Mode_PoliceChase", "Mode_Endless" };
+
+    public static void TimeLaps(Scene scene) => Build(scene, TimeLapsMode);
+    public static void PoliceChase(Scene scene) => Build(scene, PoliceChaseMode);
+    public static void Endless(Scene scene) => Build(scene, EndlessMode);
+
+    /// <summary>Where every bike waits: on patch 0, in its starting lane, past that patch's course trigger.</summary>
+    public static Vector3 StartPosition => new(RoadLayout.LaneCentre(RoadLayout.StartLane), 0.02f, RoadLayout.StartZ);
+
+    static void Build(Scene scene, int mode)
+    {
+        // The run's ride state normally comes from the splash; a copy here keeps a scene opened
+        // directly (tools, scripts) working and removes itself when the splash's one exists.
+        new SceneObject("GameManager").AddComponent<GameManager>();
+
+        BuildCourse(mode);
+
+        var rig = CameraRigBuilder.Build(scene);
+        var camera = rig.GetComponent<BikeCamera>()!;
+        var hud = RideHudBuilder.Build(camera);
+        var gamePlayCanvas = GamePlayCanvasBuilder.Build();
+        var (noInternet, noAds) = GamePlayCanvasBuilder.BuildDirectoryPopups();
+
+        // The directory comes before the bike holder: its start hides the ride HUD and the holder's
+        // start shows it again, so the ride opens with its controls up.
+        new SceneObject("CanvasManager").AddComponent<CanvasManager>(c =>
+        {
+            c.GamePlayCanvas = gamePlayCanvas;
+            c.bikeCanvas = hud;
+            c.No_Internet = noInternet;
+            c.No_advertisment = noAds;
+        });
+
+        var holder = new SceneObject("VehicalsManager");
+        var bikes = new List<SceneObject>(BikeTemplates.Count);
+        for (int i = 0; i < BikeTemplates.Count; i++)
+        {
+            var bike = BikeTemplates.Build(i);
+            bike.Transform.SetParent(holder.Transform, keepWorldPose: false);
+            bike.Transform.SetLocalPositionAndRotation(StartPosition, Quaternion.Identity);
+            bike.SetActive(false);
+            bikes.Add(bike);
+        }
+        holder.AddComponent<VehicalsManager>(v =>
+        {
+            v.bikeCamera = camera;
+            v.Vehical = bikes;
+        });
+    }
+
+    static void BuildCourse(int mode)
+    {
+        var modesObject = new SceneObject("ModeManager");
+        var roots = new List<SceneObject>(ModeRootNames.Length);
+        foreach (var name in ModeRootNames) roots.Add(new SceneObject(name, modesObject.Transform));
+        modesObject.AddComponent<ModeManager>(m => m.Modes = roots);
+
+        var setup = new SceneObject("Envoirment_manager", roots[mode].Transform);
+        var environments = new List<SceneObject>(EnvironmentDesign.All.Count);
+        var skies = new List<SkyMaterial>(EnvironmentDesign.All.Count);
+        foreach (var design in EnvironmentDesign.All)
+        {
+            environments.Add(EnvironmentBuilder.Build(design, setup.Transform, withLevels: mode == TimeLapsMode));
+            skies.Add(design.Look.Sky(design.Name + " sky"));
+        }
+        setup.AddComponent<Envoirment_manager>(e =>
+        {
+            e.Envoirments = environments;
+            e.skybox = skies;
+        });
+
+        for (int i = 0; i < roots.Count; i++)
+            if (i != mode) roots[i].SetActive(false);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Throttle.Game.Tests.Support;
+using Throttle.Launcher;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>A desktop player in a real gameplay scene: keys only, through the program's own script runner.</summary>
+public sealed class KeyboardRideTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    public void Keys_alone_ride_switch_the_view_and_pause(int mode, int environment)
+    {
+        using var dir = new TempDir();
+        string scene = mode == 0 ? "TimeLaps_Mode" : "Endless_Mode";
+        File.WriteAllText(dir.File("ride.txt"), $"""
+            set pref current_Mode {mode}
+            set pref current_Environment {environment}
+            set pref current_Vehical 1
+            load {scene}
+            wait 1
+            hold W 6
+            expect value Bike_1:BikeControl.speed > 40
+            expect value Bike_1:BikeControl.accelFwd = 0
+            hold Space 0.5
+            expect value Bike_1:BikeControl.brake = 0
+            press C
+            wait 0.2
+            expect value MainCamera:BikeCamera.Switch = 1
+            press C
+            wait 0.2
+            expect value MainCamera:BikeCamera.Switch = 0
+            press Escape
+            wait 0.2
+            expect active LevelPausePanel
+            expect inactive BikeCanvas
+            """);
+        var options = new ProgramOptions
+        {
+            Headless = true,
+            DataDir = dir.Path,
+            ScriptFile = dir.File("ride.txt"),
+            ReportFile = dir.File("report.json"),
+        };
+        var runner = new GameRunner(options, new ThrottleGame());
+        int exit = runner.Run();
+        Assert.True(exit == 0, $"the keyboard ride failed: {runner.FailureMessage}");
+        var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json"))).RootElement;
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+    }
+}
