@@ -74,13 +74,15 @@ public static class RenderBenchmark
         ctx.SceneManager.Catalog.Replace("Boxes", _ => DemoScene.Build(new DemoScene.Options { Boxes = Boxes }));
         ctx.SceneManager.LoadImmediately(0);
         for (int i = 0; i < 60; i++) loop.RunFrame();
-        var full = new List<double>();
+        var full = new List<double>(framesPerRound * 2);
+        long fullAllocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < framesPerRound * 2; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             loop.RunFrame();
             full.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        double fullAllocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - fullAllocBefore) / (double)(framesPerRound * 2);
         int fullDrawCalls = backend.LastDrawCalls;
 
         double oursMs = Stats.Median(ours), bareMs = Stats.Median(plain), fullMs = Stats.Median(full);
@@ -93,9 +95,9 @@ public static class RenderBenchmark
         Console.WriteLine($"  bare  ms/frame (median)     {bareMs:F2}   draw calls {bare.DrawCalls}");
         Console.WriteLine($"  ratio ours / bare           {ratio:F2}");
         Console.WriteLine($"  ours bytes allocated/frame  {allocPerFrame:F1}");
-        Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}");
+        Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls}}}"));
+            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
         return ratio <= 1.2 ? 0 : 1;
     }
 

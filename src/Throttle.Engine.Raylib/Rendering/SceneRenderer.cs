@@ -77,6 +77,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Raylib_cs.Raylib.ClearBackground(ToRl(cam.backgroundColor));
             }
         }
+        else
+        {
+            // An overlay camera keeps the picture but starts a fresh depth buffer: clear with colour writes off.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
 
         Raylib_cs.Raylib.BeginMode3D(_dummyCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));

@@ -1,5 +1,6 @@
 namespace Throttle.Engine;
 
+/// <summary>The kind of a <see cref="Light"/>.</summary>
 public enum LightType
 {
     /// <summary>Parallel rays along the light's forward axis (the sun).</summary>

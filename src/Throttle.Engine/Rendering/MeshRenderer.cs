@@ -4,6 +4,8 @@ namespace Throttle.Engine;
 public sealed class MeshRenderer : Component
 {
     public Mesh? mesh;
+
+    /// <summary>Null draws the mesh in a plain light grey.</summary>
     public Material? material;
 
     /// <summary>Put a soft dark blob on the ground under the object.</summary>

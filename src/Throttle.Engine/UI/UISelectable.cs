@@ -133,7 +133,8 @@ public abstract class UISelectable : Component, IScriptableControl
     /// <summary>Puts the colour of the current state on the target image.</summary>
     protected void RefreshTint()
     {
-        var g = targetGraphic;
+        // Looked up late too: the image may have been added after the control.
+        var g = targetGraphic ??= GetComponent<UIImage>();
         if (g is null || !g.IsAlive) return;
         g.tint = State switch
         {

@@ -1,13 +1,26 @@
+using System.Numerics;
 using Throttle.Engine;
 
 namespace Throttle.Game.Bike;
 
 // The cosmetic half of the physics step: what the player sees and hears of the wheels, lights and
-// engine. Nothing here feeds back into the ride. The dust and skid effects, the skid marks and the
-// engine sound are hooks, called at their fixed points of the physics step, for that work to fill in.
+// engine, called at fixed points of the physics step. Nothing here feeds back into the ride.
 public sealed partial class BikeControl
 {
     const float BrakeLightOn = 8f;
+    const int BackWheel = 1;
+
+    /// <summary>Name of the per-wheel dust and skid effect objects.</summary>
+    public const string WheelEffectName = "WheelParticle";
+
+    static readonly Vector3 GizmoBoxCentre = new(0f, 0.625f, 0f);
+    static readonly Vector3 GizmoBoxSize = new(0.5f, 1f, 2.5f);
+    static readonly Color GizmoColor = new(1f, 0f, 0f, 0.5f);
+
+    // Per wheel: the effect object's smoke and sound, and the physics wheel's skid marks.
+    readonly ParticleSystem?[] _wheelSmoke = new ParticleSystem?[2];
+    readonly AudioSource?[] _wheelSound = new AudioSource?[2];
+    readonly WheelSkidmarks?[] _skidmarks = new WheelSkidmarks?[2];
 
     /// <summary>Brake lights glow while braking with the back control and while standing.</summary>
     void UpdateBrakeLights()
@@ -54,30 +67,139 @@ public sealed partial class BikeControl
     }
 
     /// <summary>
-    /// Hook: per-wheel dust and skid particles with the surface's sounds, chosen by the ground
-    /// collider's tag from <c>bikeSetting.hitGround</c>; the effect object goes into
-    /// <c>Particle[index]</c>, made from <c>bikeParticles.brakeParticleTemplate</c> on first contact.
+    /// Per-wheel dust and skid smoke with the surface's sounds, chosen by the ground collider's tag
+    /// from the surface table (every matching row applies in turn, so the last one wins). The effect
+    /// object is made from the bike's template on the wheel's first ground contact.
     /// </summary>
     void SurfaceEffects(int index, WheelComponent w, in WheelHit hit)
     {
+        var template = bikeParticles.brakeParticleTemplate;
+        if (template is null) return;
+        if (Particle[index] is not { IsAlive: true }) MakeWheelEffect(index, w, template);
+        var smoke = _wheelSmoke[index];
+        var sound = _wheelSound[index];
+        if (smoke is null || sound is null) return;
+
+        float slide = MathF.Abs(hit.sidewaysSlip);
+        bool dust = false;
+        var rows = bikeSetting.hitGround;
+        string? surface = hit.collider is { } ground ? ground.Tag : null;
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var row = rows[r];
+            if (row.tag != surface) continue;
+            dust = row.grounded;
+            // A skid takes over at once; a rolling sound waits for the one playing to end.
+            if ((brake || slide > 0.5f) && speed > 1f) sound.clip = row.brakeSound;
+            else if (sound.clip != row.groundSound && !sound.isPlaying) sound.clip = row.groundSound;
+            smoke.startColor = row.brakeColor;
+        }
+
+        if (dust && speed > 5f && !brake)
+        {
+            smoke.Play();
+            sound.volume = 0.5f;
+            if (!sound.isPlaying) sound.Play();
+            return;
+        }
+        if ((!brake && slide <= 0.6f) || speed <= 1f)
+        {
+            smoke.Stop();
+            sound.volume = MathX.Lerp(sound.volume, 0f, Time.DeltaTime * 10f);
+            return;
+        }
+        if (accel < 0f || index == BackWheel)
+        {
+            if (!sound.isPlaying) sound.Play();
+            smoke.Play();
+            sound.volume = MathX.Clamp(speed / 60f, 0f, 1f);
+        }
     }
 
-    /// <summary>Hook: the effect object of <c>Particle[index]</c>, if made, stops emitting.</summary>
+    /// <summary>The wheel's effect object: the template's smoke at the wheel, unturned, carried by the bike, with its own sound.</summary>
+    void MakeWheelEffect(int index, WheelComponent w, Template template)
+    {
+        var effect = template.Instantiate(w.wheel.Position, Quaternion.Identity);
+        effect.Name = WheelEffectName;
+        effect.Transform.SetParent(Transform, keepWorldPose: true);
+        _wheelSound[index] = effect.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = false;
+            s.volume = 0f;
+        });
+        _wheelSmoke[index] = effect.GetComponentInChildren<ParticleSystem>();
+        Particle[index] = effect;
+    }
+
+    /// <summary>The wheel left the ground: its smoke stops.</summary>
     void StopSurfaceEffects(int index)
     {
+        if (Particle[index] is not { IsAlive: true }) return;
+        _wheelSmoke[index]?.Stop();
     }
 
-    /// <summary>Hook: switch the skid marks of wheel <paramref name="index"/>'s physics wheel on or off.</summary>
+    /// <summary>Skid marks are laid only while the wheel is on the ground; a strip never bridges a jump.</summary>
     void SetSkidMarks(int index, bool on)
     {
+        var marks = _skidmarks[index];
+        if (marks is not { IsAlive: true })
+        {
+            marks = _skidmarks[index] = wheels[index].collider.GetComponent<WheelSkidmarks>();
+            if (marks is null) return;
+        }
+        if (marks.Enabled == on) return;
+        marks.Enabled = on;
+        if (!on) marks.lastSkidmark = -1;
     }
 
     /// <summary>
-    /// Hook: the engine pitch (<c>Pitch</c>, <c>PitchDelay</c>), the countdown of <c>shiftTime</c> and
-    /// the mix of the idle, low and high engine layers. Runs after the torques are set, before the yaw removal.
+    /// The engine pitch from the engine speed, the gear-change timer, and the mix of the three
+    /// engine layers: idle alone at tick-over (or in reverse); the high layer while the revs climb
+    /// or the throttle is open; the low layer while they fall, and for a moment after each shift.
     /// </summary>
     void UpdateEngineSound()
     {
+        var s = bikeSetting;
+        Pitch = MathX.Clamp((motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM) + 1.2f, 1f, 10f);
+        shiftTime = MathX.MoveTowards(shiftTime, 0f, 0.1f);
+
+        var sounds = bikeSounds;
+        var idle = sounds.IdleEngine;
+        var low = sounds.LowEngine;
+        var high = sounds.HighEngine;
+        if (Pitch == 1f || currentGear == 0)
+        {
+            idle.volume = MathX.Lerp(idle.volume, 0.4f, 0.1f);
+            low.volume = MathX.Lerp(low.volume, 0.1f, 0.05f);
+            high.volume = MathX.Lerp(high.volume, 0f, 0.1f);
+            return;
+        }
+
+        // The target is below zero: the idle layer fades out as soon as the engine revs.
+        idle.volume = MathX.Lerp(idle.volume, 0.4f - Pitch, 0.1f);
+        if ((Pitch > PitchDelay || accel > 0f) && shiftTime == 0f)
+        {
+            low.volume = MathX.Lerp(low.volume, 0f, 0.1f);
+            high.volume = MathX.Lerp(high.volume, 0.3f, 0.1f);
+        }
+        else
+        {
+            low.volume = MathX.Lerp(low.volume, 0.3f, 0.05f);
+            high.volume = MathX.Lerp(high.volume, 0f, 0.1f);
+        }
+        high.pitch = Pitch;
+        low.pitch = Pitch;
+        PitchDelay = Pitch;
+    }
+
+    /// <summary>With the debug overlay on: the body's box and the centre of mass, in the bike's own frame.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!bikeSetting.showNormalGizmos || !DebugDraw.Enabled) return;
+        var rotation = Transform.Rotation;
+        var origin = Transform.Position;
+        DebugDraw.Box(origin + Vector3.Transform(GizmoBoxCentre, rotation), rotation, GizmoBoxSize, GizmoColor);
+        DebugDraw.Sphere(origin + Vector3.Transform(bikeSetting.shiftCentre, rotation), 0.2f, GizmoColor);
     }
 
     protected override void OnCollision(Collision collision) => bikeSounds.lowCrash?.Play();

@@ -59,11 +59,11 @@ public sealed class AttitudeTests
         rig.Seconds(1f);
         rig.EachFrame = null;
         Assert.True(MathX.Angle(Quaternion.Identity, c.bikeSetting.MainBody.LocalRotation) > 10f, "the body did not lean before the crash");
-        c.crash = true;
-        rig.Frames(1);
+        rig.Crash();
+        rig.Frames(2);
         var tilt = MathX.Euler(0f, 0f, 40f);
         rig.Object.Transform.Rotation = tilt;
-        rig.Frames(3);
+        rig.Frames(6);
         Assert.Equal(Quaternion.Identity, c.bikeSetting.MainBody.LocalRotation);
         Assert.Equal(0f, c.Wheelie);
         Assert.True(MathX.Angle(tilt, rig.Object.Transform.Rotation) < 5f, "the crashed body was rolled back upright");
@@ -72,7 +72,7 @@ public sealed class AttitudeTests
         Assert.True(c.bikeWheels.wheels.wheelBack.Object.GetComponent<Collider>()!.Enabled, "the visible wheel's collider is off while crashed");
 
         c.crash = false;
-        rig.Frames(1);
+        rig.Frames(4);
         Assert.True(rig.Front.Enabled && rig.Rear.Enabled, "the physics wheels did not come back after the crash");
         Assert.False(c.bikeWheels.wheels.wheelBack.Object.GetComponent<Collider>()!.Enabled, "the visible wheel's collider stays on after the crash");
         Assert.Empty(rig.Errors);

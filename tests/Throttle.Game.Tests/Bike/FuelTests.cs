@@ -77,12 +77,13 @@ public sealed class FuelTests
         f.Bar.value = start;
         f.Warning.SetActive(warningBefore);
         f.Game.IsLevelPause = paused;
-        f.Rig.Control.crash = crashed;
+        if (crashed) f.Rig.Crash();
         f.Rig.HoldSpeed(speed);
         f.Rig.Seconds(1f);
         Assert.Equal(after, f.Bar.value, 0.0005f);
         Assert.Equal(warningAfter, f.Warning.ActiveSelf);
-        Assert.False(f.Game.IsLevelFail, "the level failed with fuel left");
+        // Only the crash itself fails the level here; a tank with fuel left never does.
+        Assert.Equal(crashed, f.Game.IsLevelFail);
     }
 
     [Fact]

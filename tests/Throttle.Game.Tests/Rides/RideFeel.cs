@@ -87,6 +87,13 @@ public sealed record RideFeel
         {
             var c = rig.Control;
             c.accelFwd = 1f;
+            // A lane change on the way, as in any ride: the tyres then carry a little sideways motion into the stop.
+            rig.RunUntil(() => c.speed >= 100f, 40f);
+            c.steerAmount = 0.3f;
+            rig.Seconds(0.4f);
+            c.steerAmount = -0.3f;
+            rig.Seconds(0.4f);
+            c.steerAmount = 0f;
             rig.RunUntil(() => c.speed >= 150f, 40f);
             c.accelFwd = 0f;
             c.accelBack = -1f;

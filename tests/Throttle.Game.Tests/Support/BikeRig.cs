@@ -85,6 +85,13 @@ public sealed class BikeRig : IDisposable
         return condition() ? Now - start : float.PositiveInfinity;
     }
 
+    /// <summary>Crashes the bike as the game does, through its rider (slow motion, ragdoll, the fail pending).</summary>
+    public void Crash()
+    {
+        if (Object.GetComponent<BikeAnimation>() is { } rider) rider.Crashed();
+        else Control.crash = true;
+    }
+
     /// <summary>Keeps the bike moving straight ahead at <paramref name="speed"/> speed units, set before every frame.</summary>
     public void HoldSpeed(float speed) => EachFrame = () => Body.Velocity = new Vector3(0f, 0f, speed / 2.7f);
 

@@ -26,19 +26,9 @@ public sealed class BikeClips
     // Whole numbers of cycles in one second keep the engine loops seamless.
     static BikeClips Build() => new()
     {
-        IdleEngine = Make("IdleEngine", new ClipSynth(1.0, loop: true)
-            .Tone(0, 1.0, 36, 0.6f, Wave.Saw, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.04)
-            .Tone(0, 1.0, 72, 0.25f, Wave.Square, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.04)
-            .Noise(0, 1.0, 0.05f, decay: 0, smooth: 0.9)),
-        LowEngine = Make("LowEngine", new ClipSynth(1.0, loop: true)
-            .Tone(0, 1.0, 60, 0.6f, Wave.Saw, attack: 0, release: 0, vibratoHz: 10, vibratoDepth: 0.03)
-            .Tone(0, 1.0, 120, 0.3f, Wave.Square, attack: 0, release: 0, vibratoHz: 10, vibratoDepth: 0.03)
-            .Noise(0, 1.0, 0.06f, decay: 0, smooth: 0.85)),
-        HighEngine = Make("HighEngine", new ClipSynth(1.0, loop: true)
-            .Tone(0, 1.0, 110, 0.5f, Wave.Saw, attack: 0, release: 0, vibratoHz: 15, vibratoDepth: 0.02)
-            .Tone(0, 1.0, 220, 0.3f, Wave.Square, attack: 0, release: 0)
-            .Tone(0, 1.0, 330, 0.12f, Wave.Saw, attack: 0, release: 0)
-            .Noise(0, 1.0, 0.08f, decay: 0, smooth: 0.7)),
+        IdleEngine = AudioClip.Create("IdleEngine", EngineSynth.Render(EngineVoices.Idle)),
+        LowEngine = AudioClip.Create("LowEngine", EngineSynth.Render(EngineVoices.Low)),
+        HighEngine = AudioClip.Create("HighEngine", EngineSynth.Render(EngineVoices.High)),
         SwitchGear = Make("SwitchGear", new ClipSynth(0.12)
             .Pluck(0, 0.05, 180, 0.6f, Wave.Square, decay: 60)
             .Noise(0, 0.05, 0.4f, decay: 120, smooth: 0.5), 0.6f),

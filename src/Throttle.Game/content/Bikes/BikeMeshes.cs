@@ -54,28 +54,31 @@ internal static class BikeMeshes
                 p.CylinderZ(0.06f, 0.5f, new(0.16f, r + 0.22f, w * 0.08f), Metal, pitch: -14f);
                 break;
             case BikeStyle.Sport:
-                // Half fairing with a screen, raised tail, belly pan.
+                // Half fairing: a pointed nose round the steering head with a screen, raised tail, side panels.
                 p.Box(new(0.4f, 0.24f, 0.48f), new(0f, r + 0.58f, w * 0.6f), look.Paint);
                 p.Box(new(0.27f, 0.09f, 0.36f), new(0f, g.SeatHeight - 0.03f, g.SeatZ), look.Seat);
                 p.Wedge(new(0.3f, 0.2f, 0.5f), new(0f, g.SeatHeight + 0.06f, 0.08f), look.Paint, new(0f, 180f, 0f));
-                p.Box(new(0.5f, 0.42f, 0.34f), head + new Vector3(0f, -0.12f, 0.2f), look.Paint, new(-30f, 0f, 0f));
-                p.Box(new(0.36f, 0.2f, 0.03f), head + new Vector3(0f, 0.14f, 0.3f), Glass, new(-35f, 0f, 0f));
-                p.Box(new(0.46f, 0.12f, 0.5f), new(0f, r - 0.1f, w * 0.5f), look.Trim);
-                p.Box(new(0.06f, 0.36f, 0.5f), new(0.23f, r + 0.26f, w * 0.62f), look.Trim);
-                p.Box(new(0.06f, 0.36f, 0.5f), new(-0.23f, r + 0.26f, w * 0.62f), look.Trim);
+                p.Wedge(new(0.46f, 0.26f, 0.5f), head + new Vector3(0f, -0.05f, 0.26f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(new(0.46f, 0.22f, 0.5f), head + new Vector3(0f, -0.29f, 0.26f), look.Paint, new(0f, 180f, 180f));
+                p.Box(new(0.4f, 0.04f, 0.3f), head + new Vector3(0f, -0.18f, 0.2f), look.Trim);
+                p.Box(new(0.32f, 0.22f, 0.03f), head + new Vector3(0f, 0.12f, 0.06f), Glass, new(-45f, 0f, 0f));
+                p.Box(new(0.05f, 0.3f, 0.46f), new(0.22f, r + 0.3f, w * 0.64f), look.Trim);
+                p.Box(new(0.05f, 0.3f, 0.46f), new(-0.22f, r + 0.3f, w * 0.64f), look.Trim);
                 p.CylinderZ(0.065f, 0.45f, new(0.15f, r + 0.1f, w * 0.12f), Metal, pitch: -10f);
                 break;
             default:
-                // Full fairing down to the belly, pointed nose, tall tail, twin underseat exhausts.
+                // Full fairing: a long pointed nose, a belly pan down to the road, a tall tail, twin underseat exhausts.
                 p.Box(new(0.42f, 0.22f, 0.5f), new(0f, r + 0.6f, w * 0.6f), look.Paint);
                 p.Box(new(0.12f, 0.03f, 0.5f), new(0f, r + 0.72f, w * 0.6f), look.Trim);
                 p.Box(new(0.26f, 0.09f, 0.34f), new(0f, g.SeatHeight - 0.02f, g.SeatZ), look.Seat);
                 p.Wedge(new(0.3f, 0.26f, 0.62f), new(0f, g.SeatHeight + 0.09f, 0.06f), look.Paint, new(0f, 180f, 0f));
-                p.Box(new(0.52f, 0.46f, 0.42f), head + new Vector3(0f, -0.14f, 0.22f), look.Paint, new(-32f, 0f, 0f));
-                p.Wedge(new(0.34f, 0.22f, 0.3f), head + new Vector3(0f, -0.2f, 0.48f), look.Trim, new(0f, 180f, 0f));
-                p.Box(new(0.34f, 0.24f, 0.03f), head + new Vector3(0f, 0.14f, 0.3f), Glass, new(-40f, 0f, 0f));
-                p.Box(new(0.5f, 0.44f, 0.8f), new(0f, r + 0.2f, w * 0.58f), look.Paint);
-                p.Box(new(0.52f, 0.06f, 0.6f), new(0f, r + 0.08f, w * 0.58f), look.Trim);
+                p.Wedge(new(0.5f, 0.3f, 0.62f), head + new Vector3(0f, -0.05f, 0.3f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(new(0.5f, 0.3f, 0.62f), head + new Vector3(0f, -0.35f, 0.3f), look.Paint, new(0f, 180f, 180f));
+                p.Box(new(0.44f, 0.04f, 0.4f), head + new Vector3(0f, -0.2f, 0.24f), look.Trim);
+                p.Box(new(0.3f, 0.2f, 0.03f), head + new Vector3(0f, 0.1f, 0.04f), Glass, new(-55f, 0f, 0f));
+                p.Box(new(0.46f, 0.34f, 0.7f), new(0f, r + 0.24f, w * 0.6f), look.Paint);
+                p.Wedge(new(0.44f, 0.16f, 0.4f), new(0f, r - 0.02f, w * 0.62f), look.Trim, new(180f, 0f, 0f));
+                p.Box(new(0.48f, 0.04f, 0.5f), new(0f, r + 0.33f, w * 0.62f), look.Trim);
                 p.CylinderZ(0.05f, 0.4f, new(0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
                 p.CylinderZ(0.05f, 0.4f, new(-0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
                 break;
@@ -154,8 +157,8 @@ internal static class BikeMeshes
         var shoulder = hip + up * 0.56f;
         var head = shoulder + up * 0.2f + new Vector3(0f, 0.02f, 0.03f);
         var grip = g.Grip - g.Seat;
-        var peg = new Vector3(0.2f, -0.42f, 0.32f);
-        var knee = new Vector3(0.19f, 0.06f, 0.36f);
+        var peg = new Vector3(0.2f, -0.44f, 0.18f);
+        var knee = new Vector3(0.19f, 0.02f, 0.42f);
 
         p.Box(new(0.36f, 0.16f, 0.3f), hip, look.RiderSuit);
         p.Box(new(0.4f, 0.58f, 0.24f), hip + up * 0.3f, look.RiderSuit, new(g.Lean, 0f, 0f));

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Throttle.Engine;
 using Throttle.Game.Bike;
+using Throttle.Game.Content.Rider;
+using Throttle.Game.Content.Sounds;
 
 namespace Throttle.Game.Content.Bikes;
 
 /// <summary>
 /// The four bikes of the shop, gentlest first. Each is a rigid body on two physics wheels with a
-/// flat-shaded body, fork, handlebar, wheels and a placeholder rider, a cockpit camera mount, the
+/// flat-shaded body, fork, handlebar, wheels and its rider (rig, ragdoll and crash: RiderBuilder), a cockpit camera mount, the
 /// follow point for chasers, lights, sounds and nitro flames, driven by <see cref="BikeControl"/>
 /// through the on-screen controls and slid between the lane limits by <see cref="TurnClamper"/>.
 /// The bike's origin sits on the road midway between the wheels.
@@ -68,20 +70,19 @@ public static class BikeTemplates
             solid.Enabled = false;
         }
 
-        var rider = Child(RiderName, mainBody.Transform, g.Seat);
-        rider.Layer = Layers.Character;
-        Draw(rider, BikeMeshes.Rider(look, g, name + "_Rider"));
+        var rider = RiderBuilder.Build(look, g, mainBody.Transform, steer.Transform, name);
 
-        // A little behind and above the rider's eye, looking down enough to keep the grips and tank in view.
-        var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye + new Vector3(0f, 0.06f, -0.3f), MathX.Euler(14f, 0f, 0f));
+        // At the rider's eye (inside the helmet, nearer than the camera's near plane, so a shown
+        // rider never blocks it), looking down far enough to keep the grips in view.
+        var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye, MathX.Euler(20f, 0f, 0f));
         var follow = Child("FollowPoint", rootT, new Vector3(0f, 0.6f, -tuning.Wheelbase * 0.5f - 0.4f));
 
         // The lamp's glow sits behind the tail with a short reach: it reddens the road and the tail, not the whole bike.
-        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.1f, -0.6f));
+        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.3f, -1.2f));
         var brakeLight = tail.AddComponent<Light>();
         brakeLight.type = LightType.Point;
         brakeLight.color = new Color(1f, 0.1f, 0.05f);
-        brakeLight.range = 1.1f;
+        brakeLight.range = 1.3f;
         brakeLight.intensity = 0f;
 
         var clips = BikeClips.Instance;
@@ -121,7 +122,7 @@ public static class BikeTemplates
             c.bikeParticles = flames;
             c.FollowPoint = follow.Transform;
             var s = c.bikeSetting;
-            s.bikerMan = rider.Transform;
+            s.bikerMan = rider.Root.Transform;
             s.cameraSwitchView.Add(cockpit.Transform);
             s.MainBody = mainBody.Transform;
             s.bikeSteer = steer.Transform;
@@ -142,6 +143,9 @@ public static class BikeTemplates
             s.LimitForwardSpeed = tuning.LimitForwardSpeed;
         });
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        var crashSound = Sound(root, WheelClips.Instance.RiderCrash, loop: false);
+        crashSound.volume = 1f;
+        RiderBuilder.AttachCrash(root, rider, g, crashSound);
         return root;
     }
 
@@ -179,9 +183,10 @@ public static class BikeTemplates
         {
             p.emissionRate = 0f;
             p.startColor = new Color(0.35f, 0.6f, 1f, 0.9f);
-            p.startLifetime = 0.25f;
-            p.startSpeed = 6f;
-            p.startSize = 0.16f;
+            // Short-lived, so at speed the flame trails a few metres behind the exhaust, not into the camera.
+            p.startLifetime = 0.07f;
+            p.startSpeed = 2f;
+            p.startSize = 0.14f;
             p.endSizeFactor = 0.3f;
             p.coneAngle = 8f;
             p.radius = 0.03f;
@@ -189,10 +194,13 @@ public static class BikeTemplates
         });
     }
 
-    static Template DustTemplate() => new("WheelParticle", () =>
+    static Template DustTemplate() => new(BikeControl.WheelEffectName, () =>
     {
-        var obj = new SceneObject("WheelParticle");
-        obj.AddComponent<ParticleSystem>(p =>
+        var obj = new SceneObject(BikeControl.WheelEffectName);
+        // The effect is placed at the wheel's centre; the smoke rises from where the tyre meets the road.
+        var smoke = new SceneObject("Smoke", obj.Transform);
+        smoke.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
+        smoke.AddComponent<ParticleSystem>(p =>
         {
             p.emitting = false;
             p.emissionRate = 30f;
@@ -210,9 +218,13 @@ public static class BikeTemplates
     });
 
     // Tarmac leaves no dust; the sand and dirt beside the road does.
-    static BikeControl.HitGround[] SurfaceRows() => new[]
+    static BikeControl.HitGround[] SurfaceRows()
     {
-        new BikeControl.HitGround { tag = "Road", grounded = false, brakeColor = new Color(0.8f, 0.8f, 0.8f, 0.7f) },
-        new BikeControl.HitGround { tag = "Ground", grounded = true, brakeColor = new Color(0.78f, 0.66f, 0.45f, 0.7f) },
-    };
+        var tyres = WheelClips.Instance;
+        return new[]
+        {
+            new BikeControl.HitGround { tag = "Road", grounded = false, brakeColor = new Color(0.8f, 0.8f, 0.8f, 0.7f), brakeSound = tyres.RoadSkid, groundSound = tyres.RoadRoll },
+            new BikeControl.HitGround { tag = "Ground", grounded = true, brakeColor = new Color(0.78f, 0.66f, 0.45f, 0.7f), brakeSound = tyres.DirtSkid, groundSound = tyres.DirtRoll },
+        };
+    }
 }

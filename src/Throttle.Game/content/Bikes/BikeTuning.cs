@@ -20,7 +20,11 @@ public sealed record BikeTuning
 
     public float WheelRadius { get; init; } = 0.31f;
 
-    /// <summary>Mass of each physics wheel; its spin inertia is mass·radius²/2.</summary>
+    /// <summary>
+    /// Mass of each physics wheel; its spin inertia is mass·radius²/2. Every change of speed also
+    /// spins the wheels up or down, which costs as if the bike weighed mass/2 more per wheel, so
+    /// the wheels stay light.
+    /// </summary>
     public float WheelMass { get; init; } = 30f;
 
     public float Travel { get; init; } = 0.2f;
@@ -28,11 +32,17 @@ public sealed record BikeTuning
     public float BikePower { get; init; } = 120f;
     public float ShiftPower { get; init; } = 150f;
     public float BrakePower { get; init; } = 8000f;
+    /// <summary>Tyre grip multiplier; 3 lets the back tyre carry first gear's torque without spinning up and stops a bike from 150 in about 4 s.</summary>
     public float Stiffness { get; init; } = 3f;
 
     /// <summary>Rear slip factor sought with the handbrake and throttle: the back wheel keeps 1/SlipBrake of its grip.</summary>
     public float SlipBrake { get; init; } = 6f;
+    /// <summary>
+    /// Centre of mass in the bike's frame: on the road between the wheels, level with the tyres'
+    /// grip, so neither the drive nor the brakes pitch the body (the wheelie is the visible body's).
+    /// </summary>
     public Vector3 ShiftCentre { get; init; } = Vector3.Zero;
+    /// <summary>Gear ratios; the top gear sets where the engine runs out of breath, and so the top speed.</summary>
     public float[] Gears { get; init; } = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
     public float LimitForwardSpeed { get; init; } = 220f;
     public float MaxSteerAngle { get; init; } = 30f;

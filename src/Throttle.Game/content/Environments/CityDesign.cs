@@ -39,6 +39,8 @@ public sealed class CityDesign : EnvironmentDesign
     public override float VergeTop => PavementTop;
     public override Color AsphaltSide => Kerb;
 
+    public override Color Underlay => Lot;
+
     public override EnvironmentLook Look { get; } = new()
     {
         SkyTop = Color.FromHex("#2A3A68"),

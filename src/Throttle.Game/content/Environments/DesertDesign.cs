@@ -27,6 +27,8 @@ public sealed class DesertDesign : EnvironmentDesign
     public override string Name => "Desert";
     public override Color AsphaltSide => Color.FromHex("#4E4A45");
 
+    public override Color Underlay => FarSand;
+
     public override EnvironmentLook Look { get; } = new()
     {
         SkyTop = Color.FromHex("#3B78C4"),

@@ -25,6 +25,9 @@ public abstract class EnvironmentDesign
 
     public abstract Color AsphaltSide { get; }
 
+    /// <summary>Colour of the sheet laid under the whole patch, which is what shows through hairline cracks where cells of different sizes meet.</summary>
+    public abstract Color Underlay { get; }
+
     public abstract RoadPaint PaintFor(int patch);
 
     /// <summary>Adds everything beside the road of one patch: ground, edges and scenery.</summary>

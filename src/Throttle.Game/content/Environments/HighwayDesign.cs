@@ -31,6 +31,8 @@ public sealed class HighwayDesign : EnvironmentDesign
     public override string Name => "Highway";
     public override Color AsphaltSide => Color.FromHex("#3E4145");
 
+    public override Color Underlay => FarGreen;
+
     public override EnvironmentLook Look { get; } = new()
     {
         SkyTop = Color.FromHex("#2D7ED8"),

@@ -35,7 +35,12 @@ public static class PatchBuilder
         {
             if (Cache.TryGetValue((design.Code, patch), out var meshes)) return meshes;
             var dressing = new PatchDressing(patch, new Random(design.SeedFor(patch)));
-            design.PaintFor(patch).Build(dressing.Lit, RoadLayout.PatchLength, RoadLayout.AsphaltHalfWidth, 0.4f, design.AsphaltSide);
+            var paint = design.PaintFor(patch);
+            paint.Build(dressing.Lit, RoadLayout.PatchLength, RoadLayout.AsphaltHalfWidth, 0.4f, design.AsphaltSide);
+            // Cells of different lengths meet in T-joints, which can leave pixel-wide cracks: what
+            // shows through them is tarmac and ground, not the sky.
+            dressing.Lit.Ground(-RoadLayout.AsphaltHalfWidth, RoadLayout.AsphaltHalfWidth, 0f, RoadLayout.PatchLength, -0.015f, paint.Asphalt);
+            dressing.Lit.Ground(-600f, 600f, 0f, RoadLayout.PatchLength, design.VergeHeight - 0.1f, design.Underlay);
             design.Dress(dressing);
             meshes = (dressing.Lit.ToMesh($"{design.Name} patch {patch}"), dressing.Glow.ToMesh($"{design.Name} patch {patch} lights"));
             Cache[(design.Code, patch)] = meshes;
@@ -51,7 +56,7 @@ public static class PatchBuilder
 
         var (lit, glow) = MeshesFor(design, index);
         Draw(new SceneObject("Scenery", patch.Transform), lit, materials.Lit);
-        Draw(new SceneObject("Lights", patch.Transform), glow, materials.Glow);
+        if (glow.TriangleCount > 0) Draw(new SceneObject("Lights", patch.Transform), glow, materials.Glow);
 
         int surface = RoadLayout.SurfaceLayer;
         Box(patch, "Road", RoadTag, surface, new Vector3(2f * RoadLayout.AsphaltHalfWidth, 1f, len + Overlap), new Vector3(0f, -0.5f, (len + Overlap) * 0.5f));

@@ -49,8 +49,11 @@ public static class RoadLayout
     /// <summary>The bike waits here on patch 0, past that patch's own course trigger so the first entry is patch 1's.</summary>
     public const float StartZ = 30f;
 
-    /// <summary>The start gantry; its trigger lies a little further on so the chase camera has passed the gantry when it goes.</summary>
-    public const float StartLineZ = 40f;
+    /// <summary>
+    /// The start gantry, far enough ahead for the chase view to see its banner; its trigger lies a
+    /// little further on, so the camera has passed the gantry when it goes.
+    /// </summary>
+    public const float StartLineZ = 62f;
 
     /// <summary>The lane the bike starts in (lanes count from the left, 0 to 3).</summary>
     public const int StartLane = 2;

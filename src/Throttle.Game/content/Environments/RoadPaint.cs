@@ -55,19 +55,19 @@ public sealed class RoadPaint
     {
         foreach (var zc in Crossings)
             if (z >= zc && z < zc + CrossingDepth && MathF.Abs(x) < RoadLayout.LanesHalfWidth - 0.3f)
-                return Positive(MathF.Floor((x + RoadLayout.LanesHalfWidth) / CrossingBar)) % 2 == 0 ? CrossingColor : Asphalt;
+                return (int)MathF.Floor((x + RoadLayout.LanesHalfWidth) / CrossingBar) % 2 == 0 ? CrossingColor : Asphalt;
         foreach (var s in Stripes)
         {
             if (MathF.Abs(x - s.X) > s.Width * 0.5f) continue;
-            if (s.Period <= 0f || Positive(z) % s.Period < s.Dash) return s.Color;
+            if (s.Period <= 0f || Mod(z, s.Period) < s.Dash) return s.Color;
         }
-        float inLane = Positive(x + RoadLayout.LanesHalfWidth) % RoadLayout.LaneWidth;
+        float inLane = Mod(x + RoadLayout.LanesHalfWidth, RoadLayout.LaneWidth);
         float fromCentre = MathF.Abs(inLane - RoadLayout.LaneWidth * 0.5f);
         if (MathF.Abs(x) < RoadLayout.LanesHalfWidth && fromCentre > 0.55f && fromCentre < 1.05f) return Tracks;
         return Asphalt;
     }
 
-    static float Positive(float v) => v < 0f ? v + 100000f : v;
+    static float Mod(float v, float m) => ((v % m) + m) % m;
 
     /// <summary>Adds the tarmac top, cut into single-coloured cells, and its two side faces.</summary>
     public void Build(MeshBuilder b, float length, float halfWidth, float sideDepth, Color side)

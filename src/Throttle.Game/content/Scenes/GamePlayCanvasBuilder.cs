@@ -47,8 +47,8 @@ public static class GamePlayCanvasBuilder
     static SceneObject Panel(SceneObject canvas, string name, string title, Color titleColor)
     {
         var panel = UiKit.Image(name, canvas, r => r.Stretch(), Veil, raycast: true).Object;
-        UiKit.Image("Card", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 620f, 300f), Card, radius: 24f);
-        UiKit.Text("Title", panel, UiKit.At(0.5f, 0.5f, 0f, 40f, 600f, 90f), title, 64f, titleColor, bold: true);
+        UiKit.Image("Card", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 640f, 150f), Card, radius: 24f);
+        UiKit.Text("Title", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 600f, 90f), title, 64f, titleColor, bold: true);
         panel.SetActive(false);
         return panel;
     }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Core;
+using Throttle.Platform;
+using Throttle.Platform.Haptics;
+
+namespace Throttle.Game.Bike;
+
+// The crash: its ray, the crash itself, and the ragdoll switch.
+public sealed partial class BikeAnimation
+{
+    /// <summary>Above this speed a wall in the crash ray crashes the bike.</summary>
+    public const float CrashSpeed = 80f;
+
+    /// <summary>Length of the crash ray, metres.</summary>
+    public const float CrashRayLength = 1f;
+
+    /// <summary>Slow motion after a crash.</summary>
+    public const float CrashTimeScale = 0.5f;
+
+    /// <summary>Real seconds from a crash to the fail panel.</summary>
+    public const float FailDelay = 3f;
+
+    /// <summary>The push that lifts the bike back onto its wheels when the rider gets back on.</summary>
+    public static readonly Vector3 RecoveryLift = new(0f, 10000f, 0f);
+
+    // In the air the ray dips a little, so a landing nose-first into a slope counts too.
+    static readonly Vector3 AirborneRayDirection = new(0f, -0.25f, 1f);
+
+    static readonly Color RayColor = new(1f, 0f, 0f);
+
+    readonly List<RigidBody> _bodies = new();
+    readonly List<Collider> _colliders = new();
+    readonly List<CharacterJoint> _joints = new();
+    Action? _failLater;
+
+    /// <summary>
+    /// The crash ray: along the event point's forward (dipping in the air), a metre long — longer
+    /// when the bike covers more than that in a frame, so no wall is reached between two looks.
+    /// </summary>
+    void WatchCrashRay(float dt)
+    {
+        if (eventPoint is null || !eventPoint.Object.IsAlive) return;
+        var bike = BikeScript;
+        var direction = bike.grounded ? eventPoint.Forward : eventPoint.TransformDirection(AirborneRayDirection);
+        float length = MathF.Max(CrashRayLength, bike.speed / 2.7f * dt);
+        var origin = eventPoint.Position;
+        if (DebugDraw.Enabled) DebugDraw.Ray(origin, Vector3.Normalize(direction) * length, RayColor);
+        if (!Physics.Raycast(origin, direction, length, layer, out var hit)) return;
+        if (!(bike.speed > CrashSpeed)) return;
+        var game = GameManager.Instance;
+        if (game is not null && (game.IsLevelFail || game.IsLevelComplete)) return;
+        if (hit.Transform.Root == myBike.Root) return;
+        Crashed();
+    }
+
+    /// <summary>
+    /// Crashes the bike: slow motion, the rider thrown off as a ragdoll (with the crash sound and a
+    /// warning pulse the first time), the bike let go on its wheels, the camera turned to the rider,
+    /// and the fail panel 3 s of real time later. Called by the crash ray, the traffic hit detector
+    /// and a catching police car.
+    /// </summary>
+    public void Crashed()
+    {
+        if (!IsAlive) return;
+        Time.TimeScale = CrashTimeScale;
+        if (player.Parent is not null)
+        {
+            if (GameManager.Instance is { } game) game.IsLevelFail = true;
+            crashSound?.Play();
+            PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.Warning);
+            player.SetParent(null, keepWorldPose: true);
+        }
+        DisableRagdoll(true);
+        if (animator is not null) animator.Enabled = false;
+        BikeScript.crash = true;
+        timer = RestTime;
+        // Every crash asks again: a later crash still fails the level three seconds after itself.
+        Tween.DelayedCall(FailDelay, _failLater ??= FailLevel, ignoreTimeScale: true);
+    }
+
+    static void FailLevel() => GameManager.Instance?.LevelFail();
+
+    /// <summary>
+    /// <paramref name="active"/> true lets the ragdoll fall (dynamic bodies, colliders and joints on);
+    /// false makes it follow the animation (kinematic, colliders and joints off).
+    /// </summary>
+    public void DisableRagdoll(bool active)
+    {
+        if (player is null || !player.Object.IsAlive) return;
+        var rider = player.Object;
+        _bodies.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        rider.GetComponentsInChildren(_bodies);
+        rider.GetComponentsInChildren(_colliders);
+        rider.GetComponentsInChildren(_joints);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].IsKinematic = !active;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = active;
+        // Joints are made afresh from the pose at the moment of the crash, so their limits sit
+        // round the riding pose rather than round whatever pose the rig was built in.
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Enabled = active;
+    }
+}

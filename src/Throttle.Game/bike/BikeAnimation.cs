@@ -1,0 +1,134 @@
+using System.Numerics;
+using Throttle.Engine;
+
+namespace Throttle.Game.Bike;
+
+/// <summary>
+/// The rider of a bike: drives the rider's animation parameters ("speed", "right", "grounded")
+/// from the bike, pins the hands and feet to the bike in the animator's IK pass, watches a short
+/// ray ahead of the bike for head-on crashes, and performs the crash (slow motion, the rider
+/// thrown off as a ragdoll, the bike let go, the level failed a little later). The crash lives in
+/// BikeAnimation.Crash.cs and the IK pass in BikeAnimation.IK.cs.
+/// </summary>
+public sealed partial class BikeAnimation : Component, IRiderIK
+{
+    public const string SpeedParameter = "speed";
+    public const string RightParameter = "right";
+    public const string GroundedParameter = "grounded";
+
+    /// <summary>The rider's animator, looked up on the rider on creation.</summary>
+    public Animator? animator;
+
+    public bool ikActive;
+
+    /// <summary>Scaled seconds from a crash until the rider is put back on the bike.</summary>
+    public float RestTime = 5f;
+
+    public IKPointsClass IKPoints = new();
+
+    /// <summary>The bike (carries the controller and the rigid body).</summary>
+    public Transform myBike = null!;
+
+    /// <summary>The rider's root: carries the animator; it and its bones carry the ragdoll.</summary>
+    public Transform player = null!;
+
+    /// <summary>Origin and orientation of the crash ray.</summary>
+    public Transform eventPoint = null!;
+
+    public AudioSource? crashSound;
+
+    public RigidBody bikeRigidbody = null!;
+    public BikeControl BikeScript = null!;
+
+    /// <summary>The rider's local pose on the bike, stored on creation.</summary>
+    public Vector3 myPosition;
+    public Quaternion myRotation = Quaternion.Identity;
+
+    /// <summary>Scaled seconds left until the rider is put back after a crash; 0 while riding.</summary>
+    public float timer;
+
+    /// <summary>Value of "right".</summary>
+    public float steer;
+
+    /// <summary>Value of "speed": negative while reversing.</summary>
+    public float speed;
+
+    /// <summary>Grace before "grounded" drops after the wheels leave the ground.</summary>
+    public float groundedTime;
+
+    /// <summary>Value of "grounded".</summary>
+    public bool grounded = true;
+
+    /// <summary>Layers the crash ray can hit.</summary>
+    public int layer;
+
+    protected override void OnCreate()
+    {
+        BikeScript = myBike.Object.GetComponent<BikeControl>()!;
+        animator = player.Object.GetComponent<Animator>();
+        myPosition = player.LocalPosition;
+        myRotation = player.LocalRotation;
+        _failLater = FailLevel;
+        // The rider's limbs overlap where they join; only the rest of the world may stop them.
+        if (!Physics.GetIgnoreLayerCollision(Layers.Character, Layers.Character))
+            Physics.IgnoreLayerCollision(Layers.Character, Layers.Character);
+        DisableRagdoll(true);
+        bikeRigidbody = myBike.Object.GetComponent<RigidBody>()!;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (timer != 0f) timer = MathX.MoveTowards(timer, 0f, dt);
+
+        WatchCrashRay(dt);
+
+        if (timer == 0f) Ride();
+
+        if (animator is { Enabled: true } a) DriveParameters(a, dt);
+    }
+
+    /// <summary>Rider on the bike: animated, kinematic, back in the seat; a crash that has rested out ends here.</summary>
+    void Ride()
+    {
+        if (animator is not null) animator.Enabled = true;
+        DisableRagdoll(false);
+        var seat = BikeScript.bikeSetting.MainBody;
+        if (player.Parent != seat) player.SetParent(seat, keepWorldPose: true);
+        if (player.LocalPosition != myPosition || player.LocalRotation != myRotation)
+            player.SetLocalPositionAndRotation(myPosition, myRotation);
+
+        if (BikeScript.crash)
+        {
+            bikeRigidbody.AddForce(RecoveryLift, ForceMode.Force);
+            bikeRigidbody.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
+            BikeScript.crash = false;
+        }
+    }
+
+    void DriveParameters(Animator a, float dt)
+    {
+        var bike = BikeScript;
+        // Lean with the bars only at speed and on the ground (as of last frame); else settle upright.
+        if (bike.speed > 50f && grounded) steer = bike.steer;
+        else steer = MathX.MoveTowards(steer, 0f, dt * 10f);
+
+        if (bike.grounded)
+        {
+            grounded = true;
+            groundedTime = 2f;
+        }
+        else
+        {
+            // A short hop does not count: "grounded" drops 0.2 s after the wheels leave the road.
+            groundedTime = MathX.MoveTowards(groundedTime, 0f, dt * 10f);
+            if (groundedTime == 0f) grounded = false;
+        }
+
+        speed = bike.currentGear <= 0 && bike.Backward ? -bike.speed : bike.speed;
+
+        a.SetFloat(SpeedParameter, speed);
+        a.SetFloat(RightParameter, steer);
+        a.SetBool(GroundedParameter, grounded);
+    }
+}

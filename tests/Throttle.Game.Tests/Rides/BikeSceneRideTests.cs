@@ -1,0 +1,43 @@
+using Throttle.Engine;
+using Throttle.Game.Tests.Support;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>Each bike ridden flat out on the real endless road, keys only: the figures of the test road hold there too.</summary>
+public sealed class BikeSceneRideTests
+{
+    [Theory]
+    [InlineData(0, 0, 5f, 9f)]
+    [InlineData(1, 1, 4f, 8f)]
+    [InlineData(2, 2, 3.5f, 7f)]
+    [InlineData(3, 0, 3f, 6f)]
+    public void Flat_out_on_the_real_road_the_bike_reaches_100_in_time_tops_out_and_stays_level(int bike, int environment, float fastest, float slowest)
+    {
+        using var ride = new RideSession(mode: 2, environment, bike);
+        var c = ride.Control;
+        float roadY = ride.Position.Y;
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        double start = ride.Seconds;
+        double t100 = double.NaN;
+        float worstTilt = 0f, lowest = float.MaxValue, highest = float.MinValue;
+        ride.Game.RunUntil(() =>
+        {
+            if (double.IsNaN(t100) && (int)c.speed >= 100) t100 = ride.Seconds - start;
+            if (ride.Seconds - start > 1)
+            {
+                var e = ride.Bike.Transform.EulerAngles;
+                worstTilt = Math.Max(worstTilt, Math.Max(MathF.Abs(MathX.DeltaAngle(0f, e.X)), MathF.Abs(MathX.DeltaAngle(0f, e.Z))));
+                lowest = Math.Min(lowest, ride.Position.Y);
+                highest = Math.Max(highest, ride.Position.Y);
+            }
+            return false;
+        }, 40);
+
+        Assert.InRange(t100, fastest, slowest);
+        Assert.InRange(c.speed, 150f, 220f);
+        Assert.True(worstTilt <= 1f, $"the body tilted {worstTilt:F2}° riding straight down the road");
+        Assert.True(lowest > roadY - 0.05f && highest < roadY + 0.05f, $"the bike rode between {lowest:F3} and {highest:F3} m over a road at {roadY:F3} m");
+        Assert.False(ride.Ride.IsLevelFail, "the ride failed");
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+using Throttle.Game.Content.Environments;
+
+namespace Throttle.Game.Tests.Rides;
+
+public sealed class CourseRideTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_first_time_lap_level_is_finished_by_riding_it_flat_out_well_inside_its_limit(int environment)
+    {
+        using var ride = new RideSession(mode: 0, environment, bike: 0, level: 0);
+        var row = LevelTable.Rows[0];
+        ride.Hold(Key.W);
+
+        double finished = ride.Game.RunUntil(() => ride.Ride.IsLevelComplete, row.TotalSeconds);
+        Assert.True(finished < row.TotalSeconds, $"the first level was not finished within its {row.TotalSeconds} s limit");
+        float finishZ = RoadLayout.StartZ + row.Distance;
+        Assert.True(Math.Abs(ride.Position.Z - finishZ) < RoadLayout.TriggerDepth, $"the level completed at z = {ride.Position.Z:0}, not at the finish ({finishZ:0})");
+        Assert.Equal(row.EndingPatch, ride.Level!.Current_patch_Counter);
+        Assert.False(ride.Panels.levelCompletePanel!.Object.ActiveSelf, "the complete panel opened at the finish line itself");
+
+        double panel = ride.Game.RunUntil(() => ride.Panels.levelCompletePanel!.Object.ActiveInHierarchy, 5);
+        Assert.InRange(panel, 2.95, 3.1);
+        Assert.False(ride.Ride.IsLevelFail, "the finished ride also failed");
+    }
+
+    [Fact]
+    public void Level_limits_start_generous_and_tighten_to_just_above_the_first_bikes_flat_out_pace()
+    {
+        using var ride = new RideSession(mode: 2, environment: 0, bike: 0);
+        ride.Hold(Key.W);
+        var flatOut = new double[LevelTable.Count];
+        double start = ride.Seconds;
+        for (int level = 0; level < LevelTable.Count; level++)
+        {
+            float finishZ = RoadLayout.StartZ + LevelTable.Rows[level].Distance;
+            ride.Game.RunUntil(() =>
+            {
+                if (ride.Hud.fuelBar!.value < 0.5f) ride.Hud.fuelBar.value = 1f;
+                return ride.Position.Z >= finishZ;
+            }, 200);
+            flatOut[level] = ride.Seconds - start;
+        }
+
+        var margins = new double[LevelTable.Count];
+        for (int level = 0; level < LevelTable.Count; level++) margins[level] = LevelTable.Rows[level].TotalSeconds / flatOut[level];
+        string table = string.Join(", ", margins.Select((m, i) => $"level {i}: {LevelTable.Rows[i].TotalSeconds} s / {flatOut[i]:0.0} s = {m:0.00}"));
+        Assert.True(margins[0] > 2.4, $"the first level leaves a new rider too little time ({table})");
+        Assert.True(margins[^1] > 1.03 && margins[^1] < 1.15, $"the last level is not for good riders only ({table})");
+        for (int level = 1; level < LevelTable.Count; level++)
+            Assert.True(margins[level] < margins[level - 1], $"level {level} is not harder than level {level - 1} ({table})");
+    }
+
+    [Fact]
+    public void Running_out_of_fuel_on_an_endless_ride_fails_it()
+    {
+        using var ride = new RideSession(mode: 2, environment: 2, bike: 1);
+        ride.Hold(Key.W);
+        double failed = ride.Game.RunUntil(() => ride.Ride.IsLevelFail, 90);
+        // A full tank lasts 1 / FuelPerSecond seconds of riding; the first second or so is spent at a standstill.
+        Assert.InRange(failed, 1f / BikeControl.FuelPerSecond, 1f / BikeControl.FuelPerSecond + 3f);
+        Assert.True(ride.Hud.fuelBar!.value <= 0f, "the ride failed with fuel left");
+        Assert.True(ride.Panels.levelFailPanel!.Object.ActiveInHierarchy, "the fail panel did not open on the empty tank");
+        Assert.False(ride.Ride.IsLevelComplete);
+    }
+
+    [Theory]
+    [InlineData(-1f, Key.A)]
+    [InlineData(1f, Key.D)]
+    public void Steering_slides_the_bike_out_to_the_course_lane_limit_and_no_further(float side, Key key)
+    {
+        using var ride = new RideSession(mode: 2, environment: 1);
+        ride.Hold(Key.W);
+        ride.Game.Seconds(8);
+        ride.Hold(key);
+        float limit = side < 0 ? RoadLayout.LeftClamp : RoadLayout.RightClamp;
+        float furthest = 0f;
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            ride.Game.Frames(1);
+            furthest = Math.Max(furthest, ride.Position.X * side);
+        }
+        Assert.True(Math.Abs(ride.Position.X - limit) < 0.2f, $"the bike ended at x = {ride.Position.X:0.00}, not at the lane limit {limit}");
+        Assert.True(furthest < Math.Abs(limit) + 0.2f, $"the bike slid out to x = {furthest * side:0.00}, past the limit {limit}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Ten_minutes_flat_out_the_road_streams_without_a_gap_the_bike_stays_on_it_and_frames_cost_no_more(int environment)
+    {
+        using var ride = new RideSession(mode: 2, environment, bike: 3);
+        ride.Hold(Key.W);
+        const int minute = 60 * 60;
+        var first = new List<double>(minute);
+        var last = new List<double>(minute);
+        float lowest = float.MaxValue, highest = float.MinValue, worstTilt = 0f, leastAhead = float.MaxValue;
+        int entries = 0, lastPlaced = ride.Course.Current_Patch_Number;
+
+        for (int frame = 0; frame < 10 * minute; frame++)
+        {
+            // Fuel cans are not on this road yet: top the tank up as one would.
+            if (ride.Hud.fuelBar!.value < 0.5f) ride.Hud.fuelBar.value = 1f;
+            long t0 = Stopwatch.GetTimestamp();
+            ride.Game.Frames(1);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (frame >= 10 * 60 && frame < 10 * 60 + minute) first.Add(ms);
+            if (frame >= 9 * minute) last.Add(ms);
+
+            var course = ride.Course;
+            if (course.Current_Patch_Number != lastPlaced) { entries++; lastPlaced = course.Current_Patch_Number; }
+            var at = ride.Position;
+            var under = course.Patches.Find(p => p.Object.ActiveInHierarchy && at.Z >= p.Transform.Position.Z && at.Z < p.Transform.Position.Z + RoadLayout.PatchLength);
+            Assert.True(under is not null, $"at {ride.Seconds:0.0} s there is no road under the bike (z = {at.Z:0})");
+            int laid = course.Patches.Count(p => p.Object.ActiveSelf);
+            Assert.True(laid == 2, $"at {ride.Seconds:0.0} s {laid} patches are laid, not the two the ride needs");
+            float roadEnd = course.Patches[course.Current_Patch_Number].Next_Patch_point!.Transform.Position.Z;
+            leastAhead = Math.Min(leastAhead, roadEnd - at.Z);
+            if (frame < 10 * 60) continue;
+            lowest = Math.Min(lowest, at.Y);
+            highest = Math.Max(highest, at.Y);
+            var e = ride.Bike.Transform.EulerAngles;
+            worstTilt = Math.Max(worstTilt, Math.Max(Math.Abs(MathX.DeltaAngle(0f, e.X)), Math.Abs(MathX.DeltaAngle(0f, e.Z))));
+        }
+
+        Assert.False(ride.Ride.IsLevelFail, "the ride failed on the open road");
+        Assert.True(ride.Position.Z > 30000f, $"only {ride.Position.Z / 1000f:0.0} km in ten minutes flat out");
+        Assert.Equal((int)((ride.Position.Z - RoadLayout.TriggerZ) / RoadLayout.PatchLength), entries);
+        Assert.True(leastAhead >= RoadLayout.LeastRoadAhead - 2f, $"the road ahead shrank to {leastAhead:0} m");
+        Assert.True(lowest > -0.15f && highest < 0.15f, $"the bike's height left the road: {lowest:0.00} to {highest:0.00} m");
+        Assert.True(worstTilt < 1f, $"the bike tilted by {worstTilt:0.00} degrees riding straight across the joints");
+        double firstMs = Median(first), lastMs = Median(last);
+        Assert.True(lastMs < firstMs * 1.5 + 0.05, $"a frame costs {lastMs:0.000} ms in the tenth minute against {firstMs:0.000} ms in the first");
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
