@@ -20,6 +20,7 @@ public sealed class KeyboardRideTests
             set pref current_Vehical 1
             load {scene}
             wait 1
+            expect value MainCamera:BikeCamera.Switch = 1
             hold W 6
             expect value Bike_1:BikeControl.speed > 40
             expect value Bike_1:BikeControl.accelFwd = 0
@@ -27,10 +28,10 @@ public sealed class KeyboardRideTests
             expect value Bike_1:BikeControl.brake = 0
             press C
             wait 0.2
-            expect value MainCamera:BikeCamera.Switch = 1
+            expect value MainCamera:BikeCamera.Switch = 0
             press C
             wait 0.2
-            expect value MainCamera:BikeCamera.Switch = 0
+            expect value MainCamera:BikeCamera.Switch = 1
             press Escape
             wait 0.2
             expect active LevelPausePanel

@@ -62,6 +62,12 @@ public static class GameplaySceneBuilder
             bike.SetActive(false);
             bikes.Add(bike);
         }
+        // The camera holds the stored bike's mounts from the start, so the level start's one view
+        // switch lands in the cockpit with the rider hidden rather than staying in the chase view.
+        int stored = Prefs.Get(GameConstant.current_Vehical);
+        if (stored >= 0 && stored < bikes.Count && bikes[stored].GetComponent<BikeControl>() is { } ridden)
+            camera.cameraSwitchView = ridden.bikeSetting.cameraSwitchView;
+
         holder.AddComponent<VehicalsManager>(v =>
         {
             v.bikeCamera = camera;
