@@ -179,17 +179,26 @@ public sealed partial class WheelCollider
         }
         else
         {
-            float maxSide = sidewaysFriction.Evaluate(_sidewaysSlip) * sideGrip;
-            float maxForward = forwardFriction.Evaluate(_forwardSlip) * forwardGrip;
+            // Sliding: the two slips, each measured against its own peak, make one combined slip.
+            // Its size picks the grip off the curves and its direction shares that grip out, so a
+            // locked wheel gives up its side grip while a barely drifting one keeps all its drive.
+            float exF = Math.Max(forwardFriction.extremumSlip, 1e-4f);
+            float exS = Math.Max(sidewaysFriction.extremumSlip, 1e-4f);
+            float kn = _forwardSlip / exF, an = _sidewaysSlip / exS;
+            float combined = MathF.Sqrt(kn * kn + an * an);
+            float maxSide, maxForward;
+            if (combined > 1e-6f && float.IsFinite(combined))
+            {
+                maxSide = sidewaysFriction.Evaluate(combined * exS) * sideGrip * MathF.Abs(an) / combined;
+                maxForward = forwardFriction.Evaluate(combined * exF) * forwardGrip * MathF.Abs(kn) / combined;
+            }
+            else
+            {
+                maxSide = peakSide;
+                maxForward = peakForward;
+            }
             js = Math.Clamp(js, -maxSide, maxSide);
             jf = Math.Clamp(jf, -maxForward, maxForward);
-            float e = Ratio(js, maxSide) + Ratio(jf, maxForward);
-            if (e > 1f && float.IsFinite(e))
-            {
-                float k = 1f / MathF.Sqrt(e);
-                js *= k;
-                jf *= k;
-            }
         }
         if (!float.IsFinite(js + jf)) return;
         Push(jb, _stepGround, s * js + f * jf, _hit.point);

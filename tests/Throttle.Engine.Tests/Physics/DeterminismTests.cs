@@ -14,7 +14,8 @@ public sealed class DeterminismTests
         protected override void OnPhysicsStep()
         {
             _step++;
-            Bike.Rear.motorTorque = _step < 150 ? 220f : 60f;
+            // Hard enough to ride off briskly without spinning the light fixture's rear wheel.
+            Bike.Rear.motorTorque = _step < 150 ? 120f : 60f;
             Bike.Front.steerAngle = MathF.Sin(_step * 0.05f) * 4f;
             Bike.Rear.brakeTorque = _step is > 220 and < 260 ? 500f : 0f;
             Car.MovePosition(Car.Transform.Position + new Vector3(0.15f * MathF.Sin(_step * 0.03f), 0, 0.12f));

@@ -88,6 +88,31 @@ public sealed class WheelColliderTests
         Assert.True(MathF.Abs(bike.Rear.rpm) < 1f, $"a braked wheel at rest still turns {bike.Rear.rpm} rpm");
     }
 
+    [Fact]
+    public void A_barely_drifting_body_brakes_as_hard_as_a_straight_one()
+    {
+        // A locked wheel shares its grip between the two directions by how much it slides in each:
+        // a trace of sideways drift must not take a share of the braking.
+        float Stopping(float drift)
+        {
+            using var f = new PhysicsFixture();
+            f.Ground(length: 2000f);
+            var bike = new TwoWheeler(f, new Vector3(0, 0.7f, -900f));
+            // Held to its heading as the bike code holds its bike, so the stop measures grip, not a spin.
+            bike.Body.Constraints = RigidBodyConstraints.FreezeRotationZ | RigidBodyConstraints.FreezeRotationY;
+            f.Seconds(1f);
+            bike.Body.Velocity = new Vector3(drift, 0, 20f);
+            bike.Front.brakeTorque = bike.Rear.brakeTorque = 20000f;
+            float start = bike.Object.Transform.Position.Z;
+            for (int step = 0; step < 500 && bike.ForwardSpeed > 0.05f; step++) f.Steps(1);
+            return bike.Object.Transform.Position.Z - start;
+        }
+
+        float straight = Stopping(0f), drifting = Stopping(0.01f);
+        Assert.True(MathF.Abs(drifting - straight) < 0.05f * straight,
+            $"a 1 cm/s drift changed the locked-wheel stop from {straight:F2} m to {drifting:F2} m");
+    }
+
     [Theory]
     [InlineData(1f, 1f, false)]
     [InlineData(1f / 3f, 15f, true)]

@@ -1,29 +1,23 @@
-using System.Numerics;
 using Throttle.Engine;
+using Throttle.Game.Tests.Rides;
 using Xunit.Abstractions;
 
 namespace Throttle.Game.Tests.Rider;
 
 public sealed class CrashProbeTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(0, 120f)]
-    [InlineData(3, 200f)]
-    public void Probe(int bike, float speed)
+    [Fact]
+    public void Probe()
     {
-        using var rig = new CrashRig(bike);
-        rig.Drive(speed);
-        for (int i = 0; i < 60 * 12; i++)
+        using var ride = new RideSession(mode: 2, environment: 2, 0);
+        var c = ride.Control;
+        var s = c.bikeSounds;
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        for (int i = 0; i < 480; i += 1)
         {
-            rig.Frames(1);
-            if (i % 15 == 0 || (rig.Control.crash && i % 5 == 0))
-            {
-                var bodies = rig.RiderBodies;
-                float maxV = 0; var far = 0f;
-                foreach (var b in bodies) { maxV = MathF.Max(maxV, b.Velocity.Length()); far = MathF.Max(far, Vector3.Distance(b.Transform.Position, new Vector3(0, 0, CrashRig.WallZ))); }
-                output.WriteLine($"f{i} t={rig.Now:F2} real={rig.RealNow:F2} bikeZ={rig.Bike.Transform.Position.Z:F2} y={rig.Bike.Transform.Position.Y:F2} v={rig.Control.speed:F0} crash={rig.Control.crash} timer={rig.Rider.timer:F2} scale={rig.Game.Context.Time.TimeScale} fail={rig.FailPanel.ActiveSelf} pelvis={rig.Rider.player.Position} riderMaxV={maxV:F2} far={far:F1}");
-            }
+            ride.Game.Frames(1);
+            if (i % 4 == 0) output.WriteLine($"{i} g{c.currentGear} rpm {c.motorRPM:F0} wheel {c.wheels[1].collider.rpm:F0} pitch {c.Pitch:F2} hp {s.HighEngine.pitch:F2} vol {s.IdleEngine.volume:F2}/{s.LowEngine.volume:F2}/{s.HighEngine.volume:F2} st {c.shiftTime:F1} speed {c.speed:F0}");
         }
-        foreach (var e in rig.Game.Lines) if (e.Contains("rror") || e.Contains("arn")) output.WriteLine(e);
     }
 }

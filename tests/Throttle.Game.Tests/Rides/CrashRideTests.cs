@@ -1,0 +1,79 @@
+using System.Numerics;
+using Throttle.Engine;
+using Throttle.Game.Bike;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>Riding flat out into a wall on the real endless road: the crash, the fail panel, and where the rider ends up.</summary>
+public sealed class CrashRideTests
+{
+    [Theory]
+    [InlineData(0, 0, 110f)]
+    [InlineData(1, 1, 110f)]
+    [InlineData(2, 2, 150f)]
+    [InlineData(3, 0, 190f)]
+    public void Into_a_wall_at_speed_the_rider_is_thrown_and_comes_to_rest_nearby_and_the_level_fails_three_real_seconds_later(int bike, int environment, float speed)
+    {
+        using var ride = new RideSession(mode: 2, environment, bike);
+        var c = ride.Control;
+        var rider = ride.Bike.GetComponent<BikeAnimation>()!;
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.speed > speed, 30)), $"bike {bike} never reached {speed}");
+
+        float roadY = ride.Position.Y;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, roadY + 1.5f, ride.Position.Z + 45f);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 3f, 1f));
+
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.crash, 4)), $"bike {bike} rode into the wall without crashing");
+        double crashedAt = ride.Game.Context.Time.RealTime;
+        var crashPoint = ride.Position;
+        Assert.Equal(BikeAnimation.CrashTimeScale, ride.Game.Context.Time.TimeScale);
+        Assert.True(ride.Ride.IsLevelFail, "the crash did not mark the level failed");
+
+        var bodies = new List<RigidBody>();
+        rider.player.Object.GetComponentsInChildren(bodies);
+        float farthest = 0f;
+        bool nan = false;
+        void Watch()
+        {
+            foreach (var b in bodies)
+            {
+                var p = b.Transform.Position;
+                var v = b.Velocity;
+                nan |= !float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z);
+                farthest = MathF.Max(farthest, Vector3.Distance(p, crashPoint));
+            }
+        }
+
+        var failPanel = ride.Panels.levelFailPanel!.Object;
+        ride.Game.RunUntil(() => { Watch(); return failPanel.ActiveSelf; }, 5);
+        double failedAfter = ride.Game.Context.Time.RealTime - crashedAt;
+        Assert.InRange(failedAfter, 3.0 - 1e-3, 3.0 + 1.5 / 60.0);
+
+        // At rest: every body slow for half a second in a row, soon enough and before the rider is put back on.
+        int still = 0;
+        bool Resting()
+        {
+            Watch();
+            bool slow = true;
+            foreach (var b in bodies) slow &= b.Velocity.Length() < 0.3f && b.AngularVelocity.Length() < 1.5f;
+            still = slow ? still + 1 : 0;
+            return still >= 30;
+        }
+        ride.Game.RunUntil(Resting, 9.0 - failedAfter);
+        double restedAfter = ride.Game.Context.Time.RealTime - crashedAt;
+        Assert.False(nan, $"bike {bike}: a rider body went to NaN");
+        Assert.True(farthest < 30f, $"bike {bike}: a rider body was flung {farthest:0.0} m from the crash");
+        Assert.True(still >= 30, $"bike {bike}: the rider was still moving {restedAfter:0.0} real seconds after the crash");
+        Assert.True(rider.player.Parent is null, "the rider was put back on the bike before he came to rest");
+        foreach (var b in bodies)
+        {
+            var p = b.Transform.Position;
+            Assert.True(p.Y > roadY - 0.1f && p.Y < roadY + 1.5f, $"bike {bike}: the rider's {b.Object.Name} rests at height {p.Y - roadY:0.00} m, not on the road");
+            Assert.True(p.Z < wall.Transform.Position.Z, $"bike {bike}: the rider's {b.Object.Name} went through the wall");
+        }
+        Assert.True(rider.player.Position.Y < roadY + 0.6f, $"bike {bike}: the rider's pelvis rests {rider.player.Position.Y - roadY:0.00} m up, not lying on the road");
+    }
+}

@@ -1,0 +1,74 @@
+using Throttle.Engine;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>The engine heard over a ride: full throttle up through the gears, then letting go.</summary>
+public sealed class EngineSoundRideTests
+{
+    readonly record struct Sample(float Rpm, float Pitch, float LowPitch, float HighPitch, float Idle, float Low, float High, int Gear);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_engine_sound_rises_with_the_revs_under_throttle_and_falls_when_let_go(int bike)
+    {
+        using var ride = new RideSession(mode: 2, environment: 2, bike);
+        var c = ride.Control;
+        var s = c.bikeSounds;
+        Sample Take() => new(c.motorRPM, c.Pitch, s.LowEngine.pitch, s.HighEngine.pitch, s.IdleEngine.volume, s.LowEngine.volume, s.HighEngine.volume, c.currentGear);
+        var throttle = new List<Sample>();
+        var coast = new List<Sample>();
+
+        ride.Game.Seconds(1);
+        var idle = Take();
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() => { throttle.Add(Take()); return false; }, 8);
+        ride.Hold(Key.W, down: false);
+        ride.Game.RunUntil(() => { coast.Add(Take()); return false; }, 6);
+
+        // Standing: the idle layer alone, at its own pitch.
+        Assert.True(idle.Idle > 0.35f && idle.High < 0.01f, $"standing, the mix is idle {idle.Idle:0.00} / low {idle.Low:0.00} / high {idle.High:0.00}");
+        Assert.True(s.IdleEngine.isPlaying && s.LowEngine.isPlaying && s.HighEngine.isPlaying, "an engine layer stopped");
+
+        // The layers' pitch is the engine's, and the engine's pitch is its revs.
+        foreach (var x in throttle.Concat(coast))
+        {
+            if (x.Pitch == 1f || x.Gear == 0) continue;
+            Assert.Equal(x.Pitch, x.HighPitch);
+            Assert.Equal(x.Pitch, x.LowPitch);
+        }
+
+        // Under throttle: once a shift has settled, the revs climb through the gear and the pitch with
+        // them; the high layer is the loudest.
+        const int Settle = 100;
+        var driving = throttle.Skip(Settle).ToList();
+        int rising = 0, falling = 0, highOnTop = 0, sinceShift = 0;
+        for (int i = 1; i < throttle.Count; i++)
+        {
+            sinceShift = throttle[i].Gear != throttle[i - 1].Gear ? 0 : sinceShift + 1;
+            if (sinceShift < Settle) continue;
+            if (throttle[i].HighPitch > throttle[i - 1].HighPitch) rising++;
+            else if (throttle[i].HighPitch < throttle[i - 1].HighPitch) falling++;
+        }
+        foreach (var x in driving) if (x.High > x.Low && x.High > x.Idle) highOnTop++;
+        float topPitch = driving.Max(x => x.HighPitch);
+        Assert.True(rising > 60 && rising > 8 * falling, $"under throttle, settled in a gear, the pitch rose in {rising} frames and fell in {falling}");
+        Assert.True(topPitch > 2f, $"flat out the engine pitch only reached {topPitch:0.00}");
+        Assert.True(highOnTop > driving.Count * 0.75, $"under throttle the high layer was loudest in only {highOnTop} of {driving.Count} frames");
+        Assert.True(driving.Max(x => x.Gear) >= 3, "the bike did not go up through the gears");
+
+        // Let go: the revs and pitch fall, the low layer carries them.
+        var letGo = coast.Skip(30).ToList();
+        int down = 0, up = 0, lowOnTop = 0;
+        for (int i = 1; i < letGo.Count; i++)
+        {
+            if (letGo[i].Gear != letGo[i - 1].Gear || letGo[i].Pitch == 1f) continue;
+            if (letGo[i].LowPitch < letGo[i - 1].LowPitch) down++;
+            else if (letGo[i].LowPitch > letGo[i - 1].LowPitch) up++;
+        }
+        foreach (var x in letGo) if (x.Low > x.High) lowOnTop++;
+        Assert.True(down > 4 * up, $"let go, the pitch fell in {down} frames and rose in {up}");
+        Assert.True(lowOnTop > letGo.Count * 0.9, $"let go, the low layer was on top in only {lowOnTop} of {letGo.Count} frames");
+        Assert.True(coast[^1].LowPitch < throttle[^1].HighPitch - 0.3f, $"six seconds after letting go the pitch is still {coast[^1].LowPitch:0.00} (it was {throttle[^1].HighPitch:0.00})");
+    }
+}
