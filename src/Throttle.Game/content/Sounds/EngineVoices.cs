@@ -23,7 +23,7 @@ public static class EngineVoices
 
     /// <summary>On the throttle: 100 firings a second at pitch 1, bright, with intake roar.</summary>
     public static readonly Voice High = new(
-        CycleHz: 25, Firings: new[] { 0.0, 0.25, 0.5, 0.75 }, Roughness: 0.12,
+        CycleHz: 25, Firings: new[] { 0.0, 0.25, 0.5, 0.75 }, Roughness: 0.2,
         Resonances: new Resonance[] { new(170, 2, 0.8), new(440, 3, 0.65), new(1250, 5, 0.3), new(2500, 6, 0.1) },
-        Noise: 0.14, Body: 0.35, Drive: 2.6, Seed: 303);
+        Noise: 0.18, Body: 0.35, Drive: 2.6, Seed: 303);
 }
