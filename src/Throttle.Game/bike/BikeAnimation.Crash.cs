@@ -29,7 +29,19 @@ public sealed partial class BikeAnimation
 
     static readonly Color RayColor = new(1f, 0f, 0f);
 
+    /// <summary>Solver substeps while the ragdoll is loose: its joints hold through a crash into a wall.</summary>
+    public const int RagdollSubsteps = 4;
+
+    /// <summary>
+    /// Scaled seconds after a crash during which the rider's limbs are swept for contacts: long
+    /// enough to meet whatever the bike crashed into, short enough that the tumble along the road
+    /// (where sweeping fast-spinning limbs tugs at their joints) goes without.
+    /// </summary>
+    public const float SweptSeconds = 0.25f;
+
     readonly List<RigidBody> _bodies = new();
+    int _substepsBefore;
+    float _sweptUntil = float.NegativeInfinity;
     readonly List<Collider> _colliders = new();
     readonly List<CharacterJoint> _joints = new();
     Action? _failLater;
@@ -72,6 +84,7 @@ public sealed partial class BikeAnimation
             player.SetParent(null, keepWorldPose: true);
         }
         DisableRagdoll(true);
+        HoldPhysicsPrecise();
         if (animator is not null) animator.Enabled = false;
         BikeScript.crash = true;
         timer = RestTime;
@@ -80,6 +93,36 @@ public sealed partial class BikeAnimation
     }
 
     static void FailLevel() => GameManager.Instance?.LevelFail();
+
+    /// <summary>Stops sweeping the thrown rider's limbs once the first moments of the crash are over.</summary>
+    void EndSweep()
+    {
+        if (Time.Now < _sweptUntil) return;
+        _sweptUntil = float.PositiveInfinity;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsAlive) _bodies[i].ContinuousCollision = false;
+    }
+
+    // The whole world steps finer while the rider tumbles; the ride is over by then, so the cost
+    // does not matter. It stays so until he is back on the bike or the scene ends, since the
+    // fail panel switches the bike off while he may still be falling.
+    void HoldPhysicsPrecise()
+    {
+        if (_substepsBefore != 0) return;
+        if (EngineContext.Current is not { } context) return;
+        var physics = PhysicsSystem.For(context);
+        _substepsBefore = physics.Substeps;
+        if (physics.Substeps < RagdollSubsteps) physics.Substeps = RagdollSubsteps;
+    }
+
+    void ReleasePhysicsPrecision()
+    {
+        if (_substepsBefore == 0) return;
+        if (EngineContext.Current is { } context) PhysicsSystem.For(context).Substeps = _substepsBefore;
+        _substepsBefore = 0;
+    }
+
+    protected override void OnDestroy() => ReleasePhysicsPrecision();
 
     /// <summary>
     /// <paramref name="active"/> true lets the ragdoll fall (dynamic bodies, colliders and joints on);
@@ -95,7 +138,21 @@ public sealed partial class BikeAnimation
         rider.GetComponentsInChildren(_bodies);
         rider.GetComponentsInChildren(_colliders);
         rider.GetComponentsInChildren(_joints);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].IsKinematic = !active;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic == !active) continue;
+            body.IsKinematic = !active;
+            // A kinematic limb's simulated pose trails its bone by the last step's travel; let go
+            // there, its joint would pivot a step's travel away from the shoulder or hip. Put it
+            // on its bone first (it keeps the speed it was riding at).
+            if (active) body.Position = body.Transform.Position;
+        }
+        if (active)
+        {
+            _sweptUntil = Time.Now + SweptSeconds;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ContinuousCollision = true;
+        }
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = active;
         // Joints are made afresh from the pose at the moment of the crash, so their limits sit
         // round the riding pose rather than round whatever pose the rig was built in.

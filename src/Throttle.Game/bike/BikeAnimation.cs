@@ -69,9 +69,6 @@ public sealed partial class BikeAnimation : Component, IRiderIK
         myPosition = player.LocalPosition;
         myRotation = player.LocalRotation;
         _failLater = FailLevel;
-        // The rider's limbs overlap where they join; only the rest of the world may stop them.
-        if (!Physics.GetIgnoreLayerCollision(Layers.Character, Layers.Character))
-            Physics.IgnoreLayerCollision(Layers.Character, Layers.Character);
         DisableRagdoll(true);
         bikeRigidbody = myBike.Object.GetComponent<RigidBody>()!;
     }
@@ -80,6 +77,7 @@ public sealed partial class BikeAnimation : Component, IRiderIK
     {
         float dt = Time.DeltaTime;
         if (timer != 0f) timer = MathX.MoveTowards(timer, 0f, dt);
+        if (player.Parent is null) EndSweep();
 
         WatchCrashRay(dt);
 
@@ -100,6 +98,7 @@ public sealed partial class BikeAnimation : Component, IRiderIK
 
         if (BikeScript.crash)
         {
+            ReleasePhysicsPrecision();
             bikeRigidbody.AddForce(RecoveryLift, ForceMode.Force);
             bikeRigidbody.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
             BikeScript.crash = false;

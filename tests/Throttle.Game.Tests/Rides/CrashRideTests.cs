@@ -22,6 +22,10 @@ public sealed class CrashRideTests
         Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.speed > speed, 30)), $"bike {bike} never reached {speed}");
 
         float roadY = ride.Position.Y;
+        // Where each limb joins its parent, as built: a joint that holds keeps the limb there.
+        var joints = new List<CharacterJoint>();
+        rider.player.Object.GetComponentsInChildren(joints);
+        var joinsAt = joints.ToDictionary(j => j, j => j.Transform.LocalPosition);
         var wall = new SceneObject("Wall");
         wall.Transform.Position = new Vector3(0f, roadY + 1.5f, ride.Position.Z + 45f);
         wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 3f, 1f));
@@ -34,10 +38,12 @@ public sealed class CrashRideTests
 
         var bodies = new List<RigidBody>();
         rider.player.Object.GetComponentsInChildren(bodies);
-        float farthest = 0f;
+        float farthest = 0f, widestGap = 0f;
         bool nan = false;
         void Watch()
         {
+            foreach (var j in joints)
+                widestGap = MathF.Max(widestGap, Vector3.Distance(j.ConnectedBody!.Transform.TransformPoint(joinsAt[j]), j.Transform.Position));
             foreach (var b in bodies)
             {
                 var p = b.Transform.Position;
@@ -66,6 +72,7 @@ public sealed class CrashRideTests
         double restedAfter = ride.Game.Context.Time.RealTime - crashedAt;
         Assert.False(nan, $"bike {bike}: a rider body went to NaN");
         Assert.True(farthest < 30f, $"bike {bike}: a rider body was flung {farthest:0.0} m from the crash");
+        Assert.True(widestGap < 0.05f, $"bike {bike}: a limb came {widestGap * 100f:0.0} cm away from its joint");
         Assert.True(still >= 30, $"bike {bike}: the rider was still moving {restedAfter:0.0} real seconds after the crash");
         Assert.True(rider.player.Parent is null, "the rider was put back on the bike before he came to rest");
         foreach (var b in bodies)
@@ -75,5 +82,41 @@ public sealed class CrashRideTests
             Assert.True(p.Z < wall.Transform.Position.Z, $"bike {bike}: the rider's {b.Object.Name} went through the wall");
         }
         Assert.True(rider.player.Position.Y < roadY + 0.6f, $"bike {bike}: the rider's pelvis rests {rider.player.Position.Y - roadY:0.00} m up, not lying on the road");
+    }
+
+    [Theory]
+    [InlineData(2, 150f)]
+    [InlineData(3, 200f)]
+    public void Crashed_at_speed_on_an_open_road_the_rider_tumbles_down_it_in_one_piece(int bike, float speed)
+    {
+        using var ride = new RideSession(mode: 2, environment: 2, bike);
+        var c = ride.Control;
+        var rider = ride.Bike.GetComponent<BikeAnimation>()!;
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.speed > speed, 40)), $"bike {bike} never reached {speed}");
+        float roadY = ride.Position.Y;
+        var joints = new List<CharacterJoint>();
+        rider.player.Object.GetComponentsInChildren(joints);
+        var joinsAt = joints.ToDictionary(j => j, j => j.Transform.LocalPosition);
+
+        // As a police car catching the bike does it: no wall, the rider leaves at full speed.
+        rider.Crashed();
+        float widestGap = 0f, lowest = float.MaxValue;
+        ride.Game.RunUntil(() =>
+        {
+            foreach (var j in joints)
+            {
+                var p = j.Transform.Position;
+                Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"bike {bike}: the rider's {j.Object.Name} went to NaN");
+                widestGap = MathF.Max(widestGap, Vector3.Distance(j.ConnectedBody!.Transform.TransformPoint(joinsAt[j]), p));
+                lowest = MathF.Min(lowest, p.Y);
+            }
+            return false;
+        }, 9);
+
+        Assert.True(widestGap < 0.05f, $"bike {bike}: a limb came {widestGap * 100f:0.0} cm away from its joint while the rider tumbled");
+        Assert.True(lowest > roadY - 0.15f, $"bike {bike}: a limb sank {roadY - lowest:0.00} m into the road");
+        Assert.True(rider.player.Position.Z > ride.Position.Z, "the rider did not fly on ahead of his bike");
     }
 }

@@ -20,13 +20,21 @@ public static class RiderBuilder
 {
     public const string RootName = BikeTemplates.RiderName;
 
+    /// <summary>The layer of a ridden bike's own colliders, which its thrown rider passes through.</summary>
+    public const string BikeLayerName = "Bike";
+
+    public static int BikeLayer => Layers.Define(BikeLayerName);
+
     // Kilograms, about 75 in all; the hands and feet ride on the forearms' and shins' bodies.
-    const float PelvisMass = 11f, TorsoMass = 22f, HeadMass = 5f;
-    const float UpperArmMass = 2.5f, LowerArmMass = 2f, UpperLegMass = 8.5f, LowerLegMass = 5f;
+    const float PelvisMass = 11f, TorsoMass = 16f, HeadMass = 5f;
+    const float UpperArmMass = 3.5f, LowerArmMass = 3f, UpperLegMass = 8f, LowerLegMass = 5.5f;
 
     /// <summary>Builds the rider on <paramref name="mainBody"/> (the visible body) and its grips on <paramref name="handlebar"/>.</summary>
     public static RiderParts Build(BikeLook look, BikeGeometry g, Transform mainBody, Transform handlebar, string name)
     {
+        // The limbs overlap where they join: the ragdoll never collides with itself.
+        Physics.IgnoreLayerCollision(Layers.Character, Layers.Character);
+
         var pelvisAt = g.Seat + new Vector3(0f, RiderBody.PelvisHeight, -0.02f);
         var root = Bone(RootName, mainBody, pelvisAt, RiderMeshes.Pelvis(look, name + "_Pelvis"));
         Ragdoll(root, PelvisMass);
@@ -92,6 +100,17 @@ public static class RiderBuilder
     /// </summary>
     public static BikeAnimation AttachCrash(SceneObject bike, RiderParts rider, BikeGeometry g, AudioSource crashSound)
     {
+        // Thrown off, the rider passes through his own bike: sitting on it he overlaps it, and
+        // crushed between it and a wall his joints would be torn apart. The physics wheels made
+        // later take the bike's layer too.
+        var riderRoot = rider.Root.Transform;
+        bike.Layer = BikeLayer;
+        var colliders = new List<Collider>();
+        bike.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+            if (!c.Transform.IsChildOf(riderRoot)) c.Object.Layer = BikeLayer;
+        Physics.IgnoreLayerCollision(Layers.Character, BikeLayer);
+
         // On the physics body, level with the hull's front and clear of it, so the ray never starts inside the bike.
         var nose = new SceneObject("EventPoint", bike.Transform);
         nose.Transform.LocalPosition = new Vector3(0f, g.Radius + 0.4f, g.Wheelbase * 0.5f + 0.2f);
@@ -169,7 +188,7 @@ public static class RiderBuilder
     // Off while riding; the crash switches the ragdoll's colliders on.
     static void Off(Collider c)
     {
-        c.Friction = 0.8f;
+        c.Friction = 0.5f;
         c.Enabled = false;
     }
 

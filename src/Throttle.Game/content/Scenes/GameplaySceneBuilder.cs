@@ -35,6 +35,8 @@ public static class GameplaySceneBuilder
         new SceneObject("GameManager").AddComponent<GameManager>();
 
         BuildCourse(mode);
+        // The tyre marks of the ride: one strip mesh for the whole scene, fed by the bike's wheels.
+        new SceneObject("Skidmarks").AddComponent<Skidmarks>();
 
         var rig = CameraRigBuilder.Build(scene);
         var camera = rig.GetComponent<BikeCamera>()!;
