@@ -27,8 +27,6 @@ public sealed partial class BikeAnimation
     // In the air the ray dips a little, so a landing nose-first into a slope counts too.
     static readonly Vector3 AirborneRayDirection = new(0f, -0.25f, 1f);
 
-    static readonly Color RayColor = new(1f, 0f, 0f);
-
     /// <summary>Solver substeps while the ragdoll is loose: its joints hold through a crash into a wall.</summary>
     public const int RagdollSubsteps = 4;
 
@@ -39,12 +37,15 @@ public sealed partial class BikeAnimation
     /// </summary>
     public const float SweptSeconds = 0.25f;
 
+    static readonly Color RayColor = new(1f, 0f, 0f);
+
+    // The ragdoll's parts, gathered afresh at each switch (no allocation once the lists have grown).
     readonly List<RigidBody> _bodies = new();
-    int _substepsBefore;
-    float _sweptUntil = float.NegativeInfinity;
     readonly List<Collider> _colliders = new();
     readonly List<CharacterJoint> _joints = new();
     Action? _failLater;
+    int _substepsBefore;
+    float _sweptUntil = float.NegativeInfinity;
 
     /// <summary>
     /// The crash ray: along the event point's forward (dipping in the air), a metre long — longer

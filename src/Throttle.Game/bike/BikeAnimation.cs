@@ -96,9 +96,9 @@ public sealed partial class BikeAnimation : Component, IRiderIK
         if (player.LocalPosition != myPosition || player.LocalRotation != myRotation)
             player.SetLocalPositionAndRotation(myPosition, myRotation);
 
+        ReleasePhysicsPrecision();
         if (BikeScript.crash)
         {
-            ReleasePhysicsPrecision();
             bikeRigidbody.AddForce(RecoveryLift, ForceMode.Force);
             bikeRigidbody.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
             BikeScript.crash = false;

@@ -88,6 +88,12 @@ public sealed partial class BikeCamera
         Log.Debug("Character");
     }
 
+    void ShowRider()
+    {
+        int character = Layers.IndexOf(CharacterLayerName);
+        if (Lens is { } lens && character >= 0) lens.cullingMask |= Layers.Mask(character);
+    }
+
     /// <summary>Toggles the followed bike's police lights, when it has any.</summary>
     public void PoliceLightSwitch()
     {

@@ -98,6 +98,9 @@ public sealed partial class BikeCamera : Component
 
         if (bikeScript.crash)
         {
+            // The thrown rider must be seen: a mount view hides his layer, and the camera would
+            // otherwise turn towards nothing.
+            ShowRider();
             if (BikerMan is { } rider && rider.Object.IsAlive) Transform.LookAt(rider.Position);
             return;
         }

@@ -14,6 +14,13 @@ public sealed class WheelSkidmarks : Component
     public SceneObject? skidCaller;
     /// <summary>Smallest absolute sideways slip that leaves a mark.</summary>
     public float startSlipValue = 0.4f;
+    /// <summary>
+    /// A locked or spinning tyre skids along the road too. Our bike never yaws, so its handbrake
+    /// slide shows as a locked rear wheel (forward slip −1) far more than as a sideways slip angle;
+    /// the forward slip, scaled by this, counts as slide. Ordinary driving and braking stay below
+    /// the start value (their forward slip is at most the curve's peak, 0.4).
+    /// </summary>
+    public float forwardSkidScale = 0.6f;
     public Skidmarks? skidmarks;
     /// <summary>Mark number of this wheel's previous point; −1 while its strip is broken.</summary>
     public int lastSkidmark = -1;
@@ -41,7 +48,7 @@ public sealed class WheelSkidmarks : Component
     internal void Sample(in WheelHit hit, Vector3 velocity, float dt)
     {
         if (skidmarks is not { IsAlive: true } marks) return;
-        float slip = MathF.Abs(hit.sidewaysSlip);
+        float slip = Math.Max(MathF.Abs(hit.sidewaysSlip), MathF.Abs(hit.forwardSlip) * forwardSkidScale);
         if (slip > startSlipValue)
         {
             // Two steps ahead, so the strip keeps up with the wheel instead of trailing it.

@@ -108,12 +108,17 @@ public sealed class BikeCameraTests
         using var rig = CameraRig.Create();
         rig.Frames(2);
         var where = rig.Camera.Transform.Position;
+        // Crashing in a mounted view, where the rider's layer is hidden.
+        var lens = rig.Camera.Lens!;
+        int character = Layers.Mask(Layers.IndexOf(BikeCamera.CharacterLayerName));
+        lens.cullingMask &= ~character;
         rig.Control.crash = true;
         rig.Bike.Transform.Position += new Vector3(3f, 0f, 20f);
         rig.Frames(3);
         Assert.True(Vector3.Distance(where, rig.Camera.Transform.Position) < 1e-4f, "the camera kept following the crashed bike");
         var toRider = Vector3.Normalize(rig.Rider.Position - where);
         Assert.True(Vector3.Dot(toRider, rig.Camera.Transform.Forward) > 0.9999f, "the camera does not look at the rider");
+        Assert.True((lens.cullingMask & character) != 0, "the camera turned to a rider it does not show");
     }
 
     [Theory]

@@ -146,25 +146,38 @@ public sealed class WheelEffectsTests
     }
 
     [Fact]
-    public void In_the_air_the_smoke_stops_and_no_skid_mark_is_laid_and_the_mark_starts_afresh_on_landing()
+    public void In_the_air_the_smoke_stops_and_the_skid_mark_breaks_off_so_no_strip_bridges_a_jump()
     {
         using var rig = new BikeRig(scenery: _ => new SceneObject("Skidmarks").AddComponent<Skidmarks>());
-        rig.HoldSpeed(40f);
-        rig.Frames(5);
-        var marks = rig.Rear.GetComponent<WheelSkidmarks>()!;
-        Assert.True(marks.Enabled, "skid marks are off on the ground");
-        marks.lastSkidmark = 7;
+        var c = rig.Control;
+        c.accelFwd = 1f;
+        rig.RunUntil(() => c.speed >= 45f, 20f);
+        var rear = rig.Rear.GetComponent<WheelSkidmarks>()!;
+        // A light slide marks the road in this test, so the handbrake slide leaves a strip.
+        rear.startSlipValue = 0.05f;
+        rig.Front.GetComponent<WheelSkidmarks>()!.startSlipValue = 0.05f;
+        c.brake = true;
+        c.steerAmount = 1f;
+        rig.Seconds(0.4f);
+        var marks = rig.Context.SceneManager.FindFirst<Skidmarks>()!;
+        Assert.True(marks.numMarks > 5, "the slide left no marks to test with");
+        Assert.True(Smoke(rig, Back).emitting, "the sliding back wheel does not smoke");
 
-        rig.EachFrame = null;
-        rig.Body.Position += new Vector3(0f, 3f, 0f);
-        rig.Frames(2);
-        Assert.False(marks.Enabled, "skid marks stay on in the air");
-        Assert.Equal(-1, marks.lastSkidmark);
-        Assert.False(Smoke(rig, Back).emitting);
+        rig.Body.Position += new Vector3(0f, 2.5f, 0f);
+        rig.Frames(3);
+        Assert.False(rear.Enabled, "skid marks stay on in the air");
+        Assert.False(Smoke(rig, Back).emitting, "the back wheel smokes in the air");
 
         rig.RunUntil(() => rig.Rear.isGrounded, 3f);
-        rig.Frames(1);
-        Assert.True(marks.Enabled, "skid marks do not come back on landing");
+        rig.Seconds(0.4f);
+        Assert.True(rear.Enabled, "skid marks do not come back on landing");
+        for (int n = Math.Max(0, marks.numMarks - marks.maxMarks); n < marks.numMarks; n++)
+        {
+            var mark = marks.skidmarks[n % marks.maxMarks];
+            if (mark.lastIndex < 0) continue;
+            float gap = Vector3.Distance(mark.pos, marks.skidmarks[mark.lastIndex % marks.maxMarks].pos);
+            Assert.True(gap < 1f, $"a skid strip runs {gap:0.0} m in one piece, across the jump");
+        }
     }
 
     [Fact]

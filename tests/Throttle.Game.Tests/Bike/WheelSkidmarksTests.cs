@@ -42,11 +42,12 @@ public sealed class WheelSkidmarksTests
         road.AddComponent<BoxCollider>(c => c.Size = new Vector3(60f, 1f, 400f));
     }
 
-    static WheelHit Hit(float slip) => new()
+    static WheelHit Hit(float slip, float forwardSlip = 0f) => new()
     {
         point = new Vector3(2f, 0f, 30f),
         normal = Vector3.UnitY,
         sidewaysSlip = slip,
+        forwardSlip = forwardSlip,
     };
 
     [Theory]
@@ -56,14 +57,18 @@ public sealed class WheelSkidmarksTests
     [InlineData(0.5f, true, 0.25f)]
     [InlineData(-0.9f, true, 0.45f)]
     [InlineData(3f, true, 1f)]
-    public void A_wheel_marks_only_above_the_start_slip_with_half_the_slip_as_opacity(float slip, bool marks, float opacity)
+    // A locked wheel (handbrake) skids along the road; hard braking at the grip's peak does not.
+    [InlineData(0.1f, true, 0.3f, -1f)]
+    [InlineData(0.1f, false, 0f, -0.4f)]
+    [InlineData(0f, false, 0f, 0.3f)]
+    public void A_wheel_marks_only_above_the_start_slip_with_half_the_slip_as_opacity(float slip, bool marks, float opacity, float forwardSlip = 0f)
     {
         using var game = new GameFixture(installPlatform: false);
         var skid = Skidmarks.Build();
         var wheel = new SceneObject("Wheel").AddComponent<WheelSkidmarks>(w => w.skidmarks = skid);
         var v = new Vector3(0f, 0f, 20f);
 
-        wheel.Sample(Hit(slip), v, 0.02f);
+        wheel.Sample(Hit(slip, forwardSlip), v, 0.02f);
 
         Assert.Equal(marks ? 1 : 0, skid.numMarks);
         Assert.Equal(marks ? 0 : -1, wheel.lastSkidmark);

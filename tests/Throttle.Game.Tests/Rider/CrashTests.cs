@@ -72,7 +72,7 @@ public sealed class CrashTests
         rig.FailPanel.SetActive(false);
         rig.Control.crash = false;
         var sound = rig.Rider.crashSound!;
-        float soundAt = sound.time;
+        Assert.False(sound.isPlaying, "the first crash sound is still playing three seconds on");
 
         rig.Rider.Crashed();
 
@@ -82,7 +82,7 @@ public sealed class CrashTests
         AssertRagdoll(rig, falling: true);
         Assert.False(rig.Manager.IsLevelFail, "the second crash set the failed flag again");
         Assert.Equal(1, rig.Game.Platform.Haptics.WarningCount);
-        Assert.False(sound.isPlaying && sound.time < soundAt, "the second crash started the crash sound again");
+        Assert.False(sound.isPlaying, "the second crash played the crash sound again");
         double took = UntilFailPanel(rig, 5.0);
         Assert.InRange(took, 3.0 - 1e-3, 3.0 + 1.5 / 60.0);
     }
@@ -94,8 +94,11 @@ public sealed class CrashTests
         rig.Frames(30);
         var seat = rig.Control.bikeSetting.MainBody;
         var localPose = (rig.Rider.player.LocalPosition, rig.Rider.player.LocalRotation);
+        var physics = PhysicsSystem.For(rig.Game.Context);
+        int substeps = physics.Substeps;
         rig.Rider.Crashed();
         float scaledStart = rig.Now, realStart = rig.RealNow;
+        Assert.True(physics.Substeps >= BikeAnimation.RagdollSubsteps, "the physics does not step finer while the rider tumbles");
         rig.Body.AddTorque(new Vector3(0f, 0f, 900f), ForceMode.Impulse);
         rig.Seconds(2.0);
         Assert.True(rig.Rider.player.Parent is null && rig.Control.crash, "the rider came back before the rest time ran out");
@@ -110,6 +113,7 @@ public sealed class CrashTests
         Assert.Equal(localPose.LocalRotation, rig.Rider.player.LocalRotation);
         Assert.Equal(0f, rig.Rider.timer);
         AssertRagdoll(rig, falling: false);
+        Assert.Equal(substeps, physics.Substeps);
         rig.Frames(3);
         var up = rig.Bike.Transform.Up;
         Assert.True(up.Y > 0.95f, $"the bike was not set back upright (its up is {up})");

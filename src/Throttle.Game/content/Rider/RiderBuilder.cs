@@ -25,7 +25,7 @@ public static class RiderBuilder
 
     public static int BikeLayer => Layers.Define(BikeLayerName);
 
-    // Kilograms, about 75 in all; the hands and feet ride on the forearms' and shins' bodies.
+    // Kilograms, about 70 in all; the hands and feet ride on the forearms' and shins' bodies.
     const float PelvisMass = 11f, TorsoMass = 16f, HeadMass = 5f;
     const float UpperArmMass = 3.5f, LowerArmMass = 3f, UpperLegMass = 8f, LowerLegMass = 5.5f;
 
@@ -79,7 +79,7 @@ public static class RiderBuilder
             a.SetLimb(IKGoal.LeftFoot, new LimbChain("LeftUpperLeg", "LeftLowerLeg", "LeftFoot", new Vector3(-0.25f, 0.1f, 1f)));
             a.SetLimb(IKGoal.RightFoot, new LimbChain("RightUpperLeg", "RightLowerLeg", "RightFoot", new Vector3(0.25f, 0.1f, 1f)));
         });
-        var relay = root.AddComponent<RiderIKRelay>();
+        root.AddComponent<RiderIKRelay>();
 
         var points = new IKPointsClass
         {
@@ -111,7 +111,7 @@ public static class RiderBuilder
             if (!c.Transform.IsChildOf(riderRoot)) c.Object.Layer = BikeLayer;
         Physics.IgnoreLayerCollision(Layers.Character, BikeLayer);
 
-        // On the physics body, level with the hull's front and clear of it, so the ray never starts inside the bike.
+        // On the physics body, just ahead of the hull's front, so the ray never starts inside the bike.
         var nose = new SceneObject("EventPoint", bike.Transform);
         nose.Transform.LocalPosition = new Vector3(0f, g.Radius + 0.4f, g.Wheelbase * 0.5f + 0.2f);
         var animation = bike.AddComponent<BikeAnimation>(a =>
@@ -185,7 +185,7 @@ public static class RiderBuilder
         return obj;
     }
 
-    // Off while riding; the crash switches the ragdoll's colliders on.
+    // Off while riding; the crash switches the ragdoll's colliders on. Leathers slide on tarmac.
     static void Off(Collider c)
     {
         c.Friction = 0.5f;
@@ -198,7 +198,8 @@ public static class RiderBuilder
         b.IsKinematic = true;
         b.Drag = 0.05f;
         b.AngularDrag = 0.8f;
-        // The rider leaves the bike at its speed: a limb must not pass through a wall or a car.
+        // The rider leaves the bike at its speed: in the first moments of a crash a limb must not
+        // pass through the wall or car the bike hit (the crash stops sweeping soon after).
         b.ContinuousCollision = true;
     });
 
