@@ -4,10 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Throttle.Engine;
 
 /// <summary>A box collider: full <see cref="Size"/> along the object's axes, around <see cref="Center"/>.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
     Vector3 _size = Vector3.One;
-    Vector3 _center;
 
     /// <summary>Full extents in the object's local units.</summary>
     public Vector3 Size
@@ -26,23 +25,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    /// <summary>Centre of the box in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!float.IsFinite(value.X + value.Y + value.Z)) { Object.Context.Log.Error($"{this}: Center {value} is not a point; the previous centre stays."); return; }
-            if (_center == value) return;
-            _center = value;
-            MarkShapeDirty();
-        }
-    }
-
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 placement, Quaternion placementRotation)
     {
         var size = Vector3.Max(_size * Vector3.Abs(scale), new Vector3(1e-3f));
-        var offset = _center * scale;
+        var offset = Center * scale;
         into.Add(ColliderShape.AtOrigin(offset, Quaternion.Identity, placement, placementRotation)
             ? new OwnedBoxShape(this, size)
             : new ColliderShape(this, new BoxShape(size), offset, Quaternion.Identity, placement, placementRotation));

@@ -4,36 +4,23 @@ using Jitter2.Collision.Shapes;
 namespace Throttle.Engine;
 
 /// <summary>A capsule collider: a cylinder with round caps, <see cref="Height"/> long overall, along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     float _radius = 0.5f;
     float _height = 2f;
     CapsuleDirection _direction = CapsuleDirection.Y;
-    Vector3 _center;
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0f) { ReportBadValue(nameof(Radius), value); return; }
-            if (_radius == value) return;
-            _radius = value;
-            MarkShapeDirty();
-        }
+        set => SetDimension(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>Overall length, caps included; a height under twice the radius makes a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) { ReportBadValue(nameof(Height), value); return; }
-            if (_height == value) return;
-            _height = value;
-            MarkShapeDirty();
-        }
+        set => SetDimension(ref _height, value, nameof(Height), allowZero: true);
     }
 
     public CapsuleDirection Direction
@@ -43,18 +30,6 @@ public sealed class CapsuleCollider : Collider
         {
             if (_direction == value) return;
             _direction = value;
-            MarkShapeDirty();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!float.IsFinite(value.X + value.Y + value.Z)) { Object.Context.Log.Error($"{this}: Center {value} is not a point; the previous centre stays."); return; }
-            if (_center == value) return;
-            _center = value;
             MarkShapeDirty();
         }
     }
@@ -71,7 +46,7 @@ public sealed class CapsuleCollider : Collider
         };
         float radius = Math.Max(_radius * across, 1e-3f);
         float length = Math.Max(_height * along - 2f * radius, 0f);
-        var offset = _center * scale;
+        var offset = Center * scale;
         if (ColliderShape.AtOrigin(offset, axis, placement, placementRotation))
         {
             into.Add(length > 1e-4f ? new OwnedCapsuleShape(this, radius, length) : new OwnedSphereShape(this, radius));

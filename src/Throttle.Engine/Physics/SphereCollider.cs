@@ -4,34 +4,15 @@ using Jitter2.Collision.Shapes;
 namespace Throttle.Engine;
 
 /// <summary>A sphere collider of <see cref="Radius"/> around <see cref="Center"/>.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
     float _radius = 0.5f;
-    Vector3 _center;
 
     /// <summary>Radius in the object's local units (the largest axis of its scale applies).</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0f) { ReportBadValue(nameof(Radius), value); return; }
-            if (_radius == value) return;
-            _radius = value;
-            MarkShapeDirty();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!float.IsFinite(value.X + value.Y + value.Z)) { Object.Context.Log.Error($"{this}: Center {value} is not a point; the previous centre stays."); return; }
-            if (_center == value) return;
-            _center = value;
-            MarkShapeDirty();
-        }
+        set => SetDimension(ref _radius, value, nameof(Radius));
     }
 
     internal override bool RotationMatters => false;
@@ -40,7 +21,7 @@ public sealed class SphereCollider : Collider
     {
         var s = Vector3.Abs(scale);
         float radius = Math.Max(_radius * Math.Max(s.X, Math.Max(s.Y, s.Z)), 1e-3f);
-        var offset = _center * scale;
+        var offset = Center * scale;
         into.Add(ColliderShape.AtOrigin(offset, Quaternion.Identity, placement, placementRotation, turnMatters: false)
             ? new OwnedSphereShape(this, radius)
             : new ColliderShape(this, new SphereShape(radius), offset, Quaternion.Identity, placement, placementRotation));

@@ -7,11 +7,20 @@ namespace Throttle.Game.Tests.Program;
 
 public sealed class SteadyFrameTests
 {
+    /// <summary>
+    /// The least of three 200-frame windows: the stand-in ad networks answer after real-time delays,
+    /// so on a loaded machine a one-off answer can land in any one window; a per-frame cost shows in all.
+    /// </summary>
     static long BytesPerFrame(GameFixture game)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Frames(600);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        long best = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(200);
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 200);
+        }
+        return best;
     }
 
     [Theory]
