@@ -23,9 +23,12 @@ public static class MainMenuPlaceholderBuilder
         for (int i = 0; i < rides.Length; i++)
         {
             var (label, target) = rides[i];
+            int mode = i;
             UiKit.Button(target + "_Btn", canvas, UiKit.At(0.5f, 0.5f, (i - 1) * 300f, -20f, 270f, 76f), label, () =>
             {
                 AudioManager.instance?.PlayBtnSound();
+                // The ride scenes read the stored mode (time laps 0, police chase 1, endless 2), as the real mode panel stores it.
+                Prefs.Set(GameConstant.current_Mode, mode);
                 AdLoadingCanvas.isShow = true;
                 AdLoadingCanvas.instance?.ActiveLoadingPannel();
                 Loading.LoadingScene(target);

@@ -53,6 +53,29 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("line 2", e.Message);
     }
 
+    [Fact]
+    public void A_first_start_goes_from_the_splash_through_consent_the_menu_and_the_loading_screen_into_a_ride()
+    {
+        var script = Path.Combine(_dir, "flow.txt");
+        File.WriteAllText(script, """
+            until active ConsentAccept_Btn 5
+            click ConsentAccept_Btn
+            until scene MainMenu 10
+            wait 1
+            click Endless_Mode_Btn
+            until scene Loading 5
+            until scene Endless_Mode 20
+            expect pref current_Mode 2
+            wait 1
+            hold W 8
+            expect value Bike_0:BikeControl.speed > 60
+            """);
+        var (exit, report) = Run("--script", script);
+        Assert.Equal(0, exit);
+        Assert.Equal("Endless_Mode", report.GetProperty("scene").GetString());
+        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--seconds", "abc")]
