@@ -229,7 +229,5 @@ public sealed class SceneObject
         else Transform.Parent.ChildrenList.Remove(Transform);
     }
 
-    internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
-
     public override string ToString() => Name;
 }

@@ -242,15 +242,7 @@ public sealed class Transform
         Version++;
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _children) child.MarkDirtyFromParent();
-    }
-
-    void MarkDirtyFromParent()
-    {
-        Version++;
-        if (_dirty) return;
-        _dirty = true;
-        foreach (var child in _children) child.MarkDirtyFromParent();
+        foreach (var child in _children) child.MarkDirty();
     }
 
     void Refresh()

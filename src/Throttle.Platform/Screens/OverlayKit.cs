@@ -13,31 +13,19 @@ internal static class OverlayKit
 
     public static SceneObject Canvas(string name, int sortOrder)
     {
-        var obj = new SceneObject(name);
-        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        var obj = UIBuild.Canvas(name, sortOrder);
         obj.KeepAcrossLoads();
         return obj;
     }
 
-    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent(place);
-        return obj;
-    }
+    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place) => UIBuild.Node(name, parent, place);
 
     public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
-    {
-        var obj = Node(name, parent, place);
-        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
-    }
+        => UIBuild.Image(name, parent, place, color, radius, raycast);
 
     public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
         UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
-    {
-        var obj = Node(name, parent, place);
-        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
-    }
+        => UIBuild.Text(name, parent, place, text, size, color, alignment, bold);
 
     public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Color color, Color labelColor, float labelSize, Action onClick)
     {
@@ -50,6 +38,5 @@ internal static class OverlayKit
 
     public static Action<UIRect> Fill => static r => r.Stretch();
 
-    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
-        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
+    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) => UIBuild.At(ax, ay, x, y, w, h);
 }

@@ -21,7 +21,7 @@ public sealed class BikeClips
     public required AudioClip Nitro { get; init; }
     public required AudioClip LowCrash { get; init; }
 
-    static AudioClip Make(string name, ClipSynth synth, float peak = 0.8f) => AudioClip.Create(name, synth.Normalize(peak).ToArray());
+    static AudioClip Make(string name, ClipSynth synth, float peak = 0.8f) => synth.ToClip(name, peak);
 
     // Whole numbers of cycles in one second keep the engine loops seamless.
     static BikeClips Build() => new()

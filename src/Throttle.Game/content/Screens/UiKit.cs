@@ -13,32 +13,16 @@ public static class UiKit
     public static readonly Color Paper = Color.FromHex("#F4F1EA");
     public static readonly Color Muted = Color.FromHex("#8D95A8");
 
-    public static SceneObject Canvas(string name, int sortOrder = 0)
-    {
-        var obj = new SceneObject(name);
-        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
-        return obj;
-    }
+    public static SceneObject Canvas(string name, int sortOrder = 0) => UIBuild.Canvas(name, sortOrder);
 
-    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent(place);
-        return obj;
-    }
+    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place) => UIBuild.Node(name, parent, place);
 
     public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
-    {
-        var obj = Node(name, parent, place);
-        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
-    }
+        => UIBuild.Image(name, parent, place, color, radius, raycast);
 
     public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
         UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
-    {
-        var obj = Node(name, parent, place);
-        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
-    }
+        => UIBuild.Text(name, parent, place, text, size, color, alignment, bold);
 
     /// <summary>A rounded bar: a dark track and a horizontal fill image (returned) starting at <paramref name="fill"/>.</summary>
     public static UIImage Bar(string name, SceneObject parent, Action<UIRect> place, float fill = 0f)
@@ -69,6 +53,5 @@ public static class UiKit
             Image("Stripe" + i, canvas, At(0f, 0f, 40f + i * 190f, 52f, 110f, 14f), Paper.WithAlpha(0.8f), radius: 3f);
     }
 
-    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
-        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
+    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) => UIBuild.At(ax, ay, x, y, w, h);
 }

@@ -1,3 +1,5 @@
+using Throttle.Engine;
+
 namespace Throttle.Game.Content.Sounds;
 
 /// <summary>
@@ -122,6 +124,9 @@ public sealed class ClipSynth
     }
 
     public float[] ToArray() => _buffer;
+
+    /// <summary>The buffer, its loudest sample at <paramref name="peak"/>, as a named clip.</summary>
+    public AudioClip ToClip(string name, float peak) => AudioClip.Create(name, Normalize(peak).ToArray());
 
     void Add(int index, float value)
     {

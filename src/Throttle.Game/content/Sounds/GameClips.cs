@@ -40,7 +40,7 @@ public sealed class GameClips
         VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound,
     };
 
-    static AudioClip Make(string name, ClipSynth synth, float peak = 0.85f) => AudioClip.Create(name, synth.Normalize(peak).ToArray());
+    static AudioClip Make(string name, ClipSynth synth, float peak = 0.85f) => synth.ToClip(name, peak);
 
     public static GameClips Build()
     {

@@ -22,7 +22,7 @@ public sealed class WheelClips
 
     public IEnumerable<AudioClip> All => new[] { RoadRoll, RoadSkid, DirtRoll, DirtSkid, RiderCrash };
 
-    static AudioClip Make(string name, ClipSynth synth, float peak) => AudioClip.Create(name, synth.Normalize(peak).ToArray());
+    static AudioClip Make(string name, ClipSynth synth, float peak) => synth.ToClip(name, peak);
 
     static WheelClips Build() => new()
     {

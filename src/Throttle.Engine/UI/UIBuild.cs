@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Throttle.Engine;
+
+/// <summary>Small builders for screen objects made in code: canvases, placed nodes, images and texts.</summary>
+public static class UIBuild
+{
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        return obj;
+    }
+
+    /// <summary>A child of <paramref name="parent"/> with a rect laid out by <paramref name="place"/>.</summary>
+    public static SceneObject Node(string name, SceneObject parent, Action<UIRect> place)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.AddComponent(place);
+        return obj;
+    }
+
+    public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
+    }
+
+    public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
+        UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
+    {
+        var obj = Node(name, parent, place);
+        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
+    }
+
+    /// <summary>Anchor and pivot at a point of the parent, an offset and a size (see <see cref="UIRect.Place"/>).</summary>
+    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
+        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
+}
