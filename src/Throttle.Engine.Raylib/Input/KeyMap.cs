@@ -35,10 +35,19 @@ internal static class KeyMap
         return list.ToArray();
     }
 
-    /// <summary>Gamepad buttons that stand in for keys: handbrake, nitro, pause.</summary>
+    /// <summary>
+    /// Gamepad buttons that stand in for keys: handbrake, nitro, pause, and for the screens the
+    /// d-pad as the arrows, A as Enter as well as the handbrake, B as Backspace (back).
+    /// </summary>
     public static readonly (GamepadButton button, Key key)[] Pad =
     {
         (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.RightFaceRight, Key.Backspace),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
         (GamepadButton.RightFaceLeft, Key.LeftShift),
         (GamepadButton.RightTrigger1, Key.LeftShift),
         (GamepadButton.MiddleRight, Key.Escape),

@@ -39,9 +39,26 @@ internal sealed class UIRenderer
                 Count(_text.LastTexture);
             }
         }
+        DrawFocusRing(ui);
         // The batch is drawn when flushed, with the culling state of that moment: flush before culling returns.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A ring just outside the control the keys act on, drawn over everything (a focused control is never covered).</summary>
+    void DrawFocusRing(UISystem ui)
+    {
+        if (!ui.FocusVisible || ui.Focused is not { } focused || !focused.IsActiveAndEnabled) return;
+        var image = focused.targetGraphic;
+        float scale = focused.Object.GetComponentInParent<UICanvas>()?.ScaleFactor ?? 1f;
+        float gap = 5f * scale, thick = MathF.Max(2f, 3f * scale);
+        var r = focused.ScreenRect;
+        var rec = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        float radius = ((image?.cornerRadius ?? 0f) + 5f) * scale;
+        float min = MathF.Min(rec.Width, rec.Height);
+        if (min <= 0f) return;
+        Count(0);
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 2f * radius / min), CornerSegments, thick, SceneRenderer.ToRl(ui.FocusRingColor));
     }
 
     void Count(uint texture)

@@ -171,6 +171,9 @@ public sealed class InputState
         _axisAnalog[i] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
+    /// <summary>The analog part of an axis alone (a gamepad stick), without the keys.</summary>
+    public float GetAnalogAxis(string name) => _axisAnalog[AxisIndex(name)];
+
     public bool GetButton(string name) => GetKey(ButtonKey(name));
     public bool GetButtonDown(string name) => GetKeyDown(ButtonKey(name));
     public bool GetButtonUp(string name) => GetKeyUp(ButtonKey(name));

@@ -19,6 +19,9 @@ public sealed class UICanvas : Component
     /// <summary>0 scales with the window width, 1 with its height, in between blends the two.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>Whether the arrow keys and a gamepad may move the focus to this canvas's controls (a ride's hold-down controls opt out).</summary>
+    public bool keyboardNavigation = true;
+
     internal int RegistrationIndex;
 
     /// <summary>Window pixels per reference pixel for the current window size.</summary>

@@ -14,6 +14,7 @@ public abstract class UISelectable : Component, IScriptableControl
     bool _interactable = true;
     int _holdCount;
     bool _highlighted;
+    bool _focused;
 
     /// <summary>The image tinted by the state colours; null means the image on this object, if any.</summary>
     public UIImage? targetGraphic;
@@ -22,6 +23,9 @@ public abstract class UISelectable : Component, IScriptableControl
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Where the keys' focus lands when a screen opens and nothing on it was focused before.</summary>
+    public bool defaultFocus;
 
     /// <summary>Raised when the first pointer goes down on the control.</summary>
     public event Action? PointerDown;
@@ -48,10 +52,13 @@ public abstract class UISelectable : Component, IScriptableControl
     /// <summary>The mouse is over the control.</summary>
     public bool IsHighlighted => _highlighted;
 
+    /// <summary>The keys act on this control and its focus ring is showing.</summary>
+    public bool IsFocused => _focused;
+
     public UISelectionState State =>
         !_interactable ? UISelectionState.Disabled
         : _holdCount > 0 ? UISelectionState.Pressed
-        : _highlighted ? UISelectionState.Highlighted
+        : _highlighted || _focused ? UISelectionState.Highlighted
         : UISelectionState.Normal;
 
     /// <summary>Active in the hierarchy, enabled and interactable.</summary>
@@ -105,6 +112,13 @@ public abstract class UISelectable : Component, IScriptableControl
         RefreshTint();
     }
 
+    internal void SetFocused(bool on)
+    {
+        if (_focused == on) return;
+        _focused = on;
+        RefreshTint();
+    }
+
     /// <summary>A pointer went down on the control at a window position.</summary>
     internal virtual void Pressed(Vector2 position) { }
 
@@ -127,6 +141,7 @@ public abstract class UISelectable : Component, IScriptableControl
     protected override void OnDisable()
     {
         _highlighted = false;
+        _focused = false;
         if (_holdCount > 0 || ScriptHolding) UISystem.For(Object.Context).ReleaseHoldsOf(this);
     }
 

@@ -33,6 +33,7 @@ public sealed partial class UISystem
         ProcessMouse(input);
         ProcessTouches(input);
         ProcessScripted();
+        ProcessNavigation(input);
     }
 
     void ProcessMouse(InputState input)
@@ -46,7 +47,11 @@ public sealed partial class UISystem
             over?.SetHighlighted(true);
         }
 
-        if (input.PointerPressed) Press(ref _mouse, pos);
+        if (input.PointerPressed)
+        {
+            ShowFocus(false);
+            Press(ref _mouse, pos);
+        }
         else if (input.PointerHeld) Drag(ref _mouse, pos);
         if (input.PointerReleased) Release(ref _mouse, pos, mayClick: true);
     }
@@ -124,7 +129,10 @@ public sealed partial class UISystem
         if (held is null || !held.IsAlive) return;
         bool click = mayClick && held.CanBeUsed && ControlAt(pos) == held;
         held.RemoveHold();
-        if (click && held.CanBeUsed) held.Clicked();
+        if (!click || !held.CanBeUsed) return;
+        // The keys carry on from the control last clicked.
+        SetFocus(held);
+        held.Clicked();
     }
 
     void ProcessScripted()

@@ -129,12 +129,18 @@ public sealed partial class UISystem : EngineSystem
         return s is not null && s.CanBeUsed ? s : null;
     }
 
-    protected internal override void OnSceneUnloading(Scene scene) => _items.Clear();
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        _items.Clear();
+        ForgetNavigation();
+    }
 
     protected internal override void OnShutdown()
     {
         _items.Clear();
         _canvases.Clear();
         _sorted.Clear();
+        _cancels.Clear();
+        ForgetNavigation();
     }
 }

@@ -25,6 +25,8 @@ public static partial class RideHudBuilder
     public static BikeCanvas Build(BikeCamera? bikeCamera)
     {
         var root = UiKit.Canvas("BikeCanvas", SortOrder);
+        // The arrows steer here; the hold-down ride controls are for the pointer only.
+        root.GetComponent<UICanvas>()!.keyboardNavigation = false;
         var hud = root.AddComponent<BikeCanvas>();
 
         var dashboard = BuildDashboard(root);
