@@ -14,11 +14,18 @@ public sealed partial class BikeCamera : Component
     public const float MaxFieldOfView = 90f;
     /// <summary>Seconds after a reset before the next one works.</summary>
     public const float RestLockSeconds = 2f;
-    /// <summary>The upward shove of a reset, newtons for one physics step.</summary>
-    public static readonly Vector3 RestLift = new(0f, 500000f, 0f);
+    /// <summary>
+    /// The upward shove of a reset, newtons for one physics step. 500000 N threw our 300 kg bikes
+    /// 8 m up; 15000 N gives them about 1 m/s, enough to turn upright clear of the road.
+    /// </summary>
+    public static readonly Vector3 RestLift = new(0f, 15000f, 0f);
     public const string CharacterLayerName = "Character";
-    /// <summary>Drag of the ridden bike's body while the handbrake is held.</summary>
-    public const float HandBrakeDrag = 1f;
+    /// <summary>
+    /// Drag of the ridden bike's body while the handbrake is held. A drag of 1 takes the speed
+    /// itself off every second (37 m/s² at 100 on the dashboard, 74 at 200); 0.08 with the
+    /// locked rear slows the bike about as hard as the brake does.
+    /// </summary>
+    public const float HandBrakeDrag = 0.08f;
 
     public Transform? target;
     public Transform? BikerMan;

@@ -10,12 +10,27 @@ public sealed partial class BikeControl
 {
     const float ThrottleRPM = 5500f;
     const float OverRevRPM = 5200f;
-    const float CoastingBrakeTorque = 3000f;
-    const float SpeedLimitBrakeTorque = 2000f;
+
+    /// <summary>
+    /// Engine braking on each wheel while coasting. 3000 was for wheels of another engine and
+    /// locked ours on every lift; 40 N·m takes about 0.75 m/s² off our 280–315 kg bikes, so with
+    /// their drag a bike coasting from 100 slows by about 2 m/s², its wheels rolling and the
+    /// gearbox shifting down with the speed.
+    /// </summary>
+    public const float CoastingBrakeTorque = 40f;
+
+    /// <summary>Brake on the driven wheel at the speed limit: a quarter of a full brake, as 2000 was of 8000.</summary>
+    public const float SpeedLimitBrakeTorque = 125f;
+
     const float GroundAngularDrag = 10f;
     const float AirAngularDrag = 1f;
     static readonly Vector3 AirCentreOfMass = new(0f, 0.2f, 0f);
-    static readonly Vector3 AirborneForce = new(0f, -10000f, 0f);
+
+    /// <summary>
+    /// The pull down on an airborne bike, once per wheel. 10000 N (twice) added about 70 m/s² to
+    /// gravity on our bikes; 300 N twice adds about 2 m/s², so a jump falls a little faster than a stone.
+    /// </summary>
+    public static readonly Vector3 AirborneForce = new(0f, -300f, 0f);
 
     protected override void OnPhysicsStep()
     {

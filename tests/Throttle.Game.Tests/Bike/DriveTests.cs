@@ -1,18 +1,30 @@
 using System.Numerics;
 using Throttle.Engine;
+using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
 
 public sealed class DriveTests
 {
+    /// <summary>The brake torques a wheel can get, by what applies them.</summary>
+    public enum BrakeBy { None, Coasting, SpeedLimit, Full }
+
+    static float Torque(BrakeBy by, BikeControl c) => by switch
+    {
+        BrakeBy.Coasting => BikeControl.CoastingBrakeTorque,
+        BrakeBy.SpeedLimit => BikeControl.SpeedLimitBrakeTorque,
+        BrakeBy.Full => c.bikeSetting.brakePower,
+        _ => 0f,
+    };
+
     [Theory]
-    // speed relative to the forward limit, throttle -> back wheel motor torque positive?, back wheel brake torque
-    [InlineData(-20f, 1f, true, 0f)]
-    [InlineData(0f, 1f, false, 2000f)]   // at the limit the drive is cut and the wheel brakes
-    [InlineData(15f, 1f, false, 2000f)]
-    [InlineData(-20f, 0f, false, 3000f)] // coasting brakes
-    public void Drive_stops_at_the_forward_speed_limit(float overLimit, float throttle, bool driven, float brake)
+    // speed relative to the forward limit, throttle -> back wheel motor torque positive?, back wheel brake
+    [InlineData(-20f, 1f, true, BrakeBy.None)]
+    [InlineData(0f, 1f, false, BrakeBy.SpeedLimit)]   // at the limit the drive is cut and the wheel brakes
+    [InlineData(15f, 1f, false, BrakeBy.SpeedLimit)]
+    [InlineData(-20f, 0f, false, BrakeBy.Coasting)]
+    public void Drive_stops_at_the_forward_speed_limit(float overLimit, float throttle, bool driven, BrakeBy brake)
     {
         using var rig = new BikeRig();
         var c = rig.Control;
@@ -22,7 +34,7 @@ public sealed class DriveTests
         rig.HoldSpeed(c.bikeSetting.LimitForwardSpeed + overLimit);
         rig.Frames(30);
         Assert.Equal(driven, rig.Rear.motorTorque > 0f);
-        Assert.Equal(brake, rig.Rear.brakeTorque);
+        Assert.Equal(Torque(brake, c), rig.Rear.brakeTorque);
     }
 
     [Fact]
@@ -51,12 +63,12 @@ public sealed class DriveTests
     }
 
     [Theory]
-    // handbrake, throttle -> front brake torque, back brake torque
-    [InlineData(false, 0f, 3000f, 3000f)]  // coasting: both wheels
-    [InlineData(false, 1f, 0f, 0f)]
-    [InlineData(false, -1f, 8000f, 8000f)] // the back control brakes both wheels
-    [InlineData(true, 1f, 3000f, 8000f)]   // the handbrake holds the back wheel only; the front keeps what it had
-    public void Brakes_follow_the_controls(bool handbrake, float throttle, float front, float back)
+    // handbrake, throttle -> front brake, back brake
+    [InlineData(false, 0f, BrakeBy.Coasting, BrakeBy.Coasting)]  // coasting: both wheels
+    [InlineData(false, 1f, BrakeBy.None, BrakeBy.None)]
+    [InlineData(false, -1f, BrakeBy.Full, BrakeBy.Full)]        // the back control brakes both wheels
+    [InlineData(true, 1f, BrakeBy.Coasting, BrakeBy.Full)]      // the handbrake holds the back wheel only; the front keeps what it had
+    public void Brakes_follow_the_controls(bool handbrake, float throttle, BrakeBy front, BrakeBy back)
     {
         using var rig = new BikeRig();
         var c = rig.Control;
@@ -68,9 +80,8 @@ public sealed class DriveTests
         if (throttle > 0f) c.accelFwd = throttle;
         else c.accelBack = throttle;
         rig.Frames(3);
-        float brakePower = c.bikeSetting.brakePower;
-        Assert.Equal(front == 8000f ? brakePower : front, rig.Front.brakeTorque);
-        Assert.Equal(back == 8000f ? brakePower : back, rig.Rear.brakeTorque);
+        Assert.Equal(Torque(front, c), rig.Front.brakeTorque);
+        Assert.Equal(Torque(back, c), rig.Rear.brakeTorque);
     }
 
     [Fact]
@@ -162,8 +173,8 @@ public sealed class DriveTests
         rig.Frames(1);
         Assert.Equal(grounded, rig.Control.grounded);
         Assert.Equal(angularDrag, body.AngularDrag);
-        // Gravity and twice 10000 N, over one 0.02 s step.
-        if (pulled) Assert.Equal(-(9.81f + 2f * 10000f / body.Mass) * 0.02f, body.Velocity.Y, 0.01f);
+        // Gravity and the pull twice, over one 0.02 s step.
+        if (pulled) Assert.Equal(-(9.81f - 2f * BikeControl.AirborneForce.Y / body.Mass) * 0.02f, body.Velocity.Y, 0.001f);
         if (pulled) Assert.Equal(new Vector3(0f, 0.2f, 0f), body.CenterOfMass);
     }
 

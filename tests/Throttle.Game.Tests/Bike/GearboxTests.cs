@@ -1,3 +1,4 @@
+using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
@@ -139,6 +140,6 @@ public sealed class GearboxTests
         rig.EachFrame = () => rig.Body.Velocity = new System.Numerics.Vector3(0f, 0f, -(limit + 5f) / 2.7f);
         rig.Frames(2);
         Assert.Equal(0f, rig.Rear.motorTorque);
-        Assert.Equal(2000f, rig.Rear.brakeTorque);
+        Assert.Equal(BikeControl.SpeedLimitBrakeTorque, rig.Rear.brakeTorque);
     }
 }

@@ -71,9 +71,9 @@ public sealed class BikeRideFeelTests(RideFeelFigures figures, ITestOutputHelper
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void The_back_control_stops_the_bike_from_150_within_2_to_5_seconds(int bike)
+    public void The_back_control_stops_the_bike_from_150_within_4_5_to_6_seconds(int bike)
     {
-        Assert.InRange(For(bike).BrakeSecondsFrom150, 2f, 5f);
+        Assert.InRange(For(bike).BrakeSecondsFrom150, 4.5f, 6f);
     }
 
     [Theory]

@@ -31,12 +31,29 @@ public sealed record BikeTuning
     public float Wheelbase { get; init; } = 1.42f;
     public float BikePower { get; init; } = 120f;
     public float ShiftPower { get; init; } = 150f;
-    public float BrakePower { get; init; } = 8000f;
-    /// <summary>Tyre grip multiplier; 3 lets the back tyre carry first gear's torque without spinning up and stops a bike from 150 in about 4 s.</summary>
+
+    /// <summary>
+    /// Deceleration the full brake gives on its own (the drag adds to it), m/s²: about a real
+    /// bike's hardest stop, from 150 on the dashboard to rest in 4.5–6 s. The tyres of our wheel
+    /// model hold about three times this, so a straight stop never locks a wheel.
+    /// </summary>
+    public float BrakeDeceleration { get; init; } = 9.8f;
+
+    /// <summary>
+    /// Brake torque per wheel for <see cref="BrakeDeceleration"/>: 8000 suited 1000 kg wheels in
+    /// another engine and locked ours at once. Both wheels brake the body and their own spin
+    /// (each wheel's inertia counts as mass·½ at the tread), so about 500 N·m on our bikes.
+    /// </summary>
+    public float BrakePower => BrakeDeceleration * (Mass + WheelMass) * WheelRadius * 0.5f;
+    /// <summary>Tyre grip multiplier; 3 lets the back tyre carry first gear's torque without spinning up.</summary>
     public float Stiffness { get; init; } = 3f;
 
-    /// <summary>Rear slip factor sought with the handbrake and throttle: the back wheel keeps 1/SlipBrake of its grip.</summary>
-    public float SlipBrake { get; init; } = 6f;
+    /// <summary>
+    /// Rear slip factor sought with the handbrake and throttle: the back wheel heads for
+    /// 1/SlipBrake of its grip. Against our brake torque the rear locks and slides once its grip
+    /// is below about a third; at 12 that takes about a second from 100 (at 3 it never would).
+    /// </summary>
+    public float SlipBrake { get; init; } = 12f;
     /// <summary>
     /// Centre of mass in the bike's frame: on the road between the wheels, level with the tyres'
     /// grip, so neither the drive nor the brakes pitch the body (the wheelie is the visible body's).
