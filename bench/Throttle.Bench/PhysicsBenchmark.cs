@@ -50,11 +50,11 @@ public static class PhysicsBenchmark
                 wheel.Transform.LocalPosition = offset;
                 wheel.AddComponent<WheelCollider>(w =>
                 {
-                    w.radius = RideBenchLayout.WheelRadius;
-                    w.mass = RideBenchLayout.WheelMass;
-                    w.suspensionDistance = RideBenchLayout.SuspensionTravel;
-                    w.suspensionSpring = new SuspensionSpring(RideBenchLayout.Spring, RideBenchLayout.Damper, 0.5f);
-                    if (offset.Z < 0f) w.motorTorque = RideBenchLayout.MotorTorque;
+                    w.Radius = RideBenchLayout.WheelRadius;
+                    w.Mass = RideBenchLayout.WheelMass;
+                    w.SuspensionDistance = RideBenchLayout.SuspensionTravel;
+                    w.SuspensionSpring = new SuspensionSpring(RideBenchLayout.Spring, RideBenchLayout.Damper, 0.5f);
+                    if (offset.Z < 0f) w.MotorTorque = RideBenchLayout.MotorTorque;
                 });
             }
             bike.AddComponent<RigidBody>(b =>

@@ -123,9 +123,9 @@ public static class RenderBenchmark
             Throttle.Engine.Mesh? boxMesh = null, groundMesh = null;
             foreach (var r in rs.Renderers)
             {
-                if (r.IsStatic) { groundMesh = r.mesh; _groundColor = r.material!.Color; continue; }
-                boxMesh = r.mesh;
-                if (!groups.TryGetValue(r.material!, out var list)) groups[r.material!] = list = new List<Matrix4x4>();
+                if (r.IsStatic) { groundMesh = r.Mesh; _groundColor = r.Material!.Color; continue; }
+                boxMesh = r.Mesh;
+                if (!groups.TryGetValue(r.Material!, out var list)) groups[r.Material!] = list = new List<Matrix4x4>();
                 list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
             }
             _transforms = groups.Values.Select(l => l.ToArray()).ToArray();
@@ -134,14 +134,14 @@ public static class RenderBenchmark
             _ground = Upload(groundMesh!);
             _sky = rs.Settings.Skybox!;
             var cam = rs.MainCamera!;
-            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
+            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective);
             foreach (var p in new[] { _plain, _instanced })
             {
                 var s = rs.Settings;
                 var sun = rs.Sun!;
                 p.SetVec3(p.ViewPos, cam.Transform.Position);
                 p.SetVec3(p.SunDirection, sun.Transform.Forward);
-                p.SetVec3(p.SunColor, new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity);
+                p.SetVec3(p.SunColor, new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
                 p.SetVec3(p.Ambient, new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
                 p.SetInt(p.FogMode, (int)s.Fog);
                 p.SetVec3(p.FogParams, new Vector3(s.FogDensity, s.FogStart, s.FogEnd));

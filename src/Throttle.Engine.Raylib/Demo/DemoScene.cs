@@ -46,17 +46,17 @@ public static class DemoScene
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0f, 7f, -20f);
         camObj.Transform.LookAt(new Vector3(0f, 1f, 25f));
-        camObj.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.farClipPlane = 600f; });
+        camObj.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClipPlane = 600f; });
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)));
-        sun.AddComponent<Light>(l => { l.type = LightType.Directional; l.color = new Color(1f, 0.95f, 0.85f); l.intensity = 0.9f; });
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.95f, 0.85f); l.Intensity = 0.9f; });
 
         var ground = new SceneObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = MeshKit.Plane(600f, 600f, Color.White, cells: 4, name: "ground");
-            r.material = new Material("sand", new Color(0.78f, 0.66f, 0.48f));
+            r.Mesh = MeshKit.Plane(600f, 600f, Color.White, cells: 4, name: "ground");
+            r.Material = new Material("sand", new Color(0.78f, 0.66f, 0.48f));
             r.IsStatic = true;
         });
 
@@ -75,14 +75,14 @@ public static class DemoScene
             b.Transform.Rotation = MathX.Euler(0f, (float)random.NextDouble() * 90f, 0f);
             bool shadow = i % 3 == 0;
             var mat = materials[i % materials.Length];
-            b.AddComponent<MeshRenderer>(r => { r.mesh = box; r.material = mat; r.castShadow = shadow; r.IsStatic = o.StaticBoxes; });
+            b.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = mat; r.CastShadow = shadow; r.IsStatic = o.StaticBoxes; });
             if (!o.StaticBoxes && i % 25 == 0) spinners.Add(b.Transform);
         }
 
         if (o.Effects) BuildEffects();
 
         var driverObj = new SceneObject("Demo");
-        var driver = driverObj.AddComponent<DemoDriver>(d => d.spinners = spinners.ToArray());
+        var driver = driverObj.AddComponent<DemoDriver>(d => d.Spinners = spinners.ToArray());
         if (o.Screen) BuildScreen(driver, o.Boxes);
     }
 
@@ -92,11 +92,11 @@ public static class DemoScene
         {
             var lamp = new SceneObject(name);
             lamp.Transform.Position = pos;
-            lamp.AddComponent<Light>(l => { l.type = LightType.Point; l.color = color; l.intensity = 3f; l.range = 9f; });
+            lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = color; l.Intensity = 3f; l.Range = 9f; });
             lamp.AddComponent<MeshRenderer>(r =>
             {
-                r.mesh = MeshKit.Sphere(0.35f, 10, Color.White, "lamp");
-                r.material = new Material(name, color) { Lit = false };
+                r.Mesh = MeshKit.Sphere(0.35f, 10, Color.White, "lamp");
+                r.Material = new Material(name, color) { Lit = false };
             });
         }
 
@@ -105,20 +105,20 @@ public static class DemoScene
         glass.Transform.LocalScale = new Vector3(2f, 3f, 2f);
         glass.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = MeshKit.Box(Vector3.One, Color.White, "glass");
-            r.material = new Material("glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true };
-            r.castShadow = true;
+            r.Mesh = MeshKit.Box(Vector3.One, Color.White, "glass");
+            r.Material = new Material("glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true };
+            r.CastShadow = true;
         });
 
         var ramp = new SceneObject("Ramp");
         ramp.Transform.Position = new Vector3(-3.5f, 0.75f, 3f);
         ramp.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = MeshKit.Merge("ramp",
+            r.Mesh = MeshKit.Merge("ramp",
                 new MeshPart(MeshKit.Wedge(new Vector3(2.5f, 1.5f, 3f), Color.White), Matrix4x4.Identity, new Color(0.9f, 0.9f, 0.9f)),
                 new MeshPart(MeshKit.Cylinder(0.3f, 2f, 10, Color.White), MeshKit.At(new Vector3(0f, 0.25f, 2.2f)), new Color(0.3f, 0.3f, 0.3f)));
-            r.material = new Material("ramp", new Color(0.95f, 0.55f, 0.3f));
-            r.castShadow = true;
+            r.Material = new Material("ramp", new Color(0.95f, 0.55f, 0.3f));
+            r.CastShadow = true;
         });
 
         var fountain = new SceneObject("Fountain");
@@ -126,15 +126,15 @@ public static class DemoScene
         fountain.Transform.Rotation = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ);
         fountain.AddComponent<ParticleSystem>(p =>
         {
-            p.emissionRate = 120f;
-            p.startSpeed = 7f;
-            p.startLifetime = 1.6f;
-            p.startSize = 0.25f;
-            p.endSizeFactor = 0.4f;
-            p.gravity = 0.9f;
-            p.coneAngle = 14f;
-            p.startColor = new Color(0.55f, 0.85f, 1f, 0.9f);
-            p.maxParticles = 400;
+            p.EmissionRate = 120f;
+            p.StartSpeed = 7f;
+            p.StartLifetime = 1.6f;
+            p.StartSize = 0.25f;
+            p.EndSizeFactor = 0.4f;
+            p.Gravity = 0.9f;
+            p.ConeAngle = 14f;
+            p.StartColor = new Color(0.55f, 0.85f, 1f, 0.9f);
+            p.MaxParticles = 400;
         });
     }
 
@@ -145,72 +145,72 @@ public static class DemoScene
 
         var panel = new SceneObject("Panel", canvasObj.Transform);
         panel.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(560f, 150f));
-        panel.AddComponent<UIImage>(i => { i.color = new Color(0.05f, 0.07f, 0.12f, 0.78f); i.cornerRadius = 18f; });
+        panel.AddComponent<UIImage>(i => { i.Color = new Color(0.05f, 0.07f, 0.12f, 0.78f); i.CornerRadius = 18f; });
 
         var title = new SceneObject("Title", panel.Transform);
         title.AddComponent<UIRect>().Stretch(20f, 80f, 20f, 14f);
-        title.AddComponent<UIText>(t => { t.text = "Throttle renderer demo"; t.fontSize = 40f; t.bold = true; t.alignment = UITextAlignment.UpperLeft; });
+        title.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Throttle renderer demo"; t.FontSize = 40f; t.Bold = true; t.Alignment = UITextAlignment.UpperLeft; }));
 
         var sub = new SceneObject("Subtitle", panel.Transform);
         sub.AddComponent<UIRect>().Stretch(20f, 14f, 20f, 76f);
-        sub.AddComponent<UIText>(t =>
+        sub.AddComponent<UIText>((Action<UIText>)(t =>
         {
-            t.text = $"{boxes} boxes • fog ✓ • lamps → glass • €0,99 • Ünïcödé";
-            t.fontSize = 24f;
-            t.color = new Color(0.85f, 0.9f, 1f);
-            t.alignment = UITextAlignment.UpperLeft;
-        });
+            t.Text = $"{boxes} boxes • fog ✓ • lamps → glass • €0,99 • Ünïcödé";
+            t.FontSize = 24f;
+            t.Color = new Color(0.85f, 0.9f, 1f);
+            t.Alignment = UITextAlignment.UpperLeft;
+        }));
 
         // A radial gauge and a bar along the top right.
         var gaugeBack = new SceneObject("GaugeBack", canvasObj.Transform);
         gaugeBack.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f));
-        gaugeBack.AddComponent<UIImage>(i => { i.color = new Color(0f, 0f, 0f, 0.45f); i.cornerRadius = 75f; });
+        gaugeBack.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.CornerRadius = 75f; });
         var gauge = new SceneObject("Gauge", gaugeBack.Transform);
         gauge.AddComponent<UIRect>().Stretch(12f, 12f, 12f, 12f);
-        driver.gauge = gauge.AddComponent<UIImage>(i => { i.color = new Color(0.3f, 1f, 0.45f, 0.9f); i.cornerRadius = 63f; i.fillMethod = UIFillMethod.Radial360; i.fillOrigin = 2; i.fillAmount = 0.7f; i.raycastTarget = false; });
+        driver.Gauge = gauge.AddComponent<UIImage>(i => { i.Color = new Color(0.3f, 1f, 0.45f, 0.9f); i.CornerRadius = 63f; i.FillMethod = UIFillMethod.Radial360; i.FillOrigin = 2; i.FillAmount = 0.7f; i.RaycastTarget = false; });
 
         var barBack = new SceneObject("BarBack", canvasObj.Transform);
         barBack.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-200f, -40f), new Vector2(360f, 28f));
-        barBack.AddComponent<UIImage>(i => { i.color = new Color(0f, 0f, 0f, 0.5f); i.cornerRadius = 14f; });
+        barBack.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.5f); i.CornerRadius = 14f; });
         var bar = new SceneObject("Bar", barBack.Transform);
         bar.AddComponent<UIRect>().Stretch(4f, 4f, 4f, 4f);
-        driver.bar = bar.AddComponent<UIImage>(i => { i.color = new Color(1f, 0.8f, 0.2f); i.cornerRadius = 10f; i.fillMethod = UIFillMethod.Horizontal; i.fillAmount = 0.4f; });
+        driver.Bar = bar.AddComponent<UIImage>(i => { i.Color = new Color(1f, 0.8f, 0.2f); i.CornerRadius = 10f; i.FillMethod = UIFillMethod.Horizontal; i.FillAmount = 0.4f; });
 
         // The button and the labels it and the keyboard update.
         var buttonObj = new SceneObject("Button", canvasObj.Transform);
         var br = buttonObj.AddComponent<UIRect>();
-        br.anchorMin = br.anchorMax = br.pivot = Vector2.Zero;
-        br.anchoredPosition = new Vector2(ButtonRect.X, ButtonRect.Y);
-        br.sizeDelta = new Vector2(ButtonRect.Z, ButtonRect.W);
-        buttonObj.AddComponent<UIImage>(i => i.cornerRadius = 16f);
+        br.AnchorMin = br.AnchorMax = br.Pivot = Vector2.Zero;
+        br.AnchoredPosition = new Vector2(ButtonRect.X, ButtonRect.Y);
+        br.SizeDelta = new Vector2(ButtonRect.Z, ButtonRect.W);
+        buttonObj.AddComponent<UIImage>(i => i.CornerRadius = 16f);
         var button = buttonObj.AddComponent<UIButton>(b =>
         {
-            b.normalColor = ButtonNormal;
-            b.highlightedColor = new Color(0.3f, 0.55f, 1f);
-            b.pressedColor = ButtonPressed;
+            b.NormalColor = ButtonNormal;
+            b.HighlightedColor = new Color(0.3f, 0.55f, 1f);
+            b.PressedColor = ButtonPressed;
         });
-        button.onClick += driver.Clicked;
+        button.OnClick += driver.Clicked;
         var label = new SceneObject("Label", buttonObj.Transform);
-        label.AddComponent<UIText>(t => { t.text = "Press me"; t.fontSize = 30f; t.bold = true; });
+        label.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Press me"; t.FontSize = 30f; t.Bold = true; }));
 
         var clicks = new SceneObject("ClickLabel", canvasObj.Transform);
         clicks.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(300f, 40f), new Vector2(260f, 40f));
-        driver.clickLabel = clicks.AddComponent<UIText>(t => { t.text = "Clicks: 0"; t.fontSize = 28f; t.alignment = UITextAlignment.MiddleLeft; });
+        driver.ClickLabel = clicks.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Clicks: 0"; t.FontSize = 28f; t.Alignment = UITextAlignment.MiddleLeft; }));
         var keys = new SceneObject("KeyLabel", canvasObj.Transform);
         keys.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(300f, 80f), new Vector2(260f, 40f));
-        driver.keyLabel = keys.AddComponent<UIText>(t => { t.text = "Keys: 0"; t.fontSize = 28f; t.alignment = UITextAlignment.MiddleLeft; });
+        driver.KeyLabel = keys.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Keys: 0"; t.FontSize = 28f; t.Alignment = UITextAlignment.MiddleLeft; }));
 
         // A fog toggle with its checkmark.
         var toggleObj = new SceneObject("FogToggle", canvasObj.Transform);
         toggleObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(64f, 64f));
-        toggleObj.AddComponent<UIImage>(i => { i.color = Color.White; i.cornerRadius = 10f; });
+        toggleObj.AddComponent<UIImage>(i => { i.Color = Color.White; i.CornerRadius = 10f; });
         var check = new SceneObject("Checkmark", toggleObj.Transform);
         check.AddComponent<UIRect>().Stretch(12f, 12f, 12f, 12f);
-        check.AddComponent<UIImage>(i => { i.color = new Color(0.1f, 0.7f, 0.25f); i.cornerRadius = 6f; i.raycastTarget = false; });
-        var toggle = toggleObj.AddComponent<UIToggle>(t => { t.checkmark = check; t.isOn = true; });
-        toggle.onValueChanged += on => RenderSettings.Current.Fog = on ? FogMode.Exponential : FogMode.None;
+        check.AddComponent<UIImage>(i => { i.Color = new Color(0.1f, 0.7f, 0.25f); i.CornerRadius = 6f; i.RaycastTarget = false; });
+        var toggle = toggleObj.AddComponent<UIToggle>(t => { t.Checkmark = check; t.IsOn = true; });
+        toggle.OnValueChanged += on => RenderSettings.Current.Fog = on ? FogMode.Exponential : FogMode.None;
         var fogLabel = new SceneObject("FogLabel", canvasObj.Transform);
         fogLabel.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-120f, 40f), new Vector2(140f, 64f));
-        fogLabel.AddComponent<UIText>(t => { t.text = "Fog"; t.fontSize = 30f; t.alignment = UITextAlignment.MiddleRight; });
+        fogLabel.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Fog"; t.FontSize = 30f; t.Alignment = UITextAlignment.MiddleRight; }));
     }
 }

@@ -34,17 +34,17 @@ internal sealed partial class SceneRenderer
             var r = renderers[i];
             if (_merged.Contains(r)) continue;
             if (!RenderSystem.IsVisible(r, cam, frustum)) continue;
-            var mat = r.material ?? _fallbackMaterial;
-            if (r.castShadow) AddShadow(r);
+            var mat = r.Material ?? _fallbackMaterial;
+            if (r.CastShadow) AddShadow(r);
             if (mat.IsBlended)
             {
                 _blended.Add(new BlendedItem(r, mat, Vector3.DistanceSquared(r.WorldBounds.Center, eye)));
                 continue;
             }
-            var key = (r.mesh!, mat);
+            var key = (r.Mesh!, mat);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch { Mesh = r.mesh!, Material = mat };
+                batch = new InstanceBatch { Mesh = r.Mesh!, Material = mat };
                 _batches.Add(key, batch);
             }
             if (batch.LastUsedFrame != _frame)
@@ -108,7 +108,7 @@ internal sealed partial class SceneRenderer
         Raylib_cs.Rlgl.DisableDepthMask();
         foreach (var item in _blended)
         {
-            var e = _meshes.Get(item.Renderer.mesh!);
+            var e = _meshes.Get(item.Renderer.Mesh!);
             SetMaterial(_plain, item.Material, item.Material.Color);
             DrawEntry(e, item.Renderer.Transform.LocalToWorld, item.Material);
         }

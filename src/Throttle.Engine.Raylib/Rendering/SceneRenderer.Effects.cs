@@ -16,7 +16,7 @@ internal sealed partial class SceneRenderer
         var rot = cam.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        float tanHalf = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         var prev = sky.Sample(Vector3.Normalize(forward + up * tanHalf).Y);
         for (int i = 0; i < SkyBands; i++)
         {
@@ -33,7 +33,7 @@ internal sealed partial class SceneRenderer
     {
         var b = r.WorldBounds;
         if (b.IsEmpty) return;
-        float radius = r.shadowSize > 0f ? r.shadowSize * 0.5f : MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
+        float radius = r.ShadowSize > 0f ? r.ShadowSize * 0.5f : MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
         _shadows.Add((b.Center, radius, b.Min.Y));
     }
 
@@ -98,7 +98,7 @@ internal sealed partial class SceneRenderer
             {
                 var toP = p.Position - eye;
                 float depth = Vector3.Dot(toP, forward);
-                if (depth < cam.nearClipPlane) continue;
+                if (depth < cam.NearClipPlane) continue;
                 float half = ps.SizeOf(p) * 0.5f;
                 if (!frustum.Intersects(new Bounds(p.Position - new Vector3(half), p.Position + new Vector3(half)))) continue;
                 var c = ps.ColorOf(p);

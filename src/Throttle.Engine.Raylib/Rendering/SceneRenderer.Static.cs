@@ -35,8 +35,8 @@ internal sealed partial class SceneRenderer
 
         foreach (var r in rs.Renderers)
         {
-            if (!r.IsStatic || r.mesh is not { IndexCount: > 0 } mesh) continue;
-            var mat = r.material ?? _fallbackMaterial;
+            if (!r.IsStatic || r.Mesh is not { IndexCount: > 0 } mesh) continue;
+            var mat = r.Material ?? _fallbackMaterial;
             if (mat.IsBlended) continue; // blended geometry must be sorted each frame
             var bucket = BucketFor(r.Object.Layer, mat.Lit, mat.DoubleSided);
             // The material colour is baked into the vertex colours, so one draw serves every material.
@@ -56,8 +56,8 @@ internal sealed partial class SceneRenderer
         foreach (var m in _staticMembers)
         {
             var r = m.Renderer;
-            if (!r.IsAlive || !r.IsActiveAndEnabled || r.mesh != m.Mesh || m.Mesh.Version != m.MeshVersion
-                || r.Transform.Version != m.TransformVersion || (r.material ?? _fallbackMaterial) != m.Material
+            if (!r.IsAlive || !r.IsActiveAndEnabled || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion
+                || r.Transform.Version != m.TransformVersion || (r.Material ?? _fallbackMaterial) != m.Material
                 || m.Material.Color != m.MaterialColor || m.Material.Lit != m.Lit || m.Material.DoubleSided != m.DoubleSided
                 || m.Material.IsBlended)
                 return true;
@@ -98,6 +98,6 @@ internal sealed partial class SceneRenderer
         }
         // Shadows of static casters come from their own bounds.
         foreach (var m in _staticMembers)
-            if (m.Renderer.castShadow && cam.SeesLayer(m.Renderer.Object.Layer)) AddShadow(m.Renderer);
+            if (m.Renderer.CastShadow && cam.SeesLayer(m.Renderer.Object.Layer)) AddShadow(m.Renderer);
     }
 }

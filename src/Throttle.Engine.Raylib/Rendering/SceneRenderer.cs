@@ -65,16 +65,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = cam.GetProjectionMatrix(aspect);
         var frustum = new Frustum(view * proj);
 
-        if (first || cam.clearFlags != CameraClearFlags.DepthOnly)
+        if (first || cam.ClearFlags != CameraClearFlags.DepthOnly)
         {
-            if (cam.clearFlags == CameraClearFlags.Sky && settings.Skybox is { } sky)
+            if (cam.ClearFlags == CameraClearFlags.Sky && settings.Skybox is { } sky)
             {
                 Raylib_cs.Raylib.ClearBackground(ToRl(sky.Horizon));
                 DrawSky(sky, cam, width, height);
             }
             else
             {
-                Raylib_cs.Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
             }
         }
         else
@@ -114,7 +114,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (sun is not null)
         {
             p.SetVec3(p.SunDirection, Vector3.Normalize(sun.Transform.Forward));
-            p.SetVec3(p.SunColor, Rgb(sun.color) * MathF.Max(0f, sun.intensity));
+            p.SetVec3(p.SunColor, Rgb(sun.Color) * MathF.Max(0f, sun.Intensity));
         }
         else
         {
@@ -130,8 +130,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _points.Count; i++)
         {
             var l = _points[i];
-            _pointPositionRange[i] = new Vector4(l.Transform.Position, l.range);
-            _pointColor[i] = Rgb(l.color) * l.intensity;
+            _pointPositionRange[i] = new Vector4(l.Transform.Position, l.Range);
+            _pointColor[i] = Rgb(l.Color) * l.Intensity;
         }
         p.SetInt(p.PointCount, _points.Count);
         if (_points.Count > 0)

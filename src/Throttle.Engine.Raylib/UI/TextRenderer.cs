@@ -44,15 +44,15 @@ internal sealed class TextRenderer
 
     public void Draw(UIText t, ScreenRect rect, float pixelScale, Color color)
     {
-        var text = t.text;
+        var text = t.Text;
         if (text.Length == 0 || color.A <= 0f) return;
-        float px = MathF.Max(1f, t.fontSize * pixelScale);
-        var font = _fonts.For(px, t.bold);
+        float px = MathF.Max(1f, t.FontSize * pixelScale);
+        var font = _fonts.For(px, t.Bold);
         var layout = LayoutFor(t, text, px, rect.Width, font);
 
         float lineHeight = px * LineSpacing;
         float block = layout.Lines.Count * lineHeight - (lineHeight - px);
-        int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
+        int row = (int)t.Alignment / 3, col = (int)t.Alignment % 3;
         float y = row switch
         {
             0 => rect.Y,
@@ -60,7 +60,7 @@ internal sealed class TextRenderer
             _ => rect.Bottom - block,
         };
         var rl = SceneRenderer.ToRl(color);
-        bool fake = _fonts.FakeBold(t.bold);
+        bool fake = _fonts.FakeBold(t.Bold);
         foreach (var (start, length, width) in layout.Lines)
         {
             float x = col switch
@@ -124,11 +124,11 @@ internal sealed class TextRenderer
             _layouts.Add(t, l);
         }
         l.LastFrame = _frame;
-        if (ReferenceEquals(l.Text, text) && l.Size == px && l.Width == width && l.Wrap == t.wrap && l.Bold == t.bold && l.FontId == font.Texture.Id)
+        if (ReferenceEquals(l.Text, text) && l.Size == px && l.Width == width && l.Wrap == t.Wrap && l.Bold == t.Bold && l.FontId == font.Texture.Id)
             return l;
-        l.Text = text; l.Size = px; l.Width = width; l.Wrap = t.wrap; l.Bold = t.bold; l.FontId = font.Texture.Id;
+        l.Text = text; l.Size = px; l.Width = width; l.Wrap = t.Wrap; l.Bold = t.Bold; l.FontId = font.Texture.Id;
         l.Lines.Clear();
-        BreakLines(text, font, px, t.wrap ? width : float.PositiveInfinity, l.Lines);
+        BreakLines(text, font, px, t.Wrap ? width : float.PositiveInfinity, l.Lines);
         return l;
     }
 

@@ -35,7 +35,7 @@ internal sealed class UIRenderer
             if (item.Image is { } img) DrawImage(img, item.Rect, item.PixelScale);
             if (item.Text is { } txt)
             {
-                _text.Draw(txt, item.Rect, item.PixelScale, txt.color);
+                _text.Draw(txt, item.Rect, item.PixelScale, txt.Color);
                 Count(_text.LastTexture);
             }
         }
@@ -74,23 +74,23 @@ internal sealed class UIRenderer
         if (color.A <= 0.002f || r.Width <= 0f || r.Height <= 0f) return;
         Count(0);
         var rl = SceneRenderer.ToRl(color);
-        float radius = img.cornerRadius * pixelScale;
-        float fill = img.fillAmount;
-        switch (img.fillMethod)
+        float radius = img.CornerRadius * pixelScale;
+        float fill = img.FillAmount;
+        switch (img.FillMethod)
         {
             case UIFillMethod.Horizontal:
                 if (fill <= 0f) return;
                 float w = r.Width * fill;
-                Rect(img.fillOrigin == 1 ? new ScreenRect(r.Right - w, r.Y, w, r.Height) : r with { Width = w }, radius, rl);
+                Rect(img.FillOrigin == 1 ? new ScreenRect(r.Right - w, r.Y, w, r.Height) : r with { Width = w }, radius, rl);
                 break;
             case UIFillMethod.Vertical:
                 if (fill <= 0f) return;
                 float h = r.Height * fill;
-                Rect(img.fillOrigin == 1 ? r with { Height = h } : new ScreenRect(r.X, r.Bottom - h, r.Width, h), radius, rl);
+                Rect(img.FillOrigin == 1 ? r with { Height = h } : new ScreenRect(r.X, r.Bottom - h, r.Width, h), radius, rl);
                 break;
             case UIFillMethod.Radial360:
                 if (fill >= 1f) Rect(r, radius, rl);
-                else if (fill > 0f) Radial(r, radius, fill, img.fillOrigin, img.fillClockwise, rl);
+                else if (fill > 0f) Radial(r, radius, fill, img.FillOrigin, img.FillClockwise, rl);
                 break;
             default:
                 Rect(r, radius, rl);

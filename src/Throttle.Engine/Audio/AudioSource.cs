@@ -19,20 +19,20 @@ public sealed class AudioSource : Component
     public const float MaxPitch = 16f;
 
     /// <summary>Start the clip when the source is enabled.</summary>
-    public bool playOnAwake = true;
+    public bool PlayOnAwake = true;
 
     /// <summary>Silent but still running: muted sound keeps its place.</summary>
-    public bool mute;
+    public bool Mute;
 
     /// <summary>Keep playing through the global audio pause.</summary>
-    public bool ignoreListenerPause;
+    public bool IgnoreListenerPause;
 
     internal bool SourcePaused;
 
     AudioSystem System => AudioSystem.For(Object.Context);
 
     /// <summary>The source's own clip. Changing it while it plays stops it.</summary>
-    public AudioClip? clip
+    public AudioClip? Clip
     {
         get => _clip;
         set
@@ -45,20 +45,20 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>0..1; values outside are clamped, NaN reads 0.</summary>
-    public float volume
+    public float Volume
     {
         get => _volume;
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback speed and pitch, 0..16 (1 = as recorded); NaN is ignored.</summary>
-    public float pitch
+    public float Pitch
     {
         get => _pitch;
         set { if (!float.IsNaN(value)) _pitch = Math.Clamp(value, 0f, MaxPitch); }
     }
 
-    public bool loop
+    public bool Loop
     {
         get => _loop;
         set
@@ -70,10 +70,10 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The clip is playing (paused by <see cref="Pause"/> reads false; the global pause does not change it).</summary>
-    public bool isPlaying => IsAlive && MainVoiceAlive && !SourcePaused;
+    public bool IsPlaying => IsAlive && MainVoiceAlive && !SourcePaused;
 
     /// <summary>Seconds into the clip; setting it while playing jumps there.</summary>
-    public float time
+    public float Time
     {
         get => IsAlive && MainVoiceAlive ? System.PositionOf(_voice) : _stoppedTime;
         set
@@ -90,7 +90,7 @@ public sealed class AudioSource : Component
 
     bool MainVoiceAlive => _voice >= 0 && System.IsVoiceAlive(_voice, _voiceGeneration);
 
-    /// <summary>Starts the clip from the beginning (or from <see cref="time"/> if it was set while stopped), replacing any play of it.</summary>
+    /// <summary>Starts the clip from the beginning (or from <see cref="Time"/> if it was set while stopped), replacing any play of it.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled || _clip is null) return;
@@ -146,7 +146,7 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable()
     {
-        if (playOnAwake && _clip is not null) Play();
+        if (PlayOnAwake && _clip is not null) Play();
     }
 
     protected override void OnDisable()

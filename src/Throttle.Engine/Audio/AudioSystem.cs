@@ -131,7 +131,7 @@ public sealed class AudioSystem : EngineSystem
     {
         var o = v.Owner!;
         v.SentVolume = EffectiveVolume(in v);
-        v.SentPitch = o.pitch;
+        v.SentPitch = o.Pitch;
         v.SentPaused = IsPaused(o);
         v.DeviceHandle = _device.Start(v.Clip!, v.Position, v.SentVolume, v.SentPitch, v.Loop);
         if (v.SentPaused && v.DeviceHandle != 0) _device.SetPaused(v.DeviceHandle, true);
@@ -188,9 +188,9 @@ public sealed class AudioSystem : EngineSystem
         return n;
     }
 
-    bool IsPaused(AudioSource o) => o.SourcePaused || (_paused && !o.ignoreListenerPause);
+    bool IsPaused(AudioSource o) => o.SourcePaused || (_paused && !o.IgnoreListenerPause);
 
-    static float EffectiveVolume(in Voice v) => v.Owner!.mute ? 0f : v.Owner.volume * v.VolumeScale;
+    static float EffectiveVolume(in Voice v) => v.Owner!.Mute ? 0f : v.Owner.Volume * v.VolumeScale;
 
     /// <summary>Once a frame, after the game's frame work: advance voices by the real frame time and end the finished ones.</summary>
     protected internal override void BeforeDraw()
@@ -206,7 +206,7 @@ public sealed class AudioSystem : EngineSystem
             // A voice started during this frame starts sounding now; it has not played any of the frame yet.
             if (v.Fresh) { v.Fresh = false; continue; }
             if (IsPaused(o)) continue;
-            v.Position += dt * o.pitch;
+            v.Position += dt * o.Pitch;
             float length = v.Clip!.Length;
             if (v.Position >= length)
             {
@@ -228,7 +228,7 @@ public sealed class AudioSystem : EngineSystem
             var o = v.Owner!;
             float vol = EffectiveVolume(in v);
             if (vol != v.SentVolume) { v.SentVolume = vol; _device.SetVolume(v.DeviceHandle, vol); }
-            if (o.pitch != v.SentPitch) { v.SentPitch = o.pitch; _device.SetPitch(v.DeviceHandle, o.pitch); }
+            if (o.Pitch != v.SentPitch) { v.SentPitch = o.Pitch; _device.SetPitch(v.DeviceHandle, o.Pitch); }
             bool paused = IsPaused(o);
             if (paused != v.SentPaused) { v.SentPaused = paused; _device.SetPaused(v.DeviceHandle, paused); }
         }

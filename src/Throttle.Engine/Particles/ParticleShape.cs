@@ -3,8 +3,8 @@ namespace Throttle.Engine;
 /// <summary>Where particles start and which way they fly.</summary>
 public enum ParticleShape
 {
-    /// <summary>From a disc of <see cref="ParticleSystem.radius"/>, within <see cref="ParticleSystem.coneAngle"/> of the object's forward axis.</summary>
+    /// <summary>From a disc of <see cref="ParticleSystem.Radius"/>, within <see cref="ParticleSystem.ConeAngle"/> of the object's forward axis.</summary>
     Cone,
-    /// <summary>From inside a ball of <see cref="ParticleSystem.radius"/>, outwards in every direction.</summary>
+    /// <summary>From inside a ball of <see cref="ParticleSystem.Radius"/>, outwards in every direction.</summary>
     Sphere,
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Throttle.Engine;
 
 /// <summary>
-/// Emits particles at a rate while <see cref="emitting"/>, from a cone or a sphere, into world space;
-/// they fly, fall with <see cref="gravity"/>, grow or shrink, fade and die after their lifetime.
+/// Emits particles at a rate while <see cref="Emitting"/>, from a cone or a sphere, into world space;
+/// they fly, fall with <see cref="Gravity"/>, grow or shrink, fade and die after their lifetime.
 /// Simulated on scaled time (nothing moves or spawns at time scale 0) in a pool of fixed size
 /// chosen at creation, so a frame allocates nothing.
 /// </summary>
@@ -15,49 +15,49 @@ public sealed class ParticleSystem : Component
     float _emitDebt;
     Random _random = null!;
 
-    public bool emitting = true;
+    public bool Emitting = true;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float emissionRate = 10f;
+    public float EmissionRate = 10f;
 
-    public Color startColor = Color.White;
+    public Color StartColor = Color.White;
 
-    /// <summary>Seconds a particle lives (± <see cref="lifetimeVariation"/> of it).</summary>
-    public float startLifetime = 1f;
-    public float lifetimeVariation = 0.2f;
+    /// <summary>Seconds a particle lives (± <see cref="LifetimeVariation"/> of it).</summary>
+    public float StartLifetime = 1f;
+    public float LifetimeVariation = 0.2f;
 
-    /// <summary>Metres per second at birth (± <see cref="speedVariation"/> of it).</summary>
-    public float startSpeed = 3f;
-    public float speedVariation = 0.2f;
+    /// <summary>Metres per second at birth (± <see cref="SpeedVariation"/> of it).</summary>
+    public float StartSpeed = 3f;
+    public float SpeedVariation = 0.2f;
 
-    /// <summary>Diameter in metres at birth; at death it is that times <see cref="endSizeFactor"/>.</summary>
-    public float startSize = 0.3f;
-    public float endSizeFactor = 1.5f;
+    /// <summary>Diameter in metres at birth; at death it is that times <see cref="EndSizeFactor"/>.</summary>
+    public float StartSize = 0.3f;
+    public float EndSizeFactor = 1.5f;
 
     /// <summary>Multiple of 9.81 m/s² pulling down (negative rises like smoke).</summary>
-    public float gravity;
+    public float Gravity;
 
     /// <summary>Fade the alpha to nothing over the lifetime.</summary>
-    public bool fadeOut = true;
+    public bool FadeOut = true;
 
-    public ParticleShape shape = ParticleShape.Cone;
-    public float coneAngle = 20f;
-    public float radius = 0.1f;
+    public ParticleShape Shape = ParticleShape.Cone;
+    public float ConeAngle = 20f;
+    public float Radius = 0.1f;
 
     /// <summary>Pool size, fixed when the component is created; emission beyond it waits for particles to die.</summary>
-    public int maxParticles = 200;
+    public int MaxParticles = 200;
 
     internal int RegistryIndex = -1;
 
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
 
-    public bool isEmitting => emitting && IsActiveAndEnabled;
+    public bool IsEmitting => Emitting && IsActiveAndEnabled;
 
-    public void Play() => emitting = true;
+    public void Play() => Emitting = true;
 
     /// <summary>Stops emitting; the particles already out live on.</summary>
-    public void Stop() => emitting = false;
+    public void Stop() => Emitting = false;
 
     public void Clear()
     {
@@ -73,15 +73,15 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>The colour of a particle now: the start colour, faded over its life when asked.</summary>
-    public Color ColorOf(in Particle p) => fadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.LifeFraction)) : p.StartColor;
+    public Color ColorOf(in Particle p) => FadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.LifeFraction)) : p.StartColor;
 
     /// <summary>The diameter of a particle now.</summary>
-    public float SizeOf(in Particle p) => p.StartSize * (1f + (endSizeFactor - 1f) * p.LifeFraction);
+    public float SizeOf(in Particle p) => p.StartSize * (1f + (EndSizeFactor - 1f) * p.LifeFraction);
 
     internal void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        var fall = new Vector3(0f, -9.81f * gravity * dt, 0f);
+        var fall = new Vector3(0f, -9.81f * Gravity * dt, 0f);
         for (int i = 0; i < _count;)
         {
             ref var p = ref _pool[i];
@@ -95,8 +95,8 @@ public sealed class ParticleSystem : Component
             p.Position += p.Velocity * dt;
             i++;
         }
-        if (!emitting || emissionRate <= 0f) { _emitDebt = 0f; return; }
-        _emitDebt += emissionRate * dt;
+        if (!Emitting || EmissionRate <= 0f) { _emitDebt = 0f; return; }
+        _emitDebt += EmissionRate * dt;
         while (_emitDebt >= 1f)
         {
             _emitDebt -= 1f;
@@ -109,33 +109,33 @@ public sealed class ParticleSystem : Component
     {
         var t = Transform;
         Vector3 local, dir;
-        if (shape == ParticleShape.Sphere)
+        if (Shape == ParticleShape.Sphere)
         {
             dir = RandomUnit();
-            local = dir * radius * Next();
+            local = dir * Radius * Next();
         }
         else
         {
             // Uniform over the cone's cap: cos of the angle spread evenly.
-            float maxAngle = Math.Clamp(coneAngle, 0f, 180f) * MathF.PI / 180f;
+            float maxAngle = Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f;
             float cosA = 1f - Next() * (1f - MathF.Cos(maxAngle));
             float sinA = MathF.Sqrt(MathF.Max(0f, 1f - cosA * cosA));
             float phi = Next() * MathF.Tau;
             dir = new Vector3(MathF.Cos(phi) * sinA, MathF.Sin(phi) * sinA, cosA);
-            float r = radius * MathF.Sqrt(Next());
+            float r = Radius * MathF.Sqrt(Next());
             float psi = Next() * MathF.Tau;
             local = new Vector3(MathF.Cos(psi) * r, MathF.Sin(psi) * r, 0f);
         }
-        float speed = startSpeed * (1f + speedVariation * (Next() * 2f - 1f));
-        float life = MathF.Max(0.01f, startLifetime * (1f + lifetimeVariation * (Next() * 2f - 1f)));
+        float speed = StartSpeed * (1f + SpeedVariation * (Next() * 2f - 1f));
+        float life = MathF.Max(0.01f, StartLifetime * (1f + LifetimeVariation * (Next() * 2f - 1f)));
         _pool[_count++] = new Particle
         {
             Position = t.TransformPoint(local),
             Velocity = t.TransformDirection(dir) * speed,
             Age = 0f,
             Lifetime = life,
-            StartSize = startSize,
-            StartColor = startColor,
+            StartSize = StartSize,
+            StartColor = StartColor,
         };
     }
 
@@ -151,7 +151,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnCreate()
     {
-        _pool = new Particle[Math.Max(1, maxParticles)];
+        _pool = new Particle[Math.Max(1, MaxParticles)];
         // Seeded from the engine, so a run with --seed replays the same sparks.
         _random = new Random(Object.Context.Random.Next());
     }

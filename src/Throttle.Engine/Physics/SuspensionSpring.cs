@@ -4,18 +4,18 @@ namespace Throttle.Engine;
 public struct SuspensionSpring
 {
     /// <summary>Spring rate, newtons per metre of compression.</summary>
-    public float spring;
+    public float Spring;
 
     /// <summary>Damping, newtons per metre per second of compression speed.</summary>
-    public float damper;
+    public float Damper;
 
     /// <summary>Where in the travel the spring pushes nothing: 0 fully extended, 1 fully compressed.</summary>
-    public float targetPosition;
+    public float TargetPosition;
 
     public SuspensionSpring(float spring, float damper, float targetPosition = 0.5f)
     {
-        this.spring = spring;
-        this.damper = damper;
-        this.targetPosition = targetPosition;
+        this.Spring = spring;
+        this.Damper = damper;
+        this.TargetPosition = targetPosition;
     }
 }

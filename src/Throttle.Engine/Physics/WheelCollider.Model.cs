@@ -46,8 +46,8 @@ public sealed partial class WheelCollider
     {
         _stepBody = null;
         var body = ResolveBody();
-        float r = Math.Max(radius, 0.01f);
-        _inertia = 0.5f * Math.Max(mass, 0.01f) * r * r;
+        float r = Math.Max(Radius, 0.01f);
+        _inertia = 0.5f * Math.Max(Mass, 0.01f) * r * r;
         Spin(dt);
         if (body is null || !IsActiveAndEnabled) { Airborne(dt); return; }
 
@@ -56,7 +56,7 @@ public sealed partial class WheelCollider
         var up = Vector3.Transform(Vector3.UnitY, orientation);
         var forward = Vector3.Transform(Vector3.UnitZ, orientation);
         var origin = Transform.Position;
-        float travel = Math.Max(suspensionDistance, 0f);
+        float travel = Math.Max(SuspensionDistance, 0f);
         if (!world.CastWheel(origin, -up, travel + r, Object.Layer, jb, out var ground))
         {
             world.DrawWheel(origin, origin - up * (travel + r), Vector3.Zero, grounded: false);
@@ -70,7 +70,7 @@ public sealed partial class WheelCollider
         float x = Math.Clamp(travel - (h - r), 0f, travel);
 
         // The contact frame: the steered heading laid on the ground, and its right.
-        float steer = float.IsFinite(steerAngle) ? steerAngle * (MathF.PI / 180f) : 0f;
+        float steer = float.IsFinite(SteerAngle) ? SteerAngle * (MathF.PI / 180f) : 0f;
         var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steer));
         var f = heading - n * Vector3.Dot(heading, n);
         if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, orientation), n);
@@ -89,7 +89,7 @@ public sealed partial class WheelCollider
         _forwardSlip = (_omega * r - vf) / u;
         _sidewaysSlip = MathF.Atan2(vs, u);
 
-        var spring = suspensionSpring;
+        var spring = SuspensionSpring;
         float load;
         if (data.MotionType == MotionType.Dynamic)
         {
@@ -97,10 +97,10 @@ public sealed partial class WheelCollider
             // never does more than stop the compression, which keeps stiff settings stable.
             float compressionSpeed = -Vector3.Dot(PointVelocity(ref data, origin - com) - _groundVelocity, n);
             float massN = EffectiveMass(ref data, arm, n);
-            float jDamp = spring.damper * compressionSpeed * dt;
+            float jDamp = spring.Damper * compressionSpeed * dt;
             float dampCap = massN * MathF.Abs(compressionSpeed);
             jDamp = Math.Clamp(jDamp, -dampCap, dampCap);
-            float jn = Math.Max(0f, spring.spring * (x - spring.targetPosition * travel) * dt + jDamp);
+            float jn = Math.Max(0f, spring.Spring * (x - spring.TargetPosition * travel) * dt + jDamp);
             if (h < r)
             {
                 // Bump stop: the body has sunk past full compression; stop it like a solid contact.
@@ -115,7 +115,7 @@ public sealed partial class WheelCollider
         else
         {
             // A kinematic body is carried, not pushed: the wheel just rolls with the road.
-            load = Math.Max(0f, spring.spring * (x - spring.targetPosition * travel));
+            load = Math.Max(0f, spring.Spring * (x - spring.TargetPosition * travel));
             _omega = vf / r;
         }
 
@@ -126,14 +126,14 @@ public sealed partial class WheelCollider
         _grounded = true;
         _hit = new WheelHit
         {
-            point = p,
-            normal = n,
-            force = load,
-            forwardDir = f,
-            sidewaysDir = s,
-            forwardSlip = _forwardSlip,
-            sidewaysSlip = _sidewaysSlip,
-            collider = ground.Collider,
+            Point = p,
+            Normal = n,
+            Force = load,
+            ForwardDir = f,
+            SidewaysDir = s,
+            ForwardSlip = _forwardSlip,
+            SidewaysSlip = _sidewaysSlip,
+            Collider = ground.Collider,
         };
         world.DrawWheel(origin, p, n, grounded: true);
     }
@@ -149,7 +149,7 @@ public sealed partial class WheelCollider
         var jb = _stepBody;
         if (jb is null) return;
         _stepBody = null;
-        float r = Math.Max(radius, 0.01f);
+        float r = Math.Max(Radius, 0.01f);
         var f = _forwardDir;
         var s = _sideDir;
         ref RigidBodyData data = ref jb.Data;
@@ -157,10 +157,10 @@ public sealed partial class WheelCollider
         float vf = Vector3.Dot(v, f);
         float vs = Vector3.Dot(v, s);
 
-        float sideGrip = Math.Max(sidewaysFriction.stiffness, 0f) * _load * dt;
-        float forwardGrip = Math.Max(forwardFriction.stiffness, 0f) * _load * dt;
-        float peakSide = Math.Max(sidewaysFriction.extremumValue, 0f) * sideGrip;
-        float peakForward = Math.Max(forwardFriction.extremumValue, 0f) * forwardGrip;
+        float sideGrip = Math.Max(SidewaysFriction.Stiffness, 0f) * _load * dt;
+        float forwardGrip = Math.Max(ForwardFriction.Stiffness, 0f) * _load * dt;
+        float peakSide = Math.Max(SidewaysFriction.ExtremumValue, 0f) * sideGrip;
+        float peakForward = Math.Max(ForwardFriction.ExtremumValue, 0f) * forwardGrip;
         float js = -vs * EffectiveMass(ref data, _arm, s);
         float massF = EffectiveMass(ref data, _arm, f);
 
@@ -174,23 +174,23 @@ public sealed partial class WheelCollider
         float use = Ratio(js, peakSide) + Ratio(jf, peakForward);
         if (use <= 1f)
         {
-            _hit.sidewaysSlip = MathF.Sign(vs) * sidewaysFriction.SlipFor(MathF.Abs(js) / peakSide);
-            _hit.forwardSlip = MathF.Sign(jf) * forwardFriction.SlipFor(MathF.Abs(jf) / peakForward);
+            _hit.SidewaysSlip = MathF.Sign(vs) * SidewaysFriction.SlipFor(MathF.Abs(js) / peakSide);
+            _hit.ForwardSlip = MathF.Sign(jf) * ForwardFriction.SlipFor(MathF.Abs(jf) / peakForward);
         }
         else
         {
             // Sliding: the two slips, each measured against its own peak, make one combined slip.
             // Its size picks the grip off the curves and its direction shares that grip out, so a
             // locked wheel gives up its side grip while a barely drifting one keeps all its drive.
-            float exF = Math.Max(forwardFriction.extremumSlip, 1e-4f);
-            float exS = Math.Max(sidewaysFriction.extremumSlip, 1e-4f);
+            float exF = Math.Max(ForwardFriction.ExtremumSlip, 1e-4f);
+            float exS = Math.Max(SidewaysFriction.ExtremumSlip, 1e-4f);
             float kn = _forwardSlip / exF, an = _sidewaysSlip / exS;
             float combined = MathF.Sqrt(kn * kn + an * an);
             float maxSide, maxForward;
             if (combined > 1e-6f && float.IsFinite(combined))
             {
-                maxSide = sidewaysFriction.Evaluate(combined * exS) * sideGrip * MathF.Abs(an) / combined;
-                maxForward = forwardFriction.Evaluate(combined * exF) * forwardGrip * MathF.Abs(kn) / combined;
+                maxSide = SidewaysFriction.Evaluate(combined * exS) * sideGrip * MathF.Abs(an) / combined;
+                maxForward = ForwardFriction.Evaluate(combined * exF) * forwardGrip * MathF.Abs(kn) / combined;
             }
             else
             {
@@ -201,14 +201,14 @@ public sealed partial class WheelCollider
             jf = Math.Clamp(jf, -maxForward, maxForward);
         }
         if (!float.IsFinite(js + jf)) return;
-        Push(jb, _stepGround, s * js + f * jf, _hit.point);
+        Push(jb, _stepGround, s * js + f * jf, _hit.Point);
         if (!brakeHolds) _omega -= jf * r / _inertia;
     }
 
     void Spin(float dt)
     {
-        float motor = float.IsFinite(motorTorque) ? motorTorque : 0f;
-        float brake = float.IsFinite(brakeTorque) ? Math.Max(brakeTorque, 0f) * dt : 0f;
+        float motor = float.IsFinite(MotorTorque) ? MotorTorque : 0f;
+        float brake = float.IsFinite(BrakeTorque) ? Math.Max(BrakeTorque, 0f) * dt : 0f;
         _omega += motor / _inertia * dt;
         // The brake slows the spin without reversing it; what it has left may hold the wheel against the road.
         float stop = MathF.Abs(_omega) * _inertia;

@@ -18,30 +18,30 @@ namespace Throttle.Engine;
 public sealed partial class WheelCollider : Component
 {
     /// <summary>Wheel radius, metres.</summary>
-    public float radius = 0.5f;
+    public float Radius = 0.5f;
 
     /// <summary>Wheel mass, kilograms; with the radius it sets how hard the wheel is to spin.</summary>
-    public float mass = 20f;
+    public float Mass = 20f;
 
     /// <summary>Suspension travel, metres, from fully compressed (the object's position) downwards.</summary>
-    public float suspensionDistance = 0.3f;
+    public float SuspensionDistance = 0.3f;
 
-    public SuspensionSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+    public SuspensionSpring SuspensionSpring = new(35000f, 4500f, 0.5f);
 
     /// <summary>Grip along the rolling direction, against forward slip.</summary>
-    public WheelFrictionCurve forwardFriction = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve ForwardFriction = WheelFrictionCurve.DefaultForward;
 
     /// <summary>Grip across the tyre, against the slip angle.</summary>
-    public WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Drive torque on the axle, newton-metres; negative drives backwards.</summary>
-    public float motorTorque;
+    public float MotorTorque;
 
     /// <summary>Brake torque, newton-metres (not below 0): slows the spin without reversing it.</summary>
-    public float brakeTorque;
+    public float BrakeTorque;
 
     /// <summary>Steer angle in degrees about the body's up axis; positive turns right.</summary>
-    public float steerAngle;
+    public float SteerAngle;
 
     internal PhysicsWorld? World;
     float _omega;
@@ -50,13 +50,13 @@ public sealed partial class WheelCollider : Component
     RigidBody? _body;
 
     /// <summary>Wheel spin in revolutions per minute.</summary>
-    public float rpm => _omega * 60f / (2f * MathF.PI);
+    public float Rpm => _omega * 60f / (2f * MathF.PI);
 
     /// <summary>The wheel touched the ground in the last physics step.</summary>
-    public bool isGrounded => _grounded;
+    public bool IsGrounded => _grounded;
 
     /// <summary>The body the wheel acts on, once it has found one.</summary>
-    public RigidBody? attachedRigidBody => _body;
+    public RigidBody? AttachedRigidBody => _body;
 
     /// <summary>The last step's contact; false (and an all-zero hit) when airborne or disabled.</summary>
     public bool GetGroundHit(out WheelHit hit)

@@ -9,26 +9,26 @@ namespace Throttle.Engine;
 public struct WheelHit
 {
     /// <summary>Where the tyre touches the ground, world space.</summary>
-    public Vector3 point;
+    public Vector3 Point;
 
-    /// <summary>The ground's unit normal at <see cref="point"/>.</summary>
-    public Vector3 normal;
+    /// <summary>The ground's unit normal at <see cref="Point"/>.</summary>
+    public Vector3 Normal;
 
     /// <summary>Suspension load pressing the tyre on the ground, newtons.</summary>
-    public float force;
+    public float Force;
 
     /// <summary>Unit direction the tyre rolls in (the steered heading laid on the ground).</summary>
-    public Vector3 forwardDir;
+    public Vector3 ForwardDir;
 
     /// <summary>Unit direction to the tyre's right, along the ground.</summary>
-    public Vector3 sidewaysDir;
+    public Vector3 SidewaysDir;
 
     /// <summary>Spin against the road: (ω·r − v)/max(|v|, 0.5 m/s); 0 rolling, positive driving, −1 locked.</summary>
-    public float forwardSlip;
+    public float ForwardSlip;
 
     /// <summary>Slip angle in radians: positive when the contact slides to the tyre's right.</summary>
-    public float sidewaysSlip;
+    public float SidewaysSlip;
 
     /// <summary>The ground collider (its tag names the surface).</summary>
-    public Collider collider;
+    public Collider Collider;
 }

@@ -4,7 +4,7 @@ namespace Throttle.Engine;
 
 /// <summary>
 /// A view of the scene from the object's position along its forward (+z) axis. Cameras draw in
-/// increasing <see cref="depth"/>; <see cref="Main"/> is the first active camera tagged "MainCamera",
+/// increasing <see cref="Depth"/>; <see cref="Main"/> is the first active camera tagged "MainCamera",
 /// else the first active one.
 /// </summary>
 public sealed class Camera : Component
@@ -12,23 +12,23 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
 
     /// <summary>Layers drawn, one bit per layer (<see cref="Layers.Mask"/>).</summary>
-    public int cullingMask = Layers.Everything;
+    public int CullingMask = Layers.Everything;
 
-    public CameraClearFlags clearFlags = CameraClearFlags.Sky;
-    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
-    public int depth;
+    public CameraClearFlags ClearFlags = CameraClearFlags.Sky;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public int Depth;
 
     internal int RegistryIndex = -1;
 
     /// <summary>The main camera of the engine current on this thread, or null.</summary>
     public static Camera? Main => EngineContext.Current is { } ctx ? RenderSystem.For(ctx).MainCamera : null;
 
-    public bool SeesLayer(int layer) => (uint)layer < 32u && (cullingMask & (1 << layer)) != 0;
+    public bool SeesLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to view space: the camera at the origin looking along +z, +x right, +y up (scale ignored).</summary>
     public Matrix4x4 ViewMatrix
@@ -44,9 +44,9 @@ public sealed class Camera : Component
     /// <summary>View to clip space for a width/height ratio: depth maps near..far to −w..w, x and y keep their directions.</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        float n = MathF.Max(1e-4f, nearClipPlane);
-        float f = MathF.Max(n * 1.001f, farClipPlane);
-        float fov = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float n = MathF.Max(1e-4f, NearClipPlane);
+        float f = MathF.Max(n * 1.001f, FarClipPlane);
+        float fov = Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f;
         float y = 1f / MathF.Tan(fov * 0.5f);
         float x = y / (aspect > 0f ? aspect : 1f);
         return new Matrix4x4(

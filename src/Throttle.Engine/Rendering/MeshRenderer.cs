@@ -3,16 +3,16 @@ namespace Throttle.Engine;
 /// <summary>Draws a mesh with a material at the object's transform, on the object's layer.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? mesh;
+    public Mesh? Mesh;
 
     /// <summary>Null draws the mesh in a plain light grey.</summary>
-    public Material? material;
+    public Material? Material;
 
     /// <summary>Put a soft dark blob on the ground under the object.</summary>
-    public bool castShadow;
+    public bool CastShadow;
 
     /// <summary>Blob diameter in metres; 0 sizes it from the mesh's footprint.</summary>
-    public float shadowSize;
+    public float ShadowSize;
 
     bool _isStatic;
 
@@ -31,7 +31,7 @@ public sealed class MeshRenderer : Component
     internal int RegistryIndex = -1;
 
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
-    public Bounds WorldBounds => mesh is null ? Bounds.Empty : mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     protected override void OnEnable() => RenderSystem.For(Object.Context).Add(this);
     protected override void OnDisable() => RenderSystem.For(Object.Context).Remove(this);

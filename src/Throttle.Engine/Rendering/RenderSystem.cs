@@ -71,7 +71,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Whether a camera draws a renderer at all: it has a mesh with triangles, its layer is in the mask and it is inside the view.</summary>
     public static bool IsVisible(MeshRenderer r, Camera camera, in Frustum frustum)
     {
-        var mesh = r.mesh;
+        var mesh = r.Mesh;
         if (mesh is null || mesh.IndexCount == 0) return false;
         if (!camera.SeesLayer(r.Object.Layer)) return false;
         return frustum.Intersects(r.WorldBounds);
@@ -92,7 +92,7 @@ public sealed class RenderSystem : EngineSystem
         {
             int i = results.Count;
             results.Add(c);
-            while (i > 0 && results[i - 1].depth > c.depth) { results[i] = results[i - 1]; i--; }
+            while (i > 0 && results[i - 1].Depth > c.Depth) { results[i] = results[i - 1]; i--; }
             results[i] = c;
         }
     }
@@ -104,7 +104,7 @@ public sealed class RenderSystem : EngineSystem
         {
             Light? best = null;
             foreach (var l in _lights)
-                if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+                if (l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity)) best = l;
             return best;
         }
     }
@@ -115,7 +115,7 @@ public sealed class RenderSystem : EngineSystem
         results.Clear();
         foreach (var l in _lights)
         {
-            if (l.type != LightType.Point || l.intensity <= 0f || l.range <= 0f) continue;
+            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
             float d = Vector3.DistanceSquared(l.Transform.Position, near);
             int i = results.Count;
             if (i == max && d >= Vector3.DistanceSquared(results[i - 1].Transform.Position, near)) continue;

@@ -8,7 +8,7 @@ public static class UIBuild
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var obj = new SceneObject(name);
-        obj.AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        obj.AddComponent<UICanvas>(c => c.SortOrder = sortOrder);
         return obj;
     }
 
@@ -23,14 +23,14 @@ public static class UIBuild
     public static UIImage Image(string name, SceneObject parent, Action<UIRect> place, Color color, float radius = 0f, bool raycast = false)
     {
         var obj = Node(name, parent, place);
-        return obj.AddComponent<UIImage>(i => { i.color = color; i.cornerRadius = radius; i.raycastTarget = raycast; });
+        return obj.AddComponent<UIImage>(i => { i.Color = color; i.CornerRadius = radius; i.RaycastTarget = raycast; });
     }
 
     public static UIText Text(string name, SceneObject parent, Action<UIRect> place, string text, float size, Color color,
         UITextAlignment alignment = UITextAlignment.MiddleCenter, bool bold = false)
     {
         var obj = Node(name, parent, place);
-        return obj.AddComponent<UIText>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = alignment; t.bold = bold; });
+        return obj.AddComponent<UIText>((Action<UIText>)(t => { t.Text = text; t.FontSize = size; t.Color = color; t.Alignment = alignment; t.Bold = bold; }));
     }
 
     /// <summary>Anchor and pivot at a point of the parent, an offset and a size (see <see cref="UIRect.Place"/>).</summary>

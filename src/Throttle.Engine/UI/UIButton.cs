@@ -1,12 +1,12 @@
 namespace Throttle.Engine;
 
-/// <summary>A push button: <see cref="onClick"/> fires when a pointer that went down on it is released over it.</summary>
+/// <summary>A push button: <see cref="OnClick"/> fires when a pointer that went down on it is released over it.</summary>
 public sealed class UIButton : UISelectable
 {
-    public event Action? onClick;
+    public event Action? OnClick;
 
     /// <summary>Forgets every click handler (screens that rebind a button).</summary>
-    public void RemoveAllClickListeners() => onClick = null;
+    public void RemoveAllClickListeners() => OnClick = null;
 
-    internal override void Clicked() => Raise(onClick, nameof(onClick));
+    internal override void Clicked() => Raise(OnClick, nameof(OnClick));
 }

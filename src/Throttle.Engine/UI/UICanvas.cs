@@ -3,9 +3,9 @@ namespace Throttle.Engine;
 /// <summary>
 /// The root of a tree of screen controls. Layout is authored for a reference resolution of
 /// 1280×720 and scaled to the window: the scale blends the width ratio and the height ratio
-/// geometrically by <see cref="matchWidthOrHeight"/> (0 = follow the width, 1 = follow the
+/// geometrically by <see cref="MatchWidthOrHeight"/> (0 = follow the width, 1 = follow the
 /// height; the default 0.5 keeps a 16:9 layout exact at any 16:9 size and splits the difference
-/// on other shapes). Canvases draw in increasing <see cref="sortOrder"/>; the highest one gets
+/// on other shapes). Canvases draw in increasing <see cref="SortOrder"/>; the highest one gets
 /// the pointer first.
 /// </summary>
 public sealed class UICanvas : Component
@@ -14,10 +14,10 @@ public sealed class UICanvas : Component
     public const float ReferenceHeight = 720f;
 
     /// <summary>Higher draws later (on top) and is hit-tested first.</summary>
-    public int sortOrder;
+    public int SortOrder;
 
     /// <summary>0 scales with the window width, 1 with its height, in between blends the two.</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Whether the arrow keys and a gamepad may move the focus to this canvas's controls (a ride's hold-down controls opt out).</summary>
     public bool keyboardNavigation = true;
@@ -30,7 +30,7 @@ public sealed class UICanvas : Component
         get
         {
             var ui = UISystem.For(Object.Context);
-            return ComputeScale(ui.ScreenWidth, ui.ScreenHeight, matchWidthOrHeight);
+            return ComputeScale(ui.ScreenWidth, ui.ScreenHeight, MatchWidthOrHeight);
         }
     }
 

@@ -29,6 +29,6 @@ public readonly struct UIDrawItem
 
     /// <summary>Catches the pointer: an enabled image or text marked as a raycast target.</summary>
     public bool IsRaycastTarget =>
-        (Image is { raycastTarget: true } img && img.IsActiveAndEnabled) ||
-        (Text is { raycastTarget: true } txt && txt.IsActiveAndEnabled);
+        (Image is { RaycastTarget: true } img && img.IsActiveAndEnabled) ||
+        (Text is { RaycastTarget: true } txt && txt.IsActiveAndEnabled);
 }

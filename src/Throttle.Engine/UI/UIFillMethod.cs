@@ -1,6 +1,6 @@
 namespace Throttle.Engine;
 
-/// <summary>How an image shows a partial <see cref="UIImage.fillAmount"/>.</summary>
+/// <summary>How an image shows a partial <see cref="UIImage.FillAmount"/>.</summary>
 public enum UIFillMethod
 {
     /// <summary>The whole image, whatever the fill amount.</summary>

@@ -19,14 +19,14 @@ public static class UILayout
     internal static Frame Child(in Frame parent, UIRect? rect, Vector3 localScale)
     {
         if (rect is null) return parent;
-        var aMin = parent.Min + parent.Size * rect.anchorMin;
-        var aMax = parent.Min + parent.Size * rect.anchorMax;
+        var aMin = parent.Min + parent.Size * rect.AnchorMin;
+        var aMax = parent.Min + parent.Size * rect.AnchorMax;
         var s = parent.Scale;
-        var size = aMax - aMin + rect.sizeDelta * s;
-        var pivotPos = aMin + (aMax - aMin) * rect.pivot + rect.anchoredPosition * s;
+        var size = aMax - aMin + rect.SizeDelta * s;
+        var pivotPos = aMin + (aMax - aMin) * rect.Pivot + rect.AnchoredPosition * s;
         var own = new Vector2(localScale.X, localScale.Y);
         size *= own;
-        var min = pivotPos - size * rect.pivot;
+        var min = pivotPos - size * rect.Pivot;
         float childScale = s * MathF.Sqrt(MathF.Abs(own.X * own.Y));
         return new Frame(min, new Vector2(MathF.Max(0f, size.X), MathF.Max(0f, size.Y)), childScale);
     }
@@ -58,7 +58,7 @@ public static class UILayout
         var parent = obj.Transform.Parent;
         if (canvas is not null && (parent is null || parent.Object.GetComponentInParent<UICanvas>() is null))
         {
-            canvasScale = UICanvas.ComputeScale((int)w, (int)h, canvas.matchWidthOrHeight);
+            canvasScale = UICanvas.ComputeScale((int)w, (int)h, canvas.MatchWidthOrHeight);
             return CanvasFrame(w, h, canvasScale);
         }
         if (parent is null)

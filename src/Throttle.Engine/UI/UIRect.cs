@@ -5,17 +5,17 @@ namespace Throttle.Engine;
 /// <summary>
 /// Where a screen control sits inside its parent's rectangle, in reference pixels with y up:
 /// anchors (0..1 of the parent) pin its corners, the pivot (0..1 of itself) is the point placed
-/// at <see cref="anchoredPosition"/> from the anchors, and <see cref="sizeDelta"/> is its size
+/// at <see cref="AnchoredPosition"/> from the anchors, and <see cref="SizeDelta"/> is its size
 /// beyond the anchors' spread. The object's local scale (x, y) scales it about the pivot, children
 /// included. An object of a canvas without a UIRect fills its parent.
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100f, 100f);
 
     /// <summary>Its rectangle in window pixels as the current layout puts it.</summary>
     public ScreenRect ScreenRect => UILayout.ScreenRectOf(Object);
@@ -23,20 +23,20 @@ public sealed class UIRect : Component
     /// <summary>Anchors and pivot at one point of the parent (e.g. (1, 1) for the top-right corner), at an offset, with a fixed size.</summary>
     public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
-        anchorMin = anchorMax = pivot = anchor;
-        anchoredPosition = position;
-        sizeDelta = size;
+        AnchorMin = AnchorMax = Pivot = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
         return this;
     }
 
     /// <summary>Fills the parent, inset by margins in reference pixels.</summary>
     public UIRect Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         return this;
     }
 }

@@ -17,12 +17,12 @@ public abstract class UISelectable : Component, IScriptableControl
     bool _focused;
 
     /// <summary>The image tinted by the state colours; null means the image on this object, if any.</summary>
-    public UIImage? targetGraphic;
+    public UIImage? TargetGraphic;
 
-    public Color normalColor = Color.White;
-    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Where the keys' focus lands when a screen opens and nothing on it was focused before.</summary>
     public bool defaultFocus;
@@ -34,7 +34,7 @@ public abstract class UISelectable : Component, IScriptableControl
     public event Action? PointerUp;
 
     /// <summary>A non-interactable control shows its disabled colour, ignores the pointer and drops any hold.</summary>
-    public bool interactable
+    public bool Interactable
     {
         get => _interactable;
         set
@@ -133,7 +133,7 @@ public abstract class UISelectable : Component, IScriptableControl
     protected override void OnCreate()
     {
         UISystem.For(Object.Context);
-        targetGraphic ??= GetComponent<UIImage>();
+        TargetGraphic ??= GetComponent<UIImage>();
     }
 
     protected override void OnEnable() => RefreshTint();
@@ -149,14 +149,14 @@ public abstract class UISelectable : Component, IScriptableControl
     protected void RefreshTint()
     {
         // Looked up late too: the image may have been added after the control.
-        var g = targetGraphic ??= GetComponent<UIImage>();
+        var g = TargetGraphic ??= GetComponent<UIImage>();
         if (g is null || !g.IsAlive) return;
-        g.tint = State switch
+        g.Tint = State switch
         {
-            UISelectionState.Disabled => disabledColor,
-            UISelectionState.Pressed => pressedColor,
-            UISelectionState.Highlighted => highlightedColor,
-            _ => normalColor,
+            UISelectionState.Disabled => DisabledColor,
+            UISelectionState.Pressed => PressedColor,
+            UISelectionState.Highlighted => HighlightedColor,
+            _ => NormalColor,
         };
     }
 

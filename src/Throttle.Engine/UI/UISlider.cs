@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Throttle.Engine;
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill rectangle and
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle and
 /// an optional handle, and set by pressing or dragging along the slider when interactable.
 /// </summary>
 public sealed class UISlider : UISelectable
@@ -13,40 +13,40 @@ public sealed class UISlider : UISelectable
     float _value;
 
     /// <summary>Its anchors are set to cover the part of its parent up to the value.</summary>
-    public UIRect? fillRect;
+    public UIRect? FillRect;
 
     /// <summary>Its anchors are set to sit at the value along its parent.</summary>
-    public UIRect? handleRect;
+    public UIRect? HandleRect;
 
-    public UISliderDirection direction = UISliderDirection.LeftToRight;
+    public UISliderDirection Direction = UISliderDirection.LeftToRight;
 
     /// <summary>Round the value to whole numbers.</summary>
-    public bool wholeNumbers;
+    public bool WholeNumbers;
 
-    /// <summary>Raised with the new value whenever <see cref="value"/> changes.</summary>
-    public event Action<float>? onValueChanged;
+    /// <summary>Raised with the new value whenever <see cref="Value"/> changes.</summary>
+    public event Action<float>? OnValueChanged;
 
-    public float minValue
+    public float MinValue
     {
         get => _min;
         set { _min = value; SetValue(_value, notify: true); }
     }
 
-    public float maxValue
+    public float MaxValue
     {
         get => _max;
         set { _max = value; SetValue(_value, notify: true); }
     }
 
     /// <summary>Clamped into [minValue, maxValue]; NaN is ignored.</summary>
-    public float value
+    public float Value
     {
         get => _value;
         set => SetValue(value, notify: true);
     }
 
     /// <summary>The value as 0..1 of the range (0 when the range is empty).</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => SetValue(_min + (_max - _min) * Math.Clamp(value, 0f, 1f), notify: true);
@@ -59,11 +59,11 @@ public sealed class UISlider : UISelectable
         if (float.IsNaN(v)) return;
         float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
         v = Math.Clamp(v, lo, hi);
-        if (wholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v);
         bool changed = v != _value;
         _value = v;
         UpdateVisuals();
-        if (changed && notify) Raise(onValueChanged, v, nameof(onValueChanged));
+        if (changed && notify) Raise(OnValueChanged, v, nameof(OnValueChanged));
     }
 
     internal override void Pressed(Vector2 position) => Dragged(position);
@@ -71,14 +71,14 @@ public sealed class UISlider : UISelectable
     internal override void Dragged(Vector2 position)
     {
         var r = ScreenRect;
-        float t = direction switch
+        float t = Direction switch
         {
             UISliderDirection.LeftToRight => r.Width > 0 ? (position.X - r.X) / r.Width : 0f,
             UISliderDirection.RightToLeft => r.Width > 0 ? (r.Right - position.X) / r.Width : 0f,
             UISliderDirection.BottomToTop => r.Height > 0 ? (r.Bottom - position.Y) / r.Height : 0f,
             _ => r.Height > 0 ? (position.Y - r.Y) / r.Height : 0f,
         };
-        normalizedValue = t;
+        NormalizedValue = t;
     }
 
     internal override void Clicked() { }
@@ -91,10 +91,10 @@ public sealed class UISlider : UISelectable
 
     void UpdateVisuals()
     {
-        float n = normalizedValue;
-        if (fillRect is { IsAlive: true } fill)
+        float n = NormalizedValue;
+        if (FillRect is { IsAlive: true } fill)
         {
-            (fill.anchorMin, fill.anchorMax) = direction switch
+            (fill.AnchorMin, fill.AnchorMax) = Direction switch
             {
                 UISliderDirection.LeftToRight => (Vector2.Zero, new Vector2(n, 1f)),
                 UISliderDirection.RightToLeft => (new Vector2(1f - n, 0f), Vector2.One),
@@ -102,9 +102,9 @@ public sealed class UISlider : UISelectable
                 _ => (new Vector2(0f, 1f - n), Vector2.One),
             };
         }
-        if (handleRect is { IsAlive: true } handle)
+        if (HandleRect is { IsAlive: true } handle)
         {
-            (handle.anchorMin, handle.anchorMax) = direction switch
+            (handle.AnchorMin, handle.AnchorMax) = Direction switch
             {
                 UISliderDirection.LeftToRight => (new Vector2(n, 0f), new Vector2(n, 1f)),
                 UISliderDirection.RightToLeft => (new Vector2(1f - n, 0f), new Vector2(1f - n, 1f)),

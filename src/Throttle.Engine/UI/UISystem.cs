@@ -51,7 +51,7 @@ public sealed partial class UISystem : EngineSystem
         float w = ScreenWidth, h = ScreenHeight;
         foreach (var canvas in _sorted)
         {
-            float scale = UICanvas.ComputeScale(ScreenWidth, ScreenHeight, canvas.matchWidthOrHeight);
+            float scale = UICanvas.ComputeScale(ScreenWidth, ScreenHeight, canvas.MatchWidthOrHeight);
             var frame = UILayout.CanvasFrame(w, h, scale);
             Visit(canvas.Object, canvas, frame, scale, null, isRoot: true);
         }
@@ -79,7 +79,7 @@ public sealed partial class UISystem : EngineSystem
     }
 
     static bool Before(UICanvas a, UICanvas b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder < b.sortOrder : a.RegistrationIndex < b.RegistrationIndex;
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.RegistrationIndex < b.RegistrationIndex;
 
     void Visit(SceneObject obj, UICanvas canvas, UILayout.Frame parentFrame, float canvasScale, UISelectable? selectable, bool isRoot)
     {

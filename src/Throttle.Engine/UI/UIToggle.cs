@@ -1,17 +1,17 @@
 namespace Throttle.Engine;
 
-/// <summary>An on/off switch: a click flips <see cref="isOn"/>, which shows or hides the checkmark object and raises <see cref="onValueChanged"/>.</summary>
+/// <summary>An on/off switch: a click flips <see cref="IsOn"/>, which shows or hides the checkmark object and raises <see cref="OnValueChanged"/>.</summary>
 public sealed class UIToggle : UISelectable
 {
     bool _isOn = true;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public SceneObject? checkmark;
+    public SceneObject? Checkmark;
 
-    /// <summary>Raised with the new value whenever <see cref="isOn"/> changes (not when set to the value it has).</summary>
-    public event Action<bool>? onValueChanged;
+    /// <summary>Raised with the new value whenever <see cref="IsOn"/> changes (not when set to the value it has).</summary>
+    public event Action<bool>? OnValueChanged;
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set
@@ -19,7 +19,7 @@ public sealed class UIToggle : UISelectable
             if (_isOn == value) return;
             _isOn = value;
             ShowCheckmark();
-            Raise(onValueChanged, value, nameof(onValueChanged));
+            Raise(OnValueChanged, value, nameof(OnValueChanged));
         }
     }
 
@@ -30,7 +30,7 @@ public sealed class UIToggle : UISelectable
         ShowCheckmark();
     }
 
-    internal override void Clicked() => isOn = !_isOn;
+    internal override void Clicked() => IsOn = !_isOn;
 
     protected override void OnCreate()
     {
@@ -40,6 +40,6 @@ public sealed class UIToggle : UISelectable
 
     void ShowCheckmark()
     {
-        if (checkmark is { IsAlive: true } c) c.SetActive(_isOn);
+        if (Checkmark is { IsAlive: true } c) c.SetActive(_isOn);
     }
 }

@@ -79,11 +79,11 @@ public sealed partial class BikeCamera
         if (Switch > cameraSwitchView.Count)
         {
             Switch = 0;
-            if (lens is not null && character >= 0) lens.cullingMask |= Layers.Mask(character);
+            if (lens is not null && character >= 0) lens.CullingMask |= Layers.Mask(character);
         }
         else if (lens is not null && character >= 0)
         {
-            lens.cullingMask &= ~Layers.Mask(character);
+            lens.CullingMask &= ~Layers.Mask(character);
         }
         Log.Debug("Character");
     }
@@ -91,7 +91,7 @@ public sealed partial class BikeCamera
     void ShowRider()
     {
         int character = Layers.IndexOf(CharacterLayerName);
-        if (Lens is { } lens && character >= 0) lens.cullingMask |= Layers.Mask(character);
+        if (Lens is { } lens && character >= 0) lens.CullingMask |= Layers.Mask(character);
     }
 
     /// <summary>Toggles the followed bike's police lights, when it has any.</summary>

@@ -20,13 +20,13 @@ public sealed partial class BikeCamera
         gearst = bike.currentGear;
         var ui = BikeUI;
 
-        if (ui?.speedText is { } speed) speed.text = Number((int)bike.speed);
+        if (ui?.speedText is { } speed) speed.Text = Number((int)bike.speed);
 
         if (ui?.GearText is { } gear)
         {
             var (text, color) = GearShown(bike);
-            gear.text = text;
-            gear.color = color;
+            gear.Text = text;
+            gear.Color = color;
         }
 
         thisAngle = MathX.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f);

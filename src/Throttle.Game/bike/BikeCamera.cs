@@ -94,7 +94,7 @@ public sealed partial class BikeCamera : Component
 
         ShowBikeUI();
 
-        if (Lens is { } lens) lens.fieldOfView = MathX.Clamp(bikeScript.speed / 10f + 60f, MinFieldOfView, MaxFieldOfView);
+        if (Lens is { } lens) lens.FieldOfView = MathX.Clamp(bikeScript.speed / 10f + 60f, MinFieldOfView, MaxFieldOfView);
 
         // Cycles the views without touching the rider's visibility (CameraSwitch does that).
         if (Input.GetKeyDown(Key.C))

@@ -28,7 +28,7 @@ public sealed partial class BikeControl
         float target = accel < 0f || speed < 1f ? BrakeLightOn : 0f;
         var lights = bikeLights.brakeLights;
         for (int i = 0; i < lights.Length; i++)
-            lights[i].intensity = MathX.Lerp(lights[i].intensity, target, 0.1f);
+            lights[i].Intensity = MathX.Lerp(lights[i].Intensity, target, 0.1f);
     }
 
     /// <summary>Rolling freely: remember this wheel's spin angle (the back wheel's, processed last, wins).</summary>
@@ -40,7 +40,7 @@ public sealed partial class BikeControl
     /// <summary>The visible wheel turns with the physics wheel's rpm.</summary>
     void SpinWheel(WheelComponent w, float dt)
     {
-        w.rotation = MathX.Repeat(w.rotation + dt * w.collider.rpm * 360f / 60f, 360f);
+        w.rotation = MathX.Repeat(w.rotation + dt * w.collider.Rpm * 360f / 60f, 360f);
         w.wheel.LocalRotation = MathX.Euler(w.rotation, 0f, 0f);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class BikeControl
         var axle = w.axle;
         var local = axle.LocalPosition;
         float travel = bikeWheels.setting.Distance;
-        float gap = System.Numerics.Vector3.Dot(w.wheel.Position - hit.point, Transform.Up) - w.collider.radius;
+        float gap = System.Numerics.Vector3.Dot(w.wheel.Position - hit.Point, Transform.Up) - w.collider.Radius;
         float y = MathX.Clamp(local.Y - gap, w.startPos.Y - travel, w.startPos.Y + travel);
         if (y != local.Y) axle.LocalPosition = local with { Y = y };
         SurfaceEffects(index, w, hit);
@@ -80,39 +80,39 @@ public sealed partial class BikeControl
         var sound = _wheelSound[index];
         if (smoke is null || sound is null) return;
 
-        float slide = MathF.Abs(hit.sidewaysSlip);
+        float slide = MathF.Abs(hit.SidewaysSlip);
         bool dust = false;
         var rows = bikeSetting.hitGround;
-        string? surface = hit.collider is { } ground ? ground.Tag : null;
+        string? surface = hit.Collider is { } ground ? ground.Tag : null;
         for (int r = 0; r < rows.Length; r++)
         {
             var row = rows[r];
             if (row.tag != surface) continue;
             dust = row.grounded;
             // A skid takes over at once; a rolling sound waits for the one playing to end.
-            if ((brake || slide > 0.5f) && speed > 1f) sound.clip = row.brakeSound;
-            else if (sound.clip != row.groundSound && !sound.isPlaying) sound.clip = row.groundSound;
-            smoke.startColor = row.brakeColor;
+            if ((brake || slide > 0.5f) && speed > 1f) sound.Clip = row.brakeSound;
+            else if (sound.Clip != row.groundSound && !sound.IsPlaying) sound.Clip = row.groundSound;
+            smoke.StartColor = row.brakeColor;
         }
 
         if (dust && speed > 5f && !brake)
         {
             smoke.Play();
-            sound.volume = 0.5f;
-            if (!sound.isPlaying) sound.Play();
+            sound.Volume = 0.5f;
+            if (!sound.IsPlaying) sound.Play();
             return;
         }
         if ((!brake && slide <= 0.6f) || speed <= 1f)
         {
             smoke.Stop();
-            sound.volume = MathX.Lerp(sound.volume, 0f, Time.DeltaTime * 10f);
+            sound.Volume = MathX.Lerp(sound.Volume, 0f, Time.DeltaTime * 10f);
             return;
         }
         if (accel < 0f || index == BackWheel)
         {
-            if (!sound.isPlaying) sound.Play();
+            if (!sound.IsPlaying) sound.Play();
             smoke.Play();
-            sound.volume = MathX.Clamp(speed / 60f, 0f, 1f);
+            sound.Volume = MathX.Clamp(speed / 60f, 0f, 1f);
         }
     }
 
@@ -124,8 +124,8 @@ public sealed partial class BikeControl
         effect.Transform.SetParent(Transform, keepWorldPose: true);
         _wheelSound[index] = effect.AddComponent<AudioSource>(s =>
         {
-            s.playOnAwake = false;
-            s.volume = 0f;
+            s.PlayOnAwake = false;
+            s.Volume = 0f;
         });
         _wheelSmoke[index] = effect.GetComponentInChildren<ParticleSystem>();
         Particle[index] = effect;
@@ -169,26 +169,26 @@ public sealed partial class BikeControl
         var high = sounds.HighEngine;
         if (Pitch == 1f || currentGear == 0)
         {
-            idle.volume = MathX.Lerp(idle.volume, 0.4f, 0.1f);
-            low.volume = MathX.Lerp(low.volume, 0.1f, 0.05f);
-            high.volume = MathX.Lerp(high.volume, 0f, 0.1f);
+            idle.Volume = MathX.Lerp(idle.Volume, 0.4f, 0.1f);
+            low.Volume = MathX.Lerp(low.Volume, 0.1f, 0.05f);
+            high.Volume = MathX.Lerp(high.Volume, 0f, 0.1f);
             return;
         }
 
         // The target is below zero: the idle layer fades out as soon as the engine revs.
-        idle.volume = MathX.Lerp(idle.volume, 0.4f - Pitch, 0.1f);
+        idle.Volume = MathX.Lerp(idle.Volume, 0.4f - Pitch, 0.1f);
         if ((Pitch > PitchDelay || accel > 0f) && shiftTime == 0f)
         {
-            low.volume = MathX.Lerp(low.volume, 0f, 0.1f);
-            high.volume = MathX.Lerp(high.volume, 0.3f, 0.1f);
+            low.Volume = MathX.Lerp(low.Volume, 0f, 0.1f);
+            high.Volume = MathX.Lerp(high.Volume, 0.3f, 0.1f);
         }
         else
         {
-            low.volume = MathX.Lerp(low.volume, 0.3f, 0.05f);
-            high.volume = MathX.Lerp(high.volume, 0f, 0.1f);
+            low.Volume = MathX.Lerp(low.Volume, 0.3f, 0.05f);
+            high.Volume = MathX.Lerp(high.Volume, 0f, 0.1f);
         }
-        high.pitch = Pitch;
-        low.pitch = Pitch;
+        high.Pitch = Pitch;
+        low.Pitch = Pitch;
         PitchDelay = Pitch;
     }
 

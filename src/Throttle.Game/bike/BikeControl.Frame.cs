@@ -32,7 +32,7 @@ public sealed partial class BikeControl
         MotorRotation = MathX.LerpAngle(MotorRotation, steer2 * setting.maxTurn * MathX.Clamp01(speed / 100f), dt * 5f);
 
         if (setting.bikeSteer is { } handlebar)
-            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.steerAngle, 0f);
+            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
 
         var mainBody = setting.MainBody;
         if (crash)
@@ -84,9 +84,9 @@ public sealed partial class BikeControl
         if (hud is null || game is null) return;
         var bar = hud.fuelBar;
         if (bar is null) return;
-        if (bar.value > 0f && !game.IsLevelPause) bar.value -= FuelPerSecond * dt;
-        hud.LowFuelIndicator?.SetActive(bar.value <= LowFuelLevel);
-        if (bar.value <= 0f)
+        if (bar.Value > 0f && !game.IsLevelPause) bar.Value -= FuelPerSecond * dt;
+        hud.LowFuelIndicator?.SetActive(bar.Value <= LowFuelLevel);
+        if (bar.Value <= 0f)
         {
             game.IsLevelFail = true;
             game.LevelFail();

@@ -75,7 +75,7 @@ public sealed partial class BikeControl
                 float sample;
                 if (NeutralGear) sample = 2f * setting.idleRPM * accel;
                 else if (brake && currentGear <= 1) sample = setting.idleRPM * accel;
-                else sample = c.rpm;
+                else sample = c.Rpm;
                 rpmSum += sample;
                 rpmCount++;
             }
@@ -86,7 +86,7 @@ public sealed partial class BikeControl
 
             if (!brake && accel >= 0f)
             {
-                c.brakeTorque = accel == 0f ? CoastingBrakeTorque : 0f;
+                c.BrakeTorque = accel == 0f ? CoastingBrakeTorque : 0f;
                 slip = MathX.Lerp(slip, 1f, 0.02f);
                 RememberSpin(w);
             }
@@ -99,7 +99,7 @@ public sealed partial class BikeControl
                 if (accel > 0f) slip = MathX.Lerp(slip, setting.slipBrake, accel * 0.01f);
                 else slip = MathX.Lerp(slip, 1f, speed > 1f ? 0.002f : 0.02f);
                 wantedRPM = 0f;
-                c.brakeTorque = setting.brakePower;
+                c.BrakeTorque = setting.brakePower;
                 RestoreSpin(w);
             }
 
@@ -107,12 +107,12 @@ public sealed partial class BikeControl
             {
                 // Handbrake with throttle raises slip towards slipBrake: the rear lets go.
                 float rearStiffness = setting.stiffness / slip;
-                var forward = c.forwardFriction;
-                forward.stiffness = rearStiffness;
-                c.forwardFriction = forward;
-                var sideways = c.sidewaysFriction;
-                sideways.stiffness = rearStiffness;
-                c.sidewaysFriction = sideways;
+                var forward = c.ForwardFriction;
+                forward.Stiffness = rearStiffness;
+                c.ForwardFriction = forward;
+                var sideways = c.SidewaysFriction;
+                sideways.Stiffness = rearStiffness;
+                c.SidewaysFriction = sideways;
             }
 
             RunNitro(dt);
@@ -132,7 +132,7 @@ public sealed partial class BikeControl
                 grounded = false;
                 SetSkidMarks(i, false);
                 OffGroundEffects(i, w);
-                if (!wheels[0].collider.isGrounded && !wheels[1].collider.isGrounded)
+                if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
                 {
                     // Applied once per wheel, so an airborne bike is pulled down twice per step.
                     body.CenterOfMass = AirCentreOfMass;
@@ -157,23 +157,23 @@ public sealed partial class BikeControl
             var c = w.collider;
             if (w.drive)
             {
-                if (MathF.Abs(c.rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || NeutralGear)
+                if (MathF.Abs(c.Rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || NeutralGear)
                 {
-                    c.motorTorque = 0f;
+                    c.MotorTorque = 0f;
                 }
                 else if ((speed < setting.LimitForwardSpeed && currentGear > 0) || (speed < setting.LimitBackwardSpeed && currentGear == 0))
                 {
                     // Under steady throttle the torque builds towards ten times the base.
-                    c.motorTorque = torqueBase + c.motorTorque * 0.9f;
+                    c.MotorTorque = torqueBase + c.MotorTorque * 0.9f;
                 }
                 else
                 {
-                    c.motorTorque = 0f;
-                    c.brakeTorque = SpeedLimitBrakeTorque;
+                    c.MotorTorque = 0f;
+                    c.BrakeTorque = SpeedLimitBrakeTorque;
                 }
             }
             // Steering shrinks with speed: full lock up to maxSteerAngle, then in proportion.
-            c.steerAngle = steer * w.maxSteer / MathX.Clamp(speed / setting.maxSteerAngle, 1f, setting.maxSteerAngle);
+            c.SteerAngle = steer * w.maxSteer / MathX.Clamp(speed / setting.maxSteerAngle, 1f, setting.maxSteerAngle);
         }
 
         UpdateEngineSound();
@@ -240,14 +240,14 @@ public sealed partial class BikeControl
             powerShift = MathX.MoveTowards(powerShift, 0f, dt * 10f);
             if (sound is not null)
             {
-                sound.volume = MathX.Lerp(sound.volume, 1f, dt * 10f);
-                if (!sound.isPlaying) sound.Play();
+                sound.Volume = MathX.Lerp(sound.Volume, 1f, dt * 10f);
+                if (!sound.IsPlaying) sound.Play();
             }
             bool charged = powerShift > 0f;
             curTorque = charged ? setting.shiftPower : setting.bikePower;
             float rate = charged ? 50f : 0f;
-            if (flame1 is not null) flame1.emissionRate = MathX.Lerp(flame1.emissionRate, rate, dt * 10f);
-            if (flame2 is not null) flame2.emissionRate = MathX.Lerp(flame2.emissionRate, rate, dt * 10f);
+            if (flame1 is not null) flame1.EmissionRate = MathX.Lerp(flame1.EmissionRate, rate, dt * 10f);
+            if (flame2 is not null) flame2.EmissionRate = MathX.Lerp(flame2.EmissionRate, rate, dt * 10f);
         }
         else
         {
@@ -256,13 +256,13 @@ public sealed partial class BikeControl
             if (powerShift > 20f) shifmotor = true;
             if (sound is not null)
             {
-                sound.volume = MathX.MoveTowards(sound.volume, 0f, dt * 2f);
-                if (sound.volume <= 0f && sound.isPlaying) sound.Stop();
+                sound.Volume = MathX.MoveTowards(sound.Volume, 0f, dt * 2f);
+                if (sound.Volume <= 0f && sound.IsPlaying) sound.Stop();
             }
             powerShift = MathX.MoveTowards(powerShift, 100f, dt * 5f);
             curTorque = setting.bikePower;
-            if (flame1 is not null) flame1.emissionRate = MathX.Lerp(flame1.emissionRate, 0f, dt * 10f);
-            if (flame2 is not null) flame2.emissionRate = MathX.Lerp(flame2.emissionRate, 0f, dt * 10f);
+            if (flame1 is not null) flame1.EmissionRate = MathX.Lerp(flame1.EmissionRate, 0f, dt * 10f);
+            if (flame2 is not null) flame2.EmissionRate = MathX.Lerp(flame2.EmissionRate, 0f, dt * 10f);
         }
     }
 

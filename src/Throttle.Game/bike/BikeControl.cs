@@ -173,22 +173,22 @@ public sealed partial class BikeControl : Component
             holder.LocalPosition = new Vector3(0f, local.Y, local.Z);
 
             var c = w.collider;
-            c.suspensionDistance = wheelSetting.Distance;
-            c.suspensionSpring = new SuspensionSpring(setting.springs, setting.dampers, c.suspensionSpring.targetPosition);
-            c.radius = wheelSetting.Radius;
-            c.mass = wheelSetting.Weight;
-            var forward = c.forwardFriction;
-            forward.asymptoteValue = 0.5f;
-            forward.extremumSlip = 0.4f;
-            forward.asymptoteSlip = 0.8f;
-            forward.stiffness = setting.stiffness;
-            c.forwardFriction = forward;
-            var sideways = c.sidewaysFriction;
-            sideways.asymptoteValue = 0.75f;
-            sideways.extremumSlip = 0.2f;
-            sideways.asymptoteSlip = 0.5f;
-            sideways.stiffness = setting.stiffness;
-            c.sidewaysFriction = sideways;
+            c.SuspensionDistance = wheelSetting.Distance;
+            c.SuspensionSpring = new SuspensionSpring(setting.springs, setting.dampers, c.SuspensionSpring.TargetPosition);
+            c.Radius = wheelSetting.Radius;
+            c.Mass = wheelSetting.Weight;
+            var forward = c.ForwardFriction;
+            forward.AsymptoteValue = 0.5f;
+            forward.ExtremumSlip = 0.4f;
+            forward.AsymptoteSlip = 0.8f;
+            forward.Stiffness = setting.stiffness;
+            c.ForwardFriction = forward;
+            var sideways = c.SidewaysFriction;
+            sideways.AsymptoteValue = 0.75f;
+            sideways.ExtremumSlip = 0.2f;
+            sideways.AsymptoteSlip = 0.5f;
+            sideways.Stiffness = setting.stiffness;
+            c.SidewaysFriction = sideways;
 
             _wheelSolids[i] = w.wheel.Object.GetComponent<Collider>();
         }

@@ -24,7 +24,7 @@ public sealed class PoliceLights : Component
     protected override void OnCreate()
     {
         if (policeAudioClips.Length == 0 || policeAudioSource is null) return;
-        policeAudioSource.clip = PickClip();
+        policeAudioSource.Clip = PickClip();
         policeAudioSource.Play();
     }
 
@@ -32,10 +32,10 @@ public sealed class PoliceLights : Component
     {
         if (!activeLight)
         {
-            if (policeAudioSource is { mute: false } siren)
+            if (policeAudioSource is { Mute: false } siren)
             {
-                if (policeAudioClips.Length > 0) siren.clip = PickClip();
-                siren.mute = true;
+                if (policeAudioClips.Length > 0) siren.Clip = PickClip();
+                siren.Mute = true;
             }
             Switch(RedLights, false);
             Switch(BlueLights, false);
@@ -51,8 +51,8 @@ public sealed class PoliceLights : Component
 
         if (policeAudioSource is { } source)
         {
-            source.mute = false;
-            if (!source.isPlaying) source.Play();
+            source.Mute = false;
+            if (!source.IsPlaying) source.Play();
         }
 
         switch (lightNum)

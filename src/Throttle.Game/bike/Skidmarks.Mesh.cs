@@ -17,7 +17,7 @@ public sealed partial class Skidmarks
     public static Skidmarks Build(string name = "Skidmarks")
     {
         var obj = new SceneObject(name);
-        obj.AddComponent<MeshRenderer>(r => r.material = CreateMaterial());
+        obj.AddComponent<MeshRenderer>(r => r.Material = CreateMaterial());
         return obj.AddComponent<Skidmarks>();
     }
 
@@ -27,7 +27,7 @@ public sealed partial class Skidmarks
     /// </summary>
     void RebuildMesh()
     {
-        var mesh = _renderer?.mesh;
+        var mesh = _renderer?.Mesh;
         if (mesh is null) return;
         mesh.Clear();
         int n = numMarks, m = maxMarks;

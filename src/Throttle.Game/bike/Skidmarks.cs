@@ -29,7 +29,7 @@ public sealed partial class Skidmarks : Component
     readonly List<WheelCollider> _wheels = new();
 
     /// <summary>The strip mesh (world space).</summary>
-    public Mesh? Mesh => _renderer?.mesh;
+    public Mesh? Mesh => _renderer?.Mesh;
 
     protected override void OnCreate()
     {
@@ -41,8 +41,8 @@ public sealed partial class Skidmarks : Component
         skidmarks = new markSection[maxMarks];
         for (int i = 0; i < maxMarks; i++) skidmarks[i] = new markSection();
         _renderer = GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
-        _renderer.material ??= CreateMaterial();
-        var mesh = _renderer.mesh ??= new Mesh("Skidmarks");
+        _renderer.Material ??= CreateMaterial();
+        var mesh = _renderer.Mesh ??= new Mesh("Skidmarks");
         mesh.IsDynamic = true;
         // The whole buffer at once, so rebuilding never grows the mesh's arrays.
         mesh.Reserve(4 * maxMarks, 6 * maxMarks);

@@ -14,7 +14,7 @@ public sealed class SwitchMaterials : Component
     {
         int environment = Prefs.Get(GameConstant.current_Environment);
         if ((uint)environment >= (uint)EnvironmentNames.Length) return;
-        if (GetComponent<MeshRenderer>() is { } renderer && environment < Material.Length) renderer.material = Material[environment];
+        if (GetComponent<MeshRenderer>() is { } renderer && environment < Material.Length) renderer.Material = Material[environment];
         Log.Debug(EnvironmentNames[environment]);
     }
 }

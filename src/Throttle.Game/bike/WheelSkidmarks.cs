@@ -48,11 +48,11 @@ public sealed class WheelSkidmarks : Component
     internal void Sample(in WheelHit hit, Vector3 velocity, float dt)
     {
         if (skidmarks is not { IsAlive: true } marks) return;
-        float slip = Math.Max(MathF.Abs(hit.sidewaysSlip), MathF.Abs(hit.forwardSlip) * forwardSkidScale);
+        float slip = Math.Max(MathF.Abs(hit.SidewaysSlip), MathF.Abs(hit.ForwardSlip) * forwardSkidScale);
         if (slip > startSlipValue)
         {
             // Two steps ahead, so the strip keeps up with the wheel instead of trailing it.
-            lastSkidmark = marks.AddSkidMark(hit.point + velocity * 2f * dt, hit.normal, slip * 0.5f, lastSkidmark);
+            lastSkidmark = marks.AddSkidMark(hit.Point + velocity * 2f * dt, hit.Normal, slip * 0.5f, lastSkidmark);
         }
         else
         {

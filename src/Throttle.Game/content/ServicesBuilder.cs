@@ -52,7 +52,7 @@ public static class ServicesBuilder
         AudioSource Source(string name, float volume, bool loop, AudioClip? clip)
         {
             var child = new SceneObject(name, obj.Transform);
-            return child.AddComponent<AudioSource>(s => { s.playOnAwake = false; s.volume = volume; s.loop = loop; s.clip = clip; });
+            return child.AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = volume; s.Loop = loop; s.Clip = clip; });
         }
         var btn = Source("BtnSource", 1f, false, null);
         // Music starts with the menu tune set, so switching music on plays it even before any menu asked for it.
@@ -87,7 +87,7 @@ public static class ServicesBuilder
     {
         var canvas = UiKit.Canvas("AdLoadingCanvas", sortOrder: 500);
         var panel = UiKit.Node("LoadingAdPanel", canvas, r => r.Stretch());
-        panel.AddComponent<UIImage>(i => { i.color = new Color(0f, 0f, 0f, 0.72f); i.raycastTarget = true; });
+        panel.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.72f); i.RaycastTarget = true; });
         var card = UiKit.Image("Card", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 420f, 200f), UiKit.Asphalt, radius: 20f);
         var dots = new UIImage[3];
         for (int i = 0; i < dots.Length; i++)

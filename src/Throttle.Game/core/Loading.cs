@@ -61,9 +61,9 @@ public sealed class Loading : Component
     protected override void OnFrame()
     {
         if (!LoadingAd || Bar is null) return;
-        if (Bar.fillAmount >= 1f) return;
-        Bar.fillAmount += Time.DeltaTime * FillPerSecond;
-        if (Bar.fillAmount < 1f) return;
+        if (Bar.FillAmount >= 1f) return;
+        Bar.FillAmount += Time.DeltaTime * FillPerSecond;
+        if (Bar.FillAmount < 1f) return;
         MobAdsNetwork.instance?.HideCustomBanner();
         LoadNextScene();
     }

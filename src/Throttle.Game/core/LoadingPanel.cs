@@ -21,16 +21,16 @@ public sealed class LoadingPanel : Component
     // Once per object: a panel shown again keeps its full bar, and nothing hides the banner it showed.
     protected override void OnStart()
     {
-        if (bar is not null) bar.fillAmount = 0f;
+        if (bar is not null) bar.FillAmount = 0f;
         isFilled = true;
     }
 
     protected override void OnFrame()
     {
         if (!isFilled || bar is null) return;
-        if (bar.fillAmount < 1f)
+        if (bar.FillAmount < 1f)
         {
-            bar.fillAmount += Time.DeltaTime * FillPerSecond;
+            bar.FillAmount += Time.DeltaTime * FillPerSecond;
             return;
         }
         isFilled = false;

@@ -74,14 +74,14 @@ public sealed class AudioManager : Component
     void Music(AudioClip? clip)
     {
         if (!MusicOn || MusicSource is null) return;
-        MusicSource.clip = clip;
+        MusicSource.Clip = clip;
         MusicSource.Play();
     }
 
     void Ride(AudioClip? clip)
     {
         if (!SoundOn || SoundsSources is null) return;
-        SoundsSources.clip = clip;
+        SoundsSources.Clip = clip;
         SoundsSources.Play();
     }
 

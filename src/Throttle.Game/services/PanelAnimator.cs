@@ -42,7 +42,7 @@ public sealed class PanelAnimator : Component
             var dot = dots[i];
             if (dot is null) continue;
             float wave = MathF.Sin((_phase - i * 0.18f) * MathF.Tau);
-            dot.color = dot.color.WithAlpha(0.25f + 0.75f * MathF.Max(0f, wave));
+            dot.Color = dot.Color.WithAlpha(0.25f + 0.75f * MathF.Max(0f, wave));
         }
     }
 }

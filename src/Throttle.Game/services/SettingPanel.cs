@@ -16,9 +16,9 @@ public sealed class SettingPanel : Component
     // flips a toggle runs its handler as a tap would, writing the same value back.
     protected override void OnStart()
     {
-        if (musicToggle is not null) musicToggle.isOn = Prefs.Get(GameConstant.Music) == 0;
-        if (soundToggle is not null) soundToggle.isOn = Prefs.Get(GameConstant.Sound) == 0;
-        if (vibrationToggle is not null) vibrationToggle.isOn = Prefs.Get(GameConstant.Vibration) == 0;
+        if (musicToggle is not null) musicToggle.IsOn = Prefs.Get(GameConstant.Music) == 0;
+        if (soundToggle is not null) soundToggle.IsOn = Prefs.Get(GameConstant.Sound) == 0;
+        if (vibrationToggle is not null) vibrationToggle.IsOn = Prefs.Get(GameConstant.Vibration) == 0;
     }
 
     public void OnMusicToggleValueChanged(bool isOn) { if (isOn) MusicON(); else MusicOFF(); }
@@ -29,7 +29,7 @@ public sealed class SettingPanel : Component
     {
         if (AudioManager.instance?.MusicSource is { } music)
         {
-            music.volume = 0.7f;
+            music.Volume = 0.7f;
             music.Play();
         }
         Prefs.Set(GameConstant.Music, 0);
@@ -38,7 +38,7 @@ public sealed class SettingPanel : Component
     // The music keeps running, silent, so switching it back on restarts the same clip.
     public void MusicOFF()
     {
-        if (AudioManager.instance?.MusicSource is { } music) music.volume = 0f;
+        if (AudioManager.instance?.MusicSource is { } music) music.Volume = 0f;
         Prefs.Set(GameConstant.Music, 1);
     }
 
@@ -46,8 +46,8 @@ public sealed class SettingPanel : Component
     {
         bikesound?.ON();
         var audio = AudioManager.instance;
-        if (audio?.BtnSource is { } btn) btn.volume = 1f;
-        if (audio?.SoundsSources is { } sounds) sounds.volume = 1f;
+        if (audio?.BtnSource is { } btn) btn.Volume = 1f;
+        if (audio?.SoundsSources is { } sounds) sounds.Volume = 1f;
         Prefs.Set(GameConstant.Sound, 0);
         audio?.PlayBtnSound();
     }
@@ -56,8 +56,8 @@ public sealed class SettingPanel : Component
     {
         bikesound?.Off();
         var audio = AudioManager.instance;
-        if (audio?.BtnSource is { } btn) btn.volume = 0f;
-        if (audio?.SoundsSources is { } sounds) sounds.volume = 0f;
+        if (audio?.BtnSource is { } btn) btn.Volume = 0f;
+        if (audio?.SoundsSources is { } sounds) sounds.Volume = 0f;
         Prefs.Set(GameConstant.Sound, 1);
     }
 

@@ -25,8 +25,8 @@ public sealed class DialNeedle : Component
         float angle = PointingAngle;
         var (sin, cos) = MathF.SinCos(angle * MathX.Deg2Rad);
         var dir = new Vector2(cos, sin);
-        for (int i = 0; i < dots.Count; i++) dots[i].anchoredPosition = dir * (innerRadius + i * spacing);
+        for (int i = 0; i < dots.Count; i++) dots[i].AnchoredPosition = dir * (innerRadius + i * spacing);
         // Pointing left is an empty sweep; each degree clockwise from there fills 1/360 of the disc.
-        if (revArc is not null) revArc.fillAmount = MathX.Repeat(180f - angle, 360f) / 360f;
+        if (revArc is not null) revArc.FillAmount = MathX.Repeat(180f - angle, 360f) / 360f;
     }
 }

@@ -19,8 +19,8 @@ public sealed class HudPulse : Component
     {
         Object.GetComponentsInChildren(_images, includeInactive: true);
         Object.GetComponentsInChildren(_texts, includeInactive: true);
-        foreach (var i in _images) _imageAlpha.Add(i.color.A);
-        foreach (var t in _texts) _textAlpha.Add(t.color.A);
+        foreach (var i in _images) _imageAlpha.Add(i.Color.A);
+        foreach (var t in _texts) _textAlpha.Add(t.Color.A);
     }
 
     float _shownAt;
@@ -32,7 +32,7 @@ public sealed class HudPulse : Component
     {
         float wave = 0.5f + 0.5f * MathF.Cos((Time.RealTime - _shownAt) * rate * MathF.Tau);
         float k = minAlpha + (1f - minAlpha) * wave;
-        for (int i = 0; i < _images.Count; i++) _images[i].color = _images[i].color.WithAlpha(_imageAlpha[i] * k);
-        for (int i = 0; i < _texts.Count; i++) _texts[i].color = _texts[i].color.WithAlpha(_textAlpha[i] * k);
+        for (int i = 0; i < _images.Count; i++) _images[i].Color = _images[i].Color.WithAlpha(_imageAlpha[i] * k);
+        for (int i = 0; i < _texts.Count; i++) _texts[i].Color = _texts[i].Color.WithAlpha(_textAlpha[i] * k);
     }
 }

@@ -25,9 +25,9 @@ public sealed class TakeOverPopup : Component
     protected override void OnCreate()
     {
         _rect = GetComponent<UIRect>();
-        if (_rect is not null) _start = _rect.anchoredPosition;
+        if (_rect is not null) _start = _rect.AnchoredPosition;
         Object.GetComponentsInChildren(_texts, includeInactive: true);
-        foreach (var t in _texts) _alpha.Add(t.color.A);
+        foreach (var t in _texts) _alpha.Add(t.Color.A);
     }
 
     protected override void OnFrame()
@@ -35,12 +35,12 @@ public sealed class TakeOverPopup : Component
         _age += Time.UnscaledDeltaTime;
         float t = MathX.Clamp01(_age / duration);
         float eased = 1f - (1f - t) * (1f - t);
-        if (_rect is not null) _rect.anchoredPosition = _start + new Vector2(0f, rise * eased);
+        if (_rect is not null) _rect.AnchoredPosition = _start + new Vector2(0f, rise * eased);
         // A quick overshoot on arrival, then settled.
         float pop = t < 0.15f ? 1.35f - t / 0.15f * 0.35f : 1f;
         Transform.LocalScale = new Vector3(pop, pop, 1f);
         float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
-        for (int i = 0; i < _texts.Count; i++) _texts[i].color = _texts[i].color.WithAlpha(_alpha[i] * fade);
+        for (int i = 0; i < _texts.Count; i++) _texts[i].Color = _texts[i].Color.WithAlpha(_alpha[i] * fade);
         if (_age >= duration) Object.Destroy();
     }
 }

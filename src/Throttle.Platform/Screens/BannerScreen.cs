@@ -27,18 +27,18 @@ internal sealed class BannerScreen
         {
             if (view.Size == BannerSize.FullWidth)
             {
-                r.anchorMin = new Vector2(0f, ay);
-                r.anchorMax = new Vector2(1f, ay);
-                r.pivot = new Vector2(0.5f, ay);
-                r.anchoredPosition = Vector2.Zero;
-                r.sizeDelta = new Vector2(0f, h);
+                r.AnchorMin = new Vector2(0f, ay);
+                r.AnchorMax = new Vector2(1f, ay);
+                r.Pivot = new Vector2(0.5f, ay);
+                r.AnchoredPosition = Vector2.Zero;
+                r.SizeDelta = new Vector2(0f, h);
             }
             else
             {
                 r.Place(new Vector2(ax, ay), Vector2.Zero, new Vector2(w, h));
             }
         }, tint, radius: 4f, raycast: true).Object;
-        Root.AddComponent<UIButton>().onClick += () => log($"primary ads: banner view {view.Id} clicked.");
+        Root.AddComponent<UIButton>().OnClick += () => log($"primary ads: banner view {view.Id} clicked.");
 
         bool tall = view.Size == BannerSize.MediumRectangle;
         OverlayKit.Image("Badge", Root, OverlayKit.At(0f, 1f, 4f, -4f, 28f, 16f), OverlayKit.Badge, radius: 3f);

@@ -27,7 +27,7 @@ internal sealed class FullScreenAdScreen
         _root = OverlayKit.Canvas("FullScreenAd", sortOrder: 2000);
         OverlayKit.Image("Cover", _root, OverlayKit.Fill, OverlayKit.Ink, raycast: true);
         var card = OverlayKit.Image("AdBody_Btn", _root, r => r.Stretch(160f, 90f, 160f, 110f), Color.FromHex("#2F6FD6"), radius: 18f, raycast: true).Object;
-        card.AddComponent<UIButton>().onClick += () => _session?.Click();
+        card.AddComponent<UIButton>().OnClick += () => _session?.Click();
         _headline = OverlayKit.Text("Headline", card, r => r.Stretch(40f, 260f, 40f, 60f), "", 64f, Color.White, bold: true);
         _line = OverlayKit.Text("Line", card, r => r.Stretch(60f, 140f, 60f, 250f), "", 28f, new Color(1f, 1f, 1f, 0.9f));
         OverlayKit.Image("Cta", card, OverlayKit.At(0.5f, 0f, 0f, 50f, 260f, 64f), Color.White, radius: 32f);
@@ -46,11 +46,11 @@ internal sealed class FullScreenAdScreen
         _session = session;
         _shownSecond = -1;
         bool fallback = session.Network == "fallback";
-        _headline.text = session.Kind == FullScreenKind.Rewarded ? "Kettle Quest" : fallback ? "Harbour Hop" : "Orbit Bakery";
-        _line.text = session.Kind == FullScreenKind.Rewarded
+        _headline.Text = session.Kind == FullScreenKind.Rewarded ? "Kettle Quest" : fallback ? "Harbour Hop" : "Orbit Bakery";
+        _line.Text = session.Kind == FullScreenKind.Rewarded
             ? "Watch to the end to earn your reward."
             : "The stand-in network's test creative.";
-        _network.text = $"{session.Network} network · {session.KindName} · {session.Unit}";
+        _network.Text = $"{session.Network} network · {session.KindName} · {session.Unit}";
         _root.SetActive(true);
         Refresh();
     }
@@ -72,9 +72,9 @@ internal sealed class FullScreenAdScreen
         if (second == _shownSecond && canClose == _shownCanClose) return;
         _shownSecond = second;
         _shownCanClose = canClose;
-        _close.interactable = canClose;
-        _closeLabel.text = canClose ? "X" : Seconds[Math.Min(second, Seconds.Length - 1)];
-        _countdown.text = s.Kind == FullScreenKind.Rewarded
+        _close.Interactable = canClose;
+        _closeLabel.Text = canClose ? "X" : Seconds[Math.Min(second, Seconds.Length - 1)];
+        _countdown.Text = s.Kind == FullScreenKind.Rewarded
             ? (second > 0 ? $"Reward in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "Reward earned")
             : (second > 0 ? $"Ad ends in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "");
     }

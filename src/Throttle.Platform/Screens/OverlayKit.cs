@@ -31,7 +31,7 @@ internal static class OverlayKit
     {
         var image = Image(name, parent, place, color, radius: 10f, raycast: true);
         var button = image.Object.AddComponent<UIButton>();
-        button.onClick += onClick;
+        button.OnClick += onClick;
         Text(name + "_Label", image.Object, r => r.Stretch(), label, labelSize, labelColor, bold: true);
         return button;
     }

@@ -51,13 +51,13 @@ public sealed class WindowSmokeTests : IDisposable
             wait 0.2
             expect text KeyLabel "Keys: 1"
             click FogToggle
-            expect value FogToggle:UIToggle.isOn = 0
+            expect value FogToggle:UIToggle.IsOn = 0
             wait 0.3
             screenshot demo-scripted.png
             """ + (realInput ? """
 
-            until value Demo:DemoDriver.clicks >= 3 20
-            until value Demo:DemoDriver.keys >= 2 20
+            until value Demo:DemoDriver.Clicks >= 3 20
+            until value Demo:DemoDriver.Keys >= 2 20
             wait 0.3
             screenshot demo-real-input.png
             """ : ""));
@@ -134,7 +134,7 @@ public sealed class WindowSmokeTests : IDisposable
         using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
         StandardSystems.Install(ctx);
         var cam = new SceneObject("Camera");
-        cam.AddComponent<Camera>(c => { c.clearFlags = CameraClearFlags.SolidColor; c.backgroundColor = Color.Black; });
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; });
         Marker("Right", new Vector3(4f, 0f, 12f), Color.Red);
         Marker("Left", new Vector3(-4f, 0f, 12f), Color.Blue);
         Marker("Up", new Vector3(0f, 3f, 12f), Color.Green);
@@ -158,7 +158,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        o.AddComponent<MeshRenderer>(r => { r.mesh = MeshKit.Box(Vector3.One * 1.5f, Color.White); r.material = new Material(name, color) { Lit = false }; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(Vector3.One * 1.5f, Color.White); r.Material = new Material(name, color) { Lit = false }; });
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class AudioSourceTests
         public HeadlessAudioDevice Device => (HeadlessAudioDevice)AudioSystem.For(Engine.Context).Device;
 
         public AudioSource Source(string name = "Speaker", AudioClip? clip = null) =>
-            new SceneObject(name).AddComponent<AudioSource>(s => { s.playOnAwake = false; s.clip = clip; });
+            new SceneObject(name).AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = clip; });
 
         public void Seconds(float s) => Engine.Seconds(s);
         public void Dispose() => Engine.Dispose();
@@ -25,13 +25,13 @@ public class AudioSourceTests
     {
         using var a = new AudioFixture();
         var src = a.Source(clip: Clip("engine", 1f));
-        src.pitch = pitch;
+        src.Pitch = pitch;
         src.Play();
         a.Seconds(stillPlayingAt);
-        Assert.True(src.isPlaying, $"a 1 s clip at pitch {pitch} stopped before {stillPlayingAt} s");
+        Assert.True(src.IsPlaying, $"a 1 s clip at pitch {pitch} stopped before {stillPlayingAt} s");
         Assert.Single(a.Device.Voices);
         a.Seconds(endedBy - stillPlayingAt);
-        Assert.False(src.isPlaying, $"a 1 s clip at pitch {pitch} still plays after {endedBy} s");
+        Assert.False(src.IsPlaying, $"a 1 s clip at pitch {pitch} still plays after {endedBy} s");
         Assert.Empty(a.Device.Voices);
     }
 
@@ -46,19 +46,19 @@ public class AudioSourceTests
         a.Seconds(0.5f);
         src.PlayOneShot(click, 0.5f);
         src.PlayOneShot(click);
-        Assert.Same(music, src.clip);
+        Assert.Same(music, src.Clip);
         Assert.Equal(2, src.OneShotCount);
         Assert.Equal(3, a.Device.Voices.Count);
 
         src.Play(); // restart the music: the clicks go on, the old music voice is gone
         Assert.Equal(3, a.Device.Voices.Count);
-        Assert.Equal(0f, src.time, 3);
+        Assert.Equal(0f, src.Time, 3);
         a.Seconds(0.3f);
         Assert.Equal(0, src.OneShotCount);
-        Assert.True(src.isPlaying);
+        Assert.True(src.IsPlaying);
         var voice = Assert.Single(a.Device.Voices);
         Assert.Equal("music", voice.Clip.Name);
-        Assert.Equal(0.3f, src.time, 1);
+        Assert.Equal(0.3f, src.Time, 1);
     }
 
     [Fact]
@@ -71,19 +71,19 @@ public class AudioSourceTests
         a.Seconds(0.25f);
         Time.TimeScale = 0f; // a paused ride: sound is real time
         a.Seconds(0.25f);
-        Assert.Equal(0.5f, src.time, 1);
+        Assert.Equal(0.5f, src.Time, 1);
 
         AudioListener.Pause = true;
         a.Seconds(2f);
-        Assert.True(src.isPlaying, "the global pause should hold the clip, not stop it");
-        Assert.Equal(0.5f, src.time, 1);
+        Assert.True(src.IsPlaying, "the global pause should hold the clip, not stop it");
+        Assert.Equal(0.5f, src.Time, 1);
         Assert.All(a.Device.Voices, v => Assert.True(v.Paused, $"{v.Clip.Name} kept sounding through the global pause"));
         Assert.Equal(1, src.OneShotCount);
 
         AudioListener.Pause = false;
         Assert.All(a.Device.Voices, v => Assert.False(v.Paused));
         a.Seconds(0.55f);
-        Assert.False(src.isPlaying, "the clip should have ended half a second after the pause was lifted");
+        Assert.False(src.IsPlaying, "the clip should have ended half a second after the pause was lifted");
     }
 
     [Fact]
@@ -91,20 +91,20 @@ public class AudioSourceTests
     {
         using var a = new AudioFixture();
         var src = a.Source(clip: Clip("idle", 0.5f));
-        src.loop = true;
+        src.Loop = true;
         src.Play();
         a.Seconds(1.3f);
-        Assert.True(src.isPlaying, "a looping clip stopped at its end");
-        Assert.Equal(0.3f, src.time, 1);
+        Assert.True(src.IsPlaying, "a looping clip stopped at its end");
+        Assert.Equal(0.3f, src.Time, 1);
 
         src.Pause();
-        Assert.False(src.isPlaying);
+        Assert.False(src.IsPlaying);
         a.Seconds(0.5f);
         src.UnPause();
-        Assert.Equal(0.3f, src.time, 1);
+        Assert.Equal(0.3f, src.Time, 1);
 
-        src.clip = Clip("brake", 1f); // a new clip stops the old one until played
-        Assert.False(src.isPlaying);
+        src.Clip = Clip("brake", 1f); // a new clip stops the old one until played
+        Assert.False(src.IsPlaying);
         Assert.Empty(a.Device.Voices);
 
         src.Play();
@@ -112,15 +112,15 @@ public class AudioSourceTests
         src.Enabled = false;
         Assert.Empty(a.Device.Voices);
         src.Play();
-        Assert.False(src.isPlaying, "a disabled source played");
+        Assert.False(src.IsPlaying, "a disabled source played");
 
-        src.playOnAwake = true;
+        src.PlayOnAwake = true;
         src.Enabled = true;
-        Assert.True(src.isPlaying, "play-on-awake should start the clip when the source is enabled again");
-        src.volume = 3f;
-        src.mute = true;
+        Assert.True(src.IsPlaying, "play-on-awake should start the clip when the source is enabled again");
+        src.Volume = 3f;
+        src.Mute = true;
         a.Seconds(0.1f);
         Assert.Equal(0f, Assert.Single(a.Device.Voices).Volume);
-        Assert.Equal(1f, src.volume);
+        Assert.Equal(1f, src.Volume);
     }
 }

@@ -7,10 +7,10 @@ public class ParticleSystemTests
     static ParticleSystem Emitter(Action<ParticleSystem>? configure = null) =>
         new SceneObject("Dust").AddComponent<ParticleSystem>(p =>
         {
-            p.emissionRate = 50f;
-            p.startLifetime = 10f;
-            p.lifetimeVariation = 0f;
-            p.maxParticles = 500;
+            p.EmissionRate = 50f;
+            p.StartLifetime = 10f;
+            p.LifetimeVariation = 0f;
+            p.MaxParticles = 500;
             configure?.Invoke(p);
         });
 
@@ -31,7 +31,7 @@ public class ParticleSystemTests
     public void Particles_die_after_their_lifetime_and_stopping_lets_the_last_ones_finish()
     {
         using var f = new EngineFixture();
-        var p = Emitter(e => { e.startLifetime = 0.5f; e.maxParticles = 10; e.emissionRate = 100f; });
+        var p = Emitter(e => { e.StartLifetime = 0.5f; e.MaxParticles = 10; e.EmissionRate = 100f; });
         f.Seconds(0.3f);
         Assert.Equal(10, p.ParticleCount); // the pool is full; the rest waits
         p.Stop();
@@ -51,7 +51,7 @@ public class ParticleSystemTests
     public void A_cone_sprays_along_the_forward_axis_and_gravity_bends_it_down()
     {
         using var f = new EngineFixture();
-        var p = Emitter(e => { e.coneAngle = 15f; e.startSpeed = 10f; e.speedVariation = 0f; e.gravity = 1f; e.emissionRate = 0f; });
+        var p = Emitter(e => { e.ConeAngle = 15f; e.StartSpeed = 10f; e.SpeedVariation = 0f; e.Gravity = 1f; e.EmissionRate = 0f; });
         p.Transform.Rotation = MathX.LookRotation(Vector3.UnitX);
         p.Emit(200);
         float cos = MathF.Cos(15.01f * MathF.PI / 180f);

@@ -15,9 +15,9 @@ public sealed class DeterminismTests
         {
             _step++;
             // Hard enough to ride off briskly without spinning the light fixture's rear wheel.
-            Bike.Rear.motorTorque = _step < 150 ? 120f : 60f;
-            Bike.Front.steerAngle = MathF.Sin(_step * 0.05f) * 4f;
-            Bike.Rear.brakeTorque = _step is > 220 and < 260 ? 500f : 0f;
+            Bike.Rear.MotorTorque = _step < 150 ? 120f : 60f;
+            Bike.Front.SteerAngle = MathF.Sin(_step * 0.05f) * 4f;
+            Bike.Rear.BrakeTorque = _step is > 220 and < 260 ? 500f : 0f;
             Car.MovePosition(Car.Transform.Position + new Vector3(0.15f * MathF.Sin(_step * 0.03f), 0, 0.12f));
         }
     }
@@ -36,7 +36,7 @@ public sealed class DeterminismTests
 
         f.Steps(400);
 
-        return (bike.Object.Transform.Position, bike.Object.Transform.Rotation, crate.Transform.Position, bike.Rear.rpm, bikeLog.Triggers.Count + log.Collisions.Count);
+        return (bike.Object.Transform.Position, bike.Object.Transform.Rotation, crate.Transform.Position, bike.Rear.Rpm, bikeLog.Triggers.Count + log.Collisions.Count);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class PhysicsAllocationTests
         // Loose crates on the bike's line, knocked aside one after another.
         var crates = new RigidBody[8];
         for (int i = 0; i < crates.Length; i++) crates[i] = f.DynamicBox("Crate" + i, CrateStart(i), new Vector3(0.6f, 0.6f, 0.6f), mass: 5f);
-        bike.Rear.motorTorque = 150f;
+        bike.Rear.MotorTorque = 150f;
         f.Physics.Debug.Enabled = true;
 
         // The ride is a lap run again and again: the first laps fill every pool the later ones reuse.

@@ -41,10 +41,10 @@ public sealed class TwoWheeler
         o.Transform.LocalPosition = new Vector3(0, -0.3f, z);
         return o.AddComponent<WheelCollider>(w =>
         {
-            w.radius = Radius;
-            w.mass = 15f;
-            w.suspensionDistance = 0.2f;
-            w.suspensionSpring = new SuspensionSpring(20000f, 1500f, 0.5f);
+            w.Radius = Radius;
+            w.Mass = 15f;
+            w.SuspensionDistance = 0.2f;
+            w.SuspensionSpring = new SuspensionSpring(20000f, 1500f, 0.5f);
         });
     }
 }

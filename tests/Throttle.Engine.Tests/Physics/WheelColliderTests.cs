@@ -25,12 +25,12 @@ public sealed class WheelColliderTests
         Assert.True(bike.Front.GetGroundHit(out var front), "the front wheel should stand on the road");
         Assert.True(bike.Rear.GetGroundHit(out var rear), "the rear wheel should stand on the road");
         // Each wheel carries half the weight, its spring compressed past the middle of the travel.
-        Assert.InRange(front.force + rear.force, 0.97f * TwoWheeler.Mass * 9.81f, 1.03f * TwoWheeler.Mass * 9.81f);
-        Assert.Equal("Road", rear.collider.Tag);
-        Assert.True(Vector3.Distance(rear.normal, Vector3.UnitY) < 1e-3f, $"ground normal {rear.normal}");
-        Assert.True(Vector3.Distance(rear.forwardDir, Vector3.UnitZ) < 1e-3f && Vector3.Distance(rear.sidewaysDir, Vector3.UnitX) < 1e-3f,
-            $"contact frame forward {rear.forwardDir}, sideways {rear.sidewaysDir}");
-        Assert.True(MathF.Abs(rear.point.Y) < 1e-3f, $"contact point {rear.point} should be on the road");
+        Assert.InRange(front.Force + rear.Force, 0.97f * TwoWheeler.Mass * 9.81f, 1.03f * TwoWheeler.Mass * 9.81f);
+        Assert.Equal("Road", rear.Collider.Tag);
+        Assert.True(Vector3.Distance(rear.Normal, Vector3.UnitY) < 1e-3f, $"ground normal {rear.Normal}");
+        Assert.True(Vector3.Distance(rear.ForwardDir, Vector3.UnitZ) < 1e-3f && Vector3.Distance(rear.SidewaysDir, Vector3.UnitX) < 1e-3f,
+            $"contact frame forward {rear.ForwardDir}, sideways {rear.SidewaysDir}");
+        Assert.True(MathF.Abs(rear.Point.Y) < 1e-3f, $"contact point {rear.Point} should be on the road");
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class WheelColliderTests
         var bike = new TwoWheeler(f, new Vector3(0, 0.7f, -900f), drag: 0.2f);
         f.Seconds(1f);
 
-        bike.Rear.motorTorque = 100f;
+        bike.Rear.MotorTorque = 100f;
         f.Seconds(1f);
         float early = bike.ForwardSpeed;
         f.Seconds(29f);
@@ -53,14 +53,14 @@ public sealed class WheelColliderTests
         // 100 N·m through 0.3 m pushes 333 N; drag 0.2 on 200 kg holds 40 N per m/s: 8.33 m/s.
         Assert.InRange(speed, 0.96f * 8.33f, 1.04f * 8.33f);
         Assert.True(MathF.Abs(speed - before) < 0.01f * speed, $"the speed is still changing: {before} → {speed} m/s");
-        Assert.True(bike.Rear.GetGroundHit(out var drive) && drive.forwardSlip > 0f && drive.forwardSlip < 0.1f,
-            $"a driven rear wheel should slip a little forward, it slips {drive.forwardSlip}");
-        Assert.True(bike.Front.GetGroundHit(out var rolling) && MathF.Abs(rolling.forwardSlip) < 0.01f,
-            $"the free front wheel should roll without slip, it slips {rolling.forwardSlip}");
+        Assert.True(bike.Rear.GetGroundHit(out var drive) && drive.ForwardSlip > 0f && drive.ForwardSlip < 0.1f,
+            $"a driven rear wheel should slip a little forward, it slips {drive.ForwardSlip}");
+        Assert.True(bike.Front.GetGroundHit(out var rolling) && MathF.Abs(rolling.ForwardSlip) < 0.01f,
+            $"the free front wheel should roll without slip, it slips {rolling.ForwardSlip}");
         foreach (var wheel in new[] { bike.Front, bike.Rear })
         {
-            float rolled = wheel.rpm * 2f * MathF.PI * TwoWheeler.Radius / 60f;
-            Assert.True(MathF.Abs(rolled - speed) < 0.02f * speed, $"{wheel.Name} turns {wheel.rpm} rpm = {rolled} m/s of tread at {speed} m/s");
+            float rolled = wheel.Rpm * 2f * MathF.PI * TwoWheeler.Radius / 60f;
+            Assert.True(MathF.Abs(rolled - speed) < 0.02f * speed, $"{wheel.Name} turns {wheel.Rpm} rpm = {rolled} m/s of tread at {speed} m/s");
         }
     }
 
@@ -71,12 +71,12 @@ public sealed class WheelColliderTests
         f.Ground(length: 2000f);
         var bike = new TwoWheeler(f, new Vector3(0, 0.7f, -900f));
         f.Seconds(1f);
-        bike.Rear.motorTorque = 250f;
+        bike.Rear.MotorTorque = 250f;
         f.Seconds(4f);
         Assert.True(bike.ForwardSpeed > 12f, $"the test bike should be riding fast before braking, it rides at {bike.ForwardSpeed}");
 
-        bike.Rear.motorTorque = 0f;
-        bike.Front.brakeTorque = bike.Rear.brakeTorque = 800f;
+        bike.Rear.MotorTorque = 0f;
+        bike.Front.BrakeTorque = bike.Rear.BrakeTorque = 800f;
         int step = 0;
         for (; step < 400 && bike.ForwardSpeed > 0.05f; step++) f.Steps(1);
         float stoppedAt = bike.Object.Transform.Position.Z;
@@ -85,7 +85,7 @@ public sealed class WheelColliderTests
         Assert.True(step < 400, $"the brakes did not stop the body within 8 s, it still rides at {bike.ForwardSpeed}");
         Assert.True(bike.Object.Transform.Position.Z > stoppedAt - 0.05f, $"the braked body rolled back from z {stoppedAt} to {bike.Object.Transform.Position.Z}");
         Assert.True(MathF.Abs(bike.ForwardSpeed) < 0.02f, $"the braked body still moves at {bike.ForwardSpeed} m/s");
-        Assert.True(MathF.Abs(bike.Rear.rpm) < 1f, $"a braked wheel at rest still turns {bike.Rear.rpm} rpm");
+        Assert.True(MathF.Abs(bike.Rear.Rpm) < 1f, $"a braked wheel at rest still turns {bike.Rear.Rpm} rpm");
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class WheelColliderTests
             bike.Body.Constraints = RigidBodyConstraints.FreezeRotationZ | RigidBodyConstraints.FreezeRotationY;
             f.Seconds(1f);
             bike.Body.Velocity = new Vector3(drift, 0, 20f);
-            bike.Front.brakeTorque = bike.Rear.brakeTorque = 20000f;
+            bike.Front.BrakeTorque = bike.Rear.BrakeTorque = 20000f;
             float start = bike.Object.Transform.Position.Z;
             for (int step = 0; step < 500 && bike.ForwardSpeed > 0.05f; step++) f.Steps(1);
             return bike.Object.Transform.Position.Z - start;
@@ -122,21 +122,21 @@ public sealed class WheelColliderTests
         StaticFloor(f);
         var bike = new TwoWheeler(f, new Vector3(0, 0.7f, 0));
         f.Seconds(0.5f);
-        bike.Rear.motorTorque = 250f;
+        bike.Rear.MotorTorque = 250f;
         f.Seconds(4f);
         Assert.True(bike.ForwardSpeed > 12f, $"the test bike should be at speed, it rides at {bike.ForwardSpeed}");
 
-        bike.Rear.motorTorque = 150f;
-        var curve = bike.Rear.sidewaysFriction;
-        curve.stiffness = rearStiffness;
-        bike.Rear.sidewaysFriction = curve;
-        bike.Rear.forwardFriction.stiffness = rearStiffness;
-        bike.Front.steerAngle = steer;
+        bike.Rear.MotorTorque = 150f;
+        var curve = bike.Rear.SidewaysFriction;
+        curve.Stiffness = rearStiffness;
+        bike.Rear.SidewaysFriction = curve;
+        bike.Rear.ForwardFriction.Stiffness = rearStiffness;
+        bike.Front.SteerAngle = steer;
         float most = 0f;
         for (int i = 0; i < 100; i++)
         {
             f.Steps(1);
-            if (bike.Rear.GetGroundHit(out var hit)) most = Math.Max(most, MathF.Abs(hit.sidewaysSlip));
+            if (bike.Rear.GetGroundHit(out var hit)) most = Math.Max(most, MathF.Abs(hit.SidewaysSlip));
         }
 
         if (slides) Assert.True(most > 0.5f, $"with a third of its grip and the front at {steer}°, the rear slipped only {most} rad");
@@ -150,14 +150,14 @@ public sealed class WheelColliderTests
         f.Ground();
         var bike = new TwoWheeler(f, new Vector3(0, 0.7f, 0));
         f.Seconds(1f);
-        Assert.True(bike.Rear.isGrounded);
+        Assert.True(bike.Rear.IsGrounded);
 
         bike.Front.Enabled = bike.Rear.Enabled = false;
         f.Seconds(1.5f);
 
-        Assert.False(bike.Rear.isGrounded);
+        Assert.False(bike.Rear.IsGrounded);
         Assert.False(bike.Rear.GetGroundHit(out var hit));
-        Assert.Null(hit.collider);
+        Assert.Null(hit.Collider);
         Assert.True(MathF.Abs(bike.Object.Transform.Position.Y - 0.2f) < 0.03f, $"without its wheels the body should lie on its box, it is at {bike.Object.Transform.Position.Y}");
     }
 

@@ -18,8 +18,8 @@ public class DrawingDataTests
     {
         using var f = new EngineFixture();
         var rider = Layers.Character;
-        var cam = new SceneObject("Cam").AddComponent<Camera>(c => c.farClipPlane = 100f);
-        cam.cullingMask = ~Layers.Mask(rider);
+        var cam = new SceneObject("Cam").AddComponent<Camera>(c => c.FarClipPlane = 100f);
+        cam.CullingMask = ~Layers.Mask(rider);
         var o = new SceneObject("Box");
         o.Transform.Position = how switch
         {
@@ -28,7 +28,7 @@ public class DrawingDataTests
             _ => new Vector3(0, 0, 10),
         };
         if (how == Hidden.LayerMaskedOut) o.Layer = rider;
-        var r = o.AddComponent<MeshRenderer>(m => { m.mesh = how == Hidden.NoMesh ? null : MeshKit.Box(Vector3.One, Color.White); m.material = new Material("m", Color.White); });
+        var r = o.AddComponent<MeshRenderer>(m => { m.Mesh = how == Hidden.NoMesh ? null : MeshKit.Box(Vector3.One, Color.White); m.Material = new Material("m", Color.White); });
         if (how == Hidden.RendererDisabled) r.Enabled = false;
         if (how == Hidden.ObjectInactive) o.SetActive(false);
 
@@ -39,7 +39,7 @@ public class DrawingDataTests
         // Putting the layer back in the mask shows the rider again (the camera switch of the mounted views).
         if (how == Hidden.LayerMaskedOut)
         {
-            cam.cullingMask |= Layers.Mask(rider);
+            cam.CullingMask |= Layers.Mask(rider);
             seen.Clear();
             RenderSystem.For(f.Context).CollectVisible(cam, 16f / 9f, seen);
             Assert.Contains(r, seen);
@@ -155,7 +155,7 @@ public class DrawingDataTests
         Assert.Null(rs.Settings.Skybox);
 
         int rev = rs.StaticRevision;
-        var road = new SceneObject("Road").AddComponent<MeshRenderer>(r => { r.mesh = MeshKit.Plane(4, 10, Color.Gray); r.IsStatic = true; });
+        var road = new SceneObject("Road").AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Plane(4, 10, Color.Gray); r.IsStatic = true; });
         Assert.True(rs.StaticRevision > rev, "a new static renderer did not ask for a re-merge");
         rev = rs.StaticRevision;
         road.Object.SetActive(false);
@@ -171,7 +171,7 @@ public class DrawingDataTests
         {
             var o = new SceneObject($"Lamp {i}");
             o.Transform.Position = new Vector3(i * 10, 0, 0);
-            lights.Add(o.AddComponent<Light>(l => l.intensity = i == 1 ? 0f : 1f));
+            lights.Add(o.AddComponent<Light>(l => l.Intensity = i == 1 ? 0f : 1f));
         }
         var chosen = new List<Light>();
         RenderSystem.For(f.Context).CollectPointLights(new Vector3(21, 0, 0), 3, chosen);

@@ -12,14 +12,14 @@ public class ScreenAllocationTests
         for (int i = 0; i < 20; i++)
         {
             var b = ui.Button($"B{i}", canvas, new Vector2(100 + i * 50, 300));
-            new SceneObject("Label", b.Transform).AddComponent<UIText>(t => t.text = "Go");
+            new SceneObject("Label", b.Transform).AddComponent<UIText>(t => t.Text = "Go");
         }
         var slider = ui.Box("Fuel", canvas, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 30)).AddComponent<UISlider>();
-        var speaker = new SceneObject("Engine").AddComponent<AudioSource>(s => { s.clip = AudioClip.Create("hum", new float[44100]); s.loop = true; });
-        var dust = new SceneObject("Dust").AddComponent<ParticleSystem>(p => { p.emissionRate = 200f; p.startLifetime = 0.5f; });
+        var speaker = new SceneObject("Engine").AddComponent<AudioSource>(s => { s.Clip = AudioClip.Create("hum", new float[44100]); s.Loop = true; });
+        var dust = new SceneObject("Dust").AddComponent<ParticleSystem>(p => { p.EmissionRate = 200f; p.StartLifetime = 0.5f; });
         new SceneObject("Cam").AddComponent<Camera>();
         var box = MeshKit.Box(Vector3.One, Color.White);
-        for (int i = 0; i < 50; i++) new SceneObject($"Car {i}").AddComponent<MeshRenderer>(r => r.mesh = box);
+        for (int i = 0; i < 50; i++) new SceneObject($"Car {i}").AddComponent<MeshRenderer>(r => r.Mesh = box);
         ui.Context.Input.MultiTouchEnabled = true;
 
         // A finger holding the throttle and the mouse dragging the slider, as in a ride.
@@ -31,11 +31,11 @@ public class ScreenAllocationTests
             touches[0] = new TouchPoint(1, UIFixture.Px(100, 300), i == 0 ? TouchPhase.Began : TouchPhase.Stationary);
             ui.Context.Input.SetTouches(touches);
             ui.Context.Input.SetPointer(UIFixture.Px(100 + i % 300, 115), primaryDown: true);
-            speaker.pitch = 1f + (i % 10) * 0.1f;
+            speaker.Pitch = 1f + (i % 10) * 0.1f;
             ui.Frames(1);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(speaker.isPlaying && dust.ParticleCount > 0 && slider.IsHeld, "the fixture is not doing what a ride does");
+        Assert.True(speaker.IsPlaying && dust.ParticleCount > 0 && slider.IsHeld, "the fixture is not doing what a ride does");
         Assert.True(allocated == 0, $"300 frames with screens, sound, particles and renderers allocated {allocated} bytes");
     }
 }

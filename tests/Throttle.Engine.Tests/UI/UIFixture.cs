@@ -17,7 +17,7 @@ public sealed class UIFixture : IDisposable
     public UISystem UI => UISystem.For(Context);
 
     public UICanvas Canvas(string name = "Canvas", int sortOrder = 0) =>
-        new SceneObject(name).AddComponent<UICanvas>(c => c.sortOrder = sortOrder);
+        new SceneObject(name).AddComponent<UICanvas>(c => c.SortOrder = sortOrder);
 
     /// <summary>An object with a rect placed at a point of its parent (anchor = pivot), optionally with an image.</summary>
     public SceneObject Box(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, bool image = true)
@@ -32,7 +32,7 @@ public sealed class UIFixture : IDisposable
     public UIButton Button(string name, UICanvas canvas, Vector2 at)
     {
         var o = Box(name, canvas, Vector2.Zero, at - new Vector2(100, 50), new Vector2(200, 100));
-        o.GetComponent<UIRect>()!.pivot = Vector2.Zero;
+        o.GetComponent<UIRect>()!.Pivot = Vector2.Zero;
         return o.AddComponent<UIButton>();
     }
 
@@ -65,8 +65,8 @@ public sealed class ControlJournal
     {
         control.PointerDown += () => Events.Add($"{label}.down");
         control.PointerUp += () => Events.Add($"{label}.up");
-        if (control is UIButton b) b.onClick += () => Events.Add($"{label}.click");
-        if (control is UIToggle t) t.onValueChanged += v => Events.Add($"{label}.{(v ? "on" : "off")}");
+        if (control is UIButton b) b.OnClick += () => Events.Add($"{label}.click");
+        if (control is UIToggle t) t.OnValueChanged += v => Events.Add($"{label}.{(v ? "on" : "off")}");
         return this;
     }
 

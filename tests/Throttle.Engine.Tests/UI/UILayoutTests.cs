@@ -26,11 +26,11 @@ public class UILayoutTests
         var o = new SceneObject("Panel", canvas.Transform);
         var rect = o.AddComponent<UIRect>(x =>
         {
-            x.anchorMin = new(r[0], r[1]);
-            x.anchorMax = new(r[2], r[3]);
-            x.pivot = new(r[4], r[5]);
-            x.anchoredPosition = new(r[6], r[7]);
-            x.sizeDelta = new(r[8], r[9]);
+            x.AnchorMin = new(r[0], r[1]);
+            x.AnchorMax = new(r[2], r[3]);
+            x.Pivot = new(r[4], r[5]);
+            x.AnchoredPosition = new(r[6], r[7]);
+            x.SizeDelta = new(r[8], r[9]);
         });
         var got = rect.ScreenRect;
         Assert.True(Near(got, expected), $"panel laid out at {got} on a {width}x{height} window, expected [{string.Join(", ", expected)}]");

@@ -10,7 +10,7 @@ public class UIPointerTests
         using var ui = new UIFixture();
         var canvas = ui.Canvas();
         var button = ui.Button("Throttle", canvas, new Vector2(640, 360));
-        button.pressedColor = new Color(1, 0, 0);
+        button.PressedColor = new Color(1, 0, 0);
         var log = new ControlJournal().Watch(button, "b");
         var over = UIFixture.Px(640, 360);
 
@@ -56,7 +56,7 @@ public class UIPointerTests
             case Cover.InactiveButtonOnTop:
                 var top = ui.Button("Top", canvas, at + new Vector2(20, 0));
                 log.Watch(top, "top");
-                if (cover == Cover.DisabledButtonOnTop) top.interactable = false;
+                if (cover == Cover.DisabledButtonOnTop) top.Interactable = false;
                 if (cover == Cover.InactiveButtonOnTop) top.Object.SetActive(false);
                 break;
             case Cover.HigherCanvasBuiltFirst:
@@ -64,11 +64,11 @@ public class UIPointerTests
                 break;
             case Cover.FullScreenBlocker:
                 var ad = ui.Canvas("Ad", sortOrder: 100);
-                ad.Object.AddComponent<UIImage>(i => i.color = Color.Black.WithAlpha(0.5f));
+                ad.Object.AddComponent<UIImage>(i => i.Color = Color.Black.WithAlpha(0.5f));
                 break;
             case Cover.TextLabelOnTop:
-                new SceneObject("Label", under.Transform).AddComponent<UIText>(t => t.text = "GO");
-                new SceneObject("Caption", canvas.Transform).AddComponent<UIText>(t => t.text = "covers the screen, catches nothing");
+                new SceneObject("Label", under.Transform).AddComponent<UIText>(t => t.Text = "GO");
+                new SceneObject("Caption", canvas.Transform).AddComponent<UIText>(t => t.Text = "covers the screen, catches nothing");
                 break;
         }
 
@@ -131,7 +131,7 @@ public class UIPointerTests
         switch (how)
         {
             case Interruption.Deactivated: gas.Object.SetActive(false); break;
-            case Interruption.MadeNonInteractable: gas.interactable = false; break;
+            case Interruption.MadeNonInteractable: gas.Interactable = false; break;
             default: gas.Object.Destroy(); break;
         }
         ui.Mouse(at, down: true, frames: 2);

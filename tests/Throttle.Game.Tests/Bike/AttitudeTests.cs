@@ -27,7 +27,7 @@ public sealed class AttitudeTests
         // The handlebar turns with the front wheel about the fork's own axis.
         var handlebar = c.bikeSetting.bikeSteer!;
         float turn = MathX.Angle(c.SteerRotation, handlebar.LocalRotation);
-        Assert.Equal(MathF.Abs(rig.Front.steerAngle), turn, 0.1f);
+        Assert.Equal(MathF.Abs(rig.Front.SteerAngle), turn, 0.1f);
     }
 
     [Theory]

@@ -111,14 +111,14 @@ public sealed class BikeCameraTests
         // Crashing in a mounted view, where the rider's layer is hidden.
         var lens = rig.Camera.Lens!;
         int character = Layers.Mask(Layers.IndexOf(BikeCamera.CharacterLayerName));
-        lens.cullingMask &= ~character;
+        lens.CullingMask &= ~character;
         rig.Control.crash = true;
         rig.Bike.Transform.Position += new Vector3(3f, 0f, 20f);
         rig.Frames(3);
         Assert.True(Vector3.Distance(where, rig.Camera.Transform.Position) < 1e-4f, "the camera kept following the crashed bike");
         var toRider = Vector3.Normalize(rig.Rider.Position - where);
         Assert.True(Vector3.Dot(toRider, rig.Camera.Transform.Forward) > 0.9999f, "the camera does not look at the rider");
-        Assert.True((lens.cullingMask & character) != 0, "the camera turned to a rider it does not show");
+        Assert.True((lens.CullingMask & character) != 0, "the camera turned to a rider it does not show");
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class BikeCameraTests
         using var rig = CameraRig.Create();
         rig.Control.speed = speed;
         rig.Frames(1);
-        Assert.Equal(fov, rig.Lens.fieldOfView, 3);
+        Assert.Equal(fov, rig.Lens.FieldOfView, 3);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class BikeCameraTests
         rig.Bike.Transform.Position += new Vector3(0f, 0f, 30f);
         rig.Frames(2);
         Assert.Equal(where, rig.Camera.Transform.Position);
-        Assert.Equal("40", rig.Camera.BikeUI!.speedText!.text);
+        Assert.Equal("40", rig.Camera.BikeUI!.speedText!.Text);
     }
 
     // ---- Dashboard ---------------------------------------------------------------------------
@@ -178,8 +178,8 @@ public sealed class BikeCameraTests
         rig.Camera.ShowBikeUI();
         var shown = rig.Camera.BikeUI!.GearText!;
         var expected = colour switch { "green" => Color.Green, "red" => Color.Red, _ => Color.White };
-        Assert.True(text == shown.text, $"gear {gear} at speed {speed} shows \"{shown.text}\"");
-        Assert.True(expected == shown.color, $"gear \"{shown.text}\" is drawn in {shown.color}, not {colour}");
+        Assert.True(text == shown.Text, $"gear {gear} at speed {speed} shows \"{shown.Text}\"");
+        Assert.True(expected == shown.Color, $"gear \"{shown.Text}\" is drawn in {shown.Color}, not {colour}");
         Assert.Equal(gear, rig.Camera.gearst);
     }
 
@@ -199,13 +199,13 @@ public sealed class BikeCameraTests
         bike.powerShift = charge;
         rig.Frames(1);
         var ui = rig.Camera.BikeUI!;
-        Assert.Equal(text, ui.speedText!.text);
+        Assert.Equal(text, ui.speedText!.Text);
         Assert.Equal(angle, rig.Camera.thisAngle, 3);
         Assert.True(MathX.Angle(MathX.Euler(0f, 0f, -angle), ui.tachometerNeedle!.Transform.Rotation) < 0.01f, $"the needle is not turned to {-angle}°");
         rig.Frames(1);
         var needle = ui.tachometerNeedle.GetComponent<DialNeedle>()!;
         Assert.True(MathF.Abs(MathX.DeltaAngle(pointing, needle.PointingAngle)) < 0.01f, $"the drawn needle points at {needle.PointingAngle}°, not {pointing}°");
-        var tip = needle.dots[^1].anchoredPosition;
+        var tip = needle.dots[^1].AnchoredPosition;
         Assert.True(MathF.Abs(MathX.DeltaAngle(pointing, MathF.Atan2(tip.Y, tip.X) * MathX.Rad2Deg)) < 0.1f, "the needle's dots are not laid along its angle");
         Assert.Equal(new Vector3(bar, 1f, 1f), ui.barShiftGUI!.Transform.LocalScale);
     }

@@ -108,8 +108,8 @@ public sealed class BikeHolderTests
         rig.Seconds(3);
         float speed = rig.Control.speed;
         Assert.True(speed > 8f, $"three seconds of screen throttle reached only speed {speed}");
-        Assert.Equal(((int)rig.Control.speed).ToString(), rig.Camera.BikeUI!.speedText!.text);
-        Assert.NotEqual("N", rig.Camera.BikeUI.GearText!.text);
+        Assert.Equal(((int)rig.Control.speed).ToString(), rig.Camera.BikeUI!.speedText!.Text);
+        Assert.NotEqual("N", rig.Camera.BikeUI.GearText!.Text);
         Assert.True(rig.Camera.Transform.Position.Z < rig.Bike.Transform.Position.Z, "the chase camera is not behind the moving bike");
 
         accel.ScriptPointerUp();
@@ -141,11 +141,11 @@ public sealed class BikeHolderTests
         using var rig = RideRig.Create();
         rig.Frames(10);
         GameManager.Instance!.IsLevelPause = true;
-        rig.Hud.fuelBar!.value = fuel;
+        rig.Hud.fuelBar!.Value = fuel;
         rig.Body.Velocity = new Vector3(0f, 0f, 10f);
         rig.Frames(1);
         Assert.True(rig.Control.speed >= 1f);
         Assert.True(warned == rig.Hud.LowFuelIndicator!.ActiveSelf, $"at fuel {fuel} the warning is {(warned ? "off" : "on")}");
-        Assert.Equal(fuel, rig.Hud.fuelBar.value);
+        Assert.Equal(fuel, rig.Hud.fuelBar.Value);
     }
 }

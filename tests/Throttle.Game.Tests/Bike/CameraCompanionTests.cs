@@ -52,10 +52,10 @@ public sealed class CameraCompanionTests
         var car = new SceneObject("PoliceBike");
         var red = new SceneObject("Red", car.Transform).AddComponent<Light>();
         var blue = new SceneObject("Blue", car.Transform).AddComponent<Light>();
-        var siren = car.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.loop = true; });
+        var siren = car.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
         var wail = new[] { AudioClip.Create("Wail", new float[4410]), AudioClip.Create("Yelp", new float[4410]) };
         var lights = car.AddComponent<PoliceLights>(p => { p.RedLights = new[] { red }; p.BlueLights = new[] { blue }; p.policeAudioSource = siren; p.policeAudioClips = wail; });
-        Assert.Contains(siren.clip, wail);
+        Assert.Contains(siren.Clip, wail);
 
         var stepsSeen = new HashSet<int>();
         for (int frame = 0; frame < 72; frame++)
@@ -67,13 +67,13 @@ public sealed class CameraCompanionTests
             Assert.True(redOn == red.Enabled && blueOn == blue.Enabled, $"in flash step {step} red is {red.Enabled} and blue {blue.Enabled}");
         }
         Assert.Equal(12, stepsSeen.Count);
-        Assert.True(siren.isPlaying && !siren.mute, "the siren does not sound while the lights flash");
+        Assert.True(siren.IsPlaying && !siren.Mute, "the siren does not sound while the lights flash");
 
         while (lights.lightNum != 5) rig.Frames(1);
         lights.activeLight = false;
         rig.Frames(1);
         Assert.False(red.Enabled || blue.Enabled, "a lamp stayed lit after switching off");
-        Assert.True(siren.mute, "the siren kept sounding after switching off");
+        Assert.True(siren.Mute, "the siren kept sounding after switching off");
         lights.activeLight = true;
         rig.Frames(1);
         Assert.True(lights.lightNum is 5 or 6, $"switching on again restarted the cycle at step {lights.lightNum}");

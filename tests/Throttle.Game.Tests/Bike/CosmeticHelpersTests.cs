@@ -138,12 +138,12 @@ public sealed class CosmeticHelpersTests
         var own = new Material("as built", Color.Gray);
         var materials = new[] { new Material("sand", Color.Yellow), new Material("asphalt", Color.Gray), new Material("grass", Color.Green) };
         var building = new SceneObject("Building");
-        var renderer = building.AddComponent<MeshRenderer>(r => r.material = own);
+        var renderer = building.AddComponent<MeshRenderer>(r => r.Material = own);
         building.AddComponent<SwitchMaterials>(s => s.Material = materials);
 
         game.Frames(1);
 
-        Assert.Same(expected < 0 ? own : materials[expected], renderer.material);
+        Assert.Same(expected < 0 ? own : materials[expected], renderer.Material);
         int logged = game.Lines.Count(l => l.EndsWith(" Desert") || l.EndsWith(" city") || l.EndsWith(" Highway"));
         Assert.Equal(line is null ? 0 : 1, logged);
         if (line is not null) Assert.Equal(1, game.Lines.Count(l => l.EndsWith(" " + line)));

@@ -7,7 +7,7 @@ namespace Throttle.Game.Tests.Bike;
 public sealed class EngineSoundTests
 {
     static (float Idle, float Low, float High) Volumes(BikeControl c) =>
-        (c.bikeSounds.IdleEngine.volume, c.bikeSounds.LowEngine.volume, c.bikeSounds.HighEngine.volume);
+        (c.bikeSounds.IdleEngine.Volume, c.bikeSounds.LowEngine.Volume, c.bikeSounds.HighEngine.Volume);
 
     [Fact]
     public void At_tick_over_only_the_idle_layer_sounds_with_a_murmur_of_the_low_one()
@@ -20,7 +20,7 @@ public sealed class EngineSoundTests
         Assert.Equal(0.4f, idle, 0.005f);
         Assert.Equal(0.1f, low, 0.005f);
         Assert.Equal(0f, high, 0.005f);
-        Assert.True(c.bikeSounds.IdleEngine.isPlaying && c.bikeSounds.LowEngine.isPlaying && c.bikeSounds.HighEngine.isPlaying, "an engine layer is not running");
+        Assert.True(c.bikeSounds.IdleEngine.IsPlaying && c.bikeSounds.LowEngine.IsPlaying && c.bikeSounds.HighEngine.IsPlaying, "an engine layer is not running");
     }
 
     [Fact]
@@ -35,9 +35,9 @@ public sealed class EngineSoundTests
         var (idle, low, high) = Volumes(c);
         Assert.Equal(0f, idle, 0.005f);
         Assert.True(low < 0.02f && high > 0.28f, $"under throttle the mix is low {low:0.000} / high {high:0.000}");
-        Assert.Equal(c.Pitch, c.bikeSounds.HighEngine.pitch);
-        Assert.Equal(c.Pitch, c.bikeSounds.LowEngine.pitch);
-        Assert.Equal(1f, c.bikeSounds.IdleEngine.pitch);
+        Assert.Equal(c.Pitch, c.bikeSounds.HighEngine.Pitch);
+        Assert.Equal(c.Pitch, c.bikeSounds.LowEngine.Pitch);
+        Assert.Equal(1f, c.bikeSounds.IdleEngine.Pitch);
 
         // A gear change (shiftTime 1, counted down by 0.1 a step) holds the high layer back.
         c.shiftTime = 1f;

@@ -17,7 +17,7 @@ public sealed class FuelTests
                 new SceneObject("GameManager").AddComponent<GameManager>();
                 var gameplay = new SceneObject("GamePlayCanvas").AddComponent<GamePlayCanvas>();
                 var hud = new SceneObject("BikeCanvas");
-                var bar = new SceneObject("fuelBar", hud.Transform).AddComponent<UISlider>(s => s.value = 1f);
+                var bar = new SceneObject("fuelBar", hud.Transform).AddComponent<UISlider>(s => s.Value = 1f);
                 var warning = new SceneObject("LowFuelIndicator", hud.Transform);
                 warning.SetActive(false);
                 var canvas = hud.AddComponent<BikeCanvas>(b =>
@@ -54,13 +54,13 @@ public sealed class FuelTests
         float start = float.NaN;
         f.Rig.Loop.AfterDraw = () =>
         {
-            if (float.IsNaN(start) && f.Bar.value < 1f) start = f.Rig.Now - frameDelta;
+            if (float.IsNaN(start) && f.Bar.Value < 1f) start = f.Rig.Now - frameDelta;
         };
         float took = f.Rig.RunUntil(() => f.Game.IsLevelFail, 70f);
-        Assert.False(float.IsInfinity(took), $"the tank never ran dry (fuel {f.Bar.value:F4})");
+        Assert.False(float.IsInfinity(took), $"the tank never ran dry (fuel {f.Bar.Value:F4})");
         float riding = f.Rig.Now - start;
         Assert.Equal(1f / 0.018f, riding, 0.1f);
-        Assert.Equal(0f, f.Bar.value);
+        Assert.Equal(0f, f.Bar.Value);
     }
 
     [Theory]
@@ -74,13 +74,13 @@ public sealed class FuelTests
         float start, float speed, bool crashed, bool paused, bool warningBefore, float after, bool warningAfter)
     {
         using var f = new FuelRig();
-        f.Bar.value = start;
+        f.Bar.Value = start;
         f.Warning.SetActive(warningBefore);
         f.Game.IsLevelPause = paused;
         if (crashed) f.Rig.Crash();
         f.Rig.HoldSpeed(speed);
         f.Rig.Seconds(1f);
-        Assert.Equal(after, f.Bar.value, 0.0005f);
+        Assert.Equal(after, f.Bar.Value, 0.0005f);
         Assert.Equal(warningAfter, f.Warning.ActiveSelf);
         // Only the crash itself fails the level here; a tank with fuel left never does.
         Assert.Equal(crashed, f.Game.IsLevelFail);
@@ -90,12 +90,12 @@ public sealed class FuelTests
     public void An_empty_tank_fails_the_level_every_frame_the_bike_keeps_moving()
     {
         using var f = new FuelRig(frameDelta: 0.02f);
-        f.Bar.value = 0.0004f;
+        f.Bar.Value = 0.0004f;
         f.Rig.HoldSpeed(60f);
         f.Rig.Frames(1);
         Assert.False(f.Game.IsLevelFail, "failed with fuel left");
         f.Rig.Frames(1);
-        Assert.Equal(0f, f.Bar.value);
+        Assert.Equal(0f, f.Bar.Value);
         Assert.True(f.Game.IsLevelFail, "an empty tank did not fail the level");
         Assert.True(CanvasManager.Instance!.GamePlayCanvas!.Object.ActiveSelf, "the fail did not bring up the gameplay canvas");
         Assert.False(f.Hud.Object.ActiveSelf, "the ride HUD stays up after the fuel fail");

@@ -69,8 +69,8 @@ public sealed class NitroTests
         var mainBody = c.bikeSetting.MainBody;
         c.shift = true;
         rig.Seconds(1f);
-        Assert.True(c.bikeSounds.nitro.isPlaying, "no nitro sound");
-        Assert.True(c.bikeParticles.shiftParticle1.emissionRate > 40f, "no exhaust flame");
+        Assert.True(c.bikeSounds.nitro.IsPlaying, "no nitro sound");
+        Assert.True(c.bikeParticles.shiftParticle1.EmissionRate > 40f, "no exhaust flame");
         // Nose up 30·50/speed degrees a second: 15 at speed 100.
         Assert.Equal(15f, c.Wheelie, 0.6f);
         Assert.Equal(-15f, Throttle.Engine.MathX.DeltaAngle(0f, mainBody.LocalEulerAngles.X), 0.6f);
@@ -82,7 +82,7 @@ public sealed class NitroTests
         rig.Seconds(1f);
         Assert.Equal(0f, c.Wheelie);
         rig.Seconds(1f);
-        Assert.False(c.bikeSounds.nitro.isPlaying, "the nitro sound outlasts the boost");
-        Assert.True(c.bikeParticles.shiftParticle1.emissionRate < 1f, "the flame outlasts the boost");
+        Assert.False(c.bikeSounds.nitro.IsPlaying, "the nitro sound outlasts the boost");
+        Assert.True(c.bikeParticles.shiftParticle1.EmissionRate < 1f, "the flame outlasts the boost");
     }
 }

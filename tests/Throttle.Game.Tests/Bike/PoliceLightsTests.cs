@@ -21,7 +21,7 @@ public sealed class PoliceLightsTests
         public Car(bool withClips = true, float stepsPerSecond = 20f)
         {
             var car = new SceneObject("PoliceCar");
-            Siren = car.AddComponent<AudioSource>(s => { s.loop = true; s.playOnAwake = false; });
+            Siren = car.AddComponent<AudioSource>(s => { s.Loop = true; s.PlayOnAwake = false; });
             var red = new[] { Lamp(car, "RedL"), Lamp(car, "RedR") };
             var blue = new[] { Lamp(car, "BlueL"), Lamp(car, "BlueR") };
             Lights = car.AddComponent<PoliceLights>(p =>
@@ -34,7 +34,7 @@ public sealed class PoliceLightsTests
             });
         }
 
-        static Light Lamp(SceneObject car, string name) => new SceneObject(name, car.Transform).AddComponent<Light>(l => l.range = 6f);
+        static Light Lamp(SceneObject car, string name) => new SceneObject(name, car.Transform).AddComponent<Light>(l => l.Range = 6f);
 
         /// <summary>"R" red lamps on, "B" blue on, "_" all dark; anything else is a fault.</summary>
         public char State()
@@ -83,22 +83,22 @@ public sealed class PoliceLightsTests
         using var car = new Car();
         car.Run(13); // into step 5: blue
         Assert.Equal('B', car.State());
-        Assert.True(car.Siren.isPlaying && !car.Siren.mute, "the siren is not sounding while the lights flash");
+        Assert.True(car.Siren.IsPlaying && !car.Siren.Mute, "the siren is not sounding while the lights flash");
         int step = car.Lights.lightNum;
 
         car.Lights.activeLight = false;
         string dark = car.Run(30);
 
         Assert.Equal(new string('_', 30), dark);
-        Assert.True(car.Siren.mute, "the siren was not muted");
-        Assert.Contains(car.Siren.clip, car.Clips);
+        Assert.True(car.Siren.Mute, "the siren was not muted");
+        Assert.Contains(car.Siren.Clip, car.Clips);
         Assert.Equal(step, car.Lights.lightNum);
 
         car.Lights.activeLight = true;
         string resumed = car.Run(8);
 
-        Assert.False(car.Siren.mute, "the siren stayed muted once the lights came back");
-        Assert.True(car.Siren.isPlaying, "the siren did not start again");
+        Assert.False(car.Siren.Mute, "the siren stayed muted once the lights came back");
+        Assert.True(car.Siren.IsPlaying, "the siren did not start again");
         Assert.Equal(Cycle(3).Substring(13, 8), resumed);
     }
 
@@ -106,17 +106,17 @@ public sealed class PoliceLightsTests
     public void The_siren_starts_on_one_of_the_clips_and_is_changed_only_when_switched_off()
     {
         using var car = new Car();
-        var first = car.Siren.clip;
+        var first = car.Siren.Clip;
         Assert.Contains(first, car.Clips);
         car.Run(60);
-        Assert.Same(first, car.Siren.clip);
+        Assert.Same(first, car.Siren.Clip);
 
         var picked = new HashSet<AudioClip>();
         for (int i = 0; i < 30; i++)
         {
             car.Lights.activeLight = false;
             car.Run(1);
-            picked.Add(car.Siren.clip!);
+            picked.Add(car.Siren.Clip!);
             car.Lights.activeLight = true;
             car.Run(1);
         }
@@ -133,8 +133,8 @@ public sealed class PoliceLightsTests
         car.Lights.activeLight = true;
         car.Run(5);
 
-        Assert.Null(car.Siren.clip);
-        Assert.False(car.Siren.isPlaying, "a siren played without any clip");
+        Assert.Null(car.Siren.Clip);
+        Assert.False(car.Siren.IsPlaying, "a siren played without any clip");
         Assert.Contains('R', car.Run(36));
     }
 }

@@ -67,11 +67,11 @@ public sealed class WheelEffectsTests
 
         var smoke = Smoke(rig, Back);
         var sound = Sound(rig, Back);
-        Assert.Equal(Sandy, smoke.startColor);
-        Assert.Same(last.groundSound, sound.clip);
-        Assert.True(dusty == smoke.emitting, dusty ? "the last row's dust is not raised" : "dust is raised by an earlier row");
-        Assert.True(dusty == sound.isPlaying, dusty ? "the dust's rolling sound is silent" : "a rolling sound plays on a surface without dust");
-        if (dusty) Assert.Equal(0.5f, sound.volume);
+        Assert.Equal(Sandy, smoke.StartColor);
+        Assert.Same(last.groundSound, sound.Clip);
+        Assert.True(dusty == smoke.Emitting, dusty ? "the last row's dust is not raised" : "dust is raised by an earlier row");
+        Assert.True(dusty == sound.IsPlaying, dusty ? "the dust's rolling sound is silent" : "a rolling sound plays on a surface without dust");
+        if (dusty) Assert.Equal(0.5f, sound.Volume);
     }
 
     [Fact]
@@ -80,20 +80,20 @@ public sealed class WheelEffectsTests
         using var rig = On("Ice", 30f, Row("Sand", true, "sand", Sandy));
         rig.Frames(10);
         var smoke = Smoke(rig, Back);
-        var template = smoke.startColor;
-        Assert.False(smoke.emitting, "dust on a surface no row names");
-        Assert.Null(Sound(rig, Back).clip);
+        var template = smoke.StartColor;
+        Assert.False(smoke.Emitting, "dust on a surface no row names");
+        Assert.Null(Sound(rig, Back).Clip);
 
         rig.Control.brake = true;
         rig.Frames(5);
-        Assert.True(Smoke(rig, Back).emitting, "the back wheel does not smoke under the handbrake");
-        Assert.False(Smoke(rig, Front).emitting, "the front wheel smokes under the handbrake");
-        Assert.Equal(template, smoke.startColor);
-        Assert.Equal(MathX.Clamp(rig.Control.speed / 60f, 0f, 1f), Sound(rig, Back).volume, 1e-4f);
+        Assert.True(Smoke(rig, Back).Emitting, "the back wheel does not smoke under the handbrake");
+        Assert.False(Smoke(rig, Front).Emitting, "the front wheel smokes under the handbrake");
+        Assert.Equal(template, smoke.StartColor);
+        Assert.Equal(MathX.Clamp(rig.Control.speed / 60f, 0f, 1f), Sound(rig, Back).Volume, 1e-4f);
 
         rig.Control.brake = false;
         rig.Frames(2);
-        Assert.False(Smoke(rig, Back).emitting, "the smoke outlasts the handbrake");
+        Assert.False(Smoke(rig, Back).Emitting, "the smoke outlasts the handbrake");
     }
 
     [Fact]
@@ -104,20 +104,20 @@ public sealed class WheelEffectsTests
         using var rig = On("Sand", 30f, sand, road);
         rig.Frames(5);
         var sound = Sound(rig, Back);
-        Assert.Same(sand.groundSound, sound.clip);
-        Assert.True(sound.isPlaying, "the sand's rolling sound does not play");
+        Assert.Same(sand.groundSound, sound.Clip);
+        Assert.True(sound.IsPlaying, "the sand's rolling sound does not play");
 
         // Onto tarmac: the sand's roll plays out (0.5 s) before the tarmac's takes its place.
         rig.Context.SceneManager.Find("Surface")!.Tag = "Tarmac";
         rig.Frames(5);
-        Assert.Same(sand.groundSound, sound.clip);
+        Assert.Same(sand.groundSound, sound.Clip);
         rig.Seconds(0.6f);
-        Assert.Same(road.groundSound, sound.clip);
+        Assert.Same(road.groundSound, sound.Clip);
 
         rig.Control.brake = true;
         rig.Frames(1);
-        Assert.Same(road.brakeSound, sound.clip);
-        Assert.True(sound.isPlaying, "the skid is silent");
+        Assert.Same(road.brakeSound, sound.Clip);
+        Assert.True(sound.IsPlaying, "the skid is silent");
     }
 
     [Fact]
@@ -126,11 +126,11 @@ public sealed class WheelEffectsTests
         using var rig = On("Tarmac", 200f, Row("Tarmac", false, "road", Grey));
         var light = rig.Control.bikeLights.brakeLights[0];
         rig.Frames(60);
-        Assert.True(light.intensity < 0.01f, $"the brake light glows at {light.intensity:0.00} riding without braking");
+        Assert.True(light.Intensity < 0.01f, $"the brake light glows at {light.Intensity:0.00} riding without braking");
 
         rig.Control.brake = true;
         rig.Frames(10);
-        Assert.Equal(1f, Sound(rig, Back).volume);
+        Assert.Equal(1f, Sound(rig, Back).Volume);
 
         rig.Control.brake = false;
         rig.EachFrame = null;
@@ -140,7 +140,7 @@ public sealed class WheelEffectsTests
         for (int i = 0; i < 200; i++)
         {
             rig.Frames(1);
-            brightest = MathF.Max(brightest, light.intensity);
+            brightest = MathF.Max(brightest, light.Intensity);
         }
         Assert.InRange(brightest, 7.9f, 8f);
     }
@@ -161,14 +161,14 @@ public sealed class WheelEffectsTests
         rig.Seconds(0.4f);
         var marks = rig.Context.SceneManager.FindFirst<Skidmarks>()!;
         Assert.True(marks.numMarks > 5, "the slide left no marks to test with");
-        Assert.True(Smoke(rig, Back).emitting, "the sliding back wheel does not smoke");
+        Assert.True(Smoke(rig, Back).Emitting, "the sliding back wheel does not smoke");
 
         rig.Body.Position += new Vector3(0f, 2.5f, 0f);
         rig.Frames(3);
         Assert.False(rear.Enabled, "skid marks stay on in the air");
-        Assert.False(Smoke(rig, Back).emitting, "the back wheel smokes in the air");
+        Assert.False(Smoke(rig, Back).Emitting, "the back wheel smokes in the air");
 
-        rig.RunUntil(() => rig.Rear.isGrounded, 3f);
+        rig.RunUntil(() => rig.Rear.IsGrounded, 3f);
         rig.Seconds(0.4f);
         Assert.True(rear.Enabled, "skid marks do not come back on landing");
         for (int n = Math.Max(0, marks.numMarks - marks.maxMarks); n < marks.numMarks; n++)

@@ -21,10 +21,10 @@ public sealed class WheelSkidmarksTests
             o.Transform.LocalPosition = new Vector3(0f, -0.3f, z);
             o.AddComponent<WheelCollider>(w =>
             {
-                w.radius = 0.3f;
-                w.mass = 15f;
-                w.suspensionDistance = 0.2f;
-                w.suspensionSpring = new SuspensionSpring(20000f, 1500f, 0.5f);
+                w.Radius = 0.3f;
+                w.Mass = 15f;
+                w.SuspensionDistance = 0.2f;
+                w.SuspensionSpring = new SuspensionSpring(20000f, 1500f, 0.5f);
             });
         }
         return bike.AddComponent<RigidBody>(b =>
@@ -44,10 +44,10 @@ public sealed class WheelSkidmarksTests
 
     static WheelHit Hit(float slip, float forwardSlip = 0f) => new()
     {
-        point = new Vector3(2f, 0f, 30f),
-        normal = Vector3.UnitY,
-        sidewaysSlip = slip,
-        forwardSlip = forwardSlip,
+        Point = new Vector3(2f, 0f, 30f),
+        Normal = Vector3.UnitY,
+        SidewaysSlip = slip,
+        ForwardSlip = forwardSlip,
     };
 
     [Theory]

@@ -41,8 +41,8 @@ public sealed class BikeTemplatesTests
         Assert.NotNull(w.wheelFront.Object.GetComponent<Collider>());
         Assert.NotNull(w.wheelBack.Object.GetComponent<Collider>());
         Assert.NotEmpty(c.bikeLights.brakeLights);
-        Assert.NotNull(c.bikeSounds.switchGear.clip);
-        Assert.NotNull(c.bikeSounds.nitro.clip);
+        Assert.NotNull(c.bikeSounds.switchGear.Clip);
+        Assert.NotNull(c.bikeSounds.nitro.Clip);
         Assert.NotNull(c.bikeParticles.brakeParticleTemplate);
 
         // Both physics wheels sit on the centre plane, the front one steering, the back one driven.
@@ -65,7 +65,7 @@ public sealed class BikeTemplatesTests
         foreach (var w in rig.Control.wheels)
         {
             Assert.True(w.collider.GetGroundHit(out var hit), "a wheel does not touch the road at rest");
-            float compression = travel - (w.collider.Transform.Position.Y - hit.point.Y - w.collider.radius);
+            float compression = travel - (w.collider.Transform.Position.Y - hit.Point.Y - w.collider.Radius);
             Assert.InRange(compression / travel, 0.5f, 0.7f);
         }
         float rest = rig.Object.Transform.Position.Y;

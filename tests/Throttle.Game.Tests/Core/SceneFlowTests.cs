@@ -82,7 +82,7 @@ public sealed class SceneFlowTests
         using var game = new GameFixture(scenes: new (string, Action<Scene>)[] { ("Loading", LoadingSceneBuilder.Build), ("Target", _ => { }) });
         game.Seconds(7);
         Assert.Equal("Loading", game.ActiveScene);
-        Assert.Equal(0f, game.Find("Loading").GetComponent<Loading>()!.Bar!.fillAmount);
+        Assert.Equal(0f, game.Find("Loading").GetComponent<Loading>()!.Bar!.FillAmount);
     }
 
     [Fact]
@@ -93,12 +93,12 @@ public sealed class SceneFlowTests
         var ads = MobAdsNetwork.instance!;
         var panelObj = new SceneObject("Panel");
         panelObj.SetActive(false);
-        var bar = new SceneObject("Bar", panelObj.Transform).AddComponent<UIImage>(i => { i.fillMethod = UIFillMethod.Horizontal; i.fillAmount = 0.6f; });
+        var bar = new SceneObject("Bar", panelObj.Transform).AddComponent<UIImage>(i => { i.FillMethod = UIFillMethod.Horizontal; i.FillAmount = 0.6f; });
         var panel = panelObj.AddComponent<LoadingPanel>(p => p.bar = bar);
 
         panelObj.SetActive(true);
         game.Frames(2);
-        Assert.True(panel.isFilled && bar.fillAmount < 0.1f, "the panel's bar did not start from empty");
+        Assert.True(panel.isFilled && bar.FillAmount < 0.1f, "the panel's bar did not start from empty");
         game.Seconds(2.2);
         Assert.False(panel.isFilled);
         Assert.Equal(BannerStatus.Hide, ads.statusOfCustomBanner);
@@ -106,7 +106,7 @@ public sealed class SceneFlowTests
         panelObj.SetActive(false);
         panelObj.SetActive(true);
         game.Seconds(3);
-        Assert.Equal(1f, bar.fillAmount);
+        Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(BannerStatus.Show, ads.statusOfCustomBanner);
         Assert.Equal(BannerStatus.Hide, ads.statusOfBanner);
     }

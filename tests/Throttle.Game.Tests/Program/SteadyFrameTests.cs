@@ -45,7 +45,7 @@ public sealed class SteadyFrameTests
             // A trip that never ends: the screen keeps running frame after frame without loading anything.
             Loading.LoadingScene("MainMenu");
             game.Frames(1);
-            game.Find("Loading").GetComponent<Loading>()!.Bar!.fillAmount = 0f;
+            game.Find("Loading").GetComponent<Loading>()!.Bar!.FillAmount = 0f;
             Loading.LoadingAd = false;
         }
         AudioManager().PlayMainMenuMusic();

@@ -42,7 +42,7 @@ public sealed class CrashTests
 
         Assert.Equal(BikeAnimation.CrashTimeScale, rig.Game.Context.Time.TimeScale);
         Assert.True(rig.Manager.IsLevelFail, "the crash did not mark the level failed");
-        Assert.True(rig.Rider.crashSound!.isPlaying, "the crash sound did not play");
+        Assert.True(rig.Rider.crashSound!.IsPlaying, "the crash sound did not play");
         Assert.Equal(1, rig.Game.Platform.Haptics.WarningCount);
         Assert.Null(rig.Rider.player.Parent);
         Assert.True(Vector3.Distance(seatPose, rig.Rider.player.Position) < 1e-4f, "the rider jumped when let go of the bike");
@@ -72,7 +72,7 @@ public sealed class CrashTests
         rig.FailPanel.SetActive(false);
         rig.Control.crash = false;
         var sound = rig.Rider.crashSound!;
-        Assert.False(sound.isPlaying, "the first crash sound is still playing three seconds on");
+        Assert.False(sound.IsPlaying, "the first crash sound is still playing three seconds on");
 
         rig.Rider.Crashed();
 
@@ -82,7 +82,7 @@ public sealed class CrashTests
         AssertRagdoll(rig, falling: true);
         Assert.False(rig.Manager.IsLevelFail, "the second crash set the failed flag again");
         Assert.Equal(1, rig.Game.Platform.Haptics.WarningCount);
-        Assert.False(sound.isPlaying, "the second crash played the crash sound again");
+        Assert.False(sound.IsPlaying, "the second crash played the crash sound again");
         double took = UntilFailPanel(rig, 5.0);
         Assert.InRange(took, 3.0 - 1e-3, 3.0 + 1.5 / 60.0);
     }

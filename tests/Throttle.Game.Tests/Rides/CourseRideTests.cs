@@ -41,7 +41,7 @@ public sealed class CourseRideTests
             float finishZ = RoadLayout.StartZ + LevelTable.Rows[level].Distance;
             ride.Game.RunUntil(() =>
             {
-                if (ride.Hud.fuelBar!.value < 0.5f) ride.Hud.fuelBar.value = 1f;
+                if (ride.Hud.fuelBar!.Value < 0.5f) ride.Hud.fuelBar.Value = 1f;
                 return ride.Position.Z >= finishZ;
             }, 200);
             flatOut[level] = ride.Seconds - start;
@@ -64,7 +64,7 @@ public sealed class CourseRideTests
         double failed = ride.Game.RunUntil(() => ride.Ride.IsLevelFail, 90);
         // A full tank lasts 1 / FuelPerSecond seconds of riding; the first second or so is spent at a standstill.
         Assert.InRange(failed, 1f / BikeControl.FuelPerSecond, 1f / BikeControl.FuelPerSecond + 3f);
-        Assert.True(ride.Hud.fuelBar!.value <= 0f, "the ride failed with fuel left");
+        Assert.True(ride.Hud.fuelBar!.Value <= 0f, "the ride failed with fuel left");
         Assert.True(ride.Panels.levelFailPanel!.Object.ActiveInHierarchy, "the fail panel did not open on the empty tank");
         Assert.False(ride.Ride.IsLevelComplete);
     }
@@ -106,7 +106,7 @@ public sealed class CourseRideTests
         for (int frame = 0; frame < 10 * minute; frame++)
         {
             // Fuel cans are not on this road yet: top the tank up as one would.
-            if (ride.Hud.fuelBar!.value < 0.5f) ride.Hud.fuelBar.value = 1f;
+            if (ride.Hud.fuelBar!.Value < 0.5f) ride.Hud.fuelBar.Value = 1f;
             long t0 = Stopwatch.GetTimestamp();
             ride.Game.Frames(1);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -15,7 +15,7 @@ public sealed class EngineSoundRideTests
         using var ride = new RideSession(mode: 2, environment: 2, bike);
         var c = ride.Control;
         var s = c.bikeSounds;
-        Sample Take() => new(c.motorRPM, c.Pitch, s.LowEngine.pitch, s.HighEngine.pitch, s.IdleEngine.volume, s.LowEngine.volume, s.HighEngine.volume, c.currentGear);
+        Sample Take() => new(c.motorRPM, c.Pitch, s.LowEngine.Pitch, s.HighEngine.Pitch, s.IdleEngine.Volume, s.LowEngine.Volume, s.HighEngine.Volume, c.currentGear);
         var throttle = new List<Sample>();
         var coast = new List<Sample>();
 
@@ -28,7 +28,7 @@ public sealed class EngineSoundRideTests
 
         // Standing: the idle layer alone, at its own pitch.
         Assert.True(idle.Idle > 0.35f && idle.High < 0.01f, $"standing, the mix is idle {idle.Idle:0.00} / low {idle.Low:0.00} / high {idle.High:0.00}");
-        Assert.True(s.IdleEngine.isPlaying && s.LowEngine.isPlaying && s.HighEngine.isPlaying, "an engine layer stopped");
+        Assert.True(s.IdleEngine.IsPlaying && s.LowEngine.IsPlaying && s.HighEngine.IsPlaying, "an engine layer stopped");
 
         // The layers' pitch is the engine's, and the engine's pitch is its revs.
         foreach (var x in throttle.Concat(coast))

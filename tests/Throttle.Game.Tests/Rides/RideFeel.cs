@@ -160,9 +160,9 @@ public sealed record RideFeel
         rig.EachFrame = () =>
         {
             if (!rig.Rear.GetGroundHit(out var hit)) return;
-            sum += MathF.Abs(hit.sidewaysSlip);
+            sum += MathF.Abs(hit.SidewaysSlip);
             count++;
-            lowest = Math.Min(lowest, hit.forwardSlip);
+            lowest = Math.Min(lowest, hit.ForwardSlip);
         };
         rig.Seconds(2f);
         spin = lowest;

@@ -44,7 +44,7 @@ public sealed class AudioTests
         var audio = AudioManager.instance!;
         var src = SourceOf(audio, source);
         var expected = ClipOf(audio, clip);
-        var clipBefore = src.clip;
+        var clipBefore = src.Clip;
 
         Prefs.Set(gate, 1);
         typeof(AudioManager).GetMethod(method)!.Invoke(audio, null);
@@ -57,12 +57,12 @@ public sealed class AudioTests
         if (oneShot)
         {
             Assert.Equal(1, src.OneShotCount);
-            Assert.Same(clipBefore, src.clip);
+            Assert.Same(clipBefore, src.Clip);
         }
         else
         {
-            Assert.Same(expected, src.clip);
-            Assert.True(src.isPlaying, $"{source} is not playing after {method}");
+            Assert.Same(expected, src.Clip);
+            Assert.True(src.IsPlaying, $"{source} is not playing after {method}");
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class AudioTests
 
         audio.PlayTakerOVerSound();
         audio.PlayCoinSound();
-        Assert.Same(audio.CoinPick, audio.SoundsSources!.clip);
+        Assert.Same(audio.CoinPick, audio.SoundsSources!.Clip);
         var ride = Device.Voices.Where(v => (v.Clip == audio.TakeOver || v.Clip == audio.CoinPick)).Select(v => v.Clip).ToList();
         Assert.True(ride.Count == 1 && ride[0] == audio.CoinPick, "the overtake sound kept playing under the coin sound");
     }
@@ -92,13 +92,13 @@ public sealed class AudioTests
         Prefs.Set(GameConstant.Sound, 1);
         audio.PlayLevelCompleteSound();
         audio.PlayLevelFailSound();
-        Assert.True(audio.MusicSource!.isPlaying, "a silenced jingle stopped the music");
-        Assert.False(audio.SoundsSources!.isPlaying);
+        Assert.True(audio.MusicSource!.IsPlaying, "a silenced jingle stopped the music");
+        Assert.False(audio.SoundsSources!.IsPlaying);
 
         Prefs.Set(GameConstant.Sound, 0);
         audio.PlayLevelCompleteSound();
-        Assert.False(audio.MusicSource.isPlaying, "the complete jingle played over the music");
-        Assert.True(audio.SoundsSources.isPlaying);
+        Assert.False(audio.MusicSource.IsPlaying, "the complete jingle played over the music");
+        Assert.True(audio.SoundsSources.IsPlaying);
     }
 
     static (GameFixture game, SettingPanel panel, CheckSounds bike) Settings(Action? before = null)
@@ -112,12 +112,12 @@ public sealed class AudioTests
         var sound = Toggle("Sound");
         var vibration = Toggle("Vibration");
         var bikeObj = new SceneObject("BikeSound");
-        bikeObj.AddComponent<AudioSource>(s => s.playOnAwake = false);
+        bikeObj.AddComponent<AudioSource>(s => s.PlayOnAwake = false);
         var bike = bikeObj.AddComponent<CheckSounds>();
         var panel = root.AddComponent<SettingPanel>(p => { p.musicToggle = music; p.soundToggle = sound; p.vibrationToggle = vibration; p.bikesound = bike; });
-        music.onValueChanged += panel.OnMusicToggleValueChanged;
-        sound.onValueChanged += panel.OnSoundToggleValueChanged;
-        vibration.onValueChanged += panel.OnVibrationToggleValueChanged;
+        music.OnValueChanged += panel.OnMusicToggleValueChanged;
+        sound.OnValueChanged += panel.OnSoundToggleValueChanged;
+        vibration.OnValueChanged += panel.OnVibrationToggleValueChanged;
         root.SetActive(true);
         game.Frames(1);
         return (game, panel, bike);
@@ -129,7 +129,7 @@ public sealed class AudioTests
         var (fresh, freshPanel, _) = Settings();
         using (fresh)
         {
-            Assert.True(freshPanel.musicToggle!.isOn && freshPanel.soundToggle!.isOn && freshPanel.vibrationToggle!.isOn, "a fresh install shows a setting off");
+            Assert.True(freshPanel.musicToggle!.IsOn && freshPanel.soundToggle!.IsOn && freshPanel.vibrationToggle!.IsOn, "a fresh install shows a setting off");
             Assert.Equal(0, fresh.Platform.Haptics.MediumCount);
         }
 
@@ -141,8 +141,8 @@ public sealed class AudioTests
         });
         using (game)
         {
-            Assert.False(panel.musicToggle!.isOn || panel.soundToggle!.isOn || panel.vibrationToggle!.isOn, "a stored off setting shows on");
-            Assert.Equal(0f, AudioManager.instance!.MusicSource!.volume);
+            Assert.False(panel.musicToggle!.IsOn || panel.soundToggle!.IsOn || panel.vibrationToggle!.IsOn, "a stored off setting shows on");
+            Assert.Equal(0f, AudioManager.instance!.MusicSource!.Volume);
             Assert.False(bike.GetComponent<AudioSource>()!.Enabled, "the bike sound stayed on with sound off");
             Assert.Equal(1, Prefs.Get(GameConstant.Music));
         }
@@ -154,20 +154,20 @@ public sealed class AudioTests
         var (game, panel, _) = Settings();
         using var _g = game;
         var music = AudioManager.instance!.MusicSource!;
-        panel.musicToggle!.isOn = false;
+        panel.musicToggle!.IsOn = false;
         Assert.Equal(1, Prefs.Get(GameConstant.Music));
         AudioManager.instance.PlayMainMenuMusic();
-        Assert.False(music.isPlaying, "music played with the music setting off");
+        Assert.False(music.IsPlaying, "music played with the music setting off");
 
-        panel.musicToggle.isOn = true;
-        Assert.Same(AudioManager.instance.MainMenuMusic, music.clip);
-        Assert.True(music.isPlaying);
-        Assert.Equal(0.7f, music.volume);
+        panel.musicToggle.IsOn = true;
+        Assert.Same(AudioManager.instance.MainMenuMusic, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.7f, music.Volume);
         game.Seconds(1);
-        panel.musicToggle.isOn = false;
-        Assert.True(music.isPlaying && music.volume == 0f, "music off stopped the music instead of silencing it");
-        panel.musicToggle.isOn = true;
-        Assert.True(music.time < 0.1f, "music on did not restart the clip from its beginning");
+        panel.musicToggle.IsOn = false;
+        Assert.True(music.IsPlaying && music.Volume == 0f, "music off stopped the music instead of silencing it");
+        panel.musicToggle.IsOn = true;
+        Assert.True(music.Time < 0.1f, "music on did not restart the clip from its beginning");
     }
 
     [Fact]
@@ -176,14 +176,14 @@ public sealed class AudioTests
         var (game, panel, bike) = Settings();
         using var _g = game;
         var audio = AudioManager.instance!;
-        panel.soundToggle!.isOn = false;
-        Assert.Equal(0f, audio.BtnSource!.volume);
-        Assert.Equal(0f, audio.SoundsSources!.volume);
+        panel.soundToggle!.IsOn = false;
+        Assert.Equal(0f, audio.BtnSource!.Volume);
+        Assert.Equal(0f, audio.SoundsSources!.Volume);
         Assert.False(bike.GetComponent<AudioSource>()!.Enabled);
 
-        panel.soundToggle.isOn = true;
-        Assert.Equal(1f, audio.BtnSource.volume);
-        Assert.Equal(1f, audio.SoundsSources.volume);
+        panel.soundToggle.IsOn = true;
+        Assert.Equal(1f, audio.BtnSource.Volume);
+        Assert.Equal(1f, audio.SoundsSources.Volume);
         Assert.True(bike.GetComponent<AudioSource>()!.Enabled, "the bike sound stayed off after sound on");
         Assert.True(audio.BtnSource.OneShotCount == 1, "switching sound on gave no click");
         Assert.Equal(0, Prefs.Get(GameConstant.Sound));
@@ -194,9 +194,9 @@ public sealed class AudioTests
     {
         var (game, panel, _) = Settings();
         using var _g = game;
-        panel.vibrationToggle!.isOn = false;
+        panel.vibrationToggle!.IsOn = false;
         Assert.Equal(0, game.Platform.Haptics.MediumCount);
-        panel.vibrationToggle.isOn = true;
+        panel.vibrationToggle.IsOn = true;
         Assert.Equal(1, game.Platform.Haptics.MediumCount);
         Assert.Equal(0, Prefs.Get(GameConstant.Vibration));
     }
@@ -216,8 +216,8 @@ public sealed class AudioTests
     {
         using var game = Audio();
         var audio = AudioManager.instance!;
-        Assert.True(audio.MusicSource!.loop, "the music does not loop");
-        Assert.False(audio.SoundsSources!.loop || audio.BtnSource!.loop, "a sound-effect source loops");
+        Assert.True(audio.MusicSource!.Loop, "the music does not loop");
+        Assert.False(audio.SoundsSources!.Loop || audio.BtnSource!.Loop, "a sound-effect source loops");
     }
 
     [Fact]

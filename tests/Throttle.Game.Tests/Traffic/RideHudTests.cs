@@ -259,13 +259,13 @@ public sealed class RideHudTests
     {
         using var rig = CameraRig.Create();
         var bar = rig.Hud.fuelBar!;
-        Assert.Equal(1f, bar.value);
+        Assert.Equal(1f, bar.Value);
         var r = bar.ScreenRect;
         rig.Input.SetPointer(new Vector2(r.X + 5f, r.Y + r.Height * 0.5f), true);
         rig.Frames(2);
         rig.Input.SetPointer(new Vector2(r.X + 5f, r.Y + r.Height * 0.5f), false);
         rig.Frames(1);
-        Assert.Equal(1f, bar.value);
+        Assert.Equal(1f, bar.Value);
     }
 
     [Fact]

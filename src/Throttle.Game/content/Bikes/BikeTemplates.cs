@@ -80,10 +80,10 @@ public static class BikeTemplates
         // The lamp's glow sits behind the tail with a short reach: it reddens the road and the tail, not the whole bike.
         var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.3f, -1.2f));
         var brakeLight = tail.AddComponent<Light>();
-        brakeLight.type = LightType.Point;
-        brakeLight.color = new Color(1f, 0.1f, 0.05f);
-        brakeLight.range = 1.3f;
-        brakeLight.intensity = 0f;
+        brakeLight.Type = LightType.Point;
+        brakeLight.Color = new Color(1f, 0.1f, 0.05f);
+        brakeLight.Range = 1.3f;
+        brakeLight.Intensity = 0f;
 
         var clips = BikeClips.Instance;
         var sounds = new BikeControl.BikeSounds
@@ -95,8 +95,8 @@ public static class BikeTemplates
             nitro = Sound(root, clips.Nitro, loop: true),
             switchGear = Sound(root, clips.SwitchGear, loop: false),
         };
-        sounds.switchGear.volume = 0.6f;
-        sounds.lowCrash.volume = 0.9f;
+        sounds.switchGear.Volume = 0.6f;
+        sounds.lowCrash.Volume = 0.9f;
 
         var exhaustZ = g.Style == BikeStyle.Superbike ? -0.15f : 0.02f;
         var flames = new BikeControl.BikeParticles
@@ -144,7 +144,7 @@ public static class BikeTemplates
         });
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
         var crashSound = Sound(root, WheelClips.Instance.RiderCrash, loop: false);
-        crashSound.volume = 1f;
+        crashSound.Volume = 1f;
         RiderBuilder.AttachCrash(root, rider, g, crashSound);
         return root;
     }
@@ -160,20 +160,20 @@ public static class BikeTemplates
     {
         obj.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = mesh;
-            r.material = new Material(mesh.Name, Color.White);
-            r.castShadow = shadow;
-            r.shadowSize = shadowSize;
+            r.Mesh = mesh;
+            r.Material = new Material(mesh.Name, Color.White);
+            r.CastShadow = shadow;
+            r.ShadowSize = shadowSize;
         });
     }
 
     static AudioSource Sound(SceneObject owner, AudioClip clip, bool loop) => owner.AddComponent<AudioSource>(s =>
     {
-        s.clip = clip;
-        s.loop = loop;
+        s.Clip = clip;
+        s.Loop = loop;
         // The engine layers run silently from the start; the engine mix raises them.
-        s.playOnAwake = loop;
-        s.volume = 0f;
+        s.PlayOnAwake = loop;
+        s.Volume = 0f;
     });
 
     static ParticleSystem Flame(Transform parent, Vector3 at)
@@ -181,16 +181,16 @@ public static class BikeTemplates
         var obj = Child("NitroFlame", parent, at, MathX.Euler(0f, 180f, 0f));
         return obj.AddComponent<ParticleSystem>(p =>
         {
-            p.emissionRate = 0f;
-            p.startColor = new Color(0.35f, 0.6f, 1f, 0.9f);
+            p.EmissionRate = 0f;
+            p.StartColor = new Color(0.35f, 0.6f, 1f, 0.9f);
             // Short-lived, so at speed the flame trails a few metres behind the exhaust, not into the camera.
-            p.startLifetime = 0.07f;
-            p.startSpeed = 2f;
-            p.startSize = 0.14f;
-            p.endSizeFactor = 0.3f;
-            p.coneAngle = 8f;
-            p.radius = 0.03f;
-            p.maxParticles = 40;
+            p.StartLifetime = 0.07f;
+            p.StartSpeed = 2f;
+            p.StartSize = 0.14f;
+            p.EndSizeFactor = 0.3f;
+            p.ConeAngle = 8f;
+            p.Radius = 0.03f;
+            p.MaxParticles = 40;
         });
     }
 
@@ -202,17 +202,17 @@ public static class BikeTemplates
         smoke.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
         smoke.AddComponent<ParticleSystem>(p =>
         {
-            p.emitting = false;
-            p.emissionRate = 30f;
-            p.startColor = new Color(0.75f, 0.7f, 0.6f, 0.6f);
-            p.startLifetime = 0.8f;
-            p.startSpeed = 1.2f;
-            p.startSize = 0.35f;
-            p.endSizeFactor = 3f;
-            p.gravity = -0.05f;
-            p.shape = ParticleShape.Sphere;
-            p.radius = 0.15f;
-            p.maxParticles = 60;
+            p.Emitting = false;
+            p.EmissionRate = 30f;
+            p.StartColor = new Color(0.75f, 0.7f, 0.6f, 0.6f);
+            p.StartLifetime = 0.8f;
+            p.StartSpeed = 1.2f;
+            p.StartSize = 0.35f;
+            p.EndSizeFactor = 3f;
+            p.Gravity = -0.05f;
+            p.Shape = ParticleShape.Sphere;
+            p.Radius = 0.15f;
+            p.MaxParticles = 60;
         });
         return obj;
     });

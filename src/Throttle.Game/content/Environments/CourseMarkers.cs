@@ -58,19 +58,19 @@ public static class CourseMarkers
             var colour = colours[i];
             burst.AddComponent<ParticleSystem>(p =>
             {
-                p.shape = ParticleShape.Sphere;
-                p.radius = 1.5f;
-                p.emissionRate = 45f;
-                p.startColor = colour;
-                p.startLifetime = 2.2f;
-                p.lifetimeVariation = 0.3f;
-                p.startSpeed = 5f;
-                p.speedVariation = 0.4f;
-                p.startSize = 0.28f;
-                p.endSizeFactor = 0.8f;
-                p.gravity = 0.25f;
-                p.fadeOut = true;
-                p.maxParticles = 120;
+                p.Shape = ParticleShape.Sphere;
+                p.Radius = 1.5f;
+                p.EmissionRate = 45f;
+                p.StartColor = colour;
+                p.StartLifetime = 2.2f;
+                p.LifetimeVariation = 0.3f;
+                p.StartSpeed = 5f;
+                p.SpeedVariation = 0.4f;
+                p.StartSize = 0.28f;
+                p.EndSizeFactor = 0.8f;
+                p.Gravity = 0.25f;
+                p.FadeOut = true;
+                p.MaxParticles = 120;
             });
         }
         root.SetActive(false);

@@ -24,9 +24,9 @@ public static class EnvironmentBuilder
         sun.Transform.Rotation = MathX.Euler(design.Look.SunEuler);
         sun.AddComponent<Light>(l =>
         {
-            l.type = LightType.Directional;
-            l.color = design.Look.SunColor;
-            l.intensity = design.Look.SunIntensity;
+            l.Type = LightType.Directional;
+            l.Color = design.Look.SunColor;
+            l.Intensity = design.Look.SunIntensity;
         });
 
         var materials = CourseMaterials.Create(design.Name);
@@ -50,7 +50,7 @@ public static class EnvironmentBuilder
         PatchBuilder.TriggerVolume(start, forwardOffset: 12f);
         start.AddComponent<LevelStartingPoint>();
         var arch = new SceneObject("StartArch", start.Transform);
-        arch.AddComponent<MeshRenderer>(r => { r.mesh = StartArch.Value; r.material = materials.Lit; });
+        arch.AddComponent<MeshRenderer>(r => { r.Mesh = StartArch.Value; r.Material = materials.Lit; });
 
         if (withLevels) BuildLevels(root);
         root.SetActive(false);

@@ -113,7 +113,7 @@ public static class PatchBuilder
     }
 
     static void Draw(SceneObject obj, Mesh mesh, Material material) =>
-        obj.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = material; });
+        obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
 }
 
 /// <summary>The two materials a course is drawn with: vertex colours lit by the sun, and glowing ones.</summary>

@@ -28,9 +28,9 @@ public static class CameraRigBuilder
         var lens = new SceneObject(LensName, rig.Transform) { Tag = Camera.MainCameraTag };
         lens.AddComponent<Camera>(c =>
         {
-            c.fieldOfView = BikeCamera.MinFieldOfView;
-            c.nearClipPlane = 0.1f;
-            c.farClipPlane = 1200f;
+            c.FieldOfView = BikeCamera.MinFieldOfView;
+            c.NearClipPlane = 0.1f;
+            c.FarClipPlane = 1200f;
         });
 
         rig.AddComponent<BikeCamera>(c => c.lineOfSightMask = Layers.Mask(Layers.Default));

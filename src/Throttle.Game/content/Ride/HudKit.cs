@@ -21,10 +21,10 @@ internal static class HudKit
     /// <summary>A point of the parent (anchor) with an offset and size; the pivot is the rect's centre.</summary>
     public static Action<UIRect> Centred(float ax, float ay, float x, float y, float w, float h) => r =>
     {
-        r.anchorMin = r.anchorMax = new Vector2(ax, ay);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        r.anchoredPosition = new Vector2(x, y);
-        r.sizeDelta = new Vector2(w, h);
+        r.AnchorMin = r.AnchorMax = new Vector2(ax, ay);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = new Vector2(x, y);
+        r.SizeDelta = new Vector2(w, h);
     };
 
     public static UIImage Disc(string name, SceneObject parent, Action<UIRect> place, float diameter, Color color, bool raycast = false) =>
@@ -43,11 +43,11 @@ internal static class HudKit
         var glow = Disc(name + "_Glow", disc.Object, r => r.Stretch(), diameter - 6f, glowColor.WithAlpha(0.6f));
         var button = ring.Object.AddComponent<UIButton>(b =>
         {
-            b.targetGraphic = glow;
-            b.normalColor = Color.Clear;
-            b.highlightedColor = new Color(1f, 1f, 1f, 0.3f);
-            b.pressedColor = Color.White;
-            b.disabledColor = Color.Clear;
+            b.TargetGraphic = glow;
+            b.NormalColor = Color.Clear;
+            b.HighlightedColor = new Color(1f, 1f, 1f, 0.3f);
+            b.PressedColor = Color.White;
+            b.DisabledColor = Color.Clear;
         });
         face = disc.Object;
         return button;

@@ -25,16 +25,16 @@ public static partial class RideHudBuilder
         var dial = UiKit.Node("RevDial", plate, Centred(0.5f, 0.5f, -116f, 0f, DialDiameter, DialDiameter));
         Disc("Rim", dial, r => r.Stretch(), DialDiameter, GlassEdge);
         var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, UiKit.Accent.WithAlpha(0.9f));
-        sweep.fillMethod = UIFillMethod.Radial360;
-        sweep.fillOrigin = 3;
-        sweep.fillClockwise = true;
-        sweep.fillAmount = 0f;
+        sweep.FillMethod = UIFillMethod.Radial360;
+        sweep.FillOrigin = 3;
+        sweep.FillClockwise = true;
+        sweep.FillAmount = 0f;
         float inner = DialDiameter - 24f;
         Disc("Face", dial, Centred(0.5f, 0.5f, 0f, 0f, inner, inner), inner, new Color(0.05f, 0.06f, 0.09f, 0.95f));
         Ticks(dial, inner * 0.5f - 8f);
 
         var needleObj = UiKit.Node("tachometerNeedle", dial, Centred(0.5f, 0.5f, 0f, 0f, HubDiameter, HubDiameter));
-        var needle = needleObj.AddComponent<UIImage>(i => { i.color = new Color(0.14f, 0.16f, 0.22f, 1f); i.cornerRadius = HubDiameter * 0.5f; });
+        var needle = needleObj.AddComponent<UIImage>(i => { i.Color = new Color(0.14f, 0.16f, 0.22f, 1f); i.CornerRadius = HubDiameter * 0.5f; });
         var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 3f; d.spacing = 5f; d.revArc = sweep; });
         for (int i = 0; i < 8; i++)
         {
@@ -53,10 +53,10 @@ public static partial class RideHudBuilder
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
         var bar = UiKit.Image("barShiftGUI", track, r =>
         {
-            r.anchorMin = r.anchorMax = new Vector2(0f, 0.5f);
-            r.pivot = new Vector2(0f, 0.5f);
-            r.anchoredPosition = new Vector2(2f, 0f);
-            r.sizeDelta = new Vector2(108f, 8f);
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
+            r.Pivot = new Vector2(0f, 0.5f);
+            r.AnchoredPosition = new Vector2(2f, 0f);
+            r.SizeDelta = new Vector2(108f, 8f);
         }, HudKit.Nitro, radius: 4f);
         ui.barShiftGUI = bar;
         return ui;

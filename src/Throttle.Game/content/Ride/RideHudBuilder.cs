@@ -61,19 +61,19 @@ public static partial class RideHudBuilder
         var fill = UiKit.Image("Fill", area, r => r.Stretch(), Fuel, radius: 7f);
         var slider = sliderObj.AddComponent<UISlider>(s =>
         {
-            s.fillRect = fill.GetComponent<UIRect>();
-            s.interactable = false;
+            s.FillRect = fill.GetComponent<UIRect>();
+            s.Interactable = false;
         });
-        slider.value = StartingFuel;
-        slider.onValueChanged += v => fill.color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : Fuel;
+        slider.Value = StartingFuel;
+        slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : Fuel;
         hud.fuelBar = slider;
 
         var warning = Pill("LowFuelIndicator", panel, r =>
         {
-            r.anchorMin = r.anchorMax = new Vector2(0f, 0f);
-            r.pivot = new Vector2(0f, 1f);
-            r.anchoredPosition = new Vector2(0f, -10f);
-            r.sizeDelta = new Vector2(180f, 36f);
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0f);
+            r.Pivot = new Vector2(0f, 1f);
+            r.AnchoredPosition = new Vector2(0f, -10f);
+            r.SizeDelta = new Vector2(180f, 36f);
         }, "LOW FUEL", 36f, Danger);
         warning.AddComponent<HudPulse>(p => p.rate = 2.5f);
         warning.SetActive(false);
@@ -144,7 +144,7 @@ public static partial class RideHudBuilder
         var pause = RoundButton("Pause_Btn", root, Centred(1f, 1f, -62f, -60f, 76f, 76f), 76f, UiKit.Accent, out var face);
         UiKit.Image("BarLeft", face, Centred(0.5f, 0.5f, -9f, 0f, 10f, 30f), Icon, radius: 3f);
         UiKit.Image("BarRight", face, Centred(0.5f, 0.5f, 9f, 0f, 10f, 30f), Icon, radius: 3f);
-        pause.onClick += hud.PauseBtn;
+        pause.OnClick += hud.PauseBtn;
     }
 
     static void BuildBusted(SceneObject root, BikeCanvas hud)
@@ -152,10 +152,10 @@ public static partial class RideHudBuilder
         var effect = UiKit.Image("BustedEffect", root, r => r.Stretch(), new Color(0.85f, 0.05f, 0.08f, 0.32f)).Object;
         UiKit.Image("BlueBand", effect, r =>
         {
-            r.anchorMin = new Vector2(0f, 0.5f);
-            r.anchorMax = new Vector2(1f, 0.5f);
-            r.sizeDelta = new Vector2(0f, 170f);
-            r.anchoredPosition = Vector2.Zero;
+            r.AnchorMin = new Vector2(0f, 0.5f);
+            r.AnchorMax = new Vector2(1f, 0.5f);
+            r.SizeDelta = new Vector2(0f, 170f);
+            r.AnchoredPosition = Vector2.Zero;
         }, new Color(0.1f, 0.25f, 0.95f, 0.55f));
         UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED!", 120f, Color.White, bold: true);
         effect.AddComponent<HudPulse>(p => { p.rate = 3f; p.minAlpha = 0.55f; });

@@ -225,7 +225,7 @@ public static class RiderBuilder
 
     static void Draw(SceneObject obj, Mesh mesh) => obj.AddComponent<MeshRenderer>(r =>
     {
-        r.mesh = mesh;
-        r.material = new Material(mesh.Name, Color.White);
+        r.Mesh = mesh;
+        r.Material = new Material(mesh.Name, Color.White);
     });
 }

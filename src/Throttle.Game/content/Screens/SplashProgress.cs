@@ -10,6 +10,6 @@ public sealed class SplashProgress : Component
 
     protected override void OnFrame()
     {
-        if (bar is not null) bar.fillAmount = Time.TimeSinceSceneLoad / Splash.SplashSeconds;
+        if (bar is not null) bar.FillAmount = Time.TimeSinceSceneLoad / Splash.SplashSeconds;
     }
 }

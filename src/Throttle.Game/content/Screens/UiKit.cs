@@ -29,9 +29,9 @@ public static class UiKit
     {
         var track = Image(name, parent, place, Asphalt, radius: 12f);
         var bar = Image(name + "_Fill", track.Object, r => r.Stretch(4f, 4f, 4f, 4f), Accent, radius: 9f);
-        bar.fillMethod = UIFillMethod.Horizontal;
-        bar.fillOrigin = 0;
-        bar.fillAmount = fill;
+        bar.FillMethod = UIFillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        bar.FillAmount = fill;
         return bar;
     }
 
@@ -39,7 +39,7 @@ public static class UiKit
     {
         var image = Image(name, parent, place, color ?? Accent, radius: 14f, raycast: true);
         var button = image.Object.AddComponent<UIButton>();
-        button.onClick += onClick;
+        button.OnClick += onClick;
         Text(name + "_Label", image.Object, r => r.Stretch(), label, 28f, Color.White, bold: true);
         return button;
     }
@@ -48,7 +48,7 @@ public static class UiKit
     public static void Backdrop(SceneObject canvas)
     {
         Image("Background", canvas, r => r.Stretch(), Night);
-        Image("Road", canvas, r => { r.anchorMin = new Vector2(0f, 0f); r.anchorMax = new Vector2(1f, 0f); r.pivot = new Vector2(0.5f, 0f); r.sizeDelta = new Vector2(0f, 120f); r.anchoredPosition = Vector2.Zero; }, Asphalt);
+        Image("Road", canvas, r => { r.AnchorMin = new Vector2(0f, 0f); r.AnchorMax = new Vector2(1f, 0f); r.Pivot = new Vector2(0.5f, 0f); r.SizeDelta = new Vector2(0f, 120f); r.AnchoredPosition = Vector2.Zero; }, Asphalt);
         for (int i = 0; i < 7; i++)
             Image("Stripe" + i, canvas, At(0f, 0f, 40f + i * 190f, 52f, 110f, 14f), Paper.WithAlpha(0.8f), radius: 3f);
     }
