@@ -2,7 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Tweening;
 
 namespace Throttle.Bench;
 

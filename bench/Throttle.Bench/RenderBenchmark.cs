@@ -2,9 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Throttle.Engine;
-using Throttle.Engine.Raylib;
-using EColor = Throttle.Engine.Color;
+using Throttle.Desktop;
+using Throttle.Desktop.Demo;
+using Throttle.Desktop.Rendering;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Scenes;
+using EColor = Throttle.Engine.Rendering.Color;
 
 namespace Throttle.Bench;
 
@@ -119,8 +125,8 @@ public static class RenderBenchmark
         public BareLoop(EngineContext ctx)
         {
             var rs = RenderSystem.For(ctx);
-            var groups = new Dictionary<Throttle.Engine.Material, List<Matrix4x4>>();
-            Throttle.Engine.Mesh? boxMesh = null, groundMesh = null;
+            var groups = new Dictionary<Throttle.Engine.Rendering.Material, List<Matrix4x4>>();
+            Throttle.Engine.Rendering.Mesh? boxMesh = null, groundMesh = null;
             foreach (var r in rs.Renderers)
             {
                 if (r.IsStatic) { groundMesh = r.Mesh; _groundColor = r.Material!.Color; continue; }
@@ -152,7 +158,7 @@ public static class RenderBenchmark
             }
         }
 
-        static Raylib_cs.Mesh Upload(Throttle.Engine.Mesh mesh)
+        static Raylib_cs.Mesh Upload(Throttle.Engine.Rendering.Mesh mesh)
         {
             var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
             m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 /// <summary>
 /// Checks, before raylib is asked for a window, that an X display with OpenGL can be reached:

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 /// <summary>Reads a PNG (or any image raylib decodes) into RGBA bytes, without a window: for checking screenshots.</summary>
 public static unsafe class ImageFile
@@ -6,13 +6,13 @@ public static unsafe class ImageFile
     public static byte[] ReadRgba(string path, out int width, out int height)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"no image at {path}", path);
-        var image = Raylib_cs.Raylib.LoadImage(path);
+        var image = LoadImage(path);
         try
         {
             if (image.Data is null || image.Width <= 0) throw new InvalidDataException($"{path} is not an image raylib can read");
             width = image.Width;
             height = image.Height;
-            var colors = Raylib_cs.Raylib.LoadImageColors(image);
+            var colors = LoadImageColors(image);
             try
             {
                 var bytes = new byte[width * height * 4];
@@ -21,12 +21,12 @@ public static unsafe class ImageFile
             }
             finally
             {
-                Raylib_cs.Raylib.UnloadImageColors(colors);
+                UnloadImageColors(colors);
             }
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            UnloadImage(image);
         }
     }
 }

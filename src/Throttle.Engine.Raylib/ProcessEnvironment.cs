@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 /// <summary>
 /// Sets an environment variable where native code sees it too. .NET on Unix keeps its own copy,

@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 public sealed partial class RaylibBackend
 {
@@ -14,14 +17,14 @@ public sealed partial class RaylibBackend
     public void Draw(EngineContext context)
     {
         InstallInto(context);
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        Raylib_cs.Raylib.BeginDrawing();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        BeginDrawing();
         _scene.Draw(context, w, h);
         _ui.Draw(context);
         LastDrawCalls = _scene.DrawCalls + _ui.DrawCalls;
         LastTriangles = _scene.Triangles;
         if (OverlayVisible) DrawOverlay(context);
-        Raylib_cs.Raylib.EndDrawing();
+        EndDrawing();
 
         if (_screenshotRequested)
         {
@@ -58,14 +61,14 @@ public sealed partial class RaylibBackend
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = LoadImageFromScreen();
         try
         {
-            return Raylib_cs.Raylib.ExportImage(image, full);
+            return ExportImage(image, full);
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            UnloadImage(image);
         }
     }
 
@@ -99,7 +102,7 @@ public sealed partial class RaylibBackend
     {
         const float px = 16f;
         const float lh = px * 1.3f;
-        Raylib_cs.Raylib.DrawRectangle(8, 8, 300, (int)(lh * 6 + 12), new Raylib_cs.Color(0, 0, 0, 170));
+        DrawRectangle(8, 8, 300, (int)(lh * 6 + 12), new Raylib_cs.Color(0, 0, 0, 170));
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         float y = 14f;
         double frameMs = _loop?.LastFrameMs ?? _smoothedFrameMs;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Throttle.Desktop.Input;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.UI;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 public sealed partial class RaylibBackend
 {
@@ -15,10 +19,10 @@ public sealed partial class RaylibBackend
     public void PollInput(EngineContext context)
     {
         InstallInto(context);
-        UICanvas.SetScreenSize(Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()));
+        UICanvas.SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         var input = context.Input;
 
-        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool focused = IsWindowFocused();
         if (!focused && _wasFocused) input.ReleaseAll(); // the key-ups will not reach us
         _wasFocused = focused;
 
@@ -27,21 +31,21 @@ public sealed partial class RaylibBackend
         int pad = FirstGamepad();
         foreach (var (key, rl) in KeyMap.All)
         {
-            bool down = Raylib_cs.Raylib.IsKeyDown(rl);
+            bool down = IsKeyDown(rl);
             if (pad >= 0) down |= PadHolds(pad, key);
             input.SetKey(key, down);
         }
 
-        input.SetPointer(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
         PollTouches(input);
 
         if (pad >= 0)
         {
-            float x = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            float y = -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            float x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float y = -GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
             // Triggers rest at −1 and reach 1 when pulled: right accelerates, left brakes.
-            float rt = (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            float lt = (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            float rt = (GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            float lt = (GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             float v = MathF.Abs(rt - lt) > MathF.Abs(y) ? rt - lt : y;
             input.SetAnalogAxis(InputState.HorizontalAxis, MathF.Abs(x) < StickDeadZone ? 0f : x);
             input.SetAnalogAxis(InputState.VerticalAxis, MathF.Abs(v) < StickDeadZone ? 0f : v);
@@ -56,14 +60,14 @@ public sealed partial class RaylibBackend
     static int FirstGamepad()
     {
         for (int i = 0; i < 4; i++)
-            if (Raylib_cs.Raylib.IsGamepadAvailable(i)) return i;
+            if (IsGamepadAvailable(i)) return i;
         return -1;
     }
 
     static bool PadHolds(int pad, Key key)
     {
         foreach (var (button, k) in KeyMap.Pad)
-            if (k == key && Raylib_cs.Raylib.IsGamepadButtonDown(pad, button)) return true;
+            if (k == key && IsGamepadButtonDown(pad, button)) return true;
         return false;
     }
 
@@ -73,17 +77,17 @@ public sealed partial class RaylibBackend
     /// </summary>
     void PollTouches(InputState input)
     {
-        int count = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), InputState.MaxTouches);
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        if (count == 1 && Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)
-            && Vector2.DistanceSquared(Raylib_cs.Raylib.GetTouchPosition(0), mouse) < 1f)
+        int count = Math.Min(GetTouchPointCount(), InputState.MaxTouches);
+        var mouse = GetMousePosition();
+        if (count == 1 && IsMouseButtonDown(MouseButton.Left)
+            && Vector2.DistanceSquared(GetTouchPosition(0), mouse) < 1f)
             count = 0;
 
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            int id = Raylib_cs.Raylib.GetTouchPointId(i);
-            var pos = Raylib_cs.Raylib.GetTouchPosition(i);
+            int id = GetTouchPointId(i);
+            var pos = GetTouchPosition(i);
             int before = IndexOfLast(id);
             var phase = before < 0 ? TouchPhase.Began
                 : Vector2.DistanceSquared(_lastTouch[before], pos) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -116,9 +120,9 @@ public sealed partial class RaylibBackend
 
     void HandleWindowKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) OverlayVisible = !OverlayVisible;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (IsKeyPressed(KeyboardKey.F3)) OverlayVisible = !OverlayVisible;
+        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 
     int _windowedWidth, _windowedHeight;
@@ -126,19 +130,19 @@ public sealed partial class RaylibBackend
     /// <summary>Full screen at the monitor's size and back to the window size it had.</summary>
     void ToggleFullscreen()
     {
-        if (!Raylib_cs.Raylib.IsWindowFullscreen())
+        if (!IsWindowFullscreen())
         {
-            _windowedWidth = Raylib_cs.Raylib.GetScreenWidth();
-            _windowedHeight = Raylib_cs.Raylib.GetScreenHeight();
-            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
-            if (mw > 0 && mh > 0) Raylib_cs.Raylib.SetWindowSize(mw, mh);
-            Raylib_cs.Raylib.ToggleFullscreen();
+            _windowedWidth = GetScreenWidth();
+            _windowedHeight = GetScreenHeight();
+            int monitor = GetCurrentMonitor();
+            int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0) SetWindowSize(mw, mh);
+            ToggleFullscreen();
         }
         else
         {
-            Raylib_cs.Raylib.ToggleFullscreen();
-            if (_windowedWidth > 0) Raylib_cs.Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            ToggleFullscreen();
+            if (_windowedWidth > 0) SetWindowSize(_windowedWidth, _windowedHeight);
         }
     }
 }

@@ -1,7 +1,14 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Throttle.Desktop.Audio;
+using Throttle.Desktop.Rendering;
+using Throttle.Desktop.UI;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 /// <summary>
 /// The desktop window: opens it, feeds keyboard, mouse, touch and gamepad into the engine, draws
@@ -31,8 +38,8 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         // raylib's window set-up crashes the process when the display is unusable: ask first.
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         // raylib saves its own picture on F12 into the working directory of the moment the window
         // opens (screenshot000.png, overwriting one already there); open it from a private folder
         // so the player's files are safe, and collect raylib's picture from there.
@@ -41,7 +48,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         try
         {
             Environment.CurrentDirectory = _raylibDir;
-            Raylib_cs.Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+            InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         }
         finally
         {
@@ -49,13 +56,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             DisplayProbe.Release(probe);
         }
         // Without a display InitWindow returns and the next GL call would crash: check at once.
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (!IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display or its OpenGL could not be initialised; use --headless");
         try
         {
-            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
-            Raylib_cs.Raylib.SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
-            Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+            SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
+            SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
+            SetWindowMinSize(320, 180);
             if (options.Fullscreen) ToggleFullscreen();
             _scene = new SceneRenderer();
             _fonts = new FontSet(Warn);
@@ -65,14 +72,14 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         }
         catch
         {
-            Raylib_cs.Raylib.CloseWindow();
+            CloseWindow();
             throw;
         }
         _lastFrameTicks = _clock.ElapsedTicks;
     }
 
     public bool HasWindow => true;
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => WindowShouldClose();
     public double LastIdleMs { get; private set; }
     public int LastDrawCalls { get; private set; }
     public long LastTriangles { get; private set; }
@@ -122,7 +129,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         _audio?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        CloseWindow();
         try { Directory.Delete(_raylibDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop;
 
 /// <summary>How the desktop window opens.</summary>
 public sealed record WindowOptions

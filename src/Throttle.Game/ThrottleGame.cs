@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Host;
 using Throttle.Game.Content;
 using Throttle.Game.Core;
 using Throttle.Game.Services;

@@ -1,4 +1,7 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
 using Throttle.Platform.Ads;
 using Throttle.Platform.Analytics;
 using Throttle.Platform.Fallback;

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Prefs;
 
 // Usage: Throttle.PrefsWriter <directory>
 // Loads the store in <directory>, prints "ready <counter>", then saves counter+1, counter+2, ... until killed.

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Throttle.Engine.Audio;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Audio;
 
 /// <summary>
 /// The engine's voices through raylib's mixer. One-shots and plain plays are aliases of one
@@ -19,7 +20,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void Dispose()
         {
-            if (Raylib_cs.Raylib.IsSoundValid(Sound)) Raylib_cs.Raylib.UnloadSound(Sound);
+            if (IsSoundValid(Sound)) UnloadSound(Sound);
             // A music stream decodes from this memory while it plays, so it lives as long as the clip's data.
             if (Wav is not null) NativeMemory.Free(Wav);
             Wav = null;
@@ -41,8 +42,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice(Action<string> warn)
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        InitAudioDevice();
+        _ready = IsAudioDeviceReady();
         if (!_ready) warn("no sound device: the game runs silent");
     }
 
@@ -56,11 +57,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         d.WavLength = bytes.Length;
         d.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(d.Wav, bytes.Length));
-        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
-        if (Raylib_cs.Raylib.IsWaveValid(wave))
+        var wave = LoadWaveFromMemory(".wav", bytes);
+        if (IsWaveValid(wave))
         {
-            d.Sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-            Raylib_cs.Raylib.UnloadWave(wave);
+            d.Sound = LoadSoundFromWave(wave);
+            UnloadWave(wave);
         }
         _clips.Add(clip, d);
         return d;
@@ -74,22 +75,22 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (loop || startSeconds > 0f)
         {
             Music music;
-            fixed (byte* ext = ".wav\0"u8) music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)ext, d.Wav, d.WavLength);
-            if (!Raylib_cs.Raylib.IsMusicValid(music)) return 0;
+            fixed (byte* ext = ".wav\0"u8) music = LoadMusicStreamFromMemory((sbyte*)ext, d.Wav, d.WavLength);
+            if (!IsMusicValid(music)) return 0;
             music.Looping = loop;
-            Raylib_cs.Raylib.SetMusicVolume(music, volume);
-            Raylib_cs.Raylib.SetMusicPitch(music, MathF.Max(0.01f, pitch));
-            Raylib_cs.Raylib.PlayMusicStream(music);
-            if (startSeconds > 0f) Raylib_cs.Raylib.SeekMusicStream(music, startSeconds);
+            SetMusicVolume(music, volume);
+            SetMusicPitch(music, MathF.Max(0.01f, pitch));
+            PlayMusicStream(music);
+            if (startSeconds > 0f) SeekMusicStream(music, startSeconds);
             v = new Voice { IsMusic = true, Music = music };
         }
         else
         {
-            if (!Raylib_cs.Raylib.IsSoundValid(d.Sound)) return 0;
-            var alias = Raylib_cs.Raylib.LoadSoundAlias(d.Sound);
-            Raylib_cs.Raylib.SetSoundVolume(alias, volume);
-            Raylib_cs.Raylib.SetSoundPitch(alias, MathF.Max(0.01f, pitch));
-            Raylib_cs.Raylib.PlaySound(alias);
+            if (!IsSoundValid(d.Sound)) return 0;
+            var alias = LoadSoundAlias(d.Sound);
+            SetSoundVolume(alias, volume);
+            SetSoundPitch(alias, MathF.Max(0.01f, pitch));
+            PlaySound(alias);
             v = new Voice { Alias = alias };
         }
         int h = ++_next;
@@ -104,47 +105,47 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (v.IsMusic)
         {
             _music.Remove(voice);
-            Raylib_cs.Raylib.StopMusicStream(v.Music);
-            Raylib_cs.Raylib.UnloadMusicStream(v.Music);
+            StopMusicStream(v.Music);
+            UnloadMusicStream(v.Music);
         }
         else
         {
-            Raylib_cs.Raylib.StopSound(v.Alias);
-            Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+            StopSound(v.Alias);
+            UnloadSoundAlias(v.Alias);
         }
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic) Raylib_cs.Raylib.SetMusicVolume(v.Music, volume);
-        else Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+        if (v.IsMusic) SetMusicVolume(v.Music, volume);
+        else SetSoundVolume(v.Alias, volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         pitch = MathF.Max(0.01f, pitch);
-        if (v.IsMusic) Raylib_cs.Raylib.SetMusicPitch(v.Music, pitch);
-        else Raylib_cs.Raylib.SetSoundPitch(v.Alias, pitch);
+        if (v.IsMusic) SetMusicPitch(v.Music, pitch);
+        else SetSoundPitch(v.Alias, pitch);
     }
 
     public void SetPaused(int voice, bool paused)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic) { if (paused) Raylib_cs.Raylib.PauseMusicStream(v.Music); else Raylib_cs.Raylib.ResumeMusicStream(v.Music); }
-        else { if (paused) Raylib_cs.Raylib.PauseSound(v.Alias); else Raylib_cs.Raylib.ResumeSound(v.Alias); }
+        if (v.IsMusic) { if (paused) PauseMusicStream(v.Music); else ResumeMusicStream(v.Music); }
+        else { if (paused) PauseSound(v.Alias); else ResumeSound(v.Alias); }
     }
 
     public void SetMasterVolume(float volume)
     {
-        if (_ready) Raylib_cs.Raylib.SetMasterVolume(volume);
+        if (_ready) SetMasterVolume(volume);
     }
 
     public void Update()
     {
         for (int i = 0; i < _music.Count; i++)
-            Raylib_cs.Raylib.UpdateMusicStream(_voices[_music[i]].Music);
+            UpdateMusicStream(_voices[_music[i]].Music);
     }
 
     public void Dispose()
@@ -152,6 +153,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var h in _voices.Keys.ToArray()) Stop(h);
         foreach (var d in _clips.Values) d.Dispose();
         _clips.Clear();
-        if (_ready) Raylib_cs.Raylib.CloseAudioDevice();
+        if (_ready) CloseAudioDevice();
     }
 }

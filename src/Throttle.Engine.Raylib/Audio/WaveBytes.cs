@@ -1,4 +1,6 @@
-namespace Throttle.Engine.Raylib;
+using Throttle.Engine.Audio;
+
+namespace Throttle.Desktop.Audio;
 
 /// <summary>A clip as the bytes of a 16-bit mono WAV file, which raylib decodes from memory.</summary>
 internal static class WaveBytes

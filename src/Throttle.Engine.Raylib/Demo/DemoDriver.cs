@@ -1,4 +1,8 @@
-namespace Throttle.Engine.Raylib;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.UI;
+
+namespace Throttle.Desktop.Demo;
 
 /// <summary>Moves the demo along: spins a few boxes, sweeps the gauges, counts clicks and Space presses into the labels.</summary>
 public sealed class DemoDriver : Component
@@ -18,7 +22,7 @@ public sealed class DemoDriver : Component
         if (Bar is not null) Bar.FillAmount = (t * 0.2f) % 1f;
         float dt = Time.DeltaTime;
         foreach (var s in Spinners) s.Rotate(new System.Numerics.Vector3(0f, 40f * dt, 0f));
-        if (Input.GetKeyDown(Key.Space))
+        if (Engine.Input.Input.GetKeyDown(Key.Space))
         {
             Keys++;
             if (KeyLabel is not null) KeyLabel.Text = $"Keys: {Keys}";

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.UI;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Demo;
 
 /// <summary>
 /// A scene that exercises every part of the desktop backend: a lit, fogged field of boxes under a

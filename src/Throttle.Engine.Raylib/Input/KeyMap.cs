@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Throttle.Engine.Input;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Input;
 
 /// <summary>Our keys to raylib's key codes.</summary>
 internal static class KeyMap

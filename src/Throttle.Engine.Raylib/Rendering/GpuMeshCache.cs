@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Throttle.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Rendering;
 
 /// <summary>
 /// Our meshes uploaded to the GPU, re-uploaded only when a mesh's version changes. raylib indexes
@@ -71,7 +72,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     static void Release(Entry e)
     {
-        foreach (var m in e.Chunks) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in e.Chunks) UnloadMesh(m);
         e.Chunks.Clear();
         e.ChunkBounds.Clear();
         e.Triangles = 0;
@@ -147,7 +148,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             cc[i * 4 + 2] = Color.ToByte(colors[i].B); cc[i * 4 + 3] = Color.ToByte(colors[i].A);
         }
         for (int i = 0; i < indices.Length; i++) ii[i] = (ushort)indices[i];
-        Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
+        UploadMesh(ref m, dynamic);
         return m;
     }
 

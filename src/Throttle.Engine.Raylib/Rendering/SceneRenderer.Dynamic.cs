@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
@@ -64,14 +66,14 @@ internal sealed partial class SceneRenderer
             {
                 SetMaterial(_plain, b.Material, b.Material.Color);
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling();
-                for (int c = 0; c < e.Chunks.Count; c++) { Raylib_cs.Raylib.DrawMesh(e.Chunks[c], _plain.Material, b.Transforms[0]); DrawCalls++; }
+                for (int c = 0; c < e.Chunks.Count; c++) { DrawMesh(e.Chunks[c], _plain.Material, b.Transforms[0]); DrawCalls++; }
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling();
             }
             else
             {
                 SetMaterial(_instanced, b.Material, b.Material.Color);
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling();
-                for (int c = 0; c < e.Chunks.Count; c++) { Raylib_cs.Raylib.DrawMeshInstanced(e.Chunks[c], _instanced.Material, b.Transforms, b.Count); DrawCalls++; }
+                for (int c = 0; c < e.Chunks.Count; c++) { DrawMeshInstanced(e.Chunks[c], _instanced.Material, b.Transforms, b.Count); DrawCalls++; }
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling();
             }
             Triangles += (long)e.Triangles * b.Count;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Throttle.Engine.Core;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Rendering;
+using Color = Throttle.Engine.Rendering.Color;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
@@ -23,7 +27,7 @@ internal sealed partial class SceneRenderer
             float ndc1 = 1f - 2f * (i + 1) / SkyBands;
             var next = sky.Sample(Vector3.Normalize(forward + up * (ndc1 * tanHalf)).Y);
             int y0 = i * height / SkyBands, y1 = (i + 1) * height / SkyBands;
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(prev), ToRl(next));
+            DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(prev), ToRl(next));
             prev = next;
         }
         DrawCalls++;

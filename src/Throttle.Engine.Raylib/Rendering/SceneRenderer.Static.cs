@@ -1,4 +1,7 @@
-namespace Throttle.Engine.Raylib;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+
+namespace Throttle.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
@@ -90,7 +93,7 @@ internal sealed partial class SceneRenderer
             for (int i = 0; i < e.Chunks.Count; i++)
             {
                 if (!frustum.Intersects(e.ChunkBounds[i])) continue;
-                Raylib_cs.Raylib.DrawMesh(e.Chunks[i], _plain.Material, identity);
+                DrawMesh(e.Chunks[i], _plain.Material, identity);
                 DrawCalls++;
                 Triangles += e.Chunks[i].TriangleCount;
             }

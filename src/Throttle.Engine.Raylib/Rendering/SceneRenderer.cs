@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Color = Throttle.Engine.Rendering.Color;
+using Material = Throttle.Engine.Rendering.Material;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the engine's drawing data describes: per camera, the sky, merged static geometry,
@@ -45,7 +49,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         rs.CollectCameras(_cameras);
         if (_cameras.Count == 0)
         {
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
             return;
         }
         RefreshStatic(rs);
@@ -69,12 +73,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (cam.ClearFlags == CameraClearFlags.Sky && settings.Skybox is { } sky)
             {
-                Raylib_cs.Raylib.ClearBackground(ToRl(sky.Horizon));
+                ClearBackground(ToRl(sky.Horizon));
                 DrawSky(sky, cam, width, height);
             }
             else
             {
-                Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                ClearBackground(ToRl(cam.BackgroundColor));
             }
         }
         else
@@ -86,7 +90,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
-        Raylib_cs.Raylib.BeginMode3D(_dummyCamera);
+        BeginMode3D(_dummyCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
@@ -102,7 +106,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawParticles(context, settings, cam, frustum);
 
         Rlgl.SetCullFace(CullBack);
-        Raylib_cs.Raylib.EndMode3D();
+        EndMode3D();
     }
 
     void SetFrameUniforms(ShaderProgram p, RenderSystem rs, Camera cam)
@@ -136,8 +140,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         p.SetInt(p.PointCount, _points.Count);
         if (_points.Count > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV(p.Shader, p.PointPositionRange, _pointPositionRange, ShaderUniformDataType.Vec4, _points.Count);
-            Raylib_cs.Raylib.SetShaderValueV(p.Shader, p.PointColor, _pointColor, ShaderUniformDataType.Vec3, _points.Count);
+            SetShaderValueV(p.Shader, p.PointPositionRange, _pointPositionRange, ShaderUniformDataType.Vec4, _points.Count);
+            SetShaderValueV(p.Shader, p.PointColor, _pointColor, ShaderUniformDataType.Vec3, _points.Count);
         }
     }
 
@@ -154,7 +158,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var t = Matrix4x4.Transpose(world);
         for (int i = 0; i < e.Chunks.Count; i++)
         {
-            Raylib_cs.Raylib.DrawMesh(e.Chunks[i], _plain.Material, t);
+            DrawMesh(e.Chunks[i], _plain.Material, t);
             DrawCalls++;
         }
         Triangles += e.Triangles;

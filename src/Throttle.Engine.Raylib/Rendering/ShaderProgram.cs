@@ -1,7 +1,9 @@
 using Raylib_cs;
+using Throttle.Engine.Rendering;
+using Color = Throttle.Engine.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.Rendering;
 
 /// <summary>A compiled scene shader, the raylib material that carries it, and its uniform locations.</summary>
 internal sealed unsafe class ShaderProgram : IDisposable
@@ -13,12 +15,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public ShaderProgram(string vertex, string fragment, bool instanced)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(Shader))
+        Shader = LoadShaderFromMemory(vertex, fragment);
+        if (!IsShaderValid(Shader))
             throw new WindowUnavailableException($"the {(instanced ? "instanced " : "")}scene shader did not compile on this OpenGL");
         if (instanced)
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Material = Raylib_cs.Raylib.LoadMaterialDefault();
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = LoadMaterialDefault();
         Material.Shader = Shader;
         ViewPos = Loc("viewPos");
         SunDirection = Loc("sunDirection");
@@ -34,7 +36,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         PointColor = Loc("pointColor");
     }
 
-    int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+    int Loc(string name) => GetShaderLocation(Shader, name);
 
     public void SetDiffuse(Color c)
     {
@@ -42,8 +44,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
             new Raylib_cs.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
     }
 
-    public void SetInt(int loc, int value) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
-    public void SetVec3(int loc, System.Numerics.Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    public void SetInt(int loc, int value) => SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+    public void SetVec3(int loc, System.Numerics.Vector3 v) => SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadMaterial(Material); // also unloads the shader
+    public void Dispose() => UnloadMaterial(Material); // also unloads the shader
 }

@@ -1,4 +1,6 @@
-namespace Throttle.Engine.Raylib;
+using Throttle.Engine.Rendering;
+
+namespace Throttle.Desktop.Rendering;
 
 /// <summary>
 /// GLSL of the scene shader: flat lighting from the sun, ambient and a few point lamps, and fog,

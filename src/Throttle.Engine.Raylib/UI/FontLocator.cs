@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.UI;
 
 /// <summary>
 /// Finds a TrueType sans font on this machine: the file THROTTLE_FONT names, else DejaVu Sans or

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.UI;
 
 /// <summary>
 /// The screen font at a few atlas sizes (regular and bold), with every code point the game shows,
@@ -22,7 +22,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (regularPath is null)
         {
             warn("no TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
-            _regular = new[] { Raylib_cs.Raylib.GetFontDefault() };
+            _regular = new[] { GetFontDefault() };
             IsFallback = true;
             return;
         }
@@ -42,8 +42,8 @@ internal sealed unsafe class FontSet : IDisposable
         var fonts = new RlFont[AtlasSizes.Length];
         for (int i = 0; i < AtlasSizes.Length; i++)
         {
-            fonts[i] = Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            fonts[i] = LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return fonts;
     }
@@ -79,7 +79,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Horizontal advance of a code point at a pixel size, as raylib's own text drawing advances.</summary>
     public static float Advance(RlFont font, int codepoint, float pixelSize)
     {
-        int index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        int index = GetGlyphIndex(font, codepoint);
         float scale = pixelSize / font.BaseSize;
         var glyph = font.Glyphs[index];
         return (glyph.AdvanceX == 0 ? font.Recs[index].Width : glyph.AdvanceX) * scale;
@@ -88,7 +88,7 @@ internal sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         if (IsFallback) return;
-        foreach (var f in _regular) Raylib_cs.Raylib.UnloadFont(f);
-        if (_bold is not null) foreach (var f in _bold) Raylib_cs.Raylib.UnloadFont(f);
+        foreach (var f in _regular) UnloadFont(f);
+        if (_bold is not null) foreach (var f in _bold) UnloadFont(f);
     }
 }

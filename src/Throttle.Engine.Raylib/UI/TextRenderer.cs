@@ -1,7 +1,10 @@
 using System.Numerics;
+using Throttle.Desktop.Rendering;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using RlFont = Raylib_cs.Font;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.UI;
 
 /// <summary>
 /// Lays out and draws screen text glyph by glyph: lines broken at '\n' and, when wrapping, at the
@@ -93,7 +96,7 @@ internal sealed class TextRenderer
             int cp = NextCodepoint(text, ref i);
             if (cp != ' ' && cp != '\t')
             {
-                Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
+                DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
                 LastTexture = font.Texture.Id;
             }
             x += FontSet.Advance(font, cp, px);

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Throttle.Desktop.Rendering;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
-namespace Throttle.Engine.Raylib;
+namespace Throttle.Desktop.UI;
 
 /// <summary>
 /// Draws every canvas in the UI system's draw order straight in window pixels (so controls stay
@@ -102,8 +106,8 @@ internal sealed class UIRenderer
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float min = MathF.Min(r.Width, r.Height);
-        if (radius < 0.5f || min <= 0f) { Raylib_cs.Raylib.DrawRectangleRec(rec, color); return; }
-        Raylib_cs.Raylib.DrawRectangleRounded(rec, MathF.Min(1f, 2f * radius / min), CornerSegments, color);
+        if (radius < 0.5f || min <= 0f) { DrawRectangleRec(rec, color); return; }
+        DrawRectangleRounded(rec, MathF.Min(1f, 2f * radius / min), CornerSegments, color);
     }
 
     /// <summary>The part of the (rounded) rectangle swept by a hand turning from the origin side, as a fan that follows its outline.</summary>

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+
+namespace Throttle.Engine.Animation;
 
 /// <summary>
 /// Animates every enabled animator on an active object once a frame, in the animation stage

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Maths;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Animation;
 
 public sealed partial class Animator
 {

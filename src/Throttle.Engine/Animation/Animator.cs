@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Animation;
 
 /// <summary>
 /// Animates a rig under its object once a frame: a game-supplied <see cref="IPoseController"/>

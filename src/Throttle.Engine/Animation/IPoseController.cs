@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Animation;
 
 /// <summary>
 /// Poses a rig once a frame from its animator's parameters: sets the local rotations and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Animation;
 
 /// <summary>
 /// The three bones of one limb by name (upper, lower, end: shoulder to hand, hip to foot) and the

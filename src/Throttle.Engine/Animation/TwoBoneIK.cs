@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Animation;
 
 /// <summary>
 /// Analytic two-bone inverse kinematics on transforms (upper arm, forearm, hand; thigh, shin, foot):

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using SleepSetting = Throttle.Engine.SleepTimeout;
+using Throttle.Engine.Diagnostics;
+using SleepSetting = Throttle.Engine.App.SleepTimeout;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.App;
 
 public enum NetworkReachability
 {

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Audio;
 
 /// <summary>A mono sound in memory: float samples in -1..1 at a sample rate (44.1 kHz unless told otherwise).</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Audio;
 
 /// <summary>The current engine's global audio switches: pause every sound, overall volume.</summary>
 public static class AudioListener

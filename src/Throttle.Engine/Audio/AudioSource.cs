@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+
+namespace Throttle.Engine.Audio;
 
 /// <summary>
 /// Plays sound on a scene object. <see cref="Play"/> (re)starts its clip, replacing what the clip

@@ -1,4 +1,8 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+
+namespace Throttle.Engine.Audio;
 
 /// <summary>
 /// Keeps every sounding voice (a source's clip or one of its one-shots) in a fixed pool, advances

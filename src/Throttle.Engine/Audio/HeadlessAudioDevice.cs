@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Audio;
 
 /// <summary>A device without speakers that records what it was told, so tests can see what is playing and how.</summary>
 public sealed class HeadlessAudioDevice : IAudioDevice

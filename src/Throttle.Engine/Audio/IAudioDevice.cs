@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Audio;
 
 /// <summary>
 /// Where sound comes out. The engine keeps the authoritative state of every voice (position,

@@ -1,6 +1,9 @@
 using System.Collections;
+using Throttle.Engine.Host;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Routines;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>Behaviour attached to a <see cref="SceneObject"/>; the engine calls its overrides at fixed moments of the frame.</summary>
 public abstract class Component

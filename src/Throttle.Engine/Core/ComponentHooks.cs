@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>Which lifecycle callbacks a component type overrides, so the frame loop only visits components that do something.</summary>
 [Flags]

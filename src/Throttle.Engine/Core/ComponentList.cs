@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>
 /// The components that receive one kind of callback. Removal leaves a hole that is squeezed out

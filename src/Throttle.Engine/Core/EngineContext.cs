@@ -1,4 +1,13 @@
-namespace Throttle.Engine;
+using Throttle.Engine.App;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Input;
+using Throttle.Engine.Prefs;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.Tweening;
+
+namespace Throttle.Engine.Core;
 
 /// <summary>
 /// One running engine: clocks, scenes, components, routines, tweens, preferences, input and app

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Diagnostics;
+
+namespace Throttle.Engine.Core;
 
 /// <summary>How an engine instance is set up: where it keeps its data and how it logs.</summary>
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>The 32 object layers and their names; game code adds its own names at start-up.</summary>
 public static class Layers

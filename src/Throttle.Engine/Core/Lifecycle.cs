@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>
 /// Creation, enabling, starting and destruction of components, and the lists the frame loop walks.

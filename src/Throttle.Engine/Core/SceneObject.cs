@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>A named node of a scene: a transform, components, a tag, a layer and an active flag.</summary>
 public sealed class SceneObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>
 /// A named recipe for an object tree (a bike, a traffic car, a road patch). Each instantiation

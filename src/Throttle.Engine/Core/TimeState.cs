@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>The engine's clocks: scaled frame time, real time and the fixed physics step.</summary>
 public sealed class TimeState

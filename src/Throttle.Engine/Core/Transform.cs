@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Maths;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with the world pose

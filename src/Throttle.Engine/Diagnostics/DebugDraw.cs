@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Diagnostics;
 
 /// <summary>The current engine's debug-draw buffers (see <see cref="DebugDrawSystem"/>).</summary>
 public static class DebugDraw

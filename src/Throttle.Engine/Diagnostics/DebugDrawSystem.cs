@@ -1,6 +1,9 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Diagnostics;
 
 /// <summary>
 /// Lines and shapes that components draw for the debug overlay (markers, rays, volumes), kept in

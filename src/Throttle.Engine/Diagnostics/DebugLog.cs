@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Diagnostics;
 
 public enum LogLevel
 {

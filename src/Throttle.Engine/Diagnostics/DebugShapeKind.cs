@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Diagnostics;
 
 /// <summary>How a debug shape is drawn.</summary>
 public enum DebugShapeKind

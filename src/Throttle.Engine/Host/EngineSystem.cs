@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Scenes;
+
+namespace Throttle.Engine.Host;
 
 /// <summary>
 /// A subsystem plugged into the frame loop (physics, screen controls, animation, particles,

@@ -1,6 +1,11 @@
 using System.Diagnostics;
+using Throttle.Engine.App;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Prefs;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Host;
 
 /// <summary>
 /// Runs frames in the engine's fixed order:

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Host;
 
 /// <summary>Runs the game without a window: fixed frame time, no drawing, input only by injection.</summary>
 public sealed class HeadlessBackend : IBackend

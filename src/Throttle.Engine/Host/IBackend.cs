@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Host;
 
 /// <summary>What the frame loop needs from a platform: time, input, drawing and a way to stop.</summary>
 public interface IBackend : IDisposable

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Scenes;
+
+namespace Throttle.Engine.Host;
 
 /// <summary>What a game gives the program: its scenes, its start-up and how it travels between scenes.</summary>
 public interface IGameDefinition

@@ -1,4 +1,13 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Animation;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+
+namespace Throttle.Engine.Host;
 
 /// <summary>
 /// Installs the engine's own systems (physics, screen controls, audio, particles, drawing data, animation,

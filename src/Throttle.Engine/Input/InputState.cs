@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Input;
 
 /// <summary>
 /// Keyboard, pointer and touch state for one frame, fed by the window backend or injected by scripts and tests.

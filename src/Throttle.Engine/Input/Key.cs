@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Input;
 
 /// <summary>Keyboard keys by their position on a US layout. Backends map their own codes onto these.</summary>
 public enum Key

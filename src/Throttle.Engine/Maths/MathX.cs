@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Maths;
 
 /// <summary>
 /// Game maths on top of System.Numerics. Angles are degrees at this API, radians never leak out.

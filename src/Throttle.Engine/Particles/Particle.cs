@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Particles;
 
 /// <summary>One live particle: where it is (world space), how it moves, how old it is and how it looks now.</summary>
 public struct Particle

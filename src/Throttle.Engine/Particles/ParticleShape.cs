@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Particles;
 
 /// <summary>Where particles start and which way they fly.</summary>
 public enum ParticleShape

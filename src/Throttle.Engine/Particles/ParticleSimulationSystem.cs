@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+
+namespace Throttle.Engine.Particles;
 
 /// <summary>Advances every active particle system once a frame on scaled time, in the animation stage.</summary>
 public sealed class ParticleSimulationSystem : EngineSystem

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Particles;
 
 /// <summary>
 /// Emits particles at a rate while <see cref="Emitting"/>, from a cone or a sphere, into world space;

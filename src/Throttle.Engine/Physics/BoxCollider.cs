@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>A box collider: full <see cref="Size"/> along the object's axes, around <see cref="Center"/>.</summary>
 public sealed class BoxCollider : PrimitiveCollider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>A capsule collider: a cylinder with round caps, <see cref="Height"/> long overall, along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : PrimitiveCollider

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>The local axis a capsule collider lies along.</summary>
 public enum CapsuleDirection

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Base of every collider: a solid or trigger volume on an object. It belongs to the nearest

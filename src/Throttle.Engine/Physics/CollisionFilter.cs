@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Jitter's single broad-phase filter slot, used for two jobs: the layer matrix, and triggers.

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Physics;
 
 /// <summary>Which pairs of the 32 layers collide (and detect each other in triggers); all do at first.</summary>
 internal sealed class LayerCollisionMatrix

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// A static triangle mesh (roads, ramps, terrain). Triangles are one-sided: list each one

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>One triangle of a static mesh collider, remembering its collider.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IOwnedShape

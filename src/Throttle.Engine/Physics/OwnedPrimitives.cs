@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 // A collider sitting exactly at its body's centre (most cars, road boxes, triggers) uses the
 // primitive itself: no transform wrapper in the narrow phase, the bounds or the ray tests.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>Ray casts, the layer collision matrix and gravity of the current engine's physics.</summary>
 public static class Physics

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Rays, contacts and wheel hits of the latest frame in fixed-size buffers, for a debug view the

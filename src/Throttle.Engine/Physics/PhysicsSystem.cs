@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// The engine's rigid-body physics: one world per loaded gameplay scene, stepped in the fixed

@@ -3,8 +3,10 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

@@ -1,7 +1,8 @@
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

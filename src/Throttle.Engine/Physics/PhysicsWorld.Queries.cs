@@ -2,9 +2,10 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

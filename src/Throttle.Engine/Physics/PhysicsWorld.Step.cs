@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {

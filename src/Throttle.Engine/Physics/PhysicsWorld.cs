@@ -3,9 +3,10 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Our components' view of one Jitter world: which bodies, colliders, wheels and joints are in it,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>A collider made of one primitive shape placed at <see cref="Center"/> in the object's local space.</summary>
 public abstract class PrimitiveCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>Where a ray met a collider.</summary>
 public struct RayHit

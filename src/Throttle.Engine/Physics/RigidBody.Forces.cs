@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 public sealed partial class RigidBody
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 public sealed partial class RigidBody
 {

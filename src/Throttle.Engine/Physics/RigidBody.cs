@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Makes its object a simulated body carrying the colliders on it and its children: mass, drag,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>A sphere collider of <see cref="Radius"/> around <see cref="Center"/>.</summary>
 public sealed class SphereCollider : PrimitiveCollider

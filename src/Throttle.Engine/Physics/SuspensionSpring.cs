@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>A wheel's suspension: spring rate, damping and the travel it rests at.</summary>
 public struct SuspensionSpring

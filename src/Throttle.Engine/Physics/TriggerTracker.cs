@@ -1,6 +1,7 @@
 using Jitter2.Collision.Shapes;
+using Throttle.Engine.Input;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Which collider pairs with a trigger overlap, so each entry is reported once. The broad-phase

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 public sealed partial class WheelCollider
 {

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// Grip against slip for one direction of a tyre: 0 at no slip, rising smoothly to

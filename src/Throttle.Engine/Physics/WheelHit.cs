@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics;
 
 /// <summary>
 /// A wheel's contact with the ground in the last physics step. See <see cref="WheelCollider"/>

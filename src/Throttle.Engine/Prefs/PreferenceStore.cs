@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Prefs;
 
 /// <summary>
 /// Persistent 32-bit integer preferences by text key, kept in prefs.json. A missing key reads 0.

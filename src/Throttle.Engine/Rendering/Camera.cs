@@ -1,6 +1,9 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
+using Throttle.Engine.UI;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>
 /// A view of the scene from the object's position along its forward (+z) axis. Cameras draw in

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>What a camera paints behind the scene.</summary>
 public enum CameraClearFlags

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>A colour with alpha, each channel 0..1 (values above 1 are allowed for bright lamps).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>How fog thickens with distance.</summary>
 public enum FogMode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for culling boxes that cannot be seen.</summary>
 public readonly struct Frustum

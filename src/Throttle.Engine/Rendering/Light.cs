@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Rendering;
 
 /// <summary>A light: the sun (directional, shining along the object's forward axis) or a lamp (point, with a range).</summary>
 public sealed class Light : Component

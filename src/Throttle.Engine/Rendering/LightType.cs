@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>The kind of a <see cref="Light"/>.</summary>
 public enum LightType

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>How a mesh's surface is shaded: a colour multiplied into its vertex colours, lit or not, opaque or blended.</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>
 /// Triangles with a position, normal and colour (with alpha) per vertex. A front face's corners

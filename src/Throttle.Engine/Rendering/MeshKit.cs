@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Maths;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>
 /// Low-poly, flat-shaded building blocks for content made in code: boxes, cylinders, wedges,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>A mesh placed and tinted for merging: its vertices are moved by the transform and their colours multiplied by the tint.</summary>
 public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color Tint)

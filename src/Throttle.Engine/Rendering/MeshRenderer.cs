@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at the object's transform, on the object's layer.</summary>
 public sealed class MeshRenderer : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>
 /// The look of the loaded scene: sky, ambient light, fog, and where blob shadows land. Each scene

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>
 /// The drawing data of an engine: every active mesh renderer, camera and light, and the scene's

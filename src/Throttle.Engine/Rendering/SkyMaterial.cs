@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Rendering;
 
 /// <summary>A sky drawn as a vertical gradient: top colour overhead, horizon colour at eye level, bottom colour below.</summary>
 public sealed class SkyMaterial

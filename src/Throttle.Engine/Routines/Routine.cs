@@ -1,6 +1,7 @@
 using System.Collections;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Routines;
 
 internal enum RoutineWait { None, Frame, ScaledTime, RealTime, EndOfFrame, Until, Other }
 

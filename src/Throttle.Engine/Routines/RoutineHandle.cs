@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Routines;
 
 /// <summary>Identifies one started routine; stays safe to use after the routine has ended.</summary>
 public readonly struct RoutineHandle

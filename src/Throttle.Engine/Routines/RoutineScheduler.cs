@@ -1,6 +1,8 @@
 using System.Collections;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Routines;
 
 /// <summary>
 /// Runs timed routines. Frame and time waits resume after OnFrame; end-of-frame waits resume

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Routines;
 
 /// <summary>Yield from a routine to wait this many seconds of scaled time. Instances can be cached and reused.</summary>
 public sealed class WaitSeconds

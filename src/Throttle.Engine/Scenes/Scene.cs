@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects in build order.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Scenes;
 
 /// <summary>The scenes the game can load: names in build order, each with the code that builds it.</summary>
 public sealed class SceneCatalog

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+
+namespace Throttle.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes one at a time. A load asked for during a frame happens at the end of that frame,

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.Scripting;
 
 /// <summary>A screen control that scripts can press, hold and release as a player would.</summary>
 public interface IScriptableControl

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Routines;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Scripting;
 
 /// <summary>Reads the script language: one step a line, '#' starts a comment, quoted text for `expect text`.</summary>
 public static class ScriptParser

@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Reflection;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Input;
+using Throttle.Engine.Prefs;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Scenes;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Scripting;
 
 /// <summary>
 /// Drives a running game from a parsed script, one frame at a time, before the frame reads its

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Routines;
+
+namespace Throttle.Engine.Scripting;
 
 public enum ScriptOp
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Tweening;
 
 /// <summary>
 /// Runs tweens and delayed calls once a frame, after routines. Tweens on a destroyed transform

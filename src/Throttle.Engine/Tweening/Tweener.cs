@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Tweening;
 
 internal enum TweenKind { DelayedCall, WorldY, WorldPosition, LocalPosition, LocalY, Float }
 

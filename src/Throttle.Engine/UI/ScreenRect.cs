@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>A rectangle in window pixels: origin at the top-left corner of the window, y pointing down.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

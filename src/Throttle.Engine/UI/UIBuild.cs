@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>Small builders for screen objects made in code: canvases, placed nodes, images and texts.</summary>
 public static class UIBuild

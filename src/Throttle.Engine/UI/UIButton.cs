@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>A push button: <see cref="OnClick"/> fires when a pointer that went down on it is released over it.</summary>
 public sealed class UIButton : UISelectable

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// The root of a tree of screen controls. Layout is authored for a reference resolution of

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>One object of a screen in draw order, with its rectangle in window pixels and what it shows.</summary>
 public readonly struct UIDrawItem

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>How an image shows a partial <see cref="UIImage.FillAmount"/>.</summary>
 public enum UIFillMethod

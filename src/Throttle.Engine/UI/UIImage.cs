@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>A filled, optionally rounded rectangle of a screen, with a partial fill for bars and timers.</summary>
 public sealed class UIImage : Component

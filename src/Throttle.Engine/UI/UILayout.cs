@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// Rectangle maths of screen controls. Layout works in canvas units (reference pixels, y up,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// Where a screen control sits inside its parent's rectangle, in reference pixels with y up:

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Scripting;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// What buttons, toggles and sliders share: the interactable flag, the state colours put on the

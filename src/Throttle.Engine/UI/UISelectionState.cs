@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>The visible state of a button, toggle or slider.</summary>
 public enum UISelectionState

@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>Which way a slider's value grows on screen.</summary>
 public enum UISliderDirection

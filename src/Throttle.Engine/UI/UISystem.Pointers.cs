@@ -1,6 +1,7 @@
 using System.Numerics;
+using Throttle.Engine.Input;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 public sealed partial class UISystem
 {

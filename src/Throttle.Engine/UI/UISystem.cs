@@ -1,4 +1,8 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Scenes;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// Lays out every active canvas, keeps the draw order (canvases by sort order, then each tree

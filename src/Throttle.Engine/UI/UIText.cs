@@ -1,4 +1,8 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Scripting;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>A text field of a screen: its text, size in reference pixels, alignment, colour, wrapping and weight.</summary>
 public sealed class UIText : Component, ITextContent

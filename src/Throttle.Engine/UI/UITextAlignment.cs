@@ -1,4 +1,4 @@
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 /// <summary>Where text sits in its rectangle: nine anchors.</summary>
 public enum UITextAlignment

@@ -1,4 +1,6 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>An on/off switch: a click flips <see cref="IsOn"/>, which shows or hides the checkmark object and raises <see cref="OnValueChanged"/>.</summary>
 public sealed class UIToggle : UISelectable

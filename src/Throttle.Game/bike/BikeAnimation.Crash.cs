@@ -1,5 +1,7 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Tweening;
 using Throttle.Game.Core;
 using Throttle.Platform;
 using Throttle.Platform.Haptics;

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Animation;
 
 namespace Throttle.Game.Bike;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Animation;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Physics;
 
 namespace Throttle.Game.Bike;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Bike;

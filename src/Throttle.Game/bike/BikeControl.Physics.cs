@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
 
 namespace Throttle.Game.Bike;
 

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Bike;
 
 /// <summary>Hands the camera and the controls to one of several bikes; the others stop taking input.</summary>

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.UI;
 
 namespace Throttle.Game.Bike;
 

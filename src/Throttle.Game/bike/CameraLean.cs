@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Physics;
 
 namespace Throttle.Game.Bike;
 

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Tweening;
 
 namespace Throttle.Game.Bike;
 

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Bike;
 
 /// <summary>Where on the bike the rider's hands and feet are pinned; an unset point leaves that limb to the animation.</summary>

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Bike;
 
 /// <summary>Keeps an object (a rear-view camera) turned along the line from its target to itself, plus an offset, in its parent's space.</summary>

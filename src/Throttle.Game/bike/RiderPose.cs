@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Animation;
 
 namespace Throttle.Game.Bike;
 

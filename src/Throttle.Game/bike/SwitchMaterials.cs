@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Bike;

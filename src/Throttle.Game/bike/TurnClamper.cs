@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throttle.Engine;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Tweening;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Bike;

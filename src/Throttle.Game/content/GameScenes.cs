@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Game.Content.SceneBuilders;
 
 namespace Throttle.Game.Content;
 
@@ -20,7 +20,7 @@ public static class GameScenes
         .Add(CharacterSelection, PlaceholderSceneBuilder.For("Choose your bike", isRide: false))
         .Add(LevelSelection, PlaceholderSceneBuilder.For("Choose a level", isRide: false))
         .Add(Loading, LoadingSceneBuilder.Build)
-        .Add(TimeLapsMode, GameplayScenes.GameplaySceneBuilder.TimeLaps)
-        .Add(PoliceChaseMode, GameplayScenes.GameplaySceneBuilder.PoliceChase)
-        .Add(EndlessMode, GameplayScenes.GameplaySceneBuilder.Endless);
+        .Add(TimeLapsMode, GameplaySceneBuilder.TimeLaps)
+        .Add(PoliceChaseMode, GameplaySceneBuilder.PoliceChase)
+        .Add(EndlessMode, GameplaySceneBuilder.Endless);
 }

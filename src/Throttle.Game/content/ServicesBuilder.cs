@@ -1,4 +1,6 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Content.Sounds;
 using Throttle.Game.Core;

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Core;

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Core;
 
 /// <summary>Holds the rider characters of a scene; it has no behaviour of its own.</summary>

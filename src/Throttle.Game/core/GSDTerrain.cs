@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Core;
 
 /// <summary>Marks scenery terrain; it switches itself off (not its object) before its first frame.</summary>

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Core;
 
 /// <summary>One ride's flags, kept for the whole run, and the three panel switches (complete, pause, fail).</summary>

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
 

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
 
 namespace Throttle.Game.Core;
 

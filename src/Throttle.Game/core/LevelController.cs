@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Core;
 
 /// <summary>One time-lap level: its time limit and the patch count at which its finish point is placed.</summary>

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Core;
 
 /// <summary>The time-lap levels of one environment; switches on the stored level's record.</summary>

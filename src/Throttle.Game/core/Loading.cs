@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Tweening;
+using Throttle.Engine.UI;
 using Throttle.Game.Services;
 
 namespace Throttle.Game.Core;

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Level;
 
 namespace Throttle.Game.Core;

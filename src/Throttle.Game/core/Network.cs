@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.App;
 
 namespace Throttle.Game.Core;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Throttle.Engine;
 
 namespace Throttle.Game.Core;
 

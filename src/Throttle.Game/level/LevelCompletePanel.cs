@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Level;
 
 /// <summary>The ride's complete panel; the panel switches show its object. Its own behaviour lives with the result and pause panels.</summary>

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Level;
 
 /// <summary>A reference to a waypoint path, kept for scene data; it has no behaviour.</summary>

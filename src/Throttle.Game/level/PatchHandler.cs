@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Level;
 
 /// <summary>One road patch of the ring: where the next patch joins it, and its own finish point.</summary>

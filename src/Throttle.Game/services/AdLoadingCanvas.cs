@@ -1,5 +1,5 @@
 using System.Collections;
-using Throttle.Engine;
+using Throttle.Engine.Routines;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Services;

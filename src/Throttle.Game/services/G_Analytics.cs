@@ -1,5 +1,4 @@
 using System.Globalization;
-using Throttle.Engine;
 using Throttle.Platform.Analytics;
 
 namespace Throttle.Game.Services;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Throttle.Engine;
+using Throttle.Engine.App;
 using Throttle.Platform.Ads;
 
 namespace Throttle.Game.Services;

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Platform.Ads;
 
 namespace Throttle.Game.Services;

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Core;
 using Throttle.Platform.Ads;
 

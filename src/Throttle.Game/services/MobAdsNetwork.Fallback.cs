@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Platform.Fallback;
 
 namespace Throttle.Game.Services;

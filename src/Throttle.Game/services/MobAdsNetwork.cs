@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.App;
 using Throttle.Game.Core;
 using Throttle.Platform;
 using Throttle.Platform.Ads;

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Services;
 
 /// <summary>While its object is shown, the custom banner stands in for the main banner.</summary>

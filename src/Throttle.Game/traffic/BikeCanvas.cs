@@ -1,5 +1,6 @@
 using System.Collections;
-using Throttle.Engine;
+using Throttle.Engine.Routines;
+using Throttle.Engine.UI;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Input;
 using Throttle.Game.Bike;
 
 namespace Throttle.Game.Traffic;

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
 namespace Throttle.Game.Traffic;
 

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 
 namespace Throttle.Platform.Consent;
 

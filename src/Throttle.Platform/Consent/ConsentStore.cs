@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Throttle.Engine;
+using Throttle.Engine.Diagnostics;
 
 namespace Throttle.Platform.Consent;
 

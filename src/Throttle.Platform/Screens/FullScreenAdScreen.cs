@@ -1,4 +1,6 @@
-using Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Platform.Ads;
 
 namespace Throttle.Platform.Screens;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
 namespace Throttle.Platform.Screens;
 

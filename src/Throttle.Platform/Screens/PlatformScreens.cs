@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Core;
 using Throttle.Platform.Ads;
 using Throttle.Platform.Consent;
 

@@ -1,5 +1,5 @@
-using Throttle.Engine;
-using Throttle.Engine.Raylib;
+using Throttle.Desktop;
+using Throttle.Engine.Host;
 
 namespace Throttle.Launcher;
 

@@ -1,4 +1,10 @@
-using Throttle.Engine;
+using Throttle.Engine.App;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Prefs;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.Scripting;
 
 namespace Throttle.Launcher;
 

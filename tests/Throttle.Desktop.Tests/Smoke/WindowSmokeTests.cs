@@ -1,10 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
-using Throttle.Engine;
-using Throttle.Engine.Raylib;
+using Throttle.Desktop;
+using Throttle.Desktop.Demo;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Routines;
+using Throttle.Engine.UI;
 using Throttle.Launcher;
 using Xunit.Abstractions;
-using Color = Throttle.Engine.Color;
+using Color = Throttle.Engine.Rendering.Color;
 
 namespace Throttle.Desktop.Tests;
 

@@ -1,4 +1,5 @@
-using Throttle.Engine.Raylib;
+using Throttle.Desktop;
+using Throttle.Engine.Rendering;
 
 namespace Throttle.Desktop.Tests;
 
@@ -64,6 +65,6 @@ public sealed class Screenshot
         return seen.Count;
     }
 
-    public static bool Near((byte r, byte g, byte b) c, Engine.Color expected, int tolerance) =>
+    public static bool Near((byte r, byte g, byte b) c, Engine.Rendering.Color expected, int tolerance) =>
         Math.Abs(c.r - expected.R * 255) <= tolerance && Math.Abs(c.g - expected.G * 255) <= tolerance && Math.Abs(c.b - expected.B * 255) <= tolerance;
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Throttle.Engine.Raylib;
+using Throttle.Desktop;
+using Throttle.Engine.Routines;
 
 namespace Throttle.Desktop.Tests;
 

@@ -1,5 +1,8 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.App;
+using Throttle.Engine.Diagnostics;
+
 public sealed class AppServicesTests
 {
     readonly DebugLog _log = new(null, echoToConsole: false);

@@ -1,5 +1,9 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Audio;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+
 public class AudioSourceTests
 {
     sealed class AudioFixture : IDisposable

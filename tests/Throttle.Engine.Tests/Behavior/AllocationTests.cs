@@ -1,7 +1,10 @@
+namespace Throttle.Engine.Tests;
+
 using System.Collections;
 using System.Numerics;
-
-namespace Throttle.Engine.Tests;
+using Throttle.Engine.Core;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Tweening;
 
 public class AllocationTests
 {

@@ -1,6 +1,10 @@
-using System.Collections;
-
 namespace Throttle.Engine.Tests;
+
+using System.Collections;
+using Throttle.Engine.Core;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.Tweening;
 
 public class FrameOrderTests
 {

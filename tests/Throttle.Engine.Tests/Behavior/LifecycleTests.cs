@@ -1,5 +1,8 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Core;
+using Throttle.Engine.Scenes;
+
 public class LifecycleTests
 {
     static readonly List<string> Journal = new();

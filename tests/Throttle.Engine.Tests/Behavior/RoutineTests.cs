@@ -1,6 +1,8 @@
-using System.Collections;
-
 namespace Throttle.Engine.Tests;
+
+using System.Collections;
+using Throttle.Engine.Core;
+using Throttle.Engine.Routines;
 
 public class RoutineTests
 {

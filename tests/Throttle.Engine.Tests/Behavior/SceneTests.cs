@@ -1,5 +1,9 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Scenes;
+
 public class SceneTests
 {
     /// <summary>A keep-first singleton: a later copy removes itself while a live one exists.</summary>

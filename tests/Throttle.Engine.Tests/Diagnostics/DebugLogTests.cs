@@ -1,5 +1,7 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Diagnostics;
+
 public sealed class DebugLogTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("throttle-log-").FullName;

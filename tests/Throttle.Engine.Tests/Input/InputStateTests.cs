@@ -1,6 +1,7 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Input;
 
 public sealed class InputStateTests
 {

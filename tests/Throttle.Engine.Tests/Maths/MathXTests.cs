@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests.Maths;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
 
 public class MathXTests
 {

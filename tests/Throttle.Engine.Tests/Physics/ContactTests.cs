@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Physics;
 
 public sealed class ContactTests
 {

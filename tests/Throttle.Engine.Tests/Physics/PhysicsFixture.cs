@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Scenes;
 
 /// <summary>
 /// A small physics world: an engine whose frames each run exactly one fixed physics step, with

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
+using Throttle.Engine.Physics;
 
 public sealed class RigidBodyTests
 {

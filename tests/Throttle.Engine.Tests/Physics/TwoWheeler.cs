@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Physics;
 
 /// <summary>
 /// A two-wheeled test body: 200 kg, wheels 1.2 m apart on the centre line, held upright by a

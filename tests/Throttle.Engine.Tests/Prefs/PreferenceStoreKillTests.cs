@@ -1,6 +1,8 @@
-using System.Diagnostics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Diagnostics;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Prefs;
 
 /// <summary>
 /// Kills a process that saves in a tight loop at random moments, and checks that what it leaves behind

@@ -1,7 +1,9 @@
+namespace Throttle.Engine.Tests;
+
 using System.Text;
 using System.Text.Json;
-
-namespace Throttle.Engine.Tests;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Prefs;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Maths;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Scenes;
 
 public class DrawingDataTests
 {

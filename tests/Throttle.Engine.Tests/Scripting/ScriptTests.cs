@@ -1,5 +1,10 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.Scripting;
+
 public class ScriptTests
 {
     [Theory]

@@ -1,5 +1,9 @@
 namespace Throttle.Engine.Tests;
 
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Scenes;
+
 /// <summary>A fresh in-memory engine with a headless backend, advanced frame by frame at a fixed frame time.</summary>
 public sealed class EngineFixture : IDisposable
 {

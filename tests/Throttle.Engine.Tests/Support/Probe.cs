@@ -1,6 +1,8 @@
-using System.Collections;
-
 namespace Throttle.Engine.Tests;
+
+using System.Collections;
+using Throttle.Engine.Core;
+using Throttle.Engine.Routines;
 
 /// <summary>Records which callbacks ran, in order, into a shared journal.</summary>
 public class Probe : Component

@@ -1,6 +1,12 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
 public class ScreenAllocationTests
 {

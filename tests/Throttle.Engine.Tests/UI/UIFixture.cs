@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Input;
+using Throttle.Engine.UI;
 
 /// <summary>An engine with a screen of a given size and helpers to build controls and move a mouse or fingers over them.</summary>
 public sealed class UIFixture : IDisposable

@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Scripting;
+using Throttle.Engine.UI;
 
 public class UIPointerTests
 {

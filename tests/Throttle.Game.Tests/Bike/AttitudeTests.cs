@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Physics;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;

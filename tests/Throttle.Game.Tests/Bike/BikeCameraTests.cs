@@ -1,5 +1,7 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Traffic;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 
 namespace Throttle.Game.Tests.Bike;

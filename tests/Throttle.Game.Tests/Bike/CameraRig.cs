@@ -1,5 +1,8 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.Tweening;
 using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;

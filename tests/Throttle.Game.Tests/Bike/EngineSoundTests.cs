@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 

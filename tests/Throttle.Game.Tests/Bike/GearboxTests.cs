@@ -71,14 +71,14 @@ public sealed class GearboxTests
     public void The_manual_shift_keys_work_only_on_a_manual_bike()
     {
         using var rig = ManualRig();
-        rig.Context.Input.Press(Throttle.Engine.Key.PageUp);
+        rig.Context.Input.Press(Throttle.Engine.Input.Key.PageUp);
         rig.Frames(1);
         Assert.Equal(1, rig.Control.currentGear);
         Assert.False(rig.Control.NeutralGear, "page up from neutral did not engage first gear");
 
         using var auto = new BikeRig();
         auto.Frames(5);
-        auto.Context.Input.Press(Throttle.Engine.Key.PageUp);
+        auto.Context.Input.Press(Throttle.Engine.Input.Key.PageUp);
         auto.Frames(1);
         Assert.Equal(0, auto.Control.currentGear);
     }

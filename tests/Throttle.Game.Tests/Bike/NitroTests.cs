@@ -73,7 +73,7 @@ public sealed class NitroTests
         Assert.True(c.bikeParticles.shiftParticle1.EmissionRate > 40f, "no exhaust flame");
         // Nose up 30·50/speed degrees a second: 15 at speed 100.
         Assert.Equal(15f, c.Wheelie, 0.6f);
-        Assert.Equal(-15f, Throttle.Engine.MathX.DeltaAngle(0f, mainBody.LocalEulerAngles.X), 0.6f);
+        Assert.Equal(-15f, MathX.DeltaAngle(0f, mainBody.LocalEulerAngles.X), 0.6f);
 
         rig.Seconds(3f);
         Assert.InRange(c.Wheelie, c.bikeSetting.maxWheelie - 0.01f, c.bikeSetting.maxWheelie + 0.5f);

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 

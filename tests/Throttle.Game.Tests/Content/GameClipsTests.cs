@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
 using Throttle.Game.Content.Sounds;
 
 namespace Throttle.Game.Tests.Content;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 using Throttle.Game.Content;
 using Throttle.Game.Content.Environments;
-using Throttle.Game.Content.GameplayScenes;
+using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;

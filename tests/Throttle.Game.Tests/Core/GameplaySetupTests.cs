@@ -1,4 +1,6 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;

@@ -1,5 +1,6 @@
-using Throttle.Engine;
+using Throttle.Engine.UI;
 using Throttle.Game.Content;
+using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;

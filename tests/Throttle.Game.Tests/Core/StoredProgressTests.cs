@@ -1,5 +1,4 @@
 using System.Reflection;
-using Throttle.Engine;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
-using Throttle.Game.Content.GameplayScenes;
 using Throttle.Game.Content.Ride;
+using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;

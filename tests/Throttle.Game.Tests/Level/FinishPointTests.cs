@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
 

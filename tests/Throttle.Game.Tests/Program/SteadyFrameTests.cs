@@ -1,5 +1,5 @@
-using Throttle.Engine;
 using Throttle.Game.Content;
+using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Animation;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Rider;

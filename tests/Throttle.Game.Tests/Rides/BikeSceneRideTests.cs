@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Input;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
 

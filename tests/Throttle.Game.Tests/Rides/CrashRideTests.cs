@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 
 namespace Throttle.Game.Tests.Rides;

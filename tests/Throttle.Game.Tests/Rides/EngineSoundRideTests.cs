@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Input;
 
 namespace Throttle.Game.Tests.Rides;
 

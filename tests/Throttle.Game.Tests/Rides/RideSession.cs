@@ -1,8 +1,8 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
 using Throttle.Game.Bike;
 using Throttle.Game.Content;
-using Throttle.Game.Content.GameplayScenes;
+using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;

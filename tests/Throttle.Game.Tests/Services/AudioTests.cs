@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.UI;
 using Throttle.Game.Content;
 using Throttle.Game.Core;
 using Throttle.Game.Services;

@@ -1,4 +1,3 @@
-using Throttle.Engine;
 using Throttle.Game.Services;
 using Throttle.Platform;
 using Throttle.Platform.Consent;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Host;
+using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Bikes;
 

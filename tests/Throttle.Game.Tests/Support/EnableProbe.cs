@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Tests.Support;
 
 /// <summary>Counts how often its object was shown (enabled) — the moment a panel's own activation logic runs.</summary>

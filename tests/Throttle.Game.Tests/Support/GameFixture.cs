@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.App;
+using Throttle.Engine.Host;
 using Throttle.Game.Core;
 using Throttle.Platform;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Bike;

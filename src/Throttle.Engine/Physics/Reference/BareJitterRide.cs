@@ -4,9 +4,10 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.Physics.Reference;
 
 /// <summary>
 /// The physics benchmark's yardstick: the ride-like world of <see cref="RideBenchLayout"/> built

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Audio;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Rider;
 using Throttle.Game.Content.Sounds;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Rendering;
 
 namespace Throttle.Game.Content.Environments;
 

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 
 namespace Throttle.Game.Content.Environments;
 

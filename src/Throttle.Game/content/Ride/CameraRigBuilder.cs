@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 
 namespace Throttle.Game.Content.Ride;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Traffic;

@@ -1,4 +1,5 @@
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Services;
 
 namespace Throttle.Game.Content.Screens;

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.UI;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Screens;

@@ -1,4 +1,4 @@
-using Throttle.Engine;
+using Throttle.Engine.Audio;
 using static Throttle.Game.Content.Sounds.ClipSynth;
 
 namespace Throttle.Game.Content.Sounds;

@@ -1,9 +1,9 @@
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 
-namespace Throttle.Game.Content.GameplayScenes;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>
 /// The gameplay canvas with the result and pause panels (titled screens for now; their own

@@ -1,9 +1,8 @@
-using Throttle.Engine;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 
-namespace Throttle.Game.Content;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>A titled screen with a way back, standing in for a scene that is not built yet.</summary>
 public static class PlaceholderSceneBuilder

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Core;
 
-namespace Throttle.Game.Content.GameplayScenes;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>
 /// Builds the three gameplay scenes. Each holds every environment (one switched on at the start by

@@ -1,8 +1,7 @@
-using Throttle.Engine;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 
-namespace Throttle.Game.Content;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>Build index 0: the services that outlive every scene, and the title screen that leads to the menu.</summary>
 public static class SplashSceneBuilder

@@ -1,8 +1,7 @@
-using Throttle.Engine;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 
-namespace Throttle.Game.Content;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>The loading screen: a title, what comes next, and the bar that opens it when full.</summary>
 public static class LoadingSceneBuilder

@@ -1,9 +1,8 @@
-using Throttle.Engine;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 
-namespace Throttle.Game.Content;
+namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>Stands in for the main menu until the menus exist: a title and one button per ride, each through the loading screen.</summary>
 public static class MainMenuPlaceholderBuilder
