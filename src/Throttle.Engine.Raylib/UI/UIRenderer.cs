@@ -53,12 +53,12 @@ internal sealed class UIRenderer
     void DrawFocusRing(UISystem ui)
     {
         if (!ui.FocusVisible || ui.Focused is not { } focused || !focused.IsActiveAndEnabled) return;
-        var image = focused.targetGraphic;
+        var image = focused.TargetGraphic;
         float scale = focused.Object.GetComponentInParent<UICanvas>()?.ScaleFactor ?? 1f;
         float gap = 5f * scale, thick = MathF.Max(2f, 3f * scale);
         var r = focused.ScreenRect;
         var rec = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
-        float radius = ((image?.cornerRadius ?? 0f) + 5f) * scale;
+        float radius = ((image?.CornerRadius ?? 0f) + 5f) * scale;
         float min = MathF.Min(rec.Width, rec.Height);
         if (min <= 0f) return;
         Count(0);

@@ -1,4 +1,7 @@
-namespace Throttle.Engine;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+
+namespace Throttle.Engine.UI;
 
 /// <summary>
 /// What Esc (Backspace, a gamepad's B) does while this screen object is the one the player sees:

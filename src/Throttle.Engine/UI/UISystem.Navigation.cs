@@ -1,6 +1,9 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
 
-namespace Throttle.Engine;
+namespace Throttle.Engine.UI;
 
 // Keyboard and gamepad use of the screens. The arrow keys (a gamepad's d-pad and left stick come
 // in as the same) move a focus between the controls the pointer could reach right now, Tab steps

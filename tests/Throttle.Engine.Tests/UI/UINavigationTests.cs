@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Throttle.Engine.Tests;
+
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
 /// <summary>The screens used with the keys: focus moves, Enter clicks, Esc goes back, never under a popup.</summary>
 public class UINavigationTests
@@ -65,7 +69,7 @@ public class UINavigationTests
     {
         using var ui = new UIFixture();
         var canvas = ui.Canvas();
-        for (int i = 0; i < 8; i++) ui.Button("Row" + i, canvas, new Vector2(640, 680 - 80 * i)).Object.GetComponent<UIRect>()!.sizeDelta = new Vector2(200, 60);
+        for (int i = 0; i < 8; i++) ui.Button("Row" + i, canvas, new Vector2(640, 680 - 80 * i)).Object.GetComponent<UIRect>()!.SizeDelta = new Vector2(200, 60);
         Press(ui, Key.Down);
         Assert.Equal("Row0", FocusName(ui));
         ui.Context.Input.SetKey(Key.Down, true);
@@ -85,7 +89,7 @@ public class UINavigationTests
         var grid = Grid(ui, canvas, log);
         var popup = new SceneObject("Popup", canvas.Transform);
         popup.AddComponent<UIRect>().Stretch();
-        popup.AddComponent<UIImage>(i => i.color = new Color(0, 0, 0, 0.5f));
+        popup.AddComponent<UIImage>(i => i.Color = new Color(0, 0, 0, 0.5f));
         var ok = ui.Button("Ok", canvas, new Vector2(640, 200));
         ok.Transform.SetParent(popup.Transform, keepWorldPose: false);
         log.Watch(ok, "Ok");
