@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throttle.Engine;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 
@@ -33,8 +32,8 @@ public sealed class DriveTests
         c.accelFwd = throttle;
         rig.HoldSpeed(c.bikeSetting.LimitForwardSpeed + overLimit);
         rig.Frames(30);
-        Assert.Equal(driven, rig.Rear.motorTorque > 0f);
-        Assert.Equal(Torque(brake, c), rig.Rear.brakeTorque);
+        Assert.Equal(driven, rig.Rear.MotorTorque > 0f);
+        Assert.Equal(Torque(brake, c), rig.Rear.BrakeTorque);
     }
 
     [Fact]
@@ -47,13 +46,13 @@ public sealed class DriveTests
         c.currentGear = 1;
         c.accelFwd = 1f;
         rig.Frames(1);
-        float first = rig.Rear.motorTorque;
+        float first = rig.Rear.MotorTorque;
         Assert.True(first > 0f, "no drive with the throttle open");
         float last = first;
         for (int i = 0; i < 6; i++)
         {
             rig.Frames(1);
-            float now = rig.Rear.motorTorque;
+            float now = rig.Rear.MotorTorque;
             if (now == 0f) break;
             Assert.True(now > last, $"the torque fell from {last:F1} to {now:F1} under steady throttle");
             Assert.True(now <= 10.01f * c.curTorque * c.bikeSetting.gears[1], $"torque {now:F1} above ten times the largest base");
@@ -80,8 +79,8 @@ public sealed class DriveTests
         if (throttle > 0f) c.accelFwd = throttle;
         else c.accelBack = throttle;
         rig.Frames(3);
-        Assert.Equal(Torque(front, c), rig.Front.brakeTorque);
-        Assert.Equal(Torque(back, c), rig.Rear.brakeTorque);
+        Assert.Equal(Torque(front, c), rig.Front.BrakeTorque);
+        Assert.Equal(Torque(back, c), rig.Rear.BrakeTorque);
     }
 
     [Fact]
@@ -93,15 +92,15 @@ public sealed class DriveTests
         float slipBrake = c.bikeSetting.slipBrake;
         c.accelFwd = 1f;
         rig.Seconds(3f);
-        Assert.InRange(rig.Rear.sidewaysFriction.stiffness, stiffness * 0.99f, stiffness * 1.1f);
+        Assert.InRange(rig.Rear.SidewaysFriction.Stiffness, stiffness * 0.99f, stiffness * 1.1f);
 
         // The factor closes 1 % of the way to slipBrake a step at full throttle: 87 % in 4 s.
         c.brake = true;
         rig.Seconds(4f);
         Assert.InRange(c.slip, slipBrake - 0.14f * (slipBrake - 1f), slipBrake);
-        Assert.Equal(stiffness / c.slip, rig.Rear.sidewaysFriction.stiffness, 1e-4f);
-        Assert.Equal(rig.Rear.sidewaysFriction.stiffness, rig.Rear.forwardFriction.stiffness);
-        Assert.Equal(stiffness, rig.Front.sidewaysFriction.stiffness);
+        Assert.Equal(stiffness / c.slip, rig.Rear.SidewaysFriction.Stiffness, 1e-4f);
+        Assert.Equal(rig.Rear.SidewaysFriction.Stiffness, rig.Rear.ForwardFriction.Stiffness);
+        Assert.Equal(stiffness, rig.Front.SidewaysFriction.Stiffness);
 
         c.brake = false;
         rig.Seconds(4f);
@@ -114,9 +113,9 @@ public sealed class DriveTests
         using var rig = new BikeRig();
         rig.Frames(1);
         float stiffness = rig.Control.bikeSetting.stiffness;
-        Assert.True(rig.Rear.sidewaysFriction.stiffness > 20f * stiffness, $"first-step rear stiffness {rig.Rear.sidewaysFriction.stiffness:F1}");
+        Assert.True(rig.Rear.SidewaysFriction.Stiffness > 20f * stiffness, $"first-step rear stiffness {rig.Rear.SidewaysFriction.Stiffness:F1}");
         rig.Seconds(5f);
-        Assert.InRange(rig.Rear.sidewaysFriction.stiffness, stiffness, stiffness * 1.05f);
+        Assert.InRange(rig.Rear.SidewaysFriction.Stiffness, stiffness, stiffness * 1.05f);
     }
 
     [Theory]
@@ -134,8 +133,8 @@ public sealed class DriveTests
         rig.HoldSpeed(speed);
         rig.Frames(20);
         Assert.Equal(1f, c.steer);
-        Assert.Equal(angle, rig.Front.steerAngle, 0.05f);
-        Assert.Equal(0f, rig.Rear.steerAngle);
+        Assert.Equal(angle, rig.Front.SteerAngle, 0.05f);
+        Assert.Equal(0f, rig.Rear.SteerAngle);
     }
 
     [Fact]
@@ -191,7 +190,7 @@ public sealed class DriveTests
         for (int i = 0; i < 200; i++)
         {
             rig.Frames(1);
-            Assert.Equal(0f, rig.Rear.motorTorque);
+            Assert.Equal(0f, rig.Rear.MotorTorque);
             Assert.True(c.motorRPM <= 5500f, $"engine speed {c.motorRPM:F0} above 5500");
             peak = Math.Max(peak, c.motorRPM);
         }

@@ -26,7 +26,7 @@ public sealed class GearboxTests
         if (up) rig.Control.ShiftUp();
         else rig.Control.ShiftDown();
         bool changed = gear != rig.Control.currentGear || neutral != rig.Control.NeutralGear;
-        Assert.True(changed == sound.isPlaying, $"a gear change {(changed ? "without" : "refused with")} the gear sound");
+        Assert.True(changed == sound.IsPlaying, $"a gear change {(changed ? "without" : "refused with")} the gear sound");
         return changed;
     }
 
@@ -93,7 +93,7 @@ public sealed class GearboxTests
         rig.Control.accelFwd = 1f;
         rig.Frames(1);
         Assert.Equal(1, rig.Control.currentGear);
-        Assert.True(rig.Rear.motorTorque > 0f, "first gear was taken but the back wheel got no drive in the same step");
+        Assert.True(rig.Rear.MotorTorque > 0f, "first gear was taken but the back wheel got no drive in the same step");
     }
 
     [Fact]
@@ -133,13 +133,13 @@ public sealed class GearboxTests
         Assert.Equal(0, c.currentGear);
         Assert.True(c.Backward, "standing in gear 0 the bike does not count as reversing");
         Assert.True(rig.Body.Velocity.Z < -1f, $"the bike moves at {rig.Body.Velocity.Z:F2} m/s along the road instead of backwards");
-        Assert.True(rig.Rear.motorTorque < 0f, "reversing below the limit without drive");
+        Assert.True(rig.Rear.MotorTorque < 0f, "reversing below the limit without drive");
 
         // Pushed past the reverse limit, the drive stops and the back wheel brakes instead.
         float limit = c.bikeSetting.LimitBackwardSpeed;
         rig.EachFrame = () => rig.Body.Velocity = new System.Numerics.Vector3(0f, 0f, -(limit + 5f) / 2.7f);
         rig.Frames(2);
-        Assert.Equal(0f, rig.Rear.motorTorque);
-        Assert.Equal(BikeControl.SpeedLimitBrakeTorque, rig.Rear.brakeTorque);
+        Assert.Equal(0f, rig.Rear.MotorTorque);
+        Assert.Equal(BikeControl.SpeedLimitBrakeTorque, rig.Rear.BrakeTorque);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Throttle.Engine;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Bike;
 using Throttle.Game.Tests.Support;
@@ -90,8 +90,8 @@ public sealed record StoppingFeel
     static float LowestForwardSlip(BikeRig rig)
     {
         float lowest = 0f;
-        if (rig.Front.GetGroundHit(out var f)) lowest = Math.Min(lowest, f.forwardSlip);
-        if (rig.Rear.GetGroundHit(out var r)) lowest = Math.Min(lowest, r.forwardSlip);
+        if (rig.Front.GetGroundHit(out var f)) lowest = Math.Min(lowest, f.ForwardSlip);
+        if (rig.Rear.GetGroundHit(out var r)) lowest = Math.Min(lowest, r.ForwardSlip);
         return lowest;
     }
 
@@ -167,7 +167,7 @@ public sealed record StoppingFeel
         for (int i = 1; i <= 120; i++)
         {
             rig.Frames(1);
-            if (float.IsNaN(locked) && c.wheels[1].collider.GetGroundHit(out var hit) && hit.forwardSlip <= -0.9f) locked = i * GameFixture.FrameDelta;
+            if (float.IsNaN(locked) && c.wheels[1].collider.GetGroundHit(out var hit) && hit.ForwardSlip <= -0.9f) locked = i * GameFixture.FrameDelta;
             if (i == 60) decel = v0 - MetresPerSecond(c);
         }
         rig.Camera.BikeHandBrake(false);
