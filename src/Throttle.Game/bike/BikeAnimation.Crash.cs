@@ -95,7 +95,11 @@ public sealed partial class BikeAnimation
         Tween.DelayedCall(FailDelay, _failLater ??= FailLevel, ignoreTimeScale: true);
     }
 
-    static void FailLevel() => GameManager.Instance?.LevelFail();
+    // Due after the player restarted (the crashed ride's scene is gone), it must not fail the new ride.
+    void FailLevel()
+    {
+        if (IsAlive) GameManager.Instance?.LevelFail();
+    }
 
     /// <summary>Stops sweeping the thrown rider's limbs once the first moments of the crash are over.</summary>
     void EndSweep()

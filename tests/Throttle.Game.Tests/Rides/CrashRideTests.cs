@@ -120,4 +120,28 @@ public sealed class CrashRideTests
         Assert.True(lowest > roadY - 0.15f, $"bike {bike}: a limb sank {roadY - lowest:0.00} m into the road");
         Assert.True(rider.player.Position.Z > ride.Position.Z, "the rider did not fly on ahead of his bike");
     }
+
+    [Fact]
+    public void A_crash_restarted_with_R_before_its_fail_panel_leaves_the_new_ride_running()
+    {
+        using var ride = new RideSession(mode: 2, environment: 0, bike: 1);
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() => ride.Control.speed > 60f, 20);
+        ride.Bike.GetComponent<BikeAnimation>()!.Crashed();
+        ride.Game.Seconds(1);
+
+        ride.Hold(Key.W, down: false);
+        ride.Hold(Key.R);
+        ride.Game.Frames(2);
+        ride.Hold(Key.R, down: false);
+        ride.Game.Frames(1);
+        Assert.False(ride.Control.crash, "R did not restart the crashed ride");
+
+        // The crashed ride's fail call comes due two seconds into the new one.
+        ride.Game.Seconds(3);
+        Assert.False(ride.Panels.levelFailPanel!.Object.ActiveSelf, "the crashed ride's delayed fail opened the fail panel in the restarted ride");
+        Assert.False(ride.Ride.IsLevelFail, "the restarted ride counts as failed");
+        Assert.True(ride.Hud.Object.ActiveSelf, "the restarted ride lost its controls");
+    }
 }
