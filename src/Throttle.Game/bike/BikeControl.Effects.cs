@@ -3,6 +3,7 @@ using Throttle.Engine.Audio;
 using Throttle.Engine.Particles;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Services;
 
 namespace Throttle.Game.Bike;
 
@@ -130,6 +131,8 @@ public sealed partial class BikeControl
             s.PlayOnAwake = false;
             s.Volume = 0f;
         });
+        // The tyre sounds follow the sound setting like every ride sound.
+        effect.AddComponent<CheckSounds>();
         _wheelSmoke[index] = effect.GetComponentInChildren<ParticleSystem>();
         Particle[index] = effect;
     }

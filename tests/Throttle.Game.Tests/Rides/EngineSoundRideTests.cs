@@ -1,8 +1,11 @@
+using Throttle.Engine.Audio;
 using Throttle.Engine.Input;
+using Throttle.Game.Bike;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Tests.Rides;
 
-/// <summary>The engine heard over a ride: full throttle up through the gears, then letting go.</summary>
+/// <summary>The engine heard over a ride: full throttle up through the gears, then letting go; and the sound setting over the whole ride.</summary>
 public sealed class EngineSoundRideTests
 {
     readonly record struct Sample(float Rpm, float Pitch, float LowPitch, float HighPitch, float Idle, float Low, float High, int Gear);
@@ -72,5 +75,48 @@ public sealed class EngineSoundRideTests
         // Coasting slows the bike gently and the gearbox shifts down with it, which lifts the revs
         // again at each shift: over six seconds the pitch still ends clearly lower.
         Assert.True(coast[^1].LowPitch < throttle[^1].HighPitch - 0.1f, $"six seconds after letting go the pitch is still {coast[^1].LowPitch:0.00} (it was {throttle[^1].HighPitch:0.00})");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_sound_setting_governs_every_ride_sound_of_the_bike(int setting)
+    {
+        using var ride = new RideSession(mode: 2, environment: 0, bike: 2, beforeLoad: () => Prefs.Set(GameConstant.Sound, setting));
+        var sources = new List<AudioSource>();
+        var heard = new HashSet<string>();
+        void Listen()
+        {
+            // The tyre sounds' objects are made on the first ground contact: gather afresh.
+            ride.Bike.GetComponentsInChildren(sources, includeInactive: true);
+            foreach (var s in sources)
+                if (s.IsPlaying) heard.Add(s.Object.Name);
+        }
+        void Ride(Key key, double seconds)
+        {
+            ride.Hold(key);
+            ride.Game.RunUntil(() => { Listen(); return false; }, seconds);
+            ride.Hold(key, down: false);
+        }
+
+        ride.Game.Seconds(1);
+        ride.Hold(Key.W);
+        Ride(Key.W, 6);
+        Ride(Key.LeftShift, 2);
+        Ride(Key.Space, 2);
+        ride.Hold(Key.W, down: false);
+        ride.Bike.GetComponent<BikeAnimation>()!.Crashed();
+        ride.Game.RunUntil(() => { Listen(); return false; }, 2);
+
+        if (setting == 1)
+        {
+            Assert.True(heard.Count == 0, $"with sound off the ride still played: {string.Join(", ", heard)}");
+            Assert.All(sources, s => Assert.False(s.Enabled, $"{s.Object.Name} is switched on with sound off"));
+        }
+        else
+        {
+            foreach (var name in new[] { "IdleEngine", "HighEngine", "nitro", "switchGear", "crashSound", BikeControl.WheelEffectName })
+                Assert.True(heard.Contains(name), $"with sound on {name} never played (heard {string.Join(", ", heard)})");
+        }
     }
 }

@@ -16,7 +16,8 @@ namespace Throttle.Game.Tests.Rides;
 /// </summary>
 public sealed class RideSession : IDisposable
 {
-    public RideSession(int mode, int environment, int bike = 0, int level = 0)
+    /// <param name="beforeLoad">Runs once the choices are stored, before the scene opens (more preferences).</param>
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null)
     {
         Game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
@@ -29,6 +30,7 @@ public sealed class RideSession : IDisposable
         Prefs.Set(GameConstant.current_Environment, environment);
         Prefs.Set(GameConstant.current_Vehical, bike);
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, level);
+        beforeLoad?.Invoke();
         Game.Context.SceneManager.LoadImmediately(1 + mode);
         Game.Frames(1);
     }

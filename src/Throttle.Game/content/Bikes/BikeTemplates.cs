@@ -6,6 +6,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Rider;
 using Throttle.Game.Content.Sounds;
+using Throttle.Game.Services;
 
 namespace Throttle.Game.Content.Bikes;
 
@@ -91,12 +92,12 @@ public static class BikeTemplates
         var clips = BikeClips.Instance;
         var sounds = new BikeControl.BikeSounds
         {
-            IdleEngine = Sound(root, clips.IdleEngine, loop: true),
-            LowEngine = Sound(root, clips.LowEngine, loop: true),
-            HighEngine = Sound(root, clips.HighEngine, loop: true),
-            lowCrash = Sound(root, clips.LowCrash, loop: false),
-            nitro = Sound(root, clips.Nitro, loop: true),
-            switchGear = Sound(root, clips.SwitchGear, loop: false),
+            IdleEngine = Sound(root, nameof(BikeControl.BikeSounds.IdleEngine), clips.IdleEngine, loop: true),
+            LowEngine = Sound(root, nameof(BikeControl.BikeSounds.LowEngine), clips.LowEngine, loop: true),
+            HighEngine = Sound(root, nameof(BikeControl.BikeSounds.HighEngine), clips.HighEngine, loop: true),
+            lowCrash = Sound(root, nameof(BikeControl.BikeSounds.lowCrash), clips.LowCrash, loop: false),
+            nitro = Sound(root, nameof(BikeControl.BikeSounds.nitro), clips.Nitro, loop: true),
+            switchGear = Sound(root, nameof(BikeControl.BikeSounds.switchGear), clips.SwitchGear, loop: false),
         };
         sounds.switchGear.Volume = 0.6f;
         sounds.lowCrash.Volume = 0.9f;
@@ -146,7 +147,7 @@ public static class BikeTemplates
             s.LimitForwardSpeed = tuning.LimitForwardSpeed;
         });
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
-        var crashSound = Sound(root, WheelClips.Instance.RiderCrash, loop: false);
+        var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);
         crashSound.Volume = 1f;
         RiderBuilder.AttachCrash(root, rider, g, crashSound);
         return root;
@@ -170,14 +171,24 @@ public static class BikeTemplates
         });
     }
 
-    static AudioSource Sound(SceneObject owner, AudioClip clip, bool loop) => owner.AddComponent<AudioSource>(s =>
+    /// <summary>
+    /// One of the bike's sounds, on its own child object so the sound setting can switch it (a
+    /// <see cref="CheckSounds"/> acts on the one source of its object).
+    /// </summary>
+    static AudioSource Sound(SceneObject bike, string name, AudioClip clip, bool loop)
     {
-        s.Clip = clip;
-        s.Loop = loop;
-        // The engine layers run silently from the start; the engine mix raises them.
-        s.PlayOnAwake = loop;
-        s.Volume = 0f;
-    });
+        var holder = new SceneObject(name, bike.Transform);
+        var source = holder.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = clip;
+            s.Loop = loop;
+            // The engine layers run silently from the start; the engine mix raises them.
+            s.PlayOnAwake = loop;
+            s.Volume = 0f;
+        });
+        holder.AddComponent<CheckSounds>();
+        return source;
+    }
 
     static ParticleSystem Flame(Transform parent, Vector3 at)
     {
