@@ -2,11 +2,15 @@ using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Prefs;
 
 // Usage: Throttle.PrefsWriter <directory>
-// Loads the store in <directory>, prints "ready <counter>", then saves counter+1, counter+2, ... until killed.
-// Any warning from the load (a damaged file) goes to stderr and makes the run exit with 2.
-if (args.Length != 1)
+//   Loads the store in <directory>, prints "ready <counter>", then saves counter+1, counter+2, ... until killed.
+//   Any warning from the load (a damaged file) goes to stderr and makes the run exit with 2.
+// Usage: Throttle.PrefsWriter --start <directory>
+//   A game's start: prints "loading", loads the store (restoring it if it must), prints "ready <counter>",
+//   then plays on without changing anything until killed, as a game does before its first save.
+var start = args.Length == 2 && args[0] == "--start";
+if (args.Length != 1 && !start)
 {
-    Console.Error.WriteLine("usage: Throttle.PrefsWriter <directory>");
+    Console.Error.WriteLine("usage: Throttle.PrefsWriter [--start] <directory>");
     return 64;
 }
 
@@ -14,13 +18,24 @@ var warnings = 0;
 using var log = new DebugLog(null, echoToConsole: true);
 log.LineWritten += (level, _) => { if (level >= LogLevel.Warning) warnings++; };
 
-var store = new PreferenceStore(args[0], log);
+var store = new PreferenceStore(args[^1], log);
+if (start)
+{
+    Console.WriteLine("loading");
+    Console.Out.Flush();
+}
 store.Load();
-if (warnings > 0) return 2;
+if (warnings > 0 && !start) return 2;
 
 var counter = store.Get("counter");
 Console.WriteLine($"ready {counter}");
 Console.Out.Flush();
+
+if (start)
+{
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 
 while (true)
 {

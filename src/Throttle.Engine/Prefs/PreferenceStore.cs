@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Files;
 
 namespace Throttle.Engine.Prefs;
 
@@ -12,13 +12,24 @@ namespace Throttle.Engine.Prefs;
 /// <remarks>
 /// Saving never leaves a partial prefs.json: the new content is written and flushed to a temp file that then
 /// replaces the real one, the previous version kept as prefs.json.bak. A damaged file is never overwritten:
-/// it is moved aside, reported, and play goes on from the backup or from an empty store.
+/// it is moved aside, reported, and play goes on from the backup or from an empty store. Values taken from
+/// the backup are written back as prefs.json before Load returns, so no later save can push the only good
+/// copy out of prefs.json.bak.
 /// </remarks>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     const string BackupSuffix = ".bak";
     const string TempSuffix = ".tmp";
+
+    /// <summary>Longest key accepted, in characters; the game's own are under 40.</summary>
+    public const int MaxKeyLength = 128;
+
+    /// <summary>Most keys kept; the game uses a few dozen. With <see cref="MaxKeyLength"/> this keeps a save well under <see cref="MaxFileBytes"/>.</summary>
+    public const int MaxKeys = 1000;
+
+    /// <summary>A prefs.json beyond this is refused as damaged: reading and rewriting it would stall every save.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     static readonly JsonReaderOptions ReaderOptions = new()
     {
@@ -32,6 +43,8 @@ public sealed class PreferenceStore
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     bool _saveBlocked;
     bool _lastSaveFailed;
+    bool _backupUnusable;
+    bool _warnedFull;
 
     /// <param name="directory">Where prefs.json lives; null keeps the store in memory only.</param>
     public PreferenceStore(string? directory, DebugLog log)
@@ -62,6 +75,13 @@ public sealed class PreferenceStore
     public void Set(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        if (key.Length > MaxKeyLength) throw new ArgumentException($"a preference key is at most {MaxKeyLength} characters long", nameof(key));
+        if (_values.Count >= MaxKeys && !_values.ContainsKey(key))
+        {
+            if (!_warnedFull) _log.Warning($"prefs: already {MaxKeys} keys stored; new keys such as \"{key}\" are not kept");
+            _warnedFull = true;
+            return;
+        }
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
         if (existed && slot == value) return;
         slot = value;
@@ -91,8 +111,10 @@ public sealed class PreferenceStore
     public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
 
     /// <summary>
-    /// Replaces the values with those in prefs.json. A missing file is an empty store. A damaged one is moved
-    /// aside as prefs.damaged-yyyyMMdd-HHmmss.json and reported with one warning; the backup is used if it is valid.
+    /// Replaces the values with those in prefs.json. A damaged one is moved aside as prefs.damaged-yyyyMMdd-HHmmss.json
+    /// and reported with one warning; the backup is then used if it is valid, and written back as prefs.json at once.
+    /// A missing prefs.json with a valid backup beside it is the trace of a start stopped half-way through such a
+    /// restore, so the backup is used then too. Nothing at all is an empty store.
     /// </summary>
     public void Load()
     {
@@ -101,35 +123,65 @@ public sealed class PreferenceStore
         _values.Clear();
         IsDirty = false;
         _saveBlocked = false;
+        _warnedFull = false;
+        _backupUnusable = FileProbe.KindOf(BackupPath) is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown);
         // Left by a write killed before its rename; prefs.json itself is still the previous complete version.
         TryDelete(TempPath);
 
         var main = TryRead(FilePath, _values);
-        // A missing file deliberately does not fall back to the backup: deleting prefs.json is how a player resets.
-        if (main.Status != ReadStatus.Damaged) return;
-
-        var keptAside = MoveAside(out var moveError);
-        var message = keptAside is not null
-            ? $"prefs: {FilePath} is damaged ({main.Reason}); kept it aside as {keptAside}"
-            : $"prefs: {FilePath} is damaged ({main.Reason}) and could not be moved aside ({moveError}); preferences will not be saved this session";
-        // A save would push it into prefs.json.bak and the one after would drop it: no saves then.
-        _saveBlocked = keptAside is null;
-
+        if (main.Status == ReadStatus.Ok) return;
         _values.Clear();
-        var backup = TryRead(BackupPath, _values);
-        if (backup.Status == ReadStatus.Ok)
+
+        string message;
+        switch (main.Status)
         {
-            // Written back at the next save, so the restored values are the live file again.
-            IsDirty = true;
+            case ReadStatus.Missing:
+                // A fresh install, or a player who deleted both files to start over.
+                if (FileProbe.KindOf(BackupPath) == FileKind.Missing) return;
+                message = $"prefs: {FilePath} is missing";
+                break;
+            case ReadStatus.NotAFile:
+                // Not ours to move: saves would fail on it, so there are none until it is gone.
+                _saveBlocked = true;
+                message = $"prefs: {FilePath} is {main.Reason}; left it where it is, and preferences will not be saved this session";
+                break;
+            default:
+                var keptAside = StoredFile.KeepAside(FilePath, "prefs", out var moveError);
+                // A save would push it into prefs.json.bak and the one after would drop it: no saves then.
+                _saveBlocked = keptAside is null;
+                message = keptAside is not null
+                    ? $"prefs: {FilePath} is damaged ({main.Reason}); kept it aside as {keptAside}"
+                    : $"prefs: {FilePath} is damaged ({main.Reason}) and could not be moved aside ({moveError}); preferences will not be saved this session";
+                break;
+        }
+
+        var backup = TryRead(BackupPath, _values);
+        var too = main.Status == ReadStatus.Missing ? "" : " too";
+        bool restored = backup.Status == ReadStatus.Ok;
+        if (restored)
+        {
             message += $"; restored {_values.Count} value(s) from {BackupPath}";
         }
         else
         {
             _values.Clear();
-            if (backup.Status == ReadStatus.Damaged) message += $"; the backup is unusable too ({backup.Reason})";
+            if (backup.Status == ReadStatus.Damaged)
+            {
+                // Kept too: the next saves would otherwise replace it.
+                var keptBackup = StoredFile.KeepAside(BackupPath, "prefs.bak", out _);
+                message += $"; the backup is unusable{too} ({backup.Reason}){(keptBackup is null ? "" : $" and was kept aside as {keptBackup}")}";
+            }
+            else if (backup.Status == ReadStatus.NotAFile) message += $"; the backup is unusable{too} ({backup.Reason})";
             message += "; starting from empty preferences";
         }
         _log.Warning(message);
+
+        if (restored)
+        {
+            // On disk before the game goes on: a start stopped from here on finds the restored prefs.json.
+            IsDirty = true;
+            TrySave();
+        }
     }
 
     /// <summary>Saves when there are unsaved changes. Returns true when the store is now clean after having changes.</summary>
@@ -151,10 +203,12 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(_directory);
             WriteTemp();
-            if (File.Exists(FilePath))
-                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else
+            if (!File.Exists(FilePath))
                 File.Move(TempPath, FilePath);
+            else if (_backupUnusable)
+                File.Move(TempPath, FilePath, overwrite: true); // something odd holds the backup's name: save without one
+            else
+                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -189,61 +243,28 @@ public sealed class PreferenceStore
         stream.Flush(flushToDisk: true);
     }
 
-    string? MoveAside(out string? error)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var attempt = 1; attempt < 1000; attempt++)
-        {
-            var name = attempt == 1 ? $"prefs.damaged-{stamp}.json" : $"prefs.damaged-{stamp}-{attempt}.json";
-            var target = Path.Combine(_directory!, name);
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Move(FilePath, target, overwrite: false);
-                error = null;
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Lost a race for the name; take the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return null;
-            }
-        }
-        error = "no free file name";
-        return null;
-    }
-
     static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    enum ReadStatus { Missing, Ok, Damaged }
+    enum ReadStatus { Missing, Ok, Damaged, NotAFile }
 
     readonly record struct ReadResult(ReadStatus Status, string? Reason);
 
     /// <summary>Reads a prefs file into <paramref name="into"/>, which holds partial content when the file is damaged.</summary>
     static ReadResult TryRead(string path, Dictionary<string, int> into)
     {
-        byte[] bytes;
-        try
+        var read = StoredFile.Read(path, MaxFileBytes);
+        switch (read.Status)
         {
-            if (!File.Exists(path)) return new(ReadStatus.Missing, null);
-            bytes = File.ReadAllBytes(path);
+            case StoredFileStatus.Missing: return new(ReadStatus.Missing, null);
+            case StoredFileStatus.NotAFile: return new(ReadStatus.NotAFile, read.Problem);
+            case StoredFileStatus.Ok: break;
+            default: return new(ReadStatus.Damaged, read.Problem);
         }
-        catch (FileNotFoundException) { return new(ReadStatus.Missing, null); }
-        catch (DirectoryNotFoundException) { return new(ReadStatus.Missing, null); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(ReadStatus.Damaged, $"unreadable: {e.Message}");
-        }
-
-        var reason = Parse(bytes, into);
+        var reason = Parse(read.Bytes, into);
         return reason is null ? new(ReadStatus.Ok, null) : new(ReadStatus.Damaged, reason);
     }
 
@@ -264,6 +285,8 @@ public sealed class PreferenceStore
             {
                 var key = reader.GetString()!;
                 if (key.Length == 0) return "a key is empty";
+                if (key.Length > MaxKeyLength) return $"a key is longer than {MaxKeyLength} characters";
+                if (into.Count >= MaxKeys) return $"more than {MaxKeys} keys";
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number)
                     return $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Throttle.Engine.Files;
 
 namespace Throttle.Platform.Analytics;
 
@@ -125,7 +126,7 @@ public sealed class AnalyticsRecorder
         if (_fileFailed || FilePath is not { } path) return;
         try
         {
-            _file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file ??= OpenForAppend(path);
             _file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
             _file.Flush();
         }
@@ -135,6 +136,37 @@ public sealed class AnalyticsRecorder
             _services.Log.Warning($"analytics: cannot write {path}: {e.Message}; events are kept in memory only.");
             Close();
         }
+    }
+
+    /// <summary>
+    /// Opens the file at its end. A last line cut short (a run killed mid-write) is closed with a newline first,
+    /// so the next event starts a line of its own instead of being glued onto the broken one.
+    /// </summary>
+    static FileStream OpenForAppend(string path)
+    {
+        var kind = FileProbe.KindOf(path);
+        // Appending to a pipe waits for a reader, to a device goes nowhere: neither keeps events.
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown))
+            throw new IOException($"it is {FileProbe.Describe(kind)}, not a file");
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        try
+        {
+            if (stream.Length > 0 && LastByte(path) != (byte)'\n') stream.WriteByte((byte)'\n');
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        return stream;
+    }
+
+    static int LastByte(string path)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (reader.Length == 0) return -1;
+        reader.Seek(-1, SeekOrigin.End);
+        return reader.ReadByte();
     }
 
     internal void Close()

@@ -11,6 +11,7 @@ using Throttle.Engine.Prefs;
 public sealed class PreferenceStoreKillTests : IDisposable
 {
     const int Kills = 20;
+    const int RestoreKills = 32;
     const string WriterName = "Throttle.PrefsWriter";
 
     readonly string _dir = Directory.CreateTempSubdirectory("throttle-prefs-kill-").FullName;
@@ -66,7 +67,95 @@ public sealed class PreferenceStoreKillTests : IDisposable
         Assert.True(lastSeen > 0, "the writer never saved anything");
     }
 
-    Process StartWriter(string writerDll)
+    /// <summary>
+    /// A start that finds prefs.json damaged and restores prefs.json.bak, killed at a random moment from just before
+    /// its load to as long again after it; then two ordinary starts that save. The coins must come through every time.
+    /// </summary>
+    [Fact]
+    public async Task Killing_a_start_while_it_restores_the_backup_never_loses_progress()
+    {
+        var writer = FindWriter();
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        int beforeReady = 0;
+        var windowUs = await MeasureRestoreUs(writer) * 2;
+
+        for (var attempt = 0; attempt < RestoreKills; attempt++)
+        {
+            foreach (var file in Directory.GetFiles(_dir)) File.Delete(file);
+            var coins = 1000 + attempt;
+            File.WriteAllText(Path.Combine(_dir, "prefs.json.bak"), $"{{\"counter\": {coins}, \"half\": {coins / 2}}}\n");
+            File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"counter\": ");
+            var delayUs = random.Next(0, windowUs);
+            var context = $"try {attempt}, seed {seed}, killed {delayUs} µs after the load began";
+
+            using (var process = StartWriter(writer, "--start"))
+            {
+                try
+                {
+                    var loading = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                    if (loading != "loading") Assert.Fail($"{context}: writer said {loading ?? "nothing"}");
+                    WaitMicroseconds(delayUs);
+                    process.Kill();
+                }
+                finally
+                {
+                    if (!process.HasExited) process.Kill();
+                    await process.WaitForExitAsync();
+                }
+                var rest = await process.StandardOutput.ReadToEndAsync();
+                if (!rest.Contains("ready", StringComparison.Ordinal)) beforeReady++;
+            }
+
+            // Two starts that each change something and save: the second pushes prefs.json into the backup.
+            for (var start = 1; start <= 2; start++)
+            {
+                var store = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
+                store.Load();
+                store.Set("starts", start);
+                Assert.True(store.SaveIfDirty(), $"{context}: start {start} could not save");
+            }
+
+            var final = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
+            final.Load();
+            Assert.True(final.Get("counter") == coins, $"{context}: the coins went from {coins} to {final.Get("counter")}");
+            Assert.Equal(coins / 2, final.Get("half"));
+        }
+
+        // Where the kills landed, for whoever reads the output; no assertion, timing is the machine's.
+        Console.WriteLine($"restore kill test: {beforeReady} of {RestoreKills} kills landed before the load had finished, window {windowUs} µs (seed {seed})");
+    }
+
+    /// <summary>How long a start's load and restore take on this machine (a cold process, so mostly compiling).</summary>
+    async Task<int> MeasureRestoreUs(string writer)
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json.bak"), "{\"counter\": 1}");
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{");
+        using var process = StartWriter(writer, "--start");
+        try
+        {
+            await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            var clock = Stopwatch.StartNew();
+            var ready = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.True(ready is not null && ready.StartsWith("ready ", StringComparison.Ordinal), $"the writer's restoring start said {ready ?? "nothing"}");
+            return Math.Max(1000, (int)clock.Elapsed.TotalMicroseconds);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+            await process.WaitForExitAsync();
+        }
+    }
+
+    /// <summary>Sleeps the bulk, spins the last stretch: a kill lands within a few microseconds of its moment.</summary>
+    static void WaitMicroseconds(int us)
+    {
+        var clock = Stopwatch.StartNew();
+        if (us > 2000) Thread.Sleep((us - 1500) / 1000);
+        while (clock.Elapsed.TotalMicroseconds < us) Thread.SpinWait(20);
+    }
+
+    Process StartWriter(string writerDll, string? mode = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -75,6 +164,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(writerDll);
+        if (mode is not null) start.ArgumentList.Add(mode);
         start.ArgumentList.Add(_dir);
         return Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
     }

@@ -184,11 +184,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("restored 1 value(s)", warning);
         Assert.Contains(BackupFile, warning);
 
-        // The restored values become the live file again at the next save.
-        Assert.True(restored.SaveIfDirty());
-        var reloaded = NewStore();
-        reloaded.Load();
-        Assert.Equal(1, reloaded.Get("laps"));
+        // Already the live file again, before anything else happens; the backup is left as it was.
+        Assert.False(restored.IsDirty);
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(PrefsFile)).RootElement.GetProperty("laps").GetInt32());
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(BackupFile)).RootElement.GetProperty("laps").GetInt32());
     }
 
     [Fact]
@@ -206,15 +205,103 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_prefs_json_resets_even_when_a_backup_exists()
+    public void A_missing_prefs_json_beside_a_backup_is_restored_from_it_and_deleting_both_resets()
     {
+        // What a start killed between keeping a damaged file aside and writing the restored one leaves behind.
         File.WriteAllText(BackupFile, "{\"laps\": 1}");
 
         var store = NewStore();
         store.Load();
 
-        Assert.Empty(store.Snapshot());
-        Assert.Empty(_lines);
+        Assert.Equal(1, store.Get("laps"));
+        Assert.Contains("is missing; restored 1 value(s)", Assert.Single(Warnings()));
+        Assert.True(File.Exists(PrefsFile), "the restored values are not on disk");
+
+        File.Delete(PrefsFile);
+        File.Delete(BackupFile);
+        var fresh = NewStore();
+        fresh.Load();
+        Assert.Empty(fresh.Snapshot());
+        Assert.Single(Warnings());
+    }
+
+    /// <summary>Content too big to be ours: refused like any damage, so a 64 MB file cannot stall every save.</summary>
+    [Theory]
+    [InlineData("larger than the limit", "larger than 1 MiB")]
+    [InlineData("a key too long", "longer than 128 characters")]
+    [InlineData("too many keys", "more than 1000 keys")]
+    public void Oversized_files_are_kept_aside_as_damaged(string kind, string reason)
+    {
+        var content = kind switch
+        {
+            "larger than the limit" => "{\"laps\": 3" + new string(' ', PreferenceStore.MaxFileBytes) + "}",
+            "a key too long" => $"{{\"{new string('k', PreferenceStore.MaxKeyLength + 1)}\": 1}}",
+            _ => "{" + string.Join(",", Enumerable.Range(0, PreferenceStore.MaxKeys + 1).Select(i => $"\"k{i}\": {i}")) + "}",
+        };
+        File.WriteAllText(PrefsFile, content);
+        File.WriteAllText(BackupFile, "{\"laps\": 2}");
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Equal(2, store.Get("laps"));
+        Assert.Contains(reason, Assert.Single(Warnings()));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(DamagedFiles())));
+    }
+
+    [Fact]
+    public void Keys_beyond_the_limits_are_refused_and_the_store_stays_loadable()
+    {
+        var store = NewStore();
+        Assert.Throws<ArgumentException>(() => store.Set(new string('k', PreferenceStore.MaxKeyLength + 1), 1));
+        for (var i = 0; i < PreferenceStore.MaxKeys + 5; i++) store.Set(new string('k', PreferenceStore.MaxKeyLength - 6) + i.ToString("D6"), i);
+        store.Set(new string('k', PreferenceStore.MaxKeyLength - 6) + 3.ToString("D6"), -3); // an existing key still changes
+
+        Assert.Equal(PreferenceStore.MaxKeys, store.Snapshot().Count);
+        Assert.Contains("not kept", Assert.Single(Warnings()));
+        Assert.True(store.SaveIfDirty());
+        Assert.True(new FileInfo(PrefsFile).Length <= PreferenceStore.MaxFileBytes, "a full store saves a file its own load would refuse");
+
+        var loaded = NewStore();
+        loaded.Load();
+        Assert.Equal(store.Snapshot(), loaded.Snapshot());
+        Assert.Single(Warnings());
+    }
+
+    /// <summary>Something that is not a file under the name prefs.json: never opened, never moved, the backup used.</summary>
+    [Theory]
+    [InlineData("directory", "a directory")]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("link to a device", "a device")]
+    public async Task A_prefs_json_that_is_not_a_file_is_left_alone_and_the_backup_is_used(string kind, string described)
+    {
+        // Pipes and devices are told apart from files on Linux only; the directory case runs everywhere.
+        if (!OperatingSystem.IsLinux() && kind != "directory") return;
+        switch (kind)
+        {
+            case "directory": Directory.CreateDirectory(PrefsFile); break;
+            case "named pipe": Fifo.Make(PrefsFile); break;
+            default: File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+        }
+        File.WriteAllText(BackupFile, "{\"laps\": 7}");
+
+        var store = NewStore();
+        // A pipe opened for reading waits for a writer: a hang here is the fault.
+        await Task.Run(store.Load).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(7, store.Get("laps"));
+        var warning = Assert.Single(Warnings());
+        Assert.Contains($"is {described}, not a file; left it where it is", warning);
+        Assert.Contains("restored 1 value(s)", warning);
+        Assert.Empty(DamagedFiles());
+
+        // Saves are off, quietly: the odd object and the backup stay exactly as they were.
+        store.Set("laps", 8);
+        Assert.False(store.SaveIfDirty());
+        Assert.Single(Warnings());
+        Assert.Equal("{\"laps\": 7}", File.ReadAllText(BackupFile));
+        Assert.Equal(kind == "directory", Directory.Exists(PrefsFile));
+        Assert.Equal(kind != "directory", File.Exists(PrefsFile));
     }
 
     [Fact]

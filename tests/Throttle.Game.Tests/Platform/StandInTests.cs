@@ -170,15 +170,54 @@ public sealed class StandInTests
         }
     }
 
-    [Fact]
-    public void A_damaged_consent_file_asks_again_instead_of_failing()
+    [Theory]
+    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("5", "found a number")]
+    [InlineData("[]", "found an array")]
+    [InlineData("null", "found null")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("{\"status\": 3}", "no status text")]
+    [InlineData("{\"status\": \"obtained\", \"personalisedAds\": \"yes\"}", "personalisedAds is not true or false")]
+    public void A_damaged_consent_file_is_kept_aside_and_the_form_asked_again(string content, string reason)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File(ConsentStore.FileName), "{ not json");
+        File.WriteAllText(dir.File(ConsentStore.FileName), content);
         using var game = new GameFixture(dataDir: dir.Path);
         var consent = new SceneObject("Consent").AddComponent<ConsentController>();
+
         Assert.Equal(ConsentStatus.Unknown, consent.Status);
-        Assert.Equal(1, game.CountLines("consent: cannot read"));
+        var warning = Assert.Single(game.Lines, l => l.Contains("WARNING", StringComparison.Ordinal));
+        Assert.Contains(reason, warning);
+        Assert.DoesNotContain("   at ", string.Join("\n", game.Lines));
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, "consent.damaged-*.json"));
+        Assert.Equal(content, File.ReadAllText(kept));
+
+        // The next answer is a fresh file; the kept one stays as it was.
+        consent.GatherConsent(_ => { });
+        game.Seconds(1);
+        game.Find("ConsentAccept_Btn").GetComponent<UIButton>()!.ScriptClick();
+        game.Frames(3);
+        Assert.Equal(ConsentStatus.Obtained, consent.Status);
+        Assert.Contains("obtained", File.ReadAllText(dir.File(ConsentStore.FileName)));
+        Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void A_consent_json_that_is_a_directory_is_left_alone_and_the_answer_holds_for_the_run()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(ConsentStore.FileName));
+        using var game = new GameFixture(dataDir: dir.Path);
+        var consent = new SceneObject("Consent").AddComponent<ConsentController>();
+        consent.GatherConsent(_ => { });
+        game.Seconds(1);
+        game.Find("ConsentAccept_Btn").GetComponent<UIButton>()!.ScriptClick();
+        game.Frames(3);
+
+        Assert.Equal(ConsentStatus.Obtained, consent.Status);
+        Assert.Contains("a directory, not a file; left it where it is", Assert.Single(game.Lines, l => l.Contains("WARNING", StringComparison.Ordinal)));
+        Assert.True(Directory.Exists(dir.File(ConsentStore.FileName)));
+        Assert.Empty(Directory.GetFiles(dir.Path, "consent*"));
     }
 
     [Fact]

@@ -55,6 +55,26 @@ public sealed class AnalyticsTests
         Assert.Equal("screenName:Garage", records[4].GetProperty("id").GetString());
     }
 
+    /// <summary>A run killed mid-line leaves the file without its last newline; the next run's events still parse.</summary>
+    [Theory]
+    [InlineData("{\"kind\": \"design\", \"id\": \"Mode_St")]
+    [InlineData("{\"kind\": \"initialize\"}\n{\"kind\"")]
+    public void Events_after_a_cut_off_last_line_start_a_line_of_their_own(string leftOver)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(AnalyticsRecorder.FileName), leftOver);
+        using (var game = new GameFixture(dataDir: dir.Path))
+        {
+            G_Analytics.initialize();
+            G_Analytics.LogEvent("Mode_Start", "ModeNumber", 1);
+        }
+
+        var lines = File.ReadAllLines(dir.File(AnalyticsRecorder.FileName));
+        Assert.Equal(leftOver.Split('\n'), lines[..^2]);
+        Assert.Equal("initialize", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("kind").GetString());
+        Assert.Equal("Mode_Start:ModeNumber:1", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("id").GetString());
+    }
+
     [Fact]
     public void Events_sent_before_initialising_are_recorded_with_a_warning()
     {

@@ -1,0 +1,14 @@
+namespace Throttle.Engine.Tests;
+
+using System.Diagnostics;
+
+/// <summary>Named pipes for tests of files that are not files.</summary>
+static class Fifo
+{
+    public static void Make(string path)
+    {
+        using var p = Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"mkfifo {path} failed");
+    }
+}
