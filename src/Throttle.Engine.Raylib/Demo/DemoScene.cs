@@ -150,7 +150,7 @@ public static class DemoScene
         canvasObj.AddComponent<UICanvas>();
 
         var panel = new SceneObject("Panel", canvasObj.Transform);
-        panel.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(560f, 150f));
+        panel.AddComponent<UIRect>().Place(Anchor.TopLeft, offset: new Vector2(24f, -24f), size: new Vector2(560f, 150f));
         panel.AddComponent<UIImage>(i => { i.Color = new Color(0.05f, 0.07f, 0.12f, 0.78f); i.CornerRadius = 18f; });
 
         var title = new SceneObject("Title", panel.Transform);
@@ -169,14 +169,14 @@ public static class DemoScene
 
         // A radial gauge and a bar along the top right.
         var gaugeBack = new SceneObject("GaugeBack", canvasObj.Transform);
-        gaugeBack.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f));
+        gaugeBack.AddComponent<UIRect>().Place(Anchor.TopRight, offset: new Vector2(-30f, -30f), size: new Vector2(150f, 150f));
         gaugeBack.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.45f); i.CornerRadius = 75f; });
         var gauge = new SceneObject("Gauge", gaugeBack.Transform);
         gauge.AddComponent<UIRect>().Stretch(12f, 12f, 12f, 12f);
         driver.Gauge = gauge.AddComponent<UIImage>(i => { i.Color = new Color(0.3f, 1f, 0.45f, 0.9f); i.CornerRadius = 63f; i.FillMethod = UIFillMethod.Radial360; i.FillOrigin = 2; i.FillAmount = 0.7f; i.RaycastTarget = false; });
 
         var barBack = new SceneObject("BarBack", canvasObj.Transform);
-        barBack.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-200f, -40f), new Vector2(360f, 28f));
+        barBack.AddComponent<UIRect>().Place(Anchor.TopRight, offset: new Vector2(-200f, -40f), size: new Vector2(360f, 28f));
         barBack.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.5f); i.CornerRadius = 14f; });
         var bar = new SceneObject("Bar", barBack.Transform);
         bar.AddComponent<UIRect>().Stretch(4f, 4f, 4f, 4f);
@@ -200,15 +200,15 @@ public static class DemoScene
         label.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Press me"; t.FontSize = 30f; t.Bold = true; }));
 
         var clicks = new SceneObject("ClickLabel", canvasObj.Transform);
-        clicks.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(300f, 40f), new Vector2(260f, 40f));
+        clicks.AddComponent<UIRect>().Place(Anchor.BottomLeft, offset: new Vector2(300f, 40f), size: new Vector2(260f, 40f));
         driver.ClickLabel = clicks.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Clicks: 0"; t.FontSize = 28f; t.Alignment = UITextAlignment.MiddleLeft; }));
         var keys = new SceneObject("KeyLabel", canvasObj.Transform);
-        keys.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(300f, 80f), new Vector2(260f, 40f));
+        keys.AddComponent<UIRect>().Place(Anchor.BottomLeft, offset: new Vector2(300f, 80f), size: new Vector2(260f, 40f));
         driver.KeyLabel = keys.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Keys: 0"; t.FontSize = 28f; t.Alignment = UITextAlignment.MiddleLeft; }));
 
         // A fog toggle with its checkmark.
         var toggleObj = new SceneObject("FogToggle", canvasObj.Transform);
-        toggleObj.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(64f, 64f));
+        toggleObj.AddComponent<UIRect>().Place(Anchor.BottomRight, offset: new Vector2(-40f, 40f), size: new Vector2(64f, 64f));
         toggleObj.AddComponent<UIImage>(i => { i.Color = Color.White; i.CornerRadius = 10f; });
         var check = new SceneObject("Checkmark", toggleObj.Transform);
         check.AddComponent<UIRect>().Stretch(12f, 12f, 12f, 12f);
@@ -216,7 +216,7 @@ public static class DemoScene
         var toggle = toggleObj.AddComponent<UIToggle>(t => { t.Checkmark = check; t.IsOn = true; });
         toggle.OnValueChanged += on => RenderSettings.Current.Fog = on ? FogMode.Exponential : FogMode.None;
         var fogLabel = new SceneObject("FogLabel", canvasObj.Transform);
-        fogLabel.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-120f, 40f), new Vector2(140f, 64f));
+        fogLabel.AddComponent<UIRect>().Place(Anchor.BottomRight, offset: new Vector2(-120f, 40f), size: new Vector2(140f, 64f));
         fogLabel.AddComponent<UIText>((Action<UIText>)(t => { t.Text = "Fog"; t.FontSize = 30f; t.Alignment = UITextAlignment.MiddleRight; }));
     }
 }

@@ -8,10 +8,15 @@ public static class Rand
     static Random R => EngineContext.Require().Random;
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    public static float Range(float min, float max) => R.Range(min, max);
 
     /// <summary>An int in [min, max) — the upper bound is excluded, as for array indices.</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 
     public static float Value => (float)R.NextDouble();
+
+    public static T Pick<T>(IReadOnlyList<T> items) => R.Pick(items);
+
+    /// <summary>+1 or −1.</summary>
+    public static float Side() => R.Side();
 }

@@ -35,7 +35,4 @@ public static class UIBuild
         return obj.AddComponent<UIText>((Action<UIText>)(t => { t.Text = text; t.FontSize = size; t.Color = color; t.Alignment = alignment; t.Bold = bold; }));
     }
 
-    /// <summary>Anchor and pivot at a point of the parent, an offset and a size (see <see cref="UIRect.Place"/>).</summary>
-    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) =>
-        r => r.Place(new Vector2(ax, ay), new Vector2(x, y), new Vector2(w, h));
 }

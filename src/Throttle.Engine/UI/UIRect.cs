@@ -21,11 +21,12 @@ public sealed class UIRect : Component
     /// <summary>Its rectangle in window pixels as the current layout puts it.</summary>
     public ScreenRect ScreenRect => UILayout.ScreenRectOf(Object);
 
-    /// <summary>Anchors and pivot at one point of the parent (e.g. (1, 1) for the top-right corner), at an offset, with a fixed size.</summary>
-    public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>Pinned at <paramref name="anchor"/> of the parent, at an offset, with a fixed size (see <see cref="Layout.Place"/>).</summary>
+    public UIRect Place(Anchor anchor, Vector2 size, Vector2 offset = default, Anchor? pivot = null)
     {
-        AnchorMin = AnchorMax = Pivot = anchor;
-        AnchoredPosition = position;
+        AnchorMin = AnchorMax = anchor.Point;
+        Pivot = (pivot ?? anchor).Point;
+        AnchoredPosition = offset;
         SizeDelta = size;
         return this;
     }

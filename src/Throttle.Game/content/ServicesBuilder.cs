@@ -7,6 +7,7 @@ using Throttle.Game.Core;
 using Throttle.Game.Services;
 using Throttle.Platform.Ads;
 using Throttle.Platform.Consent;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content;
 
@@ -90,11 +91,11 @@ public static class ServicesBuilder
         var canvas = UiKit.Canvas("AdLoadingCanvas", sortOrder: 500);
         var panel = UiKit.Node("LoadingAdPanel", canvas, r => r.Stretch());
         panel.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.72f); i.RaycastTarget = true; });
-        var card = UiKit.Image("Card", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 420f, 200f), UiKit.Asphalt, radius: 20f);
+        var card = UiKit.Image("Card", panel, Place(Anchor.Centre, size: new(420, 200)), UiKit.Asphalt, radius: 20f);
         var dots = new UIImage[3];
         for (int i = 0; i < dots.Length; i++)
-            dots[i] = UiKit.Image("Dot" + i, card.Object, UiKit.At(0.5f, 0.5f, (i - 1) * 44f, 34f, 26f, 26f), UiKit.Accent, radius: 13f);
-        UiKit.Text("Label", card.Object, UiKit.At(0.5f, 0.5f, 0f, -40f, 380f, 40f), "Loading ad...", 28f, Color.White, bold: true);
+            dots[i] = UiKit.Image("Dot" + i, card.Object, Place(Anchor.Centre, offset: new((i - 1) * 44f, 34), size: new(26, 26)), UiKit.Accent, radius: 13f);
+        UiKit.Text("Label", card.Object, Place(Anchor.Centre, offset: new(0, -40), size: new(380, 40)), "Loading ad...", 28f, Color.White, bold: true);
         panel.AddComponent<PanelAnimator>(a => a.dots = dots);
         panel.SetActive(false);
         return canvas.AddComponent<AdLoadingCanvas>();

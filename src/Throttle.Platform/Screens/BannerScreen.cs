@@ -3,6 +3,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Platform.Ads;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Platform.Screens;
 
@@ -37,21 +38,21 @@ internal sealed class BannerScreen
             }
             else
             {
-                r.Place(new Vector2(ax, ay), Vector2.Zero, new Vector2(w, h));
+                r.Place(new Anchor(ax, ay), size: new(w, h));
             }
         }, tint, radius: 4f, raycast: true).Object;
         Root.AddComponent<UIButton>().OnClick += () => log($"primary ads: banner view {view.Id} clicked.");
 
         bool tall = view.Size == BannerSize.MediumRectangle;
-        OverlayKit.Image("Badge", Root, OverlayKit.At(0f, 1f, 4f, -4f, 28f, 16f), OverlayKit.Badge, radius: 3f);
-        OverlayKit.Text("BadgeText", Root, OverlayKit.At(0f, 1f, 4f, -4f, 28f, 16f), "Ad", 12f, OverlayKit.Ink, bold: true);
+        OverlayKit.Image("Badge", Root, Place(Anchor.TopLeft, offset: new(4, -4), size: new(28, 16)), OverlayKit.Badge, radius: 3f);
+        OverlayKit.Text("BadgeText", Root, Place(Anchor.TopLeft, offset: new(4, -4), size: new(28, 16)), "Ad", 12f, OverlayKit.Ink, bold: true);
         if (tall)
         {
-            OverlayKit.Text("Headline", Root, OverlayKit.At(0.5f, 0.5f, 0f, 50f, 280f, 50f), creative.headline, 32f, Color.White, bold: true);
-            OverlayKit.Text("Line", Root, OverlayKit.At(0.5f, 0.5f, 0f, -5f, 270f, 60f), creative.line, 18f, Color.White);
-            OverlayKit.Image("Install", Root, OverlayKit.At(0.5f, 0f, 0f, 18f, 150f, 40f), Color.White, radius: 20f);
-            OverlayKit.Text("InstallText", Root, OverlayKit.At(0.5f, 0f, 0f, 18f, 150f, 40f), "Install", 20f, tint, bold: true);
-            OverlayKit.Text("Unit", Root, OverlayKit.At(1f, 0f, -6f, 2f, 200f, 14f), "test ad · " + view.UnitId, 10f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.LowerRight);
+            OverlayKit.Text("Headline", Root, Place(Anchor.Centre, offset: new(0, 50), size: new(280, 50)), creative.headline, 32f, Color.White, bold: true);
+            OverlayKit.Text("Line", Root, Place(Anchor.Centre, offset: new(0, -5), size: new(270, 60)), creative.line, 18f, Color.White);
+            OverlayKit.Image("Install", Root, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(150, 40)), Color.White, radius: 20f);
+            OverlayKit.Text("InstallText", Root, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(150, 40)), "Install", 20f, tint, bold: true);
+            OverlayKit.Text("Unit", Root, Place(Anchor.BottomRight, offset: new(-6, 2), size: new(200, 14)), "test ad · " + view.UnitId, 10f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.LowerRight);
         }
         else
         {

@@ -2,6 +2,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Platform.Ads;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Platform.Screens;
 
@@ -32,13 +33,13 @@ internal sealed class FullScreenAdScreen
         card.AddComponent<UIButton>().OnClick += () => _session?.Click();
         _headline = OverlayKit.Text("Headline", card, r => r.Stretch(40f, 260f, 40f, 60f), "", 64f, Color.White, bold: true);
         _line = OverlayKit.Text("Line", card, r => r.Stretch(60f, 140f, 60f, 250f), "", 28f, new Color(1f, 1f, 1f, 0.9f));
-        OverlayKit.Image("Cta", card, OverlayKit.At(0.5f, 0f, 0f, 50f, 260f, 64f), Color.White, radius: 32f);
-        OverlayKit.Text("CtaText", card, OverlayKit.At(0.5f, 0f, 0f, 50f, 260f, 64f), "Play now", 28f, Color.FromHex("#2F6FD6"), bold: true);
-        OverlayKit.Image("Badge", _root, OverlayKit.At(0f, 1f, 20f, -20f, 44f, 24f), OverlayKit.Badge, radius: 4f);
-        OverlayKit.Text("BadgeText", _root, OverlayKit.At(0f, 1f, 20f, -20f, 44f, 24f), "Ad", 16f, OverlayKit.Ink, bold: true);
-        _network = OverlayKit.Text("Network", _root, OverlayKit.At(0f, 1f, 74f, -20f, 500f, 24f), "", 16f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.MiddleLeft);
-        _countdown = OverlayKit.Text("Countdown", _root, OverlayKit.At(1f, 1f, -100f, -26f, 420f, 36f), "", 22f, Color.White, UITextAlignment.MiddleRight);
-        _close = OverlayKit.Button("AdClose_Btn", _root, OverlayKit.At(1f, 1f, -20f, -20f, 64f, 48f), "X", Color.FromHex("#FFFFFF"), OverlayKit.Ink, 26f, () => _session?.Close());
+        OverlayKit.Image("Cta", card, Place(Anchor.BottomCentre, offset: new(0, 50), size: new(260, 64)), Color.White, radius: 32f);
+        OverlayKit.Text("CtaText", card, Place(Anchor.BottomCentre, offset: new(0, 50), size: new(260, 64)), "Play now", 28f, Color.FromHex("#2F6FD6"), bold: true);
+        OverlayKit.Image("Badge", _root, Place(Anchor.TopLeft, offset: new(20, -20), size: new(44, 24)), OverlayKit.Badge, radius: 4f);
+        OverlayKit.Text("BadgeText", _root, Place(Anchor.TopLeft, offset: new(20, -20), size: new(44, 24)), "Ad", 16f, OverlayKit.Ink, bold: true);
+        _network = OverlayKit.Text("Network", _root, Place(Anchor.TopLeft, offset: new(74, -20), size: new(500, 24)), "", 16f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.MiddleLeft);
+        _countdown = OverlayKit.Text("Countdown", _root, Place(Anchor.TopRight, offset: new(-100, -26), size: new(420, 36)), "", 22f, Color.White, UITextAlignment.MiddleRight);
+        _close = OverlayKit.Button("AdClose_Btn", _root, Place(Anchor.TopRight, offset: new(-20, -20), size: new(64, 48)), "X", Color.FromHex("#FFFFFF"), OverlayKit.Ink, 26f, () => _session?.Close());
         _closeLabel = _close.Object.Transform.GetChild(0).Object.GetComponent<UIText>()!;
         _root.SetActive(false);
     }

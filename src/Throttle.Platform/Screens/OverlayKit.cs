@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Platform.Screens;
 
@@ -40,5 +41,4 @@ internal static class OverlayKit
 
     public static Action<UIRect> Fill => static r => r.Stretch();
 
-    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) => UIBuild.At(ax, ay, x, y, w, h);
 }

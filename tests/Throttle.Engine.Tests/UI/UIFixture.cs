@@ -27,7 +27,7 @@ public sealed class UIFixture : IDisposable
     public SceneObject Box(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, bool image = true)
     {
         var o = new SceneObject(name, parent.Transform);
-        o.AddComponent<UIRect>().Place(anchor, position, size);
+        o.AddComponent<UIRect>().Place(new Anchor(anchor.X, anchor.Y), size, offset: position);
         if (image) o.AddComponent<UIImage>();
         return o;
     }

@@ -17,140 +17,140 @@ internal static class BikeMeshes
     /// <summary>Frame, engine, tank, seat, tail and bodywork, in the visible body's frame.</summary>
     public static Mesh Body(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         float r = g.Radius;
         float w = g.Wheelbase;
         var head = g.Head;
 
         // Engine and frame: the same bones on every bike.
-        p.Box(new(0.32f, 0.34f, 0.46f), new(0f, r + 0.08f, w * 0.47f), Dark);
-        p.Box(new(0.36f, 0.05f, 0.3f), new(0f, r + 0.30f, w * 0.5f), Metal);
-        p.Box(new(0.36f, 0.05f, 0.3f), new(0f, r + 0.38f, w * 0.5f), Metal);
+        p.Box(at: new(0f, r + 0.08f, w * 0.47f), size: new(0.32f, 0.34f, 0.46f), Dark);
+        p.Box(at: new(0f, r + 0.30f, w * 0.5f), size: new(0.36f, 0.05f, 0.3f), Metal);
+        p.Box(at: new(0f, r + 0.38f, w * 0.5f), size: new(0.36f, 0.05f, 0.3f), Metal);
         p.Bar(new(0f, r + 0.42f, w * 0.28f), head + new Vector3(0f, -0.05f, 0f), 0.09f, look.Frame);
         p.Bar(new(0f, r + 0.05f, w * 0.62f), head + new Vector3(0f, -0.25f, 0f), 0.07f, look.Frame);
-        p.Box(new(0.2f, 0.22f, 0.14f), head + new Vector3(0f, -0.08f, 0.02f), look.Frame);
-        p.Box(new(0.14f, 0.06f, 0.04f), new(0f, g.SeatHeight - 0.02f, -0.06f), TailLamp);
+        p.Box(at: head + new Vector3(0f, -0.08f, 0.02f), size: new(0.2f, 0.22f, 0.14f), look.Frame);
+        p.Box(at: new(0f, g.SeatHeight - 0.02f, -0.06f), size: new(0.14f, 0.06f, 0.04f), TailLamp);
 
         switch (g.Style)
         {
             case BikeStyle.Commuter:
                 // Upright: round tank, long flat seat, side covers, a rack and a low exhaust.
-                p.Box(new(0.36f, 0.22f, 0.46f), new(0f, r + 0.55f, w * 0.62f), look.Paint);
-                p.Box(new(0.3f, 0.08f, 0.3f), new(0f, r + 0.68f, w * 0.6f), look.Trim);
-                p.Box(new(0.3f, 0.1f, 0.72f), new(0f, g.SeatHeight - 0.05f, g.SeatZ), look.Seat);
-                p.Box(new(0.34f, 0.2f, 0.3f), new(0f, r + 0.36f, w * 0.3f), look.Paint);
-                p.Box(new(0.26f, 0.04f, 0.3f), new(0f, g.SeatHeight - 0.08f, 0.02f), Metal);
-                p.Box(new(0.2f, 0.05f, 0.5f), new(0f, r + 0.32f, 0.02f), look.Paint, new(-8f, 0f, 0f));
-                p.CylinderZ(0.05f, 0.75f, new(0.17f, r - 0.02f, w * 0.22f), Metal, pitch: -4f);
+                p.Box(at: new(0f, r + 0.55f, w * 0.62f), size: new(0.36f, 0.22f, 0.46f), look.Paint);
+                p.Box(at: new(0f, r + 0.68f, w * 0.6f), size: new(0.3f, 0.08f, 0.3f), look.Trim);
+                p.Box(at: new(0f, g.SeatHeight - 0.05f, g.SeatZ), size: new(0.3f, 0.1f, 0.72f), look.Seat);
+                p.Box(at: new(0f, r + 0.36f, w * 0.3f), size: new(0.34f, 0.2f, 0.3f), look.Paint);
+                p.Box(at: new(0f, g.SeatHeight - 0.08f, 0.02f), size: new(0.26f, 0.04f, 0.3f), Metal);
+                p.Box(at: new(0f, r + 0.32f, 0.02f), size: new(0.2f, 0.05f, 0.5f), look.Paint, new(-8f, 0f, 0f));
+                p.CylinderZ(at: new(0.17f, r - 0.02f, w * 0.22f), 0.05f, 0.75f, Metal, pitch: -4f);
                 break;
             case BikeStyle.Roadster:
                 // Naked: angular tank with knee cut-outs, short stepped seat, stubby tail, high exhaust.
-                p.Wedge(new(0.42f, 0.24f, 0.52f), new(0f, r + 0.6f, w * 0.63f), look.Paint, new(0f, 180f, 0f));
-                p.Box(new(0.4f, 0.14f, 0.42f), new(0f, r + 0.5f, w * 0.62f), look.Paint);
-                p.Box(new(0.12f, 0.03f, 0.4f), new(0f, r + 0.74f, w * 0.62f), look.Trim);
-                p.Box(new(0.28f, 0.09f, 0.42f), new(0f, g.SeatHeight - 0.04f, g.SeatZ), look.Seat);
-                p.Wedge(new(0.26f, 0.16f, 0.4f), new(0f, g.SeatHeight + 0.02f, 0.08f), look.Paint, new(0f, 180f, 0f));
-                p.Box(new(0.3f, 0.16f, 0.26f), new(0f, r + 0.3f, w * 0.28f), look.Trim);
-                p.CylinderZ(0.06f, 0.5f, new(0.16f, r + 0.22f, w * 0.08f), Metal, pitch: -14f);
+                p.Wedge(at: new(0f, r + 0.6f, w * 0.63f), size: new(0.42f, 0.24f, 0.52f), look.Paint, new(0f, 180f, 0f));
+                p.Box(at: new(0f, r + 0.5f, w * 0.62f), size: new(0.4f, 0.14f, 0.42f), look.Paint);
+                p.Box(at: new(0f, r + 0.74f, w * 0.62f), size: new(0.12f, 0.03f, 0.4f), look.Trim);
+                p.Box(at: new(0f, g.SeatHeight - 0.04f, g.SeatZ), size: new(0.28f, 0.09f, 0.42f), look.Seat);
+                p.Wedge(at: new(0f, g.SeatHeight + 0.02f, 0.08f), size: new(0.26f, 0.16f, 0.4f), look.Paint, new(0f, 180f, 0f));
+                p.Box(at: new(0f, r + 0.3f, w * 0.28f), size: new(0.3f, 0.16f, 0.26f), look.Trim);
+                p.CylinderZ(at: new(0.16f, r + 0.22f, w * 0.08f), 0.06f, 0.5f, Metal, pitch: -14f);
                 break;
             case BikeStyle.Sport:
                 // Half fairing: a pointed nose round the steering head with a screen, raised tail, side panels.
-                p.Box(new(0.4f, 0.24f, 0.48f), new(0f, r + 0.58f, w * 0.6f), look.Paint);
-                p.Box(new(0.27f, 0.09f, 0.36f), new(0f, g.SeatHeight - 0.03f, g.SeatZ), look.Seat);
-                p.Wedge(new(0.3f, 0.2f, 0.5f), new(0f, g.SeatHeight + 0.06f, 0.08f), look.Paint, new(0f, 180f, 0f));
-                p.Wedge(new(0.46f, 0.26f, 0.5f), head + new Vector3(0f, -0.05f, 0.26f), look.Paint, new(0f, 180f, 0f));
-                p.Wedge(new(0.46f, 0.22f, 0.5f), head + new Vector3(0f, -0.29f, 0.26f), look.Paint, new(0f, 180f, 180f));
-                p.Box(new(0.4f, 0.04f, 0.3f), head + new Vector3(0f, -0.18f, 0.2f), look.Trim);
-                p.Box(new(0.32f, 0.22f, 0.03f), head + new Vector3(0f, 0.12f, 0.06f), Glass, new(-45f, 0f, 0f));
-                p.Box(new(0.05f, 0.3f, 0.46f), new(0.22f, r + 0.3f, w * 0.64f), look.Trim);
-                p.Box(new(0.05f, 0.3f, 0.46f), new(-0.22f, r + 0.3f, w * 0.64f), look.Trim);
-                p.CylinderZ(0.065f, 0.45f, new(0.15f, r + 0.1f, w * 0.12f), Metal, pitch: -10f);
+                p.Box(at: new(0f, r + 0.58f, w * 0.6f), size: new(0.4f, 0.24f, 0.48f), look.Paint);
+                p.Box(at: new(0f, g.SeatHeight - 0.03f, g.SeatZ), size: new(0.27f, 0.09f, 0.36f), look.Seat);
+                p.Wedge(at: new(0f, g.SeatHeight + 0.06f, 0.08f), size: new(0.3f, 0.2f, 0.5f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(at: head + new Vector3(0f, -0.05f, 0.26f), size: new(0.46f, 0.26f, 0.5f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(at: head + new Vector3(0f, -0.29f, 0.26f), size: new(0.46f, 0.22f, 0.5f), look.Paint, new(0f, 180f, 180f));
+                p.Box(at: head + new Vector3(0f, -0.18f, 0.2f), size: new(0.4f, 0.04f, 0.3f), look.Trim);
+                p.Box(at: head + new Vector3(0f, 0.12f, 0.06f), size: new(0.32f, 0.22f, 0.03f), Glass, new(-45f, 0f, 0f));
+                p.Box(at: new(0.22f, r + 0.3f, w * 0.64f), size: new(0.05f, 0.3f, 0.46f), look.Trim);
+                p.Box(at: new(-0.22f, r + 0.3f, w * 0.64f), size: new(0.05f, 0.3f, 0.46f), look.Trim);
+                p.CylinderZ(at: new(0.15f, r + 0.1f, w * 0.12f), 0.065f, 0.45f, Metal, pitch: -10f);
                 break;
             default:
                 // Full fairing: a long pointed nose, a belly pan down to the road, a tall tail, twin underseat exhausts.
-                p.Box(new(0.42f, 0.22f, 0.5f), new(0f, r + 0.6f, w * 0.6f), look.Paint);
-                p.Box(new(0.12f, 0.03f, 0.5f), new(0f, r + 0.72f, w * 0.6f), look.Trim);
-                p.Box(new(0.26f, 0.09f, 0.34f), new(0f, g.SeatHeight - 0.02f, g.SeatZ), look.Seat);
-                p.Wedge(new(0.3f, 0.26f, 0.62f), new(0f, g.SeatHeight + 0.09f, 0.06f), look.Paint, new(0f, 180f, 0f));
-                p.Wedge(new(0.5f, 0.3f, 0.62f), head + new Vector3(0f, -0.05f, 0.3f), look.Paint, new(0f, 180f, 0f));
-                p.Wedge(new(0.5f, 0.3f, 0.62f), head + new Vector3(0f, -0.35f, 0.3f), look.Paint, new(0f, 180f, 180f));
-                p.Box(new(0.44f, 0.04f, 0.4f), head + new Vector3(0f, -0.2f, 0.24f), look.Trim);
-                p.Box(new(0.3f, 0.2f, 0.03f), head + new Vector3(0f, 0.1f, 0.04f), Glass, new(-55f, 0f, 0f));
-                p.Box(new(0.46f, 0.34f, 0.7f), new(0f, r + 0.24f, w * 0.6f), look.Paint);
-                p.Wedge(new(0.44f, 0.16f, 0.4f), new(0f, r - 0.02f, w * 0.62f), look.Trim, new(180f, 0f, 0f));
-                p.Box(new(0.48f, 0.04f, 0.5f), new(0f, r + 0.33f, w * 0.62f), look.Trim);
-                p.CylinderZ(0.05f, 0.4f, new(0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
-                p.CylinderZ(0.05f, 0.4f, new(-0.09f, g.SeatHeight - 0.08f, 0.02f), Metal, pitch: -8f);
+                p.Box(at: new(0f, r + 0.6f, w * 0.6f), size: new(0.42f, 0.22f, 0.5f), look.Paint);
+                p.Box(at: new(0f, r + 0.72f, w * 0.6f), size: new(0.12f, 0.03f, 0.5f), look.Trim);
+                p.Box(at: new(0f, g.SeatHeight - 0.02f, g.SeatZ), size: new(0.26f, 0.09f, 0.34f), look.Seat);
+                p.Wedge(at: new(0f, g.SeatHeight + 0.09f, 0.06f), size: new(0.3f, 0.26f, 0.62f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(at: head + new Vector3(0f, -0.05f, 0.3f), size: new(0.5f, 0.3f, 0.62f), look.Paint, new(0f, 180f, 0f));
+                p.Wedge(at: head + new Vector3(0f, -0.35f, 0.3f), size: new(0.5f, 0.3f, 0.62f), look.Paint, new(0f, 180f, 180f));
+                p.Box(at: head + new Vector3(0f, -0.2f, 0.24f), size: new(0.44f, 0.04f, 0.4f), look.Trim);
+                p.Box(at: head + new Vector3(0f, 0.1f, 0.04f), size: new(0.3f, 0.2f, 0.03f), Glass, new(-55f, 0f, 0f));
+                p.Box(at: new(0f, r + 0.24f, w * 0.6f), size: new(0.46f, 0.34f, 0.7f), look.Paint);
+                p.Wedge(at: new(0f, r - 0.02f, w * 0.62f), size: new(0.44f, 0.16f, 0.4f), look.Trim, new(180f, 0f, 0f));
+                p.Box(at: new(0f, r + 0.33f, w * 0.62f), size: new(0.48f, 0.04f, 0.5f), look.Trim);
+                p.CylinderZ(at: new(0.09f, g.SeatHeight - 0.08f, 0.02f), 0.05f, 0.4f, Metal, pitch: -8f);
+                p.CylinderZ(at: new(-0.09f, g.SeatHeight - 0.08f, 0.02f), 0.05f, 0.4f, Metal, pitch: -8f);
                 break;
         }
-        return p.Merge(name);
+        return p.ToMesh(name);
     }
 
     /// <summary>Fork tubes, triple clamp, handlebar and (on the naked bikes) the headlight, in the raked steering frame.</summary>
     public static Mesh Fork(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         float tube = g.ForkLength * 0.62f;
-        p.Box(new(0.05f, tube, 0.05f), new(0.1f, -tube * 0.5f, 0f), Metal);
-        p.Box(new(0.05f, tube, 0.05f), new(-0.1f, -tube * 0.5f, 0f), Metal);
-        p.Box(new(0.28f, 0.05f, 0.12f), new(0f, 0f, 0f), look.Frame);
-        p.Box(new(0.28f, 0.04f, 0.1f), new(0f, -0.16f, 0f), look.Frame);
+        p.Box(at: new(0.1f, -tube * 0.5f, 0f), size: new(0.05f, tube, 0.05f), Metal);
+        p.Box(at: new(-0.1f, -tube * 0.5f, 0f), size: new(0.05f, tube, 0.05f), Metal);
+        p.Box(at: new(0f, 0f, 0f), size: new(0.28f, 0.05f, 0.12f), look.Frame);
+        p.Box(at: new(0f, -0.16f, 0f), size: new(0.28f, 0.04f, 0.1f), look.Frame);
         var bar = new Vector3(0f, g.BarRise, -0.04f);
         p.Bar(new(0f, 0.02f, -0.02f), bar, 0.035f, Dark);
-        p.Box(new(g.BarHalfWidth * 2f, 0.035f, 0.035f), bar, Dark);
-        p.Box(new(0.06f, 0.045f, 0.12f), bar + new Vector3(g.BarHalfWidth - 0.03f, 0f, -0.02f), Tyre);
-        p.Box(new(0.06f, 0.045f, 0.12f), bar + new Vector3(-g.BarHalfWidth + 0.03f, 0f, -0.02f), Tyre);
-        p.Box(new(0.16f, 0.09f, 0.04f), new(0f, 0.05f, -0.08f), Dark);
+        p.Box(at: bar, size: new(g.BarHalfWidth * 2f, 0.035f, 0.035f), Dark);
+        p.Box(at: bar + new Vector3(g.BarHalfWidth - 0.03f, 0f, -0.02f), size: new(0.06f, 0.045f, 0.12f), Tyre);
+        p.Box(at: bar + new Vector3(-g.BarHalfWidth + 0.03f, 0f, -0.02f), size: new(0.06f, 0.045f, 0.12f), Tyre);
+        p.Box(at: new(0f, 0.05f, -0.08f), size: new(0.16f, 0.09f, 0.04f), Dark);
         if (g.Style is BikeStyle.Commuter or BikeStyle.Roadster)
         {
-            p.CylinderZ(0.1f, 0.1f, new(0f, -0.1f, 0.14f), look.Trim, segments: 10);
-            p.CylinderZ(0.085f, 0.02f, new(0f, -0.1f, 0.2f), Lamp, segments: 10);
+            p.CylinderZ(at: new(0f, -0.1f, 0.14f), 0.1f, 0.1f, look.Trim, segments: 10);
+            p.CylinderZ(at: new(0f, -0.1f, 0.2f), 0.085f, 0.02f, Lamp, segments: 10);
         }
-        return p.Merge(name);
+        return p.ToMesh(name);
     }
 
     /// <summary>Lower fork legs and the mudguard, riding with the front axle.</summary>
     public static Mesh FrontSlider(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         float leg = g.ForkLength * 0.42f;
-        p.Box(new(0.07f, leg, 0.07f), new(0.1f, leg * 0.5f, 0f), g.Style == BikeStyle.Commuter ? Metal : Dark);
-        p.Box(new(0.07f, leg, 0.07f), new(-0.1f, leg * 0.5f, 0f), g.Style == BikeStyle.Commuter ? Metal : Dark);
-        p.Box(new(0.16f, 0.04f, g.Radius * 1.3f), new(0f, g.Radius + 0.06f, 0.02f), look.Paint, new(-8f, 0f, 0f));
-        return p.Merge(name);
+        p.Box(at: new(0.1f, leg * 0.5f, 0f), size: new(0.07f, leg, 0.07f), g.Style == BikeStyle.Commuter ? Metal : Dark);
+        p.Box(at: new(-0.1f, leg * 0.5f, 0f), size: new(0.07f, leg, 0.07f), g.Style == BikeStyle.Commuter ? Metal : Dark);
+        p.Box(at: new(0f, g.Radius + 0.06f, 0.02f), size: new(0.16f, 0.04f, g.Radius * 1.3f), look.Paint, new(-8f, 0f, 0f));
+        return p.ToMesh(name);
     }
 
     /// <summary>Swingarm and chain guard from the rear axle forward to the pivot.</summary>
     public static Mesh Swingarm(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         var pivot = new Vector3(0f, 0.12f, g.Wheelbase * 0.38f);
         p.Bar(new(0.12f, 0f, 0f), pivot + new Vector3(0.12f, 0f, 0f), 0.07f, look.Frame);
         p.Bar(new(-0.12f, 0f, 0f), pivot + new Vector3(-0.12f, 0f, 0f), 0.07f, look.Frame);
-        p.Box(new(0.3f, 0.05f, 0.08f), pivot, look.Frame);
-        p.Box(new(0.04f, 0.08f, 0.4f), new(0.16f, 0.06f, 0.22f), Dark, new(-10f, 0f, 0f));
-        return p.Merge(name);
+        p.Box(at: pivot, size: new(0.3f, 0.05f, 0.08f), look.Frame);
+        p.Box(at: new(0.16f, 0.06f, 0.22f), size: new(0.04f, 0.08f, 0.4f), Dark, new(-10f, 0f, 0f));
+        return p.ToMesh(name);
     }
 
     /// <summary>Tyre, rim, hub and spokes around the local x axis, so a spin shows.</summary>
     public static Mesh Wheel(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         float r = g.Radius;
         float width = g.Style switch { BikeStyle.Commuter => 0.11f, BikeStyle.Roadster => 0.15f, _ => 0.18f };
-        p.CylinderX(r, width, Vector3.Zero, Tyre, 14);
-        p.CylinderX(r * 0.72f, width + 0.01f, Vector3.Zero, look.Rim, 14);
-        p.CylinderX(r * 0.16f, width + 0.05f, Vector3.Zero, Metal, 8);
+        p.CylinderX(at: Vector3.Zero, r, width, Tyre, 14);
+        p.CylinderX(at: Vector3.Zero, r * 0.72f, width + 0.01f, look.Rim, 14);
+        p.CylinderX(at: Vector3.Zero, r * 0.16f, width + 0.05f, Metal, 8);
         for (int i = 0; i < 3; i++)
-            p.Box(new(width + 0.03f, r * 1.3f, 0.05f), Vector3.Zero, Dark, new(i * 60f, 0f, 0f));
-        p.CylinderX(r * 0.55f, 0.01f, new(width * 0.5f + 0.02f, 0f, 0f), Metal, 10);
-        return p.Merge(name);
+            p.Box(at: Vector3.Zero, size: new(width + 0.03f, r * 1.3f, 0.05f), Dark, new(i * 60f, 0f, 0f));
+        p.CylinderX(at: new(width * 0.5f + 0.02f, 0f, 0f), r * 0.55f, 0.01f, Metal, 10);
+        return p.ToMesh(name);
     }
 
     /// <summary>A seated rider: origin on the seat, leaning forward by the style's lean, hands at the grips.</summary>
     public static Mesh Rider(BikeLook look, BikeGeometry g, string name)
     {
-        var p = new MeshParts();
+        var p = new MeshBuilder();
         float lean = g.Lean * MathF.PI / 180f;
         var up = new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean));
         var hip = new Vector3(0f, 0.08f, -0.02f);
@@ -160,9 +160,9 @@ internal static class BikeMeshes
         var peg = new Vector3(0.2f, -0.44f, 0.18f);
         var knee = new Vector3(0.19f, 0.02f, 0.42f);
 
-        p.Box(new(0.36f, 0.16f, 0.3f), hip, look.RiderSuit);
-        p.Box(new(0.4f, 0.58f, 0.24f), hip + up * 0.3f, look.RiderSuit, new(g.Lean, 0f, 0f));
-        p.Box(new(0.3f, 0.12f, 0.06f), hip + up * 0.42f + new Vector3(0f, 0f, 0.12f), look.Trim, new(g.Lean, 0f, 0f));
+        p.Box(at: hip, size: new(0.36f, 0.16f, 0.3f), look.RiderSuit);
+        p.Box(at: hip + up * 0.3f, size: new(0.4f, 0.58f, 0.24f), look.RiderSuit, new(g.Lean, 0f, 0f));
+        p.Box(at: hip + up * 0.42f + new Vector3(0f, 0f, 0.12f), size: new(0.3f, 0.12f, 0.06f), look.Trim, new(g.Lean, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
             var s = new Vector3(side, 1f, 1f);
@@ -171,14 +171,14 @@ internal static class BikeMeshes
             var elbow = (sh + hand) * 0.5f + new Vector3(side * 0.06f, -0.06f, -0.04f);
             p.Bar(sh, elbow, 0.1f, look.RiderSuit);
             p.Bar(elbow, hand, 0.09f, look.RiderSuit);
-            p.Box(new(0.08f, 0.08f, 0.1f), hand, Dark);
+            p.Box(at: hand, size: new(0.08f, 0.08f, 0.1f), Dark);
             p.Bar(hip + new Vector3(side * 0.11f, 0f, 0f), knee * s, 0.14f, look.RiderSuit);
             p.Bar(knee * s, peg * s, 0.11f, look.RiderSuit);
-            p.Box(new(0.1f, 0.09f, 0.22f), peg * s + new Vector3(0f, -0.02f, 0.04f), Dark);
+            p.Box(at: peg * s + new Vector3(0f, -0.02f, 0.04f), size: new(0.1f, 0.09f, 0.22f), Dark);
         }
-        p.Box(new(0.1f, 0.08f, 0.1f), shoulder + up * 0.05f, Skin);
-        p.Sphere(0.15f, head, look.Helmet, 10);
-        p.Box(new(0.2f, 0.08f, 0.06f), head + new Vector3(0f, 0.0f, 0.13f), Glass, new(g.Lean * 0.5f, 0f, 0f));
-        return p.Merge(name);
+        p.Box(at: shoulder + up * 0.05f, size: new(0.1f, 0.08f, 0.1f), Skin);
+        p.Sphere(at: head, 0.15f, look.Helmet, 10);
+        p.Box(at: head + new Vector3(0f, 0.0f, 0.13f), size: new(0.2f, 0.08f, 0.06f), Glass, new(g.Lean * 0.5f, 0f, 0f));
+        return p.ToMesh(name);
     }
 }

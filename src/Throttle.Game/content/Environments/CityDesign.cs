@@ -79,8 +79,8 @@ public sealed class CityDesign : EnvironmentDesign
             Pavement(b, z0, Math.Min(j, len));
             if (j < len)
             {
-                b.Field(-160f, -RoadLayout.AsphaltHalfWidth, j, j + StreetWidth, 0f, 160f, StreetWidth, Asphalt, r, 0.02f);
-                b.Field(RoadLayout.AsphaltHalfWidth, 160f, j, j + StreetWidth, 0f, 160f, StreetWidth, Asphalt, r, 0.02f);
+                b.Field(x0: -160f, x1: -RoadLayout.AsphaltHalfWidth, z0: j, z1: j + StreetWidth, y: 0f, cellX: 160f, cellZ: StreetWidth, color: Asphalt, random: r, vary: 0.02f);
+                b.Field(x0: RoadLayout.AsphaltHalfWidth, x1: 160f, z0: j, z1: j + StreetWidth, y: 0f, cellX: 160f, cellZ: StreetWidth, color: Asphalt, random: r, vary: 0.02f);
                 for (float x = 20f; x < 160f; x += 10f)
                     foreach (float side in new[] { -1f, 1f })
                         b.Ground(side * x - 1.5f, side * x + 1.5f, j + StreetWidth * 0.5f - 0.08f, j + StreetWidth * 0.5f + 0.08f, 0.01f, Line);
@@ -93,11 +93,11 @@ public sealed class CityDesign : EnvironmentDesign
             foreach (var j in junctions.Append(len))
             {
                 float ze = Math.Min(j, len);
-                if (ze > zs) b.Field(side > 0 ? PavementOuter : -160f, side > 0 ? 160f : -PavementOuter, zs, ze, 0f, 145f, ze - zs, Lot, r, 0.03f);
+                if (ze > zs) b.Field(x0: side > 0 ? PavementOuter : -160f, x1: side > 0 ? 160f : -PavementOuter, z0: zs, z1: ze, y: 0f, cellX: 145f, cellZ: ze - zs, color: Lot, random: r, vary: 0.03f);
                 zs = j + StreetWidth;
             }
         }
-        b.FieldBothSides(160f, 600f, len, -0.02f, 440f, 100f, Lot, r, 0.02f);
+        b.FieldBothSides(inner: 160f, outer: 600f, length: len, y: -0.02f, cellX: 440f, cellZ: 100f, color: Lot, random: r, vary: 0.02f);
 
         for (float z = 10f; z < len; z += 40f)
         {
@@ -155,9 +155,9 @@ public sealed class CityDesign : EnvironmentDesign
     {
         var foot = new Vector3(side * (RoadLayout.AsphaltHalfWidth + 0.9f), PavementTop, z);
         lit.Post(foot, 0.11f, 8f, Metal);
-        lit.BoxAt(foot + new Vector3(-side * 0.9f, 7.9f, 0f), new Vector3(1.8f, 0.12f, 0.12f), Metal);
-        lit.BoxAt(foot + new Vector3(-side * 1.75f, 7.86f, 0f), new Vector3(0.9f, 0.22f, 0.42f), Metal);
-        glow.BoxAt(foot + new Vector3(-side * 1.75f, 7.73f, 0f), new Vector3(0.72f, 0.05f, 0.32f), LampLight);
+        lit.Box(foot + new Vector3(-side * 0.9f, 7.9f, 0f), new Vector3(1.8f, 0.12f, 0.12f), Metal);
+        lit.Box(foot + new Vector3(-side * 1.75f, 7.86f, 0f), new Vector3(0.9f, 0.22f, 0.42f), Metal);
+        glow.Box(foot + new Vector3(-side * 1.75f, 7.73f, 0f), new Vector3(0.72f, 0.05f, 0.32f), LampLight);
     }
 
     static void TrafficLight(MeshBuilder lit, MeshBuilder glow, float side, float z)
@@ -165,10 +165,10 @@ public sealed class CityDesign : EnvironmentDesign
         var foot = new Vector3(side * (RoadLayout.AsphaltHalfWidth + 0.9f), PavementTop, z);
         lit.Post(foot, 0.1f, 3.3f, Metal);
         var head = foot + new Vector3(0f, 3.85f, 0f);
-        lit.BoxAt(head, new Vector3(0.42f, 1.15f, 0.34f), Color.FromHex("#23262A"));
-        glow.BoxAt(head + new Vector3(0f, 0.34f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(1f, 0.16f, 0.1f));
-        glow.BoxAt(head + new Vector3(0f, 0f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(0.32f, 0.24f, 0.06f));
-        glow.BoxAt(head + new Vector3(0f, -0.34f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(0.06f, 0.28f, 0.12f));
+        lit.Box(head, new Vector3(0.42f, 1.15f, 0.34f), Color.FromHex("#23262A"));
+        glow.Box(head + new Vector3(0f, 0.34f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(1f, 0.16f, 0.1f));
+        glow.Box(head + new Vector3(0f, 0f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(0.32f, 0.24f, 0.06f));
+        glow.Box(head + new Vector3(0f, -0.34f, -0.18f), new Vector3(0.24f, 0.24f, 0.03f), new Color(0.06f, 0.28f, 0.12f));
     }
 
     static void PlanterTree(MeshBuilder b, Random r, float side, float z)
@@ -177,40 +177,40 @@ public sealed class CityDesign : EnvironmentDesign
         b.Block(foot, new Vector3(1.4f, 0.45f, 1.4f), Kerb);
         b.Post(foot, 0.14f, 2.6f, Trunk);
         float s = r.Range(2.2f, 3.2f);
-        b.Lump(foot + new Vector3(0f, 2.6f + s * 0.35f, 0f), new Vector3(s, s * 0.85f, s), PropKit.Vary(Leaves, r, 0.1f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
+        b.Lump(foot + new Vector3(0f, 2.6f + s * 0.35f, 0f), new Vector3(s, s * 0.85f, s), ShapeKit.Vary(Leaves, r, 0.1f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
     }
 
     static void Building(MeshBuilder lit, MeshBuilder glow, Random r, float side, float z, float width)
     {
         float depth = r.Range(14f, 30f);
         float height = r.Next(4) == 0 ? r.Range(30f, 60f) : r.Range(9f, 28f);
-        var facade = PropKit.Vary(r.Pick(Facades), r, 0.06f);
+        var facade = ShapeKit.Vary(r.Pick(Facades), r, 0.06f);
         float xMid = side * (FrontX + depth * 0.5f);
         float zMid = z + width * 0.5f;
         lit.Block(new Vector3(xMid, 0f, zMid), new Vector3(depth, height, width), facade);
-        if (r.Next(3) == 0) lit.Block(new Vector3(xMid + side * r.Range(-3f, 3f), height, zMid), new Vector3(depth * 0.35f, r.Range(1.5f, 3.5f), width * 0.3f), PropKit.Vary(facade, r, 0.12f));
+        if (r.Next(3) == 0) lit.Block(new Vector3(xMid + side * r.Range(-3f, 3f), height, zMid), new Vector3(depth * 0.35f, r.Range(1.5f, 3.5f), width * 0.3f), ShapeKit.Vary(facade, r, 0.12f));
 
         // Ground floor: a shop front and its awning along the pavement.
         float front = side * FrontX;
-        lit.BoxAt(new Vector3(front - side * 0.05f, 1.6f, zMid), new Vector3(0.1f, 3f, width - 1.2f), Shop);
-        glow.BoxAt(new Vector3(front - side * 0.14f, 1.3f, zMid), new Vector3(0.06f, 1.8f, width - 2.6f), PropKit.Dim(PropKit.Vary(r.Pick(LitWindow), r, 0.1f), 0.85f));
-        lit.BoxAt(new Vector3(front - side * 0.7f, 3.25f, zMid), new Vector3(1.4f, 0.14f, width - 1.6f), r.Pick(Awnings));
+        lit.Box(new Vector3(front - side * 0.05f, 1.6f, zMid), new Vector3(0.1f, 3f, width - 1.2f), Shop);
+        glow.Box(new Vector3(front - side * 0.14f, 1.3f, zMid), new Vector3(0.06f, 1.8f, width - 2.6f), ShapeKit.Dim(ShapeKit.Vary(r.Pick(LitWindow), r, 0.1f), 0.85f));
+        lit.Box(new Vector3(front - side * 0.7f, 3.25f, zMid), new Vector3(1.4f, 0.14f, width - 1.6f), r.Pick(Awnings));
 
         int floors = Math.Min(14, (int)((height - 5f) / 3.4f));
         for (int f = 0; f < floors; f++)
         {
             float y = 4.6f + f * 3.4f;
             // Facing the road and facing the oncoming rider.
-            lit.BoxAt(new Vector3(front - side * 0.05f, y, zMid), new Vector3(0.1f, 1.5f, width - 2f), Glass);
-            lit.BoxAt(new Vector3(xMid, y, z - 0.05f), new Vector3(depth - 2f, 1.5f, 0.1f), Glass);
+            lit.Box(new Vector3(front - side * 0.05f, y, zMid), new Vector3(0.1f, 1.5f, width - 2f), Glass);
+            lit.Box(new Vector3(xMid, y, z - 0.05f), new Vector3(depth - 2f, 1.5f, 0.1f), Glass);
             int litCount = r.Next(0, 4);
             for (int k = 0; k < litCount; k++)
             {
                 var warm = r.Pick(LitWindow);
                 float along = r.Range(-0.5f, 0.5f) * (width - 4.5f);
-                glow.BoxAt(new Vector3(front - side * 0.13f, y, zMid + along), new Vector3(0.04f, 1.3f, 2.2f), warm);
+                glow.Box(new Vector3(front - side * 0.13f, y, zMid + along), new Vector3(0.04f, 1.3f, 2.2f), warm);
                 float across = r.Range(-0.5f, 0.5f) * (depth - 4.5f);
-                if (r.Next(2) == 0) glow.BoxAt(new Vector3(xMid + across, y, z - 0.13f), new Vector3(2.2f, 1.3f, 0.04f), warm);
+                if (r.Next(2) == 0) glow.Box(new Vector3(xMid + across, y, z - 0.13f), new Vector3(2.2f, 1.3f, 0.04f), warm);
             }
         }
     }
@@ -219,16 +219,16 @@ public sealed class CityDesign : EnvironmentDesign
     {
         float w = r.Range(18f, 34f), dep = r.Range(18f, 34f), h = r.Range(55f, 140f);
         var foot = new Vector3(side * r.Range(55f, 130f), 0f, z);
-        var glass = PropKit.Vary(r.Pick(TowerGlass), r, 0.06f);
+        var glass = ShapeKit.Vary(r.Pick(TowerGlass), r, 0.06f);
         lit.Block(foot, new Vector3(dep, h, w), glass);
-        lit.Block(foot + new Vector3(0f, h, 0f), new Vector3(dep * 0.6f, r.Range(3f, 8f), w * 0.6f), PropKit.Vary(glass, r, 0.1f));
+        lit.Block(foot + new Vector3(0f, h, 0f), new Vector3(dep * 0.6f, r.Range(3f, 8f), w * 0.6f), ShapeKit.Vary(glass, r, 0.1f));
         int rows = (int)(h / 4f);
         for (int i = 0; i < rows; i++)
         {
             if (r.Next(3) != 0) continue;
             float y = 3f + i * 4f;
             float along = r.Range(-0.4f, 0.4f) * dep;
-            glow.BoxAt(foot + new Vector3(along, y, -w * 0.5f - 0.06f), new Vector3(r.Range(3f, 8f), 1.4f, 0.06f), PropKit.Dim(r.Pick(LitWindow), 0.9f));
+            glow.Box(foot + new Vector3(along, y, -w * 0.5f - 0.06f), new Vector3(r.Range(3f, 8f), 1.4f, 0.06f), ShapeKit.Dim(r.Pick(LitWindow), 0.9f));
         }
     }
 }

@@ -34,7 +34,7 @@ public static class CourseMarkers
         float x0 = -columns * Square * 0.5f;
         for (int row = 0; row < 2; row++)
             for (int col = 0; col < columns; col++)
-                m.BoxAt(new Vector3(x0 + (col + 0.5f) * Square, BannerBottom + (row + 0.5f) * Square, 0f), new Vector3(Square, Square, 0.3f), (row + col) % 2 == 0 ? a : b);
+                m.Box(new Vector3(x0 + (col + 0.5f) * Square, BannerBottom + (row + 0.5f) * Square, 0f), new Vector3(Square, Square, 0.3f), (row + col) % 2 == 0 ? a : b);
         if (roadLine)
         {
             int across = (int)(2f * RoadLayout.AsphaltHalfWidth / 0.5f);

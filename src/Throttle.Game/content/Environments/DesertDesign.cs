@@ -49,10 +49,10 @@ public sealed class DesertDesign : EnvironmentDesign
         float len = d.Length;
         float y = VergeHeight;
 
-        b.FieldBothSides(RoadLayout.AsphaltHalfWidth, 12f, len, y, 3.2f, 25f, Gravel, r, 0.05f);
-        b.FieldBothSides(12f, 60f, len, y, 12f, 25f, Sand, r, 0.06f);
-        b.FieldBothSides(60f, 180f, len, y - 0.02f, 40f, 50f, FarSand, r, 0.05f);
-        b.FieldBothSides(180f, 600f, len, y - 0.05f, 420f, 100f, FarSand, r, 0.03f);
+        b.FieldBothSides(inner: RoadLayout.AsphaltHalfWidth, outer: 12f, length: len, y: y, cellX: 3.2f, cellZ: 25f, color: Gravel, random: r, vary: 0.05f);
+        b.FieldBothSides(inner: 12f, outer: 60f, length: len, y: y, cellX: 12f, cellZ: 25f, color: Sand, random: r, vary: 0.06f);
+        b.FieldBothSides(inner: 60f, outer: 180f, length: len, y: y - 0.02f, cellX: 40f, cellZ: 50f, color: FarSand, random: r, vary: 0.05f);
+        b.FieldBothSides(inner: 180f, outer: 600f, length: len, y: y - 0.05f, cellX: 420f, cellZ: 100f, color: FarSand, random: r, vary: 0.03f);
 
         // Reflector posts mark the edge for a driver at night; their orange tops glow.
         for (float z = 12f + d.Patch * 7f % 25f; z < len; z += 50f)
@@ -68,7 +68,7 @@ public sealed class DesertDesign : EnvironmentDesign
         {
             var foot = new Vector3(-19f, y, z);
             b.Post(foot, 0.16f, 9f, Timber);
-            b.BoxAt(foot + new Vector3(0f, 8.3f, 0f), new Vector3(2.4f, 0.16f, 0.16f), Timber);
+            b.Box(foot + new Vector3(0f, 8.3f, 0f), new Vector3(2.4f, 0.16f, 0.16f), Timber);
         }
 
         for (int i = 0; i < 5; i++) Dune(b, r, len, y);
@@ -88,8 +88,8 @@ public sealed class DesertDesign : EnvironmentDesign
             // A warning sign on the right.
             var foot = new Vector3(RoadLayout.BarrierX + 1.6f, y, r.Range(60f, len - 60f));
             b.Post(foot, 0.05f, 2.3f, PostWhite);
-            b.BoxAt(foot + new Vector3(0f, 2.3f, -0.06f), new Vector3(0.9f, 0.9f, 0.05f), SignYellow, new Vector3(0f, 0f, 45f));
-            b.BoxAt(foot + new Vector3(0f, 2.3f, -0.09f), new Vector3(0.12f, 0.5f, 0.02f), Color.FromHex("#2A2622"));
+            b.Box(foot + new Vector3(0f, 2.3f, -0.06f), new Vector3(0.9f, 0.9f, 0.05f), SignYellow, new Vector3(0f, 0f, 45f));
+            b.Box(foot + new Vector3(0f, 2.3f, -0.09f), new Vector3(0.12f, 0.5f, 0.02f), Color.FromHex("#2A2622"));
         }
     }
 
@@ -97,17 +97,17 @@ public sealed class DesertDesign : EnvironmentDesign
     {
         var at = new Vector3(r.Side() * distance, y, r.Range(0f, len));
         var s = new Vector3(size * r.Range(0.8f, 1.5f), size * r.Range(0.5f, 1f), size * r.Range(0.8f, 1.4f));
-        var c = PropKit.Vary(r.Pick(Rocks), r, 0.08f);
+        var c = ShapeKit.Vary(r.Pick(Rocks), r, 0.08f);
         b.Lump(at + new Vector3(0f, s.Y * 0.3f, 0f), s, c, new Vector3(r.Range(-10f, 10f), r.Range(0f, 360f), r.Range(-10f, 10f)));
         if (size > 1.5f && r.Next(2) == 0)
-            b.Lump(at + new Vector3(s.X * 0.55f, s.Y * 0.15f, s.Z * 0.3f), s * 0.45f, PropKit.Vary(c, r, 0.06f), new Vector3(0f, r.Range(0f, 360f), 0f));
+            b.Lump(at + new Vector3(s.X * 0.55f, s.Y * 0.15f, s.Z * 0.3f), s * 0.45f, ShapeKit.Vary(c, r, 0.06f), new Vector3(0f, r.Range(0f, 360f), 0f));
     }
 
     static void Saguaro(MeshBuilder b, Random r, float len, float y)
     {
         var foot = new Vector3(r.Side() * r.Range(13f, 70f), y, r.Range(0f, len));
         float h = r.Range(3f, 6.5f);
-        var c = PropKit.Vary(Cactus, r, 0.08f);
+        var c = ShapeKit.Vary(Cactus, r, 0.08f);
         b.Post(foot, 0.36f, h, c);
         b.Lump(foot + new Vector3(0f, h, 0f), new Vector3(0.72f, 0.5f, 0.72f), c, smooth: true);
         int arms = r.Next(0, 3);
@@ -116,7 +116,7 @@ public sealed class DesertDesign : EnvironmentDesign
             float side = a == 0 ? 1f : -1f;
             float at = h * r.Range(0.38f, 0.6f);
             float up = r.Range(1f, 2f);
-            b.BoxAt(foot + new Vector3(side * 0.6f, at, 0f), new Vector3(0.9f, 0.5f, 0.5f), c);
+            b.Box(foot + new Vector3(side * 0.6f, at, 0f), new Vector3(0.9f, 0.5f, 0.5f), c);
             b.Post(foot + new Vector3(side * 0.95f, at - 0.2f, 0f), 0.27f, up, c);
             b.Lump(foot + new Vector3(side * 0.95f, at - 0.2f + up, 0f), new Vector3(0.54f, 0.4f, 0.54f), c, smooth: true);
         }
@@ -126,7 +126,7 @@ public sealed class DesertDesign : EnvironmentDesign
     {
         var at = new Vector3(r.Side() * r.Range(45f, 170f), y - 1.5f, r.Range(0f, len));
         var s = new Vector3(r.Range(35f, 80f), r.Range(6f, 14f), r.Range(25f, 60f));
-        b.Lump(at, s, PropKit.Vary(DuneSand, r, 0.04f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
+        b.Lump(at, s, ShapeKit.Vary(DuneSand, r, 0.04f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
     }
 
     static void MesaGroup(MeshBuilder b, Random r, float len, float y)
@@ -134,15 +134,15 @@ public sealed class DesertDesign : EnvironmentDesign
         var foot = new Vector3(r.Side() * r.Range(170f, 380f), y - 0.5f, r.Range(0f, len));
         float w = r.Range(60f, 150f), dep = r.Range(40f, 100f), h = r.Range(28f, 70f);
         float yaw = r.Range(0f, 90f);
-        b.Mesa(foot, w, dep, h * 0.55f, PropKit.Vary(MesaBands[0], r, 0.05f), yaw);
-        float lowerTop = PropKit.MesaTop;
-        b.Mesa(foot + new Vector3(0f, h * 0.55f, 0f), w * lowerTop * 0.95f, dep * lowerTop * 0.95f, h * 0.35f, PropKit.Vary(MesaBands[1], r, 0.05f), yaw);
-        b.Mesa(foot + new Vector3(0f, h * 0.9f, 0f), w * 0.58f, dep * 0.58f, h * 0.1f, PropKit.Vary(MesaBands[2], r, 0.05f), yaw);
+        b.Mesa(foot, w, dep, h * 0.55f, ShapeKit.Vary(MesaBands[0], r, 0.05f), yaw);
+        float lowerTop = ShapeKit.MesaTop;
+        b.Mesa(foot + new Vector3(0f, h * 0.55f, 0f), w * lowerTop * 0.95f, dep * lowerTop * 0.95f, h * 0.35f, ShapeKit.Vary(MesaBands[1], r, 0.05f), yaw);
+        b.Mesa(foot + new Vector3(0f, h * 0.9f, 0f), w * 0.58f, dep * 0.58f, h * 0.1f, ShapeKit.Vary(MesaBands[2], r, 0.05f), yaw);
         if (r.Next(2) == 0)
         {
             // A butte standing off the main table.
             var off = foot + new Vector3(r.Side() * w * 0.7f, 0f, r.Side() * dep * 0.5f);
-            b.Mesa(off, w * 0.25f, w * 0.25f, h * 0.8f, PropKit.Vary(MesaBands[0], r, 0.05f), yaw + 20f);
+            b.Mesa(off, w * 0.25f, w * 0.25f, h * 0.8f, ShapeKit.Vary(MesaBands[0], r, 0.05f), yaw + 20f);
         }
     }
 }

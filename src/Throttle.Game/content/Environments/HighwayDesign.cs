@@ -55,7 +55,7 @@ public sealed class HighwayDesign : EnvironmentDesign
         float len = d.Length;
         float y = VergeHeight;
 
-        b.FieldBothSides(RoadLayout.AsphaltHalfWidth, 30f, len, y, 7f, 20f, Verge, r, 0.05f);
+        b.FieldBothSides(inner: RoadLayout.AsphaltHalfWidth, outer: 30f, length: len, y: y, cellX: 7f, cellZ: 20f, color: Verge, random: r, vary: 0.05f);
         foreach (float side in new[] { -1f, 1f })
         {
             // Farm fields in strips of their own colour.
@@ -67,13 +67,13 @@ public sealed class HighwayDesign : EnvironmentDesign
                 while (x < 260f)
                 {
                     float w = r.Range(50f, 110f);
-                    b.Field(side > 0 ? x : -(x + w), side > 0 ? x + w : -x, z, ze, y - 0.02f, w, ze - z, r.Pick(Fields), r, 0.04f);
+                    b.Field(x0: side > 0 ? x : -(x + w), x1: side > 0 ? x + w : -x, z0: z, z1: ze, y: y - 0.02f, cellX: w, cellZ: ze - z, color: r.Pick(Fields), random: r, vary: 0.04f);
                     x += w;
                 }
                 z = ze;
             }
         }
-        b.FieldBothSides(260f, 650f, len, y - 0.05f, 390f, 100f, FarGreen, r, 0.03f);
+        b.FieldBothSides(inner: 260f, outer: 650f, length: len, y: y - 0.05f, cellX: 390f, cellZ: 100f, color: FarGreen, random: r, vary: 0.03f);
 
         GuardRails(b, len, y);
         for (int i = 0; i < 6; i++) Hill(b, r, len, y);
@@ -83,7 +83,7 @@ public sealed class HighwayDesign : EnvironmentDesign
         {
             float x = r.Range(140f, 200f);
             for (float z = r.Range(0f, 20f); z < len; z += r.Range(9f, 16f))
-                b.Cone(new Vector3(side * (x + r.Range(-6f, 6f)), y, z), r.Range(3f, 4.5f), r.Range(11f, 17f), PropKit.Vary(r.Pick(Pines), r, 0.06f), r.Range(0f, 60f));
+                b.Cone(new Vector3(side * (x + r.Range(-6f, 6f)), y, z), r.Range(3f, 4.5f), r.Range(11f, 17f), ShapeKit.Vary(r.Pick(Pines), r, 0.06f), r.Range(0f, 60f));
         }
 
         RoadsideSign(b, r.Range(80f, 160f), y, d.Patch % 2 == 0 ? SignGreen : SignBlue);
@@ -93,7 +93,7 @@ public sealed class HighwayDesign : EnvironmentDesign
         {
             var foot = new Vector3(RoadLayout.BarrierX + 1.4f, y, z);
             b.Post(foot, 0.05f, 1.2f, SignWhite);
-            b.BoxAt(foot + new Vector3(0f, 1.3f, -0.04f), new Vector3(0.45f, 0.3f, 0.04f), SignGreen);
+            b.Box(foot + new Vector3(0f, 1.3f, -0.04f), new Vector3(0.45f, 0.3f, 0.04f), SignGreen);
         }
     }
 
@@ -102,8 +102,8 @@ public sealed class HighwayDesign : EnvironmentDesign
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * RoadLayout.BarrierX;
-            b.BoxAt(new Vector3(x, y + RailHeight, len * 0.5f), new Vector3(0.1f, 0.34f, len), Rail);
-            b.BoxAt(new Vector3(x + side * 0.02f, y + RailHeight - 0.2f, len * 0.5f), new Vector3(0.06f, 0.06f, len), RailPost);
+            b.Box(new Vector3(x, y + RailHeight, len * 0.5f), new Vector3(0.1f, 0.34f, len), Rail);
+            b.Box(new Vector3(x + side * 0.02f, y + RailHeight - 0.2f, len * 0.5f), new Vector3(0.06f, 0.06f, len), RailPost);
             for (float z = PostSpacing * 0.5f; z < len; z += PostSpacing)
                 b.Block(new Vector3(x + side * 0.14f, y, z), new Vector3(0.14f, RailHeight + 0.12f, 0.14f), RailPost);
         }
@@ -116,16 +116,16 @@ public sealed class HighwayDesign : EnvironmentDesign
         {
             float h = r.Range(6f, 13f);
             b.Post(foot, 0.22f, h * 0.25f, Trunk);
-            b.Cone(foot + new Vector3(0f, h * 0.2f, 0f), h * r.Range(0.22f, 0.3f), h * 0.8f, PropKit.Vary(r.Pick(Pines), r, 0.07f), r.Range(0f, 60f));
+            b.Cone(foot + new Vector3(0f, h * 0.2f, 0f), h * r.Range(0.22f, 0.3f), h * 0.8f, ShapeKit.Vary(r.Pick(Pines), r, 0.07f), r.Range(0f, 60f));
         }
         else
         {
             float h = r.Range(3f, 5.5f);
             float s = r.Range(3.5f, 6.5f);
             b.Post(foot, 0.25f, h, Trunk);
-            var c = PropKit.Vary(r.Pick(Crowns), r, 0.08f);
+            var c = ShapeKit.Vary(r.Pick(Crowns), r, 0.08f);
             b.Lump(foot + new Vector3(0f, h + s * 0.3f, 0f), new Vector3(s, s * 0.85f, s), c, new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
-            b.Lump(foot + new Vector3(s * 0.3f, h + s * 0.1f, s * 0.2f), new Vector3(s * 0.6f, s * 0.5f, s * 0.6f), PropKit.Vary(c, r, 0.06f), smooth: true);
+            b.Lump(foot + new Vector3(s * 0.3f, h + s * 0.1f, s * 0.2f), new Vector3(s * 0.6f, s * 0.5f, s * 0.6f), ShapeKit.Vary(c, r, 0.06f), smooth: true);
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class HighwayDesign : EnvironmentDesign
     {
         var at = new Vector3(r.Side() * r.Range(200f, 450f), y - 8f, r.Range(0f, len));
         var s = new Vector3(r.Range(140f, 280f), r.Range(40f, 90f), r.Range(90f, 180f));
-        b.Lump(at, s, PropKit.Vary(r.Pick(Hills), r, 0.05f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
+        b.Lump(at, s, ShapeKit.Vary(r.Pick(Hills), r, 0.05f), new Vector3(0f, r.Range(0f, 360f), 0f), smooth: true);
     }
 
     static void RoadsideSign(MeshBuilder b, float z, float y, Color board)
@@ -142,43 +142,43 @@ public sealed class HighwayDesign : EnvironmentDesign
         b.Post(new Vector3(x0 + 0.6f, y, z), 0.12f, 4.2f, Steel);
         b.Post(new Vector3(x1 - 0.6f, y, z), 0.12f, 4.2f, Steel);
         var centre = new Vector3((x0 + x1) * 0.5f, y + 4.2f, z - 0.15f);
-        b.BoxAt(centre, new Vector3(x1 - x0 + 0.2f, 2.9f, 0.06f), SignWhite);
-        b.BoxAt(centre + new Vector3(0f, 0f, -0.04f), new Vector3(x1 - x0 - 0.1f, 2.6f, 0.06f), board);
+        b.Box(centre, new Vector3(x1 - x0 + 0.2f, 2.9f, 0.06f), SignWhite);
+        b.Box(centre + new Vector3(0f, 0f, -0.04f), new Vector3(x1 - x0 - 0.1f, 2.6f, 0.06f), board);
         // Lines of "lettering".
         for (int i = 0; i < 3; i++)
-            b.BoxAt(centre + new Vector3(-0.4f + (i % 2) * 0.5f, 0.75f - i * 0.65f, -0.08f), new Vector3(3.2f - i * 0.6f, 0.22f, 0.02f), SignWhite);
-        b.BoxAt(centre + new Vector3(2f, 0.75f, -0.08f), new Vector3(0.5f, 0.5f, 0.02f), SignWhite);
+            b.Box(centre + new Vector3(-0.4f + (i % 2) * 0.5f, 0.75f - i * 0.65f, -0.08f), new Vector3(3.2f - i * 0.6f, 0.22f, 0.02f), SignWhite);
+        b.Box(centre + new Vector3(2f, 0.75f, -0.08f), new Vector3(0.5f, 0.5f, 0.02f), SignWhite);
     }
 
     static void Gantry(MeshBuilder b, float z)
     {
         float leg = RoadLayout.BarrierX + 1.2f;
         foreach (float side in new[] { -1f, 1f }) b.Block(new Vector3(side * leg, -0.1f, z), new Vector3(0.5f, 7.6f, 0.5f), Steel);
-        b.BoxAt(new Vector3(0f, 7.2f, z), new Vector3(leg * 2f + 0.5f, 0.45f, 0.45f), Steel);
-        b.BoxAt(new Vector3(0f, 7.7f, z), new Vector3(leg * 2f + 0.5f, 0.2f, 0.3f), Steel);
+        b.Box(new Vector3(0f, 7.2f, z), new Vector3(leg * 2f + 0.5f, 0.45f, 0.45f), Steel);
+        b.Box(new Vector3(0f, 7.7f, z), new Vector3(leg * 2f + 0.5f, 0.2f, 0.3f), Steel);
         for (int lane = 0; lane < 2; lane++)
         {
             var centre = new Vector3(lane == 0 ? -4f : 4f, 6.2f, z - 0.35f);
-            b.BoxAt(centre, new Vector3(6.6f, 2.5f, 0.06f), SignWhite);
-            b.BoxAt(centre + new Vector3(0f, 0f, -0.04f), new Vector3(6.3f, 2.2f, 0.06f), SignGreen);
-            b.BoxAt(centre + new Vector3(-0.6f, 0.5f, -0.08f), new Vector3(4f, 0.28f, 0.02f), SignWhite);
-            b.BoxAt(centre + new Vector3(-1f, -0.2f, -0.08f), new Vector3(3f, 0.28f, 0.02f), SignWhite);
+            b.Box(centre, new Vector3(6.6f, 2.5f, 0.06f), SignWhite);
+            b.Box(centre + new Vector3(0f, 0f, -0.04f), new Vector3(6.3f, 2.2f, 0.06f), SignGreen);
+            b.Box(centre + new Vector3(-0.6f, 0.5f, -0.08f), new Vector3(4f, 0.28f, 0.02f), SignWhite);
+            b.Box(centre + new Vector3(-1f, -0.2f, -0.08f), new Vector3(3f, 0.28f, 0.02f), SignWhite);
             // An arrow pointing down at the lane.
-            b.BoxAt(centre + new Vector3(2.3f, -0.1f, -0.08f), new Vector3(0.2f, 1f, 0.02f), SignWhite);
-            b.BoxAt(centre + new Vector3(2.3f, -0.55f, -0.08f), new Vector3(0.5f, 0.5f, 0.02f), SignWhite, new Vector3(0f, 0f, 45f));
+            b.Box(centre + new Vector3(2.3f, -0.1f, -0.08f), new Vector3(0.2f, 1f, 0.02f), SignWhite);
+            b.Box(centre + new Vector3(2.3f, -0.55f, -0.08f), new Vector3(0.5f, 0.5f, 0.02f), SignWhite, new Vector3(0f, 0f, 45f));
         }
     }
 
     static void Overpass(MeshBuilder b, float z, float y)
     {
         const float deck = 7.5f, width = 11f, span = 180f;
-        b.BoxAt(new Vector3(0f, deck, z), new Vector3(span, 1.3f, width), Concrete);
-        b.BoxAt(new Vector3(0f, deck + 1f, z - width * 0.5f + 0.2f), new Vector3(span, 0.8f, 0.35f), Concrete);
-        b.BoxAt(new Vector3(0f, deck + 1f, z + width * 0.5f - 0.2f), new Vector3(span, 0.8f, 0.35f), Concrete);
+        b.Box(new Vector3(0f, deck, z), new Vector3(span, 1.3f, width), Concrete);
+        b.Box(new Vector3(0f, deck + 1f, z - width * 0.5f + 0.2f), new Vector3(span, 0.8f, 0.35f), Concrete);
+        b.Box(new Vector3(0f, deck + 1f, z + width * 0.5f - 0.2f), new Vector3(span, 0.8f, 0.35f), Concrete);
         foreach (float x in new[] { -13f, 13f, -45f, 45f })
-            b.Block(new Vector3(x, y, z), new Vector3(1.6f, deck - y - 0.6f, width * 0.7f), PropKit.Dim(Concrete, 0.9f));
+            b.Block(new Vector3(x, y, z), new Vector3(1.6f, deck - y - 0.6f, width * 0.7f), ShapeKit.Dim(Concrete, 0.9f));
         // Embankments where the bridge meets the land.
         foreach (float side in new[] { -1f, 1f })
-            b.Mesa(new Vector3(side * (span * 0.5f + 25f), y - 0.2f, z), 60f, width * 2.2f, deck + 0.8f, PropKit.Dim(Verge, 0.95f));
+            b.Mesa(new Vector3(side * (span * 0.5f + 25f), y - 0.2f, z), 60f, width * 2.2f, deck + 0.8f, ShapeKit.Dim(Verge, 0.95f));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Ride;
 
@@ -19,15 +20,6 @@ internal static class HudKit
 
     public enum Pointing { Left, Right, Up, Down }
 
-    /// <summary>A point of the parent (anchor) with an offset and size; the pivot is the rect's centre.</summary>
-    public static Action<UIRect> Centred(float ax, float ay, float x, float y, float w, float h) => r =>
-    {
-        r.AnchorMin = r.AnchorMax = new Vector2(ax, ay);
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        r.AnchoredPosition = new Vector2(x, y);
-        r.SizeDelta = new Vector2(w, h);
-    };
-
     public static UIImage Disc(string name, SceneObject parent, Action<UIRect> place, float diameter, Color color, bool raycast = false) =>
         UiKit.Image(name, parent, place, color, radius: diameter * 0.5f, raycast: raycast);
 
@@ -39,7 +31,7 @@ internal static class HudKit
     public static UIButton RoundButton(string name, SceneObject parent, Action<UIRect> place, float diameter, Color glowColor, out SceneObject face)
     {
         var ring = Disc(name, parent, place, diameter, GlassEdge, raycast: true);
-        var disc = Disc(name + "_Face", ring.Object, Centred(0.5f, 0.5f, 0f, 0f, diameter - 6f, diameter - 6f), diameter - 6f, Glass);
+        var disc = Disc(name + "_Face", ring.Object, Place(Anchor.Centre, size: new(diameter - 6f, diameter - 6f)), diameter - 6f, Glass);
         // The face's first child, so the icon added later is drawn over it.
         var glow = Disc(name + "_Glow", disc.Object, r => r.Stretch(), diameter - 6f, glowColor.WithAlpha(0.6f));
         var button = ring.Object.AddComponent<UIButton>(b =>
@@ -60,7 +52,7 @@ internal static class HudKit
     /// </summary>
     public static SceneObject Arrow(string name, SceneObject parent, Vector2 offset, float size, Pointing pointing, Color color, int strips = 14)
     {
-        var holder = UiKit.Node(name, parent, Centred(0.5f, 0.5f, offset.X, offset.Y, size, size));
+        var holder = UiKit.Node(name, parent, Place(Anchor.Centre, offset: new(offset.X, offset.Y), size: new(size, size)));
         float step = size / strips;
         for (int i = 0; i < strips; i++)
         {
@@ -75,7 +67,7 @@ internal static class HudKit
                 case Pointing.Up: pos = new(0f, -along); dims = new(length, step + 0.5f); break;
                 default: pos = new(0f, along); dims = new(length, step + 0.5f); break;
             }
-            UiKit.Image(name + "_" + i, holder, Centred(0.5f, 0.5f, pos.X, pos.Y, dims.X, dims.Y), color);
+            UiKit.Image(name + "_" + i, holder, Place(Anchor.Centre, offset: new(pos.X, pos.Y), size: new(dims.X, dims.Y)), color);
         }
         return holder;
     }

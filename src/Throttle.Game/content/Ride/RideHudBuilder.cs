@@ -5,6 +5,7 @@ using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Traffic;
+using static Throttle.Engine.UI.Layout;
 using static Throttle.Game.Content.Ride.HudKit;
 
 namespace Throttle.Game.Content.Ride;
@@ -54,10 +55,10 @@ public static partial class RideHudBuilder
 
     static void BuildFuel(SceneObject root, BikeCanvas hud)
     {
-        var panel = UiKit.Image("FuelPanel", root, UiKit.At(0f, 1f, 24f, -24f, 380f, 56f), Glass, radius: 28f).Object;
-        UiKit.Text("FuelLabel", panel, UiKit.At(0f, 0.5f, 22f, 0f, 70f, 30f), "FUEL", 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(24, -24), size: new(380, 56)), Glass, radius: 28f).Object;
+        UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
 
-        var sliderObj = UiKit.Node("fuelBar", panel, UiKit.At(0f, 0.5f, 96f, 0f, 262f, 20f));
+        var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));
         UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
         var area = UiKit.Node("FillArea", sliderObj, r => r.Stretch(3f, 3f, 3f, 3f));
         var fill = UiKit.Image("Fill", area, r => r.Stretch(), Fuel, radius: 7f);
@@ -70,13 +71,8 @@ public static partial class RideHudBuilder
         slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : Fuel;
         hud.fuelBar = slider;
 
-        var warning = Pill("LowFuelIndicator", panel, r =>
-        {
-            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0f);
-            r.Pivot = new Vector2(0f, 1f);
-            r.AnchoredPosition = new Vector2(0f, -10f);
-            r.SizeDelta = new Vector2(180f, 36f);
-        }, "LOW FUEL", 36f, Danger);
+        // Hangs below the panel's bottom-left corner.
+        var warning = Pill("LowFuelIndicator", panel, Place(Anchor.BottomLeft, offset: new(0, -10), size: new(180, 36), pivot: Anchor.TopLeft), "LOW FUEL", 36f, Danger);
         warning.AddComponent<HudPulse>(p => p.rate = 2.5f);
         warning.SetActive(false);
         hud.LowFuelIndicator = warning;
@@ -85,7 +81,7 @@ public static partial class RideHudBuilder
     static void BuildTimeWarning(SceneObject root, BikeCanvas hud)
     {
         // The level clock switches the indicator; the finish point switches off the whole group.
-        var group = UiKit.Node("TimeRunningOut", root, Centred(0.5f, 1f, 0f, -118f, 300f, 50f));
+        var group = UiKit.Node("TimeRunningOut", root, Place(Anchor.TopCentre, offset: new(0, -118), size: new(300, 50), pivot: Anchor.Centre));
         var warning = Pill("TimeRUnningoutIndicator", group, r => r.Stretch(), "HURRY UP!", 50f, Danger);
         warning.AddComponent<HudPulse>(p => p.rate = 2f);
         warning.SetActive(false);
@@ -98,31 +94,31 @@ public static partial class RideHudBuilder
         hud.controlls = group;
         var white = Icon;
 
-        var left = RoundButton("Left_Btn", group, Centred(0f, 0f, 115f, 115f, 150f, 150f), 150f, UiKit.Accent, out var face);
+        var left = RoundButton("Left_Btn", group, Place(Anchor.BottomLeft, offset: new(115, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, UiKit.Accent, out var face);
         Arrow("Icon", face, new Vector2(-4f, 6f), 56f, Pointing.Left, white);
         Hint(face, "A", -52f);
 
-        var right = RoundButton("Right_Btn", group, Centred(0f, 0f, 290f, 115f, 150f, 150f), 150f, UiKit.Accent, out face);
+        var right = RoundButton("Right_Btn", group, Place(Anchor.BottomLeft, offset: new(290, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, UiKit.Accent, out face);
         Arrow("Icon", face, new Vector2(4f, 6f), 56f, Pointing.Right, white);
         Hint(face, "D", -52f);
 
-        var accel = RoundButton("Accel_Btn", group, Centred(1f, 0f, -115f, 125f, 170f, 170f), 170f, UiKit.Accent, out face);
+        var accel = RoundButton("Accel_Btn", group, Place(Anchor.BottomRight, offset: new(-115, 125), size: new(170, 170), pivot: Anchor.Centre), 170f, UiKit.Accent, out face);
         Arrow("Icon", face, new Vector2(0f, 18f), 52f, Pointing.Up, white);
-        Label("Label", face, Centred(0.5f, 0.5f, 0f, -28f, 140f, 26f), "GAS", 22f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, -28), size: new(140, 26)), "GAS", 22f, white);
         Hint(face, "W", -56f);
 
-        var brake = RoundButton("Brake_Btn", group, Centred(1f, 0f, -305f, 92f, 130f, 130f), 130f, Danger, out face);
+        var brake = RoundButton("Brake_Btn", group, Place(Anchor.BottomRight, offset: new(-305, 92), size: new(130, 130), pivot: Anchor.Centre), 130f, Danger, out face);
         Arrow("Icon", face, new Vector2(0f, 16f), 38f, Pointing.Down, white);
-        Label("Label", face, Centred(0.5f, 0.5f, 0f, -18f, 120f, 22f), "BRAKE", 18f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, -18), size: new(120, 22)), "BRAKE", 18f, white);
         Hint(face, "S", -44f);
 
-        var nitro = RoundButton("Nitro_Btn", group, Centred(1f, 0f, -118f, 305f, 112f, 112f), 112f, HudKit.Nitro, out face);
-        Label("Label", face, Centred(0.5f, 0.5f, 0f, 6f, 104f, 30f), "NITRO", 24f, white);
-        UiKit.Image("Streak", face, Centred(0.5f, 0.5f, 0f, -12f, 54f, 4f), HudKit.Nitro, radius: 2f);
+        var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 305), size: new(112, 112), pivot: Anchor.Centre), 112f, HudKit.Nitro, out face);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(104, 30)), "NITRO", 24f, white);
+        UiKit.Image("Streak", face, Place(Anchor.Centre, offset: new(0, -12), size: new(54, 4)), HudKit.Nitro, radius: 2f);
         Hint(face, "SHIFT", -32f);
 
-        var handBrake = RoundButton("HandBrake_Btn", group, Centred(1f, 0f, -292f, 252f, 100f, 100f), 100f, UiKit.Accent, out face);
-        Label("Label", face, Centred(0.5f, 0.5f, 0f, 6f, 94f, 44f), "HAND\nBRAKE", 16f, white);
+        var handBrake = RoundButton("HandBrake_Btn", group, Place(Anchor.BottomRight, offset: new(-292, 252), size: new(100, 100), pivot: Anchor.Centre), 100f, UiKit.Accent, out face);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(94, 44)), "HAND\nBRAKE", 16f, white);
         Hint(face, "SPACE", -30f);
 
         return group.AddComponent<RideButtons>(b =>
@@ -139,13 +135,13 @@ public static partial class RideHudBuilder
 
     // The desktop key for a control, small, so players who never touch the screen still learn them.
     static void Hint(SceneObject face, string key, float y) =>
-        Label("Key", face, Centred(0.5f, 0.5f, 0f, y, 90f, 18f), key, 13f, HudKit.Hint, bold: false);
+        Label("Key", face, Place(Anchor.Centre, offset: new(0, y), size: new(90, 18)), key, 13f, HudKit.Hint, bold: false);
 
     static void BuildPause(SceneObject root, BikeCanvas hud)
     {
-        var pause = RoundButton("Pause_Btn", root, Centred(1f, 1f, -62f, -60f, 76f, 76f), 76f, UiKit.Accent, out var face);
-        UiKit.Image("BarLeft", face, Centred(0.5f, 0.5f, -9f, 0f, 10f, 30f), Icon, radius: 3f);
-        UiKit.Image("BarRight", face, Centred(0.5f, 0.5f, 9f, 0f, 10f, 30f), Icon, radius: 3f);
+        var pause = RoundButton("Pause_Btn", root, Place(Anchor.TopRight, offset: new(-62, -60), size: new(76, 76), pivot: Anchor.Centre), 76f, UiKit.Accent, out var face);
+        UiKit.Image("BarLeft", face, Place(Anchor.Centre, offset: new(-9, 0), size: new(10, 30)), Icon, radius: 3f);
+        UiKit.Image("BarRight", face, Place(Anchor.Centre, offset: new(9, 0), size: new(10, 30)), Icon, radius: 3f);
         pause.OnClick += hud.PauseBtn;
     }
 
@@ -176,9 +172,9 @@ public static partial class RideHudBuilder
     static Template TakeOverTemplate() => new("TakeOverAnimation", () =>
     {
         var popup = new SceneObject("TakeOverAnimation");
-        popup.AddComponent(Centred(0.5f, 0.5f, 0f, 150f, 560f, 110f));
-        UiKit.Text("Title", popup, Centred(0.5f, 0.5f, 0f, 20f, 560f, 56f), "CLOSE OVERTAKE!", 44f, Color.FromHex("#FFD54A"), bold: true);
-        UiKit.Text("Reward", popup, Centred(0.5f, 0.5f, 0f, -30f, 300f, 40f), "+20 COINS", 30f, Color.White, bold: true);
+        popup.AddComponent(Place(Anchor.Centre, offset: new(0, 150), size: new(560, 110)));
+        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 20), size: new(560, 56)), "CLOSE OVERTAKE!", 44f, Color.FromHex("#FFD54A"), bold: true);
+        UiKit.Text("Reward", popup, Place(Anchor.Centre, offset: new(0, -30), size: new(300, 40)), "+20 COINS", 30f, Color.White, bold: true);
         popup.AddComponent<TakeOverPopup>();
         return popup;
     });

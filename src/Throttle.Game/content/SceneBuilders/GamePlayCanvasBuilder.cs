@@ -1,7 +1,9 @@
 using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -47,8 +49,8 @@ public static class GamePlayCanvasBuilder
     static SceneObject Panel(SceneObject canvas, string name, string title, Color titleColor)
     {
         var panel = UiKit.Image(name, canvas, r => r.Stretch(), Veil, raycast: true).Object;
-        UiKit.Image("Card", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 640f, 150f), Card, radius: 24f);
-        UiKit.Text("Title", panel, UiKit.At(0.5f, 0.5f, 0f, 0f, 600f, 90f), title, 64f, titleColor, bold: true);
+        UiKit.Image("Card", panel, Place(Anchor.Centre, size: new(640, 150)), Card, radius: 24f);
+        UiKit.Text("Title", panel, Place(Anchor.Centre, size: new(600, 90)), title, 64f, titleColor, bold: true);
         panel.SetActive(false);
         return panel;
     }
@@ -56,10 +58,10 @@ public static class GamePlayCanvasBuilder
     static SceneObject Popup(SceneObject canvas, string name, string title, string message)
     {
         var popup = UiKit.Image(name, canvas, r => r.Stretch(), Veil, raycast: true).Object;
-        UiKit.Image("Card", popup, UiKit.At(0.5f, 0.5f, 0f, 0f, 560f, 260f), Card, radius: 22f);
-        UiKit.Text("Title", popup, UiKit.At(0.5f, 0.5f, 0f, 70f, 520f, 60f), title, 40f, UiKit.Accent, bold: true);
-        UiKit.Text("Message", popup, UiKit.At(0.5f, 0.5f, 0f, 10f, 520f, 40f), message, 24f, UiKit.Paper);
-        UiKit.Button("Close_Btn", popup, UiKit.At(0.5f, 0.5f, 0f, -70f, 200f, 60f), "OK", () => popup.SetActive(false));
+        UiKit.Image("Card", popup, Place(Anchor.Centre, size: new(560, 260)), Card, radius: 22f);
+        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 70), size: new(520, 60)), title, 40f, UiKit.Accent, bold: true);
+        UiKit.Text("Message", popup, Place(Anchor.Centre, offset: new(0, 10), size: new(520, 40)), message, 24f, UiKit.Paper);
+        UiKit.Button("Close_Btn", popup, Place(Anchor.Centre, offset: new(0, -70), size: new(200, 60)), "OK", () => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
     }

@@ -1,5 +1,7 @@
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -10,10 +12,10 @@ public static class LoadingSceneBuilder
     {
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Text("Title", canvas, UiKit.At(0.5f, 0.5f, 0f, 40f, 760f, 110f), "Throttle", 96f, UiKit.Accent, bold: true);
-        UiKit.Text("LoadingLabel", canvas, UiKit.At(0.5f, 0.5f, 0f, -40f, 760f, 44f), "Loading...", 32f, UiKit.Paper);
-        var bar = UiKit.Bar("LoadingBar", canvas, UiKit.At(0.5f, 0.5f, 0f, -110f, 560f, 26f));
-        UiKit.Text("Tip", canvas, UiKit.At(0.5f, 0.5f, 0f, -160f, 760f, 30f), "Tip: pass traffic close for bonus coins.", 22f, UiKit.Muted);
+        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 40), size: new(760, 110)), "Throttle", 96f, UiKit.Accent, bold: true);
+        UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", 32f, UiKit.Paper);
+        var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(560, 26)));
+        UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", 22f, UiKit.Muted);
 
         new SceneObject("Loading").AddComponent<Loading>(l => l.Bar = bar);
     }

@@ -1,6 +1,8 @@
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -11,8 +13,8 @@ public static class MainMenuPlaceholderBuilder
     {
         var canvas = UiKit.Canvas("MainMenuCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Text("Title", canvas, UiKit.At(0.5f, 0.5f, 0f, 170f, 1000f, 130f), "Throttle", 110f, UiKit.Accent, bold: true);
-        UiKit.Text("Subtitle", canvas, UiKit.At(0.5f, 0.5f, 0f, 85f, 1000f, 40f), "Main menu", 30f, UiKit.Paper);
+        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 170), size: new(1000, 130)), "Throttle", 110f, UiKit.Accent, bold: true);
+        UiKit.Text("Subtitle", canvas, Place(Anchor.Centre, offset: new(0, 85), size: new(1000, 40)), "Main menu", 30f, UiKit.Paper);
         (string label, string scene)[] rides =
         {
             ("Time laps", GameScenes.TimeLapsMode),
@@ -23,7 +25,7 @@ public static class MainMenuPlaceholderBuilder
         {
             var (label, target) = rides[i];
             int mode = i;
-            UiKit.Button(target + "_Btn", canvas, UiKit.At(0.5f, 0.5f, (i - 1) * 300f, -20f, 270f, 76f), label, () =>
+            UiKit.Button(target + "_Btn", canvas, Place(Anchor.Centre, offset: new((i - 1) * 300f, -20), size: new(270, 76)), label, () =>
             {
                 AudioManager.instance?.PlayBtnSound();
                 // The ride scenes read the stored mode (time laps 0, police chase 1, endless 2), as the real mode panel stores it.
@@ -33,6 +35,6 @@ public static class MainMenuPlaceholderBuilder
                 Loading.LoadingScene(target);
             });
         }
-        UiKit.Button("Garage_Btn", canvas, UiKit.At(0.5f, 0.5f, 0f, -130f, 270f, 64f), "Bikes", () => Scenes.Load(GameScenes.CharacterSelection), UiKit.AccentDark);
+        UiKit.Button("Garage_Btn", canvas, Place(Anchor.Centre, offset: new(0, -130), size: new(270, 64)), "Bikes", () => Scenes.Load(GameScenes.CharacterSelection), UiKit.AccentDark);
     }
 }

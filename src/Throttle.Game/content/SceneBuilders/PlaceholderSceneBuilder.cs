@@ -1,6 +1,8 @@
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -14,9 +16,9 @@ public static class PlaceholderSceneBuilder
     {
         var canvas = UiKit.Canvas("PlaceholderCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Text("Title", canvas, UiKit.At(0.5f, 0.5f, 0f, 80f, 1100f, 110f), title, 84f, UiKit.Accent, bold: true);
-        UiKit.Text("Note", canvas, UiKit.At(0.5f, 0.5f, 0f, 0f, 1000f, 40f), "This screen is still being built.", 28f, UiKit.Paper);
-        UiKit.Button("Home_Btn", canvas, UiKit.At(0.5f, 0.5f, 0f, -100f, 260f, 70f), "Home", () =>
+        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 80), size: new(1100, 110)), title, 84f, UiKit.Accent, bold: true);
+        UiKit.Text("Note", canvas, Place(Anchor.Centre, size: new(1000, 40)), "This screen is still being built.", 28f, UiKit.Paper);
+        UiKit.Button("Home_Btn", canvas, Place(Anchor.Centre, offset: new(0, -100), size: new(260, 70)), "Home", () =>
         {
             AudioManager.instance?.PlayBtnSound();
             if (!isRide) { Scenes.Load(GameScenes.MainMenu); return; }

@@ -1,5 +1,7 @@
+using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -12,10 +14,10 @@ public static class SplashSceneBuilder
 
         var canvas = UiKit.Canvas("SplashCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Text("Title", canvas, UiKit.At(0.5f, 0.5f, 0f, 90f, 1000f, 170f), "Throttle", 150f, UiKit.Accent, bold: true);
-        UiKit.Text("Tagline", canvas, UiKit.At(0.5f, 0.5f, 0f, -20f, 900f, 50f), "Ride the endless road", 34f, UiKit.Paper);
-        var bar = UiKit.Bar("SplashBar", canvas, UiKit.At(0.5f, 0.5f, 0f, -120f, 560f, 26f));
-        UiKit.Text("Starting", canvas, UiKit.At(0.5f, 0.5f, 0f, -162f, 560f, 30f), "Starting up...", 22f, UiKit.Muted);
+        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 90), size: new(1000, 170)), "Throttle", 150f, UiKit.Accent, bold: true);
+        UiKit.Text("Tagline", canvas, Place(Anchor.Centre, offset: new(0, -20), size: new(900, 50)), "Ride the endless road", 34f, UiKit.Paper);
+        var bar = UiKit.Bar("SplashBar", canvas, Place(Anchor.Centre, offset: new(0, -120), size: new(560, 26)));
+        UiKit.Text("Starting", canvas, Place(Anchor.Centre, offset: new(0, -162), size: new(560, 30)), "Starting up...", 22f, UiKit.Muted);
 
         var root = new SceneObject("Splash");
         root.AddComponent<Splash>();

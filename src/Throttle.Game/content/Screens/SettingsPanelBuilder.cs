@@ -1,6 +1,7 @@
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Screens;
 
@@ -11,13 +12,13 @@ public static class SettingsPanelBuilder
     {
         var root = UiKit.Node("SettingPannel", parent, r => r.Stretch());
         root.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.7f); i.RaycastTarget = true; });
-        var card = UiKit.Image("Card", root, UiKit.At(0.5f, 0.5f, 0f, 0f, 560f, 420f), UiKit.Asphalt, radius: 20f).Object;
-        UiKit.Text("Title", card, UiKit.At(0.5f, 1f, 0f, -30f, 500f, 50f), "Settings", 40f, Color.White, bold: true);
+        var card = UiKit.Image("Card", root, Place(Anchor.Centre, size: new(560, 420)), UiKit.Asphalt, radius: 20f).Object;
+        UiKit.Text("Title", card, Place(Anchor.TopCentre, offset: new(0, -30), size: new(500, 50)), "Settings", 40f, Color.White, bold: true);
 
         UIToggle Toggle(string name, string label, float y)
         {
-            UiKit.Text(name + "_Label", card, UiKit.At(0f, 1f, 60f, y, 300f, 50f), label, 30f, UiKit.Paper, UITextAlignment.MiddleLeft);
-            var track = UiKit.Image(name, card, UiKit.At(1f, 1f, -60f, y, 96f, 48f), UiKit.Night, radius: 24f, raycast: true);
+            UiKit.Text(name + "_Label", card, Place(Anchor.TopLeft, offset: new(60, y), size: new(300, 50)), label, 30f, UiKit.Paper, UITextAlignment.MiddleLeft);
+            var track = UiKit.Image(name, card, Place(Anchor.TopRight, offset: new(-60, y), size: new(96, 48)), UiKit.Night, radius: 24f, raycast: true);
             var knob = UiKit.Image("On", track.Object, r => r.Stretch(4f, 4f, 4f, 4f), UiKit.Accent, radius: 20f);
             UiKit.Text("OnText", knob.Object, r => r.Stretch(), "ON", 20f, Color.White, bold: true);
             return track.Object.AddComponent<UIToggle>(t => t.Checkmark = knob.Object);
@@ -36,7 +37,7 @@ public static class SettingsPanelBuilder
         music.OnValueChanged += panel.OnMusicToggleValueChanged;
         sound.OnValueChanged += panel.OnSoundToggleValueChanged;
         vibration.OnValueChanged += panel.OnVibrationToggleValueChanged;
-        UiKit.Button("Close_Btn", card, UiKit.At(0.5f, 0f, 0f, 40f, 220f, 64f), "Close", panel.OffsettingPannel);
+        UiKit.Button("Close_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 40), size: new(220, 64)), "Close", panel.OffsettingPannel);
         root.SetActive(false);
         return panel;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
+using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Screens;
 
@@ -51,8 +52,6 @@ public static class UiKit
         Image("Background", canvas, r => r.Stretch(), Night);
         Image("Road", canvas, r => { r.AnchorMin = new Vector2(0f, 0f); r.AnchorMax = new Vector2(1f, 0f); r.Pivot = new Vector2(0.5f, 0f); r.SizeDelta = new Vector2(0f, 120f); r.AnchoredPosition = Vector2.Zero; }, Asphalt);
         for (int i = 0; i < 7; i++)
-            Image("Stripe" + i, canvas, At(0f, 0f, 40f + i * 190f, 52f, 110f, 14f), Paper.WithAlpha(0.8f), radius: 3f);
+            Image("Stripe" + i, canvas, Place(Anchor.BottomLeft, offset: new(40f + i * 190f, 52), size: new(110, 14)), Paper.WithAlpha(0.8f), radius: 3f);
     }
-
-    public static Action<UIRect> At(float ax, float ay, float x, float y, float w, float h) => UIBuild.At(ax, ay, x, y, w, h);
 }
