@@ -136,8 +136,11 @@ public sealed partial class BikeControl
 
         public bool automaticGear = true;
 
+        /// <summary>The standard five-speed box with reverse; tunings scale it (<c>BikeTuning.ScaledGears</c>).</summary>
+        public static IReadOnlyList<float> StandardGears { get; } = new[] { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
+
         /// <summary>Gear ratios: index 0 is reverse (negative), 1 and up the forward gears.</summary>
-        public float[] gears = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
+        public float[] gears = StandardGears.ToArray();
 
         /// <summary>No drive torque in reverse at or above this speed.</summary>
         public float LimitBackwardSpeed = 60f;

@@ -10,22 +10,22 @@ public static class BikeCatalog
         new()
         {
             Name = "Commuter", Mass = 280f, Drag = 0.035f, BikePower = 22f, ShiftPower = 60f,
-            Gears = Ratios(1f), LimitForwardSpeed = 185f, MaxWheelie = 18f,
+            Gears = BikeTuning.ScaledGears(1f), LimitForwardSpeed = 185f, MaxWheelie = 18f,
         },
         new()
         {
             Name = "Roadster", Mass = 295f, Drag = 0.039f, BikePower = 32f, ShiftPower = 80f, Stiffness = 3.2f,
-            Gears = Ratios(0.9f), LimitForwardSpeed = 205f, MaxWheelie = 24f,
+            Gears = BikeTuning.ScaledGears(0.9f), LimitForwardSpeed = 205f, MaxWheelie = 24f,
         },
         new()
         {
             Name = "Sport", Mass = 305f, Drag = 0.038f, BikePower = 40f, ShiftPower = 100f, Stiffness = 3.4f,
-            Gears = Ratios(0.8f), LimitForwardSpeed = 225f, MaxWheelie = 30f,
+            Gears = BikeTuning.ScaledGears(0.8f), LimitForwardSpeed = 225f, MaxWheelie = 30f,
         },
         new()
         {
             Name = "Superbike", Mass = 315f, Drag = 0.035f, BikePower = 50f, ShiftPower = 125f, Stiffness = 3.6f,
-            Gears = Ratios(0.72f), LimitForwardSpeed = 250f, MaxWheelie = 35f,
+            Gears = BikeTuning.ScaledGears(0.72f), LimitForwardSpeed = 250f, MaxWheelie = 35f,
         },
     };
 
@@ -40,10 +40,6 @@ public static class BikeCatalog
         new(BikeStyle.Superbike, Paint: new Color(0.8f, 0.05f, 0.08f), Trim: new Color(0.1f, 0.1f, 0.12f), Frame: new Color(0.7f, 0.72f, 0.75f),
             Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.9f, 0.75f, 0.15f), RiderSuit: new Color(0.75f, 0.05f, 0.08f), Helmet: new Color(0.95f, 0.95f, 0.95f)),
     };
-
-    // The standard five-speed box scaled: taller gearing carries a bike to a higher top speed
-    // before its engine runs out of breath. Reverse stays the same on every bike.
-    static float[] Ratios(float scale) => new[] { -10f, 9f * scale, 6f * scale, 4.5f * scale, 3f * scale, 2.5f * scale };
 
     public static BikeTuning Tuning(int index) => Tunings[Check(index)];
 

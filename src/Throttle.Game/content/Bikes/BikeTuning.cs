@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Game.Bike;
 
 namespace Throttle.Game.Content.Bikes;
 
@@ -60,7 +61,7 @@ public sealed record BikeTuning
     /// </summary>
     public Vector3 ShiftCentre { get; init; } = Vector3.Zero;
     /// <summary>Gear ratios; the top gear sets where the engine runs out of breath, and so the top speed.</summary>
-    public float[] Gears { get; init; } = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
+    public float[] Gears { get; init; } = ScaledGears(1f);
     public float LimitForwardSpeed { get; init; } = 220f;
     public float MaxSteerAngle { get; init; } = 30f;
     public float MaxTurn { get; init; } = 1.5f;
@@ -75,4 +76,53 @@ public sealed record BikeTuning
 
     /// <summary>Damper per wheel for <see cref="DampingRatio"/> on its half of the mass.</summary>
     public float Dampers => 2f * DampingRatio * MathF.Sqrt(Springs * Mass * 0.5f);
+
+    /// <summary>
+    /// The standard box with its forward gears scaled: taller gearing (a smaller scale) carries a
+    /// bike to a higher top speed before its engine runs out of breath. Reverse is the same on every bike.
+    /// </summary>
+    public static float[] ScaledGears(float scale)
+    {
+        var gears = BikeControl.BikeSetting.StandardGears.ToArray();
+        for (int i = 1; i < gears.Length; i++) gears[i] *= scale;
+        return gears;
+    }
+
+    /// <summary>
+    /// Puts this tuning on a bike's settings. Where a value differs from the component's own
+    /// default, the line says why.
+    /// </summary>
+    public void ApplyTo(BikeControl.BikeSetting s)
+    {
+        // Worked out from our mass and travel (the defaults, 35000 and 4000, suit a far heavier body).
+        s.springs = Springs;
+        s.dampers = Dampers;
+        s.bikePower = BikePower;
+        s.shiftPower = ShiftPower;
+        // About 500 N·m from our brake deceleration; the default 8000 locks our wheels at once.
+        s.brakePower = BrakePower;
+        // On the road between the wheels so neither drive nor brakes pitch the body; the default
+        // (0, −0.6, 0) sits under the road for a body whose origin is higher up.
+        s.shiftCentre = ShiftCentre;
+        s.maxSteerAngle = MaxSteerAngle;
+        s.maxTurn = MaxTurn;
+        s.maxWheelie = MaxWheelie;
+        s.speedWheelie = SpeedWheelie;
+        // About 3 rather than 1, so the back tyre carries first gear's torque without spinning up.
+        s.stiffness = Stiffness;
+        // 12 rather than 3: against our brake torque the rear only locks and slides below a third of its grip.
+        s.slipBrake = SlipBrake;
+        s.gears = (float[])Gears.Clone();
+        s.LimitForwardSpeed = LimitForwardSpeed;
+    }
+
+    /// <summary>Puts this tuning's wheel size, weight and travel on a bike's wheel settings.</summary>
+    public void ApplyTo(BikeControl.WheelSetting w)
+    {
+        // The drawn tyre takes the same radius (BikeGeometry), so the physics wheel meets the road where the tyre does.
+        w.Radius = WheelRadius;
+        // 30 kg rather than 1000: every change of speed also spins the wheels, so heavy wheels ride like a heavier bike.
+        w.Weight = WheelMass;
+        w.Distance = Travel;
+    }
 }
