@@ -43,7 +43,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         // raylib saves its own picture on F12 into the working directory of the moment the window
         // opens (screenshot000.png, overwriting one already there); open it from a private folder
         // so the player's files are safe, and collect raylib's picture from there.
-        _raylibDir = Directory.CreateTempSubdirectory("throttle-window-").FullName;
+        _raylibDir = PrivateWindowFolder.Create();
         var cwd = Environment.CurrentDirectory;
         try
         {
@@ -57,7 +57,10 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         }
         // Without a display InitWindow returns and the next GL call would crash: check at once.
         if (!IsWindowReady())
+        {
+            DeletePrivateFolder();
             throw new WindowUnavailableException("cannot open a window: the display or its OpenGL could not be initialised; use --headless");
+        }
         try
         {
             SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
@@ -73,6 +76,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         catch
         {
             CloseWindow();
+            DeletePrivateFolder();
             throw;
         }
         _lastFrameTicks = _clock.ElapsedTicks;
@@ -130,6 +134,11 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         _scene.Dispose();
         _fonts.Dispose();
         CloseWindow();
+        DeletePrivateFolder();
+    }
+
+    void DeletePrivateFolder()
+    {
         try { Directory.Delete(_raylibDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

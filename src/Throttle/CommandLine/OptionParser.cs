@@ -12,7 +12,7 @@ public static class OptionParser
           --headless              run without a window (fixed frame time)
           --frames N              stop after N frames
           --seconds S             stop after S seconds of frame time
-          --fixed-dt S            fixed frame time in seconds (headless default 1/60)
+          --fixed-dt S            fixed frame time, 0.001 to 1 s (headless default 1/60)
           --data-dir DIR          where prefs, analytics and logs are kept
           --script FILE           drive the game from a script
           --screenshot-dir DIR    where screenshots are written
@@ -44,17 +44,14 @@ public static class OptionParser
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
-                case "--fixed-dt":
-                    o.FixedDt = (float)PositiveNumber(a, Value());
-                    if (o.FixedDt > 1) throw new UsageException("--fixed-dt must be at most 1 second");
-                    break;
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--fixed-dt": o.FixedDt = FrameTime(Value()); break;
+                case "--data-dir": o.DataDir = PathChecks.FullPath(a, Value()); break;
                 case "--script":
                     o.ScriptFile = Value();
                     if (!File.Exists(o.ScriptFile)) throw new UsageException($"script file not found: {o.ScriptFile}");
                     break;
-                case "--screenshot-dir": o.ScreenshotDir = Path.GetFullPath(Value()); break;
-                case "--report": o.ReportFile = Path.GetFullPath(Value()); break;
+                case "--screenshot-dir": o.ScreenshotDir = PathChecks.FullPath(a, Value()); break;
+                case "--report": o.ReportFile = PathChecks.FullPath(a, Value()); break;
                 case "--offline": o.Offline = true; break;
                 case "--ads":
                     o.Ads = Value() switch
@@ -82,6 +79,20 @@ public static class OptionParser
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Shortest and longest fixed frame time. Below a millisecond the engine's float clocks soon stop
+    /// advancing (1e-300 is 0 as a float: time would stand still); above a second a frame skips most
+    /// of its physics steps.
+    /// </summary>
+    public const double MinFixedDt = 0.001, MaxFixedDt = 1.0;
+
+    static float FrameTime(string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= MinFixedDt && dt <= MaxFixedDt))
+            throw new UsageException($"--fixed-dt needs a number of seconds from {MinFixedDt.ToString(CultureInfo.InvariantCulture)} to {MaxFixedDt.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
+        return (float)dt;
     }
 
     static int PositiveInt(string name, string v) =>

@@ -23,13 +23,17 @@ public sealed class ProgramOptions
     public bool Help { get; set; }
     public bool Verbose { get; set; }
 
-    /// <summary>$XDG_DATA_HOME/throttle, else ~/.local/share/throttle (the usual per-user data folder).</summary>
+    /// <summary>
+    /// $XDG_DATA_HOME/throttle, else ~/.local/share/throttle (the usual per-user data folder); empty when
+    /// there is no absolute home to put it in, rather than a folder relative to wherever the game was started.
+    /// </summary>
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "throttle");
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (!string.IsNullOrEmpty(appData)) return Path.Combine(appData, "throttle");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "throttle");
+        if (Path.IsPathRooted(appData)) return Path.Combine(appData, "throttle");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", "throttle") : "";
     }
 }

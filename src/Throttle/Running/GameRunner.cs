@@ -31,6 +31,7 @@ public sealed class GameRunner
 
     public int Run()
     {
+        PathChecks.Prepare(_options);
         List<ScriptStep>? script = null;
         if (_options.ScriptFile is not null)
         {
@@ -68,8 +69,7 @@ public sealed class GameRunner
         int? frameLimit = _options.Frames;
         if (_options.Seconds is { } secs && backend is HeadlessBackend hb)
         {
-            // Simulated time is whole frames: 7 s at 1/60 is exactly 420 frames.
-            int bySeconds = (int)Math.Ceiling(secs / hb.FrameDelta - 1e-6);
+            int bySeconds = FramesFor(secs, hb.FrameDelta);
             frameLimit = frameLimit is null ? bySeconds : Math.Min(frameLimit.Value, bySeconds);
         }
 
@@ -104,11 +104,25 @@ public sealed class GameRunner
         }
 
         ctx.Prefs.SaveIfDirty();
-        if (_options.ReportFile is not null)
+        if (_options.ReportFile is { } report)
         {
-            RunReport.Write(_options.ReportFile, ctx.SceneManager.ActiveScene.Name, stats, ctx.Time.Time,
-                ctx.Prefs.Snapshot(), ctx.Log.ErrorLines, ctx.Log.ErrorCount, ExitReason);
+            try
+            {
+                RunReport.Write(report, ctx.SceneManager.ActiveScene.Name, stats, ctx.Time.Time,
+                    ctx.Prefs.Snapshot(), ctx.Log.ErrorLines, ctx.Log.ErrorCount, ExitReason);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The run's own outcome stays the exit code; the missing report is said once.
+                ctx.Log.Error($"report: cannot write {PathChecks.Shown(report)}: {PathChecks.Explain(report, e)}");
+                try { File.Delete(RunReport.TempPath(report)); }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            }
         }
         return exit;
     }
+
+    /// <summary>Frames covering <paramref name="seconds"/> of fixed frames: 7 s at 1/60 is exactly 420. Capped at int.MaxValue.</summary>
+    public static int FramesFor(double seconds, float frameDelta) =>
+        (int)Math.Min(int.MaxValue, Math.Ceiling(seconds / frameDelta - 1e-6));
 }

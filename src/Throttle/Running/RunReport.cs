@@ -11,7 +11,7 @@ public static class RunReport
         var (mean, p50, p95, max) = stats.Summary();
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
+        var tmp = TempPath(path);
         using (var stream = File.Create(tmp))
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -39,4 +39,7 @@ public static class RunReport
         }
         File.Move(tmp, path, overwrite: true);
     }
+
+    /// <summary>Where the report is written before it is renamed into place.</summary>
+    public static string TempPath(string path) => path + ".tmp";
 }

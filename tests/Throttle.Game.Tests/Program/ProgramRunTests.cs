@@ -84,9 +84,27 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--script", "no-such-file.txt")]
     [InlineData("--warp", "9")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot-dir", " ")]
+    [InlineData("--report", "")]
+    [InlineData("--fixed-dt", "1e-300")]
+    [InlineData("--fixed-dt", "0.0001")]
+    [InlineData("--fixed-dt", "1.5")]
+    [InlineData("--fixed-dt", "NaN")]
     public void Bad_options_are_one_line_usage_errors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("0.001", 1.0, 1000)]
+    [InlineData("1", 7.0, 7)]
+    [InlineData("0.016666668", 7.0, 420)]
+    [InlineData("0.001", 1e300, int.MaxValue)]
+    public void Fixed_frame_times_at_the_bounds_run_and_seconds_become_whole_frames(string dt, double seconds, int frames)
+    {
+        var options = OptionParser.Parse(["--fixed-dt", dt]);
+        Assert.Equal(frames, GameRunner.FramesFor(seconds, options.FixedDt!.Value));
     }
 }
