@@ -98,12 +98,9 @@ public sealed partial class BikeCamera : Component
 
         if (Lens is { } lens) lens.FieldOfView = MathX.Clamp(bikeScript.speed / 10f + 60f, MinFieldOfView, MaxFieldOfView);
 
-        // Cycles the views without touching the rider's visibility (CameraSwitch does that).
-        if (Input.GetKeyDown(Key.C))
-        {
-            Switch += 1;
-            if (Switch > cameraSwitchView.Count) Switch = 0;
-        }
+        // The player's view key goes through the one view switch, so the rider shows in the chase
+        // view and hides on the mounts whichever way the view was reached.
+        if (Input.GetKeyDown(Key.C)) CameraSwitch();
 
         if (bikeScript.crash)
         {

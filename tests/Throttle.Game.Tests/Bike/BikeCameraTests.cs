@@ -29,20 +29,20 @@ public sealed class BikeCameraTests
     }
 
     [Fact]
-    public void The_view_key_cycles_views_but_leaves_the_rider_as_he_was()
+    public void The_view_key_cycles_views_showing_the_rider_in_the_chase_view_only()
     {
         using var rig = CameraRig.Create(mounts: 2);
+        // The ride starts on the first mount, as the level start's switch puts it.
         rig.Camera.CameraSwitch();
         Assert.False(rig.CharacterShown);
-        var seen = new List<int>();
-        for (int i = 0; i < 3; i++)
+        var seen = new List<(int view, bool rider)>();
+        for (int i = 0; i < 4; i++)
         {
             rig.Input.Press(Key.C);
             rig.Frames(2);
-            seen.Add(rig.Camera.Switch);
-            Assert.False(rig.CharacterShown, "the view key showed the rider");
+            seen.Add((rig.Camera.Switch, rig.CharacterShown));
         }
-        Assert.Equal(new[] { 2, 0, 1 }, seen);
+        Assert.Equal(new[] { (2, false), (0, true), (1, false), (2, false) }, seen);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Throttle.Engine.Core;
 using Throttle.Engine.Input;
+using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
@@ -39,5 +41,26 @@ public sealed class BikeSceneRideTests
         Assert.True(worstTilt <= 1f, $"the body tilted {worstTilt:F2}° riding straight down the road");
         Assert.True(lowest > roadY - 0.05f && highest < roadY + 0.05f, $"the bike rode between {lowest:F3} and {highest:F3} m over a road at {roadY:F3} m");
         Assert.False(ride.Ride.IsLevelFail, "the ride failed");
+    }
+
+    [Fact]
+    public void The_view_key_shows_the_rider_in_the_chase_view_and_hides_him_in_the_cockpit()
+    {
+        using var ride = new RideSession(mode: 2, environment: 1, bike: 3);
+        var camera = VehicalsManager.Instance!.bikeCamera!;
+        var lens = camera.Lens!;
+        ride.Game.Seconds(0.5);
+        Assert.True(camera.Switch == 1 && !lens.SeesLayer(Layers.Character), "the ride does not open in the cockpit with the rider hidden");
+
+        var seen = new List<(int view, bool rider)>();
+        for (int i = 0; i < 3; i++)
+        {
+            ride.Hold(Key.C);
+            ride.Game.Frames(2);
+            ride.Hold(Key.C, down: false);
+            ride.Game.Frames(2);
+            seen.Add((camera.Switch, lens.SeesLayer(Layers.Character)));
+        }
+        Assert.Equal(new[] { (0, true), (1, false), (0, true) }, seen);
     }
 }
