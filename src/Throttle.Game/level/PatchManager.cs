@@ -1,9 +1,18 @@
+using System.Numerics;
+using Throttle.Game.Bike;
+
 namespace Throttle.Game.Level;
 
 /// <summary>
 /// Streams one environment's ring of road patches: the patch behind is switched off and the next
 /// of the ring is joined to the end of the last one placed, so the road never ends. Also holds the
 /// lateral limits of this environment's road.
+/// <para>
+/// The road under and ahead of the bike is never taken away: a patch asked to go off while the
+/// bike is still on it (or before it, after reversing back through a course trigger) waits until
+/// the bike has passed its far end, and a patch still laid is not moved to the front of the road.
+/// A wall at the start of the rearmost laid patch stops a reversing bike at the end of the road.
+/// </para>
 /// </summary>
 public sealed class PatchManager : Component
 {
@@ -19,33 +28,115 @@ public sealed class PatchManager : Component
     /// <summary>Largest local x the bike may take on this road.</summary>
     public float RightClamp;
 
-    // Patches 0 and 1 are in place when the scene starts; 1 is the last placed.
-    protected override void OnStart() => Current_Patch_Number = 1;
+    /// <summary>How far past a patch's far end the bike must be before that patch goes off (so the chase camera is past the joint too).</summary>
+    public float SwitchOffDistance;
 
-    /// <summary>Switches off the patch before the last placed one (wrapping to the end of the ring).</summary>
+    /// <summary>Solid wall across the road, kept at the start of the rearmost laid patch; optional.</summary>
+    public SceneObject? RoadEnd;
+
+    // Patches asked to go off while the bike had not yet passed them; capacity for the whole ring.
+    readonly List<PatchHandler> _offOncePassed = new(8);
+
+    // Patches 0 and 1 are in place when the scene starts; 1 is the last placed.
+    protected override void OnStart()
+    {
+        Current_Patch_Number = 1;
+        PlaceRoadEnd();
+    }
+
+    /// <summary>
+    /// Switches off the patch before the last placed one (wrapping to the end of the ring) once
+    /// the bike has passed it: at once in the usual case, else as soon as the bike is past its end.
+    /// </summary>
     public void OFF_Previous_Patch()
     {
         int count = Patches.Count;
         if (count == 0) return;
         int previous = Current_Patch_Number == 0 ? count - 1 : Current_Patch_Number - 1;
-        if ((uint)previous < (uint)count) Patches[previous]?.Object.SetActive(false);
+        if ((uint)previous >= (uint)count || Patches[previous] is not { } patch || !patch.Object.ActiveSelf) return;
+        if (BikePassed(patch)) SwitchOff(patch);
+        else if (!_offOncePassed.Contains(patch)) _offOncePassed.Add(patch);
     }
 
-    /// <summary>Joins the next patch of the ring to the end of the last placed one and switches it on.</summary>
+    /// <summary>
+    /// Joins the next patch of the ring to the end of the last placed one and switches it on. A
+    /// patch still laid (the bike has not passed it yet) stays where it is: the road then already
+    /// reaches the whole ring ahead.
+    /// </summary>
     public void ON_Next_Patch()
     {
         int count = Patches.Count;
         if (count == 0 || (uint)Current_Patch_Number >= (uint)count) return;
         var marker = Patches[Current_Patch_Number]?.Next_Patch_point;
         if (marker is null) return;
+        int nextIndex = Current_Patch_Number + 1 >= count ? 0 : Current_Patch_Number + 1;
+        var next = Patches[nextIndex];
+        if (next is null) return;
+        if (next.Object.ActiveSelf)
+        {
+            Log.Debug($"Patch {nextIndex} is still under or ahead of the bike; it is not moved.");
+            return;
+        }
         var position = marker.Transform.Position;
         var rotation = marker.Transform.Rotation;
-        Current_Patch_Number++;
-        if (Current_Patch_Number >= count) Current_Patch_Number = 0;
-        var next = Patches[Current_Patch_Number];
-        if (next is null) return;
+        Current_Patch_Number = nextIndex;
         // Moved before it is switched on, so its colliders come back where it now lies.
         next.Transform.SetPositionAndRotation(position, rotation);
         next.Object.SetActive(true);
+        PlaceRoadEnd();
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = _offOncePassed.Count - 1; i >= 0; i--)
+        {
+            var patch = _offOncePassed[i];
+            if (!patch.IsAlive || !patch.Object.ActiveSelf) _offOncePassed.RemoveAt(i);
+            else if (BikePassed(patch))
+            {
+                _offOncePassed.RemoveAt(i);
+                SwitchOff(patch);
+            }
+        }
+    }
+
+    void SwitchOff(PatchHandler patch)
+    {
+        _offOncePassed.Remove(patch);
+        patch.Object.SetActive(false);
+        PlaceRoadEnd();
+    }
+
+    /// <summary>The bike is beyond the patch's far end by <see cref="SwitchOffDistance"/>; with no bike riding, nothing can fall.</summary>
+    bool BikePassed(PatchHandler patch)
+    {
+        if (VehicalsManager.Instance?.GetCurrentVehical() is not { ActiveInHierarchy: true } bike) return true;
+        if (patch.Next_Patch_point is not { } end) return true;
+        var far = end.Transform;
+        return Vector3.Dot(bike.Transform.Position - far.Position, far.Forward) >= SwitchOffDistance;
+    }
+
+    /// <summary>The rearmost laid patch: walking back along the ring from the last placed one while patches are on.</summary>
+    PatchHandler? Rearmost()
+    {
+        int count = Patches.Count;
+        if ((uint)Current_Patch_Number >= (uint)count) return null;
+        PatchHandler? rearmost = null;
+        int index = Current_Patch_Number;
+        for (int n = 0; n < count; n++)
+        {
+            var patch = Patches[index];
+            if (patch is null || !patch.Object.ActiveSelf) break;
+            rearmost = patch;
+            index = index == 0 ? count - 1 : index - 1;
+        }
+        return rearmost;
+    }
+
+    void PlaceRoadEnd()
+    {
+        if (RoadEnd is not { IsAlive: true } wall || Rearmost() is not { } rearmost) return;
+        var start = rearmost.Transform;
+        wall.Transform.SetPositionAndRotation(start.Position, start.Rotation);
     }
 }

@@ -20,6 +20,8 @@ public sealed class CourseTests
         var steps = new (int off, int on, float z)[] { (0, 2, 200f), (1, 0, 300f), (2, 1, 400f), (0, 2, 500f) };
         foreach (var (off, on, z) in steps)
         {
+            // The bike has ridden onto the patch placed last, past the joint behind it.
+            course.Probe.Transform.Position = course.Patch(ring.Current_Patch_Number).Transform.Position + new Vector3(0f, 1f, 5f);
             ring.OFF_Previous_Patch();
             ring.ON_Next_Patch();
             Assert.Equal(on, ring.Current_Patch_Number);
@@ -144,5 +146,62 @@ public sealed class CourseTests
         course.Enter(start);
         Assert.False(start.ActiveSelf, "the start line stayed on after the bike crossed it");
         Assert.Equal(1, course.Game.CountLines("startingpoint"));
+    }
+
+    [Fact]
+    public void A_patch_asked_off_while_the_bike_is_on_it_waits_until_the_bike_has_passed_its_end()
+    {
+        using var course = new CourseFixture(mode: 2).Start();
+        var ring = course.Course;
+        var bike = course.Probe.Transform;
+        // Reversed back through patch 0's trigger: the bike is still on patch 0.
+        bike.Position = new Vector3(0f, 1f, 2f);
+        ring.OFF_Previous_Patch();
+        ring.ON_Next_Patch();
+        course.Game.Frames(1);
+        Assert.True(course.Patch(0).Object.ActiveSelf, "the patch under the bike was switched off");
+        Assert.True(course.Patch(2).Object.ActiveSelf, "no patch was brought in ahead");
+
+        // Riding on: patch 0 goes once the bike is past its far end.
+        bike.Position = new Vector3(0f, 1f, CourseFixture.PatchLength - 1f);
+        course.Game.Frames(1);
+        Assert.True(course.Patch(0).Object.ActiveSelf, "the patch went off before the bike had left it");
+        bike.Position = new Vector3(0f, 1f, CourseFixture.PatchLength + 1f);
+        course.Game.Frames(1);
+        Assert.False(course.Patch(0).Object.ActiveSelf, "the patch behind the bike stayed on");
+    }
+
+    [Fact]
+    public void A_patch_still_laid_is_not_moved_to_the_front_of_the_road()
+    {
+        using var course = new CourseFixture(mode: 2).Start();
+        var ring = course.Course;
+        course.Probe.Transform.Position = new Vector3(0f, 1f, 2f);
+        // Twice back and forth over patch 0's trigger: every patch of the ring is laid, and the
+        // next one to bring in is the patch the bike stands on.
+        ring.OFF_Previous_Patch();
+        ring.ON_Next_Patch();
+        ring.OFF_Previous_Patch();
+        ring.ON_Next_Patch();
+        course.Game.Frames(1);
+        Assert.Equal(2, ring.Current_Patch_Number);
+        Assert.Equal(0f, Z(course.Patch(0)), 3);
+        Assert.All(ring.Patches, p => Assert.True(p.Object.ActiveSelf, $"{p.Object.Name} was switched off ahead of or under the bike"));
+    }
+
+    [Theory]
+    [InlineData(-2.5f, false, false)]
+    [InlineData(-3.5f, false, true)]
+    [InlineData(-3.5f, true, false)] // the ride already over: nothing more to fail
+    public void A_bike_below_the_road_fails_the_ride_at_once(float y, bool complete, bool fails)
+    {
+        using var course = new CourseFixture(mode: 2).Start();
+        course.Root.AddComponent<FallGuard>(g => g.patchManager = course.Course);
+        course.Ride.IsLevelComplete = complete;
+        course.Probe.Transform.Position = new Vector3(0f, y, 50f);
+        course.Game.Frames(1);
+        var panel = CanvasManager.Instance!.GamePlayCanvas!.levelFailPanel!.Object;
+        Assert.Equal(fails, course.Ride.IsLevelFail);
+        Assert.Equal(fails, panel.ActiveInHierarchy);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
@@ -14,6 +15,7 @@ public static class EnvironmentBuilder
 {
     public const string StartLineName = "LevelStartingPoint";
     public const string LevelsName = "Levels";
+    public const string RoadEndName = "RoadEnd";
 
     public static SceneObject Build(EnvironmentDesign design, Transform parent, bool withLevels)
     {
@@ -38,12 +40,16 @@ public static class EnvironmentBuilder
             if (i >= 2) patch.Object.SetActive(false);
             patches.Add(patch);
         }
-        root.AddComponent<PatchManager>(m =>
+        var roadEnd = RoadEnd(root.Transform);
+        var course = root.AddComponent<PatchManager>(m =>
         {
             m.Patches = patches;
             m.LeftClamp = RoadLayout.LeftClamp;
             m.RightClamp = RoadLayout.RightClamp;
+            m.SwitchOffDistance = RoadLayout.SwitchOffDistance;
+            m.RoadEnd = roadEnd;
         });
+        root.AddComponent<FallGuard>(g => g.patchManager = course);
 
         var start = new SceneObject(StartLineName, patches[0].Transform);
         start.Transform.LocalPosition = new Vector3(0f, 0f, RoadLayout.StartLineZ);
@@ -58,6 +64,24 @@ public static class EnvironmentBuilder
     }
 
     static readonly Lazy<Mesh> StartArch = new(CourseMarkers.StartArch);
+
+    /// <summary>
+    /// An unseen wall across the road and verges just behind the rearmost laid patch (the course
+    /// keeps it there): a bike reversing to the end of the road stops against it.
+    /// </summary>
+    static SceneObject RoadEnd(Transform parent)
+    {
+        var end = new SceneObject(RoadEndName, parent) { Tag = PatchBuilder.RoadTag, Layer = RoadLayout.SurfaceLayer };
+        end.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(2f * PatchBuilder.VergeOuter, RoadEndHeight, RoadEndDepth);
+            b.Center = new Vector3(0f, RoadEndHeight * 0.5f - 1f, -RoadEndDepth * 0.5f);
+        });
+        return end;
+    }
+
+    const float RoadEndHeight = 6f;
+    const float RoadEndDepth = 2f;
 
     static void BuildLevels(SceneObject root)
     {

@@ -19,7 +19,7 @@ public static class PatchBuilder
     public const string MarkerName = "Next_Patch_point";
 
     /// <summary>How far the verges reach out; the bike never gets near their outer edge.</summary>
-    const float VergeOuter = 60f;
+    public const float VergeOuter = 60f;
 
     /// <summary>Colliders reach a little into the next patch, so no wheel ray ever falls through the joint.</summary>
     const float Overlap = 0.5f;

@@ -36,6 +36,13 @@ public static class RoadLayout
     public const float TriggerDepth = 4f;
 
     /// <summary>
+    /// A patch goes off only once the bike is this far past its end: short of the course trigger
+    /// (less the bike's half-length), so riding on, the trigger's switch-off happens at once; after
+    /// reversing back through a trigger the patch waits until the bike and its camera are past.
+    /// </summary>
+    public const float SwitchOffDistance = 10f;
+
+    /// <summary>
     /// The least road ever laid ahead of the bike: just before it reaches a course trigger, only the
     /// rest of the patch it rides and the one patch beyond are down.
     /// </summary>
