@@ -5,6 +5,7 @@ using Raylib_cs;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
 
 namespace Throttle.Desktop;
 
@@ -97,30 +98,41 @@ public sealed partial class RaylibBackend
         else context.Log.Warning($"screenshot {path} could not be written.");
     }
 
-    /// <summary>Frame statistics in the top-left corner; formatted into a fixed buffer so showing them costs no garbage.</summary>
+    /// <summary>
+    /// Frame statistics at the left edge, a quarter of the way down: clear of what screens keep in
+    /// their top corners (the ride's fuel gauge and its warning). Formatted into a fixed buffer so
+    /// showing them costs no garbage.
+    /// </summary>
     void DrawOverlay(EngineContext context)
     {
-        const float px = 16f;
-        const float lh = px * 1.3f;
-        DrawRectangle(8, 8, 300, (int)(lh * 6 + 12), new Raylib_cs.Color(0, 0, 0, 170));
+        var area = OverlayArea(GetScreenHeight());
+        DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new Raylib_cs.Color(0, 0, 0, 170));
         var white = new Raylib_cs.Color(255, 255, 255, 255);
-        float y = 14f;
+        float y = area.Y + 6f;
         double frameMs = _loop?.LastFrameMs ?? _smoothedFrameMs;
-        Line("frame ms ", frameMs, "0.00", ref y, px, lh, white);
-        Line("fps ", _smoothedFrameMs + LastIdleMs > 0 ? 1000.0 / (_smoothedFrameMs + LastIdleMs) : 0, "0", ref y, px, lh, white);
-        Line("draw calls ", LastDrawCalls, "0", ref y, px, lh, white);
-        Line("triangles ", LastTriangles, "0", ref y, px, lh, white);
-        Line("physics ms ", _loop?.PhysicsMsLastFrame ?? 0, "0.00", ref y, px, lh, white);
-        Line("objects ", context.ObjectCount, "0", ref y, px, lh, white);
+        Line("frame ms ", frameMs, "0.00", ref y, white);
+        Line("fps ", _smoothedFrameMs + LastIdleMs > 0 ? 1000.0 / (_smoothedFrameMs + LastIdleMs) : 0, "0", ref y, white);
+        Line("draw calls ", LastDrawCalls, "0", ref y, white);
+        Line("triangles ", LastTriangles, "0", ref y, white);
+        Line("physics ms ", _loop?.PhysicsMsLastFrame ?? 0, "0.00", ref y, white);
+        Line("objects ", context.ObjectCount, "0", ref y, white);
     }
 
-    void Line(string label, double value, string format, ref float y, float px, float lh, Raylib_cs.Color color)
+    const float OverlayTextPx = 16f;
+    const float OverlayLineHeight = OverlayTextPx * 1.3f;
+    const int OverlayLines = 6;
+
+    /// <summary>Where the statistics panel is drawn, in window pixels.</summary>
+    internal static ScreenRect OverlayArea(int screenHeight) =>
+        new(8f, Math.Max(8, screenHeight / 4), 300f, OverlayLineHeight * OverlayLines + 12f);
+
+    void Line(string label, double value, string format, ref float y, Raylib_cs.Color color)
     {
         var buf = _line.AsSpan();
         label.AsSpan().CopyTo(buf);
         int n = label.Length;
         if (value.TryFormat(buf[n..], out int written, format, CultureInfo.InvariantCulture)) n += written;
-        _text.DrawLine(buf[..n], new Vector2(16f, y), px, color);
-        y += lh;
+        _text.DrawLine(buf[..n], new Vector2(16f, y), OverlayTextPx, color);
+        y += OverlayLineHeight;
     }
 }

@@ -39,7 +39,8 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling can only be asked for as the window opens; a driver without it gives a plain window.
+        SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         // raylib saves its own picture on F12 into the working directory of the moment the window
         // opens (screenshot000.png, overwriting one already there); open it from a private folder
         // so the player's files are safe, and collect raylib's picture from there.

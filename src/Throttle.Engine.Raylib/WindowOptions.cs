@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>Report this frame time instead of the real one (deterministic runs in a window).</summary>
     public float? FixedDelta { get; init; }
 
+    /// <summary>Smooth edges with 4× multisampling where the graphics driver offers it (asked for when the window opens).</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Open the window without the sound device (benchmarks, tests).</summary>
     public bool NoAudio { get; init; }
 }

@@ -29,7 +29,7 @@ internal sealed partial class SceneRenderer
         _frame++;
         _used.Clear();
         _blended.Clear();
-        var eye = cam.Transform.Position;
+        var eye = cam.EyePosition;
         var renderers = rs.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -102,17 +102,26 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>Blended meshes far to near over the opaque scene, writing no depth so they never hide each other.</summary>
+    /// <summary>
+    /// Blended meshes over the opaque scene, writing no depth so they never hide each other:
+    /// decals first (they lie on the ground, under everything else that is blended), then the rest
+    /// far to near, glows added rather than blended.
+    /// </summary>
     void DrawTransparent(Camera cam)
     {
         if (_blended.Count == 0) return;
         SortFarFirst(_blended);
         Raylib_cs.Rlgl.DisableDepthMask();
         foreach (var item in _blended)
+            if (item.Material.Decal) DrawDecal(item);
+        foreach (var item in _blended)
         {
+            if (item.Material.Decal) continue;
             var e = _meshes.Get(item.Renderer.Mesh!);
             SetMaterial(_plain, item.Material, item.Material.Color);
+            if (item.Material.Additive) Raylib_cs.Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
             DrawEntry(e, item.Renderer.Transform.LocalToWorld, item.Material);
+            if (item.Material.Additive) Raylib_cs.Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         }
         Raylib_cs.Rlgl.EnableDepthMask();
     }

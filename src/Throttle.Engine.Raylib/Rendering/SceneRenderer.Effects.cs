@@ -7,7 +7,7 @@ using Color = Throttle.Engine.Rendering.Color;
 
 namespace Throttle.Desktop.Rendering;
 
-internal sealed partial class SceneRenderer
+internal sealed unsafe partial class SceneRenderer
 {
     const int SkyBands = 24;
     const int ShadowSegments = 14;
@@ -17,7 +17,7 @@ internal sealed partial class SceneRenderer
     /// <summary>The sky as horizontal bands of the gradient for the heights the screen rows look at.</summary>
     void DrawSky(SkyMaterial sky, Camera cam, int width, int height)
     {
-        var rot = cam.Transform.Rotation;
+        var rot = cam.EyeRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
@@ -45,7 +45,7 @@ internal sealed partial class SceneRenderer
     void DrawShadows(RenderSettings s, Camera cam)
     {
         if (_shadows.Count == 0) return;
-        var eye = cam.Transform.Position;
+        var eye = cam.EyePosition;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -76,28 +76,40 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Every live particle as a camera-facing diamond, fogged on the CPU, in one batch.</summary>
+    /// <summary>
+    /// Every live particle as a camera-facing sprite, fogged on the CPU: soft round puffs blended
+    /// over the scene, hard diamonds, then glowing puffs added on top. One batch per look in use.
+    /// </summary>
     void DrawParticles(EngineContext context, RenderSettings s, Camera cam, in Frustum frustum)
     {
         var systems = ParticleSimulationSystem.For(context).Systems;
-        var rot = cam.Transform.Rotation;
+        bool any = false;
+        for (int si = 0; si < systems.Count && !any; si++)
+            any = systems[si].ParticleCount > 0 && cam.SeesLayer(systems[si].Object.Layer);
+        if (!any) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawParticleLook(systems, ParticleLook.Puff, s, cam, frustum);
+        DrawParticleLook(systems, ParticleLook.Flake, s, cam, frustum);
+        DrawParticleLook(systems, ParticleLook.Glow, s, cam, frustum);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawParticleLook(IReadOnlyList<ParticleSystem> systems, ParticleLook look, RenderSettings s, Camera cam, in Frustum frustum)
+    {
+        var rot = cam.EyeRotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var eye = cam.Transform.Position;
+        var eye = cam.EyePosition;
         var fog = s.FogColor;
-        bool any = false;
+        bool soft = look != ParticleLook.Flake;
+        bool begun = false;
         for (int si = 0; si < systems.Count; si++)
         {
             var ps = systems[si];
-            if (ps.ParticleCount == 0 || !cam.SeesLayer(ps.Object.Layer)) continue;
-            if (!any)
-            {
-                any = true;
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-                Rlgl.Begin((int)DrawMode.Quads);
-            }
+            if (ps.Look != look || ps.ParticleCount == 0 || !cam.SeesLayer(ps.Object.Layer)) continue;
             foreach (ref readonly var p in ps.Particles)
             {
                 var toP = p.Position - eye;
@@ -105,24 +117,75 @@ internal sealed partial class SceneRenderer
                 if (depth < cam.NearClipPlane) continue;
                 float half = ps.SizeOf(p) * 0.5f;
                 if (!frustum.Intersects(new Bounds(p.Position - new Vector3(half), p.Position + new Vector3(half)))) continue;
+                if (!begun)
+                {
+                    begun = true;
+                    if (look == ParticleLook.Glow) Rlgl.SetBlendMode(BlendMode.Additive);
+                    if (soft) Rlgl.SetTexture(_softDot.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                }
                 var c = ps.ColorOf(p);
                 float f = s.FogFactor(toP.Length());
-                if (f > 0f) c = new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
+                // Light that adds up fades into the fog; paint turns the fog's colour.
+                if (f > 0f)
+                    c = look == ParticleLook.Glow ? c.WithAlpha(c.A * (1f - f))
+                        : new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
                 byte r = Color.ToByte(c.R), g = Color.ToByte(c.G), b = Color.ToByte(c.B), a = Color.ToByte(c.A);
-                var top = p.Position + up * half; var bottom = p.Position - up * half;
-                var left = p.Position - right * half; var rightP = p.Position + right * half;
-                Rlgl.Color4ub(r, g, b, a); Rlgl.Vertex3f(top.X, top.Y, top.Z);
-                Rlgl.Color4ub(r, g, b, a); Rlgl.Vertex3f(left.X, left.Y, left.Z);
-                Rlgl.Color4ub(r, g, b, a); Rlgl.Vertex3f(bottom.X, bottom.Y, bottom.Z);
-                Rlgl.Color4ub(r, g, b, a); Rlgl.Vertex3f(rightP.X, rightP.Y, rightP.Z);
+                if (soft)
+                {
+                    var rx = right * half; var uy = up * half;
+                    Corner(p.Position - rx + uy, 0f, 0f, r, g, b, a);
+                    Corner(p.Position - rx - uy, 0f, 1f, r, g, b, a);
+                    Corner(p.Position + rx - uy, 1f, 1f, r, g, b, a);
+                    Corner(p.Position + rx + uy, 1f, 0f, r, g, b, a);
+                }
+                else
+                {
+                    Corner(p.Position + up * half, 0.5f, 0.5f, r, g, b, a);
+                    Corner(p.Position - right * half, 0.5f, 0.5f, r, g, b, a);
+                    Corner(p.Position - up * half, 0.5f, 0.5f, r, g, b, a);
+                    Corner(p.Position + right * half, 0.5f, 0.5f, r, g, b, a);
+                }
                 Triangles += 2;
             }
         }
-        if (!any) return;
+        if (!begun) return;
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (soft) Rlgl.SetTexture(0);
+        if (look == ParticleLook.Glow) Rlgl.SetBlendMode(BlendMode.Alpha);
         DrawCalls++;
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Corner(Vector3 at, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+
+    /// <summary>
+    /// The sprite of a soft particle: white, its alpha falling smoothly from the centre to nothing
+    /// at the rim ((1 − r²)², so a puff has body but no visible edge).
+    /// </summary>
+    static Texture2D CreateSoftDot(int size = 64)
+    {
+        var image = GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x - c) / c, dy = (y - c) / c;
+                float k = MathF.Max(0f, 1f - (dx * dx + dy * dy));
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(k * k * 255f + 0.5f);
+            }
+        fixed (byte* data = pixels) UpdateTexture(texture, data);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 }

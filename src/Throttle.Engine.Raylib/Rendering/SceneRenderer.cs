@@ -26,12 +26,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<Light> _points = new();
     readonly Vector4[] _pointPositionRange = new Vector4[ShaderSources.MaxPointLights];
     readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPointLights];
+    readonly Texture2D _softDot;
     Camera3D _dummyCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     public SceneRenderer()
     {
         _plain = new ShaderProgram(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
         _instanced = new ShaderProgram(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
+        _softDot = CreateSoftDot();
     }
 
     /// <summary>Draw calls issued for the last frame's scene (meshes, instanced batches, and each flushed batch of sky, shadows or particles).</summary>
@@ -43,6 +45,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        if (_screenHasAlpha is null)
+        {
+            ProbeScreenAlpha();
+            context.Log.Info(_screenHasAlpha == true
+                ? "renderer: overlapping decals keep one shade (the screen has an alpha channel)."
+                : "renderer: the screen has no alpha channel; overlapping decals darken each other.");
+        }
         _meshes.BeginFrame();
         var rs = RenderSystem.For(context);
         _cameras.Clear();
@@ -112,7 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     void SetFrameUniforms(ShaderProgram p, RenderSystem rs, Camera cam)
     {
         var s = rs.Settings;
-        var eye = cam.Transform.Position;
+        var eye = cam.EyePosition;
         p.SetVec3(p.ViewPos, eye);
         var sun = rs.Sun;
         if (sun is not null)
@@ -174,5 +183,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _plain.Dispose();
         _instanced.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(_softDot);
     }
 }

@@ -16,4 +16,9 @@ public static class Input
     public static bool GetButtonDown(string name) => I.GetButtonDown(name);
     public static bool GetButtonUp(string name) => I.GetButtonUp(name);
     public static bool MultiTouchEnabled { get => I.MultiTouchEnabled; set => I.MultiTouchEnabled = value; }
+    public static bool AnyKey => I.AnyKey;
+    public static bool AnyKeyDown => I.AnyKeyDown;
+    public static System.Numerics.Vector2 PointerPosition => I.PointerPosition;
+    public static bool PointerPressed => I.PointerPressed;
+    public static ReadOnlySpan<TouchPoint> Touches => I.Touches;
 }

@@ -24,6 +24,11 @@ public sealed class ParticleSystem : Component
 
     public Color StartColor = Color.White;
 
+    /// <summary>Multiplied into the start colour by the end of a particle's life (a flame cooling from white to blue); white keeps it.</summary>
+    public Color EndTint = Color.White;
+
+    public ParticleLook Look = ParticleLook.Puff;
+
     /// <summary>Seconds a particle lives (± <see cref="LifetimeVariation"/> of it).</summary>
     public float StartLifetime = 1f;
     public float LifetimeVariation = 0.2f;
@@ -74,8 +79,13 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count && _count < _pool.Length; i++) Spawn();
     }
 
-    /// <summary>The colour of a particle now: the start colour, faded over its life when asked.</summary>
-    public Color ColorOf(in Particle p) => FadeOut ? p.StartColor.WithAlpha(p.StartColor.A * (1f - p.LifeFraction)) : p.StartColor;
+    /// <summary>The colour of a particle now: the start colour turning towards its end tint, faded over its life when asked.</summary>
+    public Color ColorOf(in Particle p)
+    {
+        float t = p.LifeFraction;
+        var c = EndTint == Color.White ? p.StartColor : Color.Lerp(p.StartColor, p.StartColor * EndTint, t);
+        return FadeOut ? c.WithAlpha(c.A * (1f - t)) : c;
+    }
 
     /// <summary>The diameter of a particle now.</summary>
     public float SizeOf(in Particle p) => p.StartSize * (1f + (EndSizeFactor - 1f) * p.LifeFraction);

@@ -26,6 +26,21 @@ public sealed class Camera : Component
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
     public int Depth;
 
+    /// <summary>
+    /// A passing offset of the view from the object's pose, in the camera's own axes (a shake): it
+    /// moves what is drawn, never the object, so nothing that follows or parents the camera drifts.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>A passing turn of the view in the camera's own axes, applied after <see cref="ViewOffset"/>; identity when still.</summary>
+    public Quaternion ViewTilt { get; set; } = Quaternion.Identity;
+
+    /// <summary>Where the view is drawn from: the object's position plus <see cref="ViewOffset"/>.</summary>
+    public Vector3 EyePosition => Transform.Position + Vector3.Transform(ViewOffset, Transform.Rotation);
+
+    /// <summary>Which way the view looks: the object's rotation turned by <see cref="ViewTilt"/>.</summary>
+    public Quaternion EyeRotation => Transform.Rotation * ViewTilt;
+
     internal int RegistryIndex = -1;
 
     /// <summary>The main camera of the engine current on this thread, or null.</summary>
@@ -33,12 +48,12 @@ public sealed class Camera : Component
 
     public bool SeesLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
 
-    /// <summary>World to view space: the camera at the origin looking along +z, +x right, +y up (scale ignored).</summary>
+    /// <summary>World to view space: the eye at the origin looking along +z, +x right, +y up (scale ignored).</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = MathX.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+            var world = MathX.TRS(EyePosition, EyeRotation, Vector3.One);
             Matrix4x4.Invert(world, out var view);
             return view;
         }

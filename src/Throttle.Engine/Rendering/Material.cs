@@ -24,11 +24,21 @@ public sealed class Material
     /// <summary>Both faces drawn (planes seen from below, ribbons).</summary>
     public bool DoubleSided { get; set; }
 
-    public bool IsBlended => Transparent || VertexAlpha || Color.A < 1f;
+    /// <summary>Its light adds to what lies behind it (flames, lamp halos); implies blending.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>
+    /// Laid over the ground like paint (tyre marks): its colour covers what lies under it by its
+    /// vertex alpha times the material's, and where decals overlap the strongest one counts, never
+    /// their sum, so crossing marks do not darken. Drawn before other blended meshes; implies blending.
+    /// </summary>
+    public bool Decal { get; set; }
+
+    public bool IsBlended => Transparent || VertexAlpha || Additive || Decal || Color.A < 1f;
 
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
-        Lit = Lit, Transparent = Transparent, VertexAlpha = VertexAlpha, DoubleSided = DoubleSided,
+        Lit = Lit, Transparent = Transparent, VertexAlpha = VertexAlpha, DoubleSided = DoubleSided, Additive = Additive, Decal = Decal,
     };
 
     public override string ToString() => Name;

@@ -59,9 +59,26 @@ public abstract class UISelectable : Component, IScriptableControl
     /// <summary>The keys act on this control and its focus ring is showing.</summary>
     public bool IsFocused => _focused;
 
+    bool _showPressed;
+
+    /// <summary>
+    /// Shows the pressed colour though no pointer holds the control, e.g. while a key that does
+    /// the same thing is held. It changes only the look: no event fires and <see cref="IsHeld"/> stays as it is.
+    /// </summary>
+    public bool ShowPressed
+    {
+        get => _showPressed;
+        set
+        {
+            if (_showPressed == value) return;
+            _showPressed = value;
+            RefreshTint();
+        }
+    }
+
     public UISelectionState State =>
         !_interactable ? UISelectionState.Disabled
-        : _holdCount > 0 ? UISelectionState.Pressed
+        : _holdCount > 0 || _showPressed ? UISelectionState.Pressed
         : _highlighted || _focused ? UISelectionState.Highlighted
         : UISelectionState.Normal;
 

@@ -20,6 +20,7 @@ public sealed class DesktopRideInput : Component
     float _throttle;
     float _back;
     float _steer;
+    float _steerHeld;
     bool _handBrake;
     bool _nitro;
 
@@ -32,6 +33,9 @@ public sealed class DesktopRideInput : Component
     /// <summary>Steering the keys or gamepad ask for, -1 (left) to 1 (right).</summary>
     public float Steer => _steer;
 
+    /// <summary>The steering keys or stick as held, unsmoothed: -1, 0 or 1 from the keys.</summary>
+    public float SteerHeld => _steerHeld;
+
     public bool HandBrake => _handBrake;
 
     public bool Nitro => _nitro;
@@ -42,6 +46,7 @@ public sealed class DesktopRideInput : Component
         bool riding = hud?.controlls is not { } group || group.ActiveInHierarchy;
         float vertical = riding ? Input.GetAxisRaw(InputState.VerticalAxis) : 0f;
         float steer = riding ? Input.GetAxis(InputState.HorizontalAxis) : 0f;
+        _steerHeld = riding ? Input.GetAxisRaw(InputState.HorizontalAxis) : 0f;
         bool handBrake = riding && Input.GetKey(Key.Space);
         bool nitro = riding && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
         Take(MathF.Max(0f, vertical), MathF.Min(0f, vertical), steer, handBrake, nitro);
@@ -52,7 +57,11 @@ public sealed class DesktopRideInput : Component
     }
 
     // A hidden HUD holds nothing: whatever the keys held is let go, and picked up again on return.
-    protected override void OnDisable() => Take(0f, 0f, 0f, false, false);
+    protected override void OnDisable()
+    {
+        _steerHeld = 0f;
+        Take(0f, 0f, 0f, false, false);
+    }
 
     void Take(float throttle, float back, float steer, bool handBrake, bool nitro)
     {

@@ -34,6 +34,20 @@ public sealed class RideButtons : Component
 
     public bool Nitro => Held(NitroBtn);
 
+    /// <summary>Every control, in a fixed order (any may be unset).</summary>
+    public IEnumerable<UIButton?> All
+    {
+        get
+        {
+            yield return AccelBtn;
+            yield return BrakeBtn;
+            yield return LeftBtn;
+            yield return RightBtn;
+            yield return HandBrakeBtn;
+            yield return NitroBtn;
+        }
+    }
+
     protected override void OnCreate()
     {
         Bind(AccelBtn, ApplyThrottle);
@@ -42,6 +56,28 @@ public sealed class RideButtons : Component
         Bind(RightBtn, ApplySteer);
         Bind(HandBrakeBtn, ApplyHandBrake);
         Bind(NitroBtn, ApplyNitro);
+    }
+
+    // A held key lights the control that does the same, so keyboard riders learn the screen's layout.
+    protected override void OnFrame()
+    {
+        var k = LiveKeys;
+        Light(AccelBtn, k is { Throttle: > 0f });
+        Light(BrakeBtn, k is { Back: < 0f });
+        Light(LeftBtn, k is { SteerHeld: < 0f });
+        Light(RightBtn, k is { SteerHeld: > 0f });
+        Light(HandBrakeBtn, k is { HandBrake: true });
+        Light(NitroBtn, k is { Nitro: true });
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var b in All) Light(b, false);
+    }
+
+    static void Light(UIButton? button, bool on)
+    {
+        if (button is { IsAlive: true }) button.ShowPressed = on;
     }
 
     static void Bind(UIButton? button, Action apply)

@@ -71,6 +71,7 @@ public static class CourseMarkers
                 p.EndSizeFactor = 0.8f;
                 p.Gravity = 0.25f;
                 p.FadeOut = true;
+                p.Look = ParticleLook.Flake;
                 p.MaxParticles = 120;
             });
         }

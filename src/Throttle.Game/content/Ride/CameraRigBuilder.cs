@@ -6,12 +6,23 @@ namespace Throttle.Game.Content.Ride;
 
 /// <summary>
 /// Builds the gameplay camera: a rig carrying <see cref="BikeCamera"/> and <see cref="CameraLean"/>,
-/// with the lens (the <see cref="Camera"/>, tagged as the main camera) on a child that the lean rolls.
+/// with the lens (the <see cref="Camera"/>, tagged as the main camera) on a child that the lean rolls,
+/// and the sense-of-speed effects: <see cref="CameraShake"/>, <see cref="SpeedStreaks"/> and
+/// <see cref="NitroLens"/>, whose meshes hang on the lens.
 /// </summary>
 public static class CameraRigBuilder
 {
     public const string RigName = "MainCamera";
     public const string LensName = "CameraLens";
+    public const string StreaksName = "SpeedStreaks";
+    public const string NitroTintName = "NitroTint";
+
+    /// <summary>
+    /// Height of the chase view's pivot above the bike's origin on the road. Below the bike's
+    /// middle, so the bike sits a little above the screen's centre (about 56 % of the way up) and
+    /// the road behind it, with its smoke and marks, stays in view above the controls.
+    /// </summary>
+    public const float ChaseHeight = 0.3f;
 
     /// <summary>The rig, built into <paramref name="scene"/>, which must be the scene being built.</summary>
     public static SceneObject Build(Scene scene)
@@ -33,8 +44,25 @@ public static class CameraRigBuilder
             c.FarClipPlane = 1200f;
         });
 
-        rig.AddComponent<BikeCamera>(c => c.lineOfSightMask = Layers.Mask(Layers.Default));
+        rig.AddComponent<BikeCamera>(c =>
+        {
+            c.lineOfSightMask = Layers.Mask(Layers.Default);
+            c.height = ChaseHeight;
+        });
         rig.AddComponent<CameraLean>(l => l.target = lens.Transform);
+
+        // After the camera in the frame's order, so they work on the view it has just set.
+        rig.AddComponent<CameraShake>();
+        var streaks = LensChild(lens, StreaksName);
+        rig.AddComponent<SpeedStreaks>(s => s.streaks = streaks);
+        var tint = LensChild(lens, NitroTintName);
+        rig.AddComponent<NitroLens>(n => n.tint = tint);
         return rig;
+    }
+
+    static MeshRenderer LensChild(SceneObject lens, string name)
+    {
+        var obj = new SceneObject(name, lens.Transform);
+        return obj.AddComponent<MeshRenderer>();
     }
 }

@@ -9,51 +9,54 @@ using static Throttle.Game.Content.Ride.HudKit;
 
 namespace Throttle.Game.Content.Ride;
 
-// The dashboard: a rev dial with the gear in its hub, the speed readout and the nitro bar.
+// The dashboard: a rev dial with the gear in its hub, the speed readout and the nitro bar, in the
+// top-right corner beside the pause button, where it never covers the bike, its smoke or its marks.
 public static partial class RideHudBuilder
 {
-    const float DialDiameter = 140f;
-    const float HubDiameter = 46f;
-    // Clear of a standard 50-unit banner at the bottom centre, which rides show.
-    const float BottomMargin = 58f;
-    const float PlateHeight = 150f;
+    const float DialDiameter = 104f;
+    const float HubDiameter = 36f;
+    const float PlateWidth = 340f;
+    const float PlateHeight = 120f;
+    /// <summary>From the screen's top-right corner to the plate's: the pause button sits in that gap.</summary>
+    const float PlateRightGap = 112f;
+    const float PlateTopGap = 24f;
 
-    /// <summary>Builds the dashboard at the bottom centre of <paramref name="parent"/> (a canvas or a group on one).</summary>
+    /// <summary>Builds the dashboard in the top-right corner of <paramref name="parent"/> (a canvas or a group on one).</summary>
     public static BikeUIClass BuildDashboard(SceneObject parent)
     {
-        var plate = UiKit.Image("Dashboard", parent, Place(Anchor.BottomCentre, offset: new(0, BottomMargin + PlateHeight * 0.5f), size: new(400, PlateHeight), pivot: Anchor.Centre), Glass, radius: 40f).Object;
+        var plate = UiKit.Image("Dashboard", parent, Place(Anchor.TopRight, offset: new(-PlateRightGap, -PlateTopGap), size: new(PlateWidth, PlateHeight)), Glass, radius: 36f).Object;
         var ui = new BikeUIClass();
 
-        var dial = UiKit.Node("RevDial", plate, Place(Anchor.Centre, offset: new(-116, 0), size: new(DialDiameter, DialDiameter)));
+        var dial = UiKit.Node("RevDial", plate, Place(Anchor.Centre, offset: new(-106, 0), size: new(DialDiameter, DialDiameter)));
         Disc("Rim", dial, r => r.Stretch(), DialDiameter, GlassEdge);
         var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, UiKit.Accent.WithAlpha(0.9f));
         sweep.FillMethod = UIFillMethod.Radial360;
         sweep.FillOrigin = 3;
         sweep.FillClockwise = true;
         sweep.FillAmount = 0f;
-        float inner = DialDiameter - 24f;
+        float inner = DialDiameter - 20f;
         Disc("Face", dial, Place(Anchor.Centre, size: new(inner, inner)), inner, new Color(0.05f, 0.06f, 0.09f, 0.95f));
-        Ticks(dial, inner * 0.5f - 8f);
+        Ticks(dial, inner * 0.5f - 7f);
 
         var needleObj = UiKit.Node("tachometerNeedle", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)));
         var needle = needleObj.AddComponent<UIImage>(i => { i.Color = new Color(0.14f, 0.16f, 0.22f, 1f); i.CornerRadius = HubDiameter * 0.5f; });
-        var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 3f; d.spacing = 5f; d.revArc = sweep; });
+        var display = needleObj.AddComponent<DialNeedle>(d => { d.innerRadius = HubDiameter * 0.5f + 3f; d.spacing = 4f; d.revArc = sweep; });
         for (int i = 0; i < 8; i++)
         {
-            float size = 8f - i * 0.5f;
+            float size = 6.5f - i * 0.4f;
             var dot = UiKit.Image("NeedleDot" + i, needleObj, Place(Anchor.Centre, size: new(size, size)), i < 6 ? Color.White : HudKit.Danger, radius: size * 0.5f);
             display.dots.Add(dot.GetComponent<UIRect>()!);
         }
         ui.tachometerNeedle = needle;
-        ui.GearText = UiKit.Text("GearText", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)), "N", 30f, Color.White, bold: true);
+        ui.GearText = UiKit.Text("GearText", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)), "N", 24f, Color.White, bold: true);
 
-        ui.speedText = UiKit.Text("speedText", plate, Place(Anchor.Centre, offset: new(80, 22), size: new(200, 64)), "0", 60f, Color.White, bold: true);
-        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(80, -16), size: new(200, 22)), "km/h", 18f, HudKit.Hint);
+        ui.speedText = UiKit.Text("speedText", plate, Place(Anchor.Centre, offset: new(52, 16), size: new(190, 56)), "0", 52f, Color.White, bold: true);
+        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", 16f, HudKit.Hint);
 
-        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(26, -48), size: new(64, 18)), "NITRO", 14f, HudKit.Nitro, bold: true);
-        var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(114, -48), size: new(112, 12)), new Color(0f, 0f, 0f, 0.55f), radius: 7f).Object;
+        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", 13f, HudKit.Nitro, bold: true);
+        var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(86, -42), size: new(120, 11)), new Color(0f, 0f, 0f, 0.55f), radius: 6f).Object;
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
-        var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(108, 8)), HudKit.Nitro, radius: 4f);
+        var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(116, 7)), HudKit.Nitro, radius: 4f);
         ui.barShiftGUI = bar;
         return ui;
     }
@@ -65,7 +68,7 @@ public static partial class RideHudBuilder
         {
             float angle = (175f - rpm / 20f) * MathX.Deg2Rad;
             var (sin, cos) = MathF.SinCos(angle);
-            float size = rpm % 1000 == 0 ? 6f : 4f;
+            float size = rpm % 1000 == 0 ? 5f : 3.5f;
             var color = rpm >= 4500 ? Danger : new Color(1f, 1f, 1f, 0.7f);
             UiKit.Image("Tick" + rpm, dial, Place(Anchor.Centre, offset: new(cos * radius, sin * radius), size: new(size, size)), color, radius: size * 0.5f);
         }

@@ -50,6 +50,11 @@ public static partial class RideHudBuilder
             k.buttons = buttons;
         });
         buttons.keys = keys;
+        root.AddComponent<ControlsAutoHide>(h =>
+        {
+            h.controls = hud.controlls;
+            h.buttons = buttons;
+        });
         return hud;
     }
 
