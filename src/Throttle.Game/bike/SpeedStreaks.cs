@@ -22,9 +22,9 @@ public sealed class SpeedStreaks : Component
     public MeshRenderer? streaks;
     public int count = 28;
     /// <summary>Ribbon width, metres.</summary>
-    public float width = 0.028f;
+    public float width = 0.035f;
     /// <summary>Opacity of a streak's head at full strength.</summary>
-    public float opacity = 0.5f;
+    public float opacity = 0.75f;
     /// <summary>Streak speed as a multiple of the bike's, so they overtake the scenery.</summary>
     public float speedFactor = 1.25f;
 
