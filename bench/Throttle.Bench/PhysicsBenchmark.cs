@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Throttle.Bench.Reference;
 using Throttle.Engine.Core;
 using Throttle.Engine.Physics;
-using Throttle.Engine.Physics.Reference;
 
 namespace Throttle.Bench;
 

@@ -3,13 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Throttle.Desktop;
-using Throttle.Desktop.Demo;
 using Throttle.Desktop.Rendering;
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Routines;
 using Throttle.Engine.Scenes;
+using Throttle.TestScenes;
 using EColor = Throttle.Engine.Rendering.Color;
 
 namespace Throttle.Bench;

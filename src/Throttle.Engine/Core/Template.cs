@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Throttle.Engine.Core;
 
 /// <summary>
-/// A named recipe for an object tree (a bike, a traffic car, a road patch). Each instantiation
+/// A named recipe for an object tree (a vehicle, a pickup, a stretch of scenery). Each instantiation
 /// builds a fresh tree; its components are created and enabled only once the tree is complete.
 /// </summary>
 public sealed class Template

@@ -24,7 +24,7 @@ public static class MathX
 
     /// <summary>
     /// Rotation by z about Z, then x about X, then y about Y (fixed world axes), i.e. qY * qX * qZ.
-    /// Roll, then pitch, then yaw: the yaw stays a clean heading no matter how the bike leans.
+    /// Roll, then pitch, then yaw: the yaw stays a clean heading no matter how the object rolls.
     /// </summary>
     public static Quaternion Euler(float x, float y, float z)
     {
@@ -43,7 +43,7 @@ public static class MathX
     public static Vector3 EulerAngles(Quaternion q)
     {
         // Double inside: near ±90 pitch yaw and roll come from matrix entries of size cos(pitch),
-        // and float rounding there would visibly wobble a bike's heading during a loop.
+        // and float rounding there would visibly wobble a heading during a loop.
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
         double lenSq = x * x + y * y + z * z + w * w;
         if (!(lenSq > 0.0)) return Vector3.Zero;
@@ -68,7 +68,7 @@ public static class MathX
         if (cosPitch < GimbalCos)
         {
             // Nose straight up or down: yaw and roll turn about the same axis, so only their
-            // sum/difference exists. Put it all in yaw so a bike looking up keeps a heading.
+            // sum/difference exists. Put it all in yaw so an object looking straight up keeps a heading.
             yaw = Math.Atan2(-r20, r00);
             roll = 0.0;
         }

@@ -2,7 +2,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Throttle.Engine.Physics;
 
-// A collider sitting exactly at its body's centre (most cars, road boxes, triggers) uses the
+// A collider sitting exactly at its body's centre (most vehicles, ground boxes, triggers) uses the
 // primitive itself: no transform wrapper in the narrow phase, the bounds or the ray tests.
 
 /// <summary>A box collider placed at its body's origin.</summary>

@@ -10,7 +10,7 @@ internal sealed partial class PhysicsWorld
 {
     /// <summary>
     /// A kinematic body whose transform jumps further than this in one step (or turns more than
-    /// 90°) is teleported, not swept: a car put back ahead of the bike must not plough the road.
+    /// 90°) is teleported, not swept: a body put back far ahead must not plough through everything between.
     /// </summary>
     public const float KinematicTeleportDistance = 5f;
 

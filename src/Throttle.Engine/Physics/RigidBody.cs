@@ -147,7 +147,7 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>Sweeps the body along its path each step so a fast one cannot pass through thin walls or cars.</summary>
+    /// <summary>Sweeps the body along its path each step so a fast one cannot pass through thin walls or other bodies.</summary>
     public bool ContinuousCollision
     {
         get => _ccd;

@@ -122,7 +122,7 @@ public static class MeshKit
         return b.ToMesh(name);
     }
 
-    /// <summary>Several placed, tinted meshes as one (one draw for a whole car or road patch).</summary>
+    /// <summary>Several placed, tinted meshes as one (one draw for a whole vehicle or stretch of ground).</summary>
     public static Mesh Merge(string name, params MeshPart[] parts) => Merge(name, (IEnumerable<MeshPart>)parts);
 
     public static Mesh Merge(string name, IEnumerable<MeshPart> parts)

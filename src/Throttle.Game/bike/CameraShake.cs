@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throttle.Engine;
 using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Bike;

@@ -1,5 +1,3 @@
-using Throttle.Engine;
-
 namespace Throttle.Game.Bike;
 
 /// <summary>

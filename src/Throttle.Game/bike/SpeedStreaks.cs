@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throttle.Engine;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 

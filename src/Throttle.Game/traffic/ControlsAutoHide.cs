@@ -1,6 +1,6 @@
 using System.Numerics;
-using Throttle.Engine;
 using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 
 namespace Throttle.Game.Traffic;

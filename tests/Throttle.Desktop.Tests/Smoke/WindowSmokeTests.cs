@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Throttle.Desktop;
-using Throttle.Desktop.Demo;
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Routines;
 using Throttle.Engine.UI;
 using Throttle.Launcher;
+using Throttle.TestScenes;
 using Xunit.Abstractions;
 using Color = Throttle.Engine.Rendering.Color;
 

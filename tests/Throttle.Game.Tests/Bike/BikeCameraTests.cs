@@ -3,6 +3,7 @@ using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
+using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Tests.Bike;

@@ -3,6 +3,7 @@ using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Core;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Audio;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
 

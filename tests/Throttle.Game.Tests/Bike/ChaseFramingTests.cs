@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.UI;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
 

@@ -3,6 +3,7 @@ using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Ride;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Bike;
 

@@ -5,6 +5,7 @@ using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Level;
+using Throttle.Game.Tests.Support;
 using Throttle.Platform.Analytics;
 
 namespace Throttle.Game.Tests.Core;

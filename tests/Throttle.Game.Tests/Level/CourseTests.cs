@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Level;
 

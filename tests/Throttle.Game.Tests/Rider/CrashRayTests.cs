@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rider;
 

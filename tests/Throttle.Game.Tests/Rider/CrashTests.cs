@@ -3,6 +3,7 @@ using Throttle.Engine.Animation;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rider;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
 

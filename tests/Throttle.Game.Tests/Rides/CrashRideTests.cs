@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
 

@@ -3,6 +3,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
 

@@ -3,6 +3,7 @@ using Throttle.Engine.Host;
 using Throttle.Engine.Input;
 using Throttle.Engine.UI;
 using Throttle.Game.Tests.Bike;
+using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Tests.Traffic;

@@ -5,6 +5,7 @@ using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Bike;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Traffic;
 

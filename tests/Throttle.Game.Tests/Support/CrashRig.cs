@@ -10,7 +10,7 @@ using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 
-namespace Throttle.Game.Tests.Rider;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// One real bike with its rider on a flat road tagged "Road" (top at y = 0, along +z), an

@@ -10,7 +10,7 @@ using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
 using Throttle.Platform.Consent;
 
-namespace Throttle.Game.Tests.Level;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// A small gameplay scene: three environment roots with short rings of bare patches (a course

@@ -10,7 +10,7 @@ using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
-namespace Throttle.Game.Tests.Bike;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// The four real bikes on a long flat road with the bike holder, the camera rig, the ride HUD and

@@ -2,7 +2,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Scenes;
 
-namespace Throttle.Desktop.Demo;
+namespace Throttle.TestScenes;
 
 /// <summary>The demo as a game of one scene, so the program's runner (scripts, screenshots, limits) can drive it.</summary>
 public sealed class DemoGame : IGameDefinition

@@ -6,7 +6,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Engine.Scenes;
 using Throttle.Engine.UI;
 
-namespace Throttle.Desktop.Demo;
+namespace Throttle.TestScenes;
 
 /// <summary>
 /// A scene that exercises every part of the desktop backend: a lit, fogged field of boxes under a

@@ -8,7 +8,7 @@ using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
-namespace Throttle.Game.Tests.Rides;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// One of the real gameplay scenes, opened headless at 1/60 s with the stored choices a player

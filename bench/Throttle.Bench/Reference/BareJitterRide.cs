@@ -7,7 +7,7 @@ using Jitter2.LinearMath;
 using Throttle.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Throttle.Engine.Physics.Reference;
+namespace Throttle.Bench.Reference;
 
 /// <summary>
 /// The physics benchmark's yardstick: the ride-like world of <see cref="RideBenchLayout"/> built

@@ -10,7 +10,7 @@ using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
-namespace Throttle.Game.Tests.Bike;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// The camera rig and ride HUD as the scene builders make them, following a parked bike: a bike

@@ -2,7 +2,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.UI;
 
-namespace Throttle.Desktop.Demo;
+namespace Throttle.TestScenes;
 
 /// <summary>Moves the demo along: spins a few boxes, sweeps the gauges, counts clicks and Space presses into the labels.</summary>
 public sealed class DemoDriver : Component
@@ -22,7 +22,7 @@ public sealed class DemoDriver : Component
         if (Bar is not null) Bar.FillAmount = (t * 0.2f) % 1f;
         float dt = Time.DeltaTime;
         foreach (var s in Spinners) s.Rotate(new System.Numerics.Vector3(0f, 40f * dt, 0f));
-        if (Engine.Input.Input.GetKeyDown(Key.Space))
+        if (Input.GetKeyDown(Key.Space))
         {
             Keys++;
             if (KeyLabel is not null) KeyLabel.Text = $"Keys: {Keys}";

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Throttle.Engine.Physics.Reference;
+namespace Throttle.Bench.Reference;
 
 /// <summary>
 /// The ride-like world of the physics benchmark, as plain numbers, so that our layer and the bare
