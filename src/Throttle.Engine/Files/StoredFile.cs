@@ -63,6 +63,10 @@ public static class StoredFile
         {
             return new(StoredFileStatus.Missing, [], null, FileKind.Missing);
         }
+        catch (PathTooLongException)
+        {
+            return new(StoredFileStatus.Unreadable, [], "unreadable: a name in its path is longer than the file system allows", kind);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new(StoredFileStatus.Unreadable, [], $"unreadable: {e.Message}", kind);

@@ -1,15 +1,44 @@
 using System.Globalization;
 using System.Text;
 using Throttle.Engine.Core;
+using Throttle.Engine.Files;
 using Throttle.Engine.Input;
+using Throttle.Engine.Prefs;
 using Throttle.Engine.Routines;
 
 namespace Throttle.Engine.Scripting;
 
-/// <summary>Reads the script language: one step a line, '#' starts a comment, quoted text for `expect text`.</summary>
+/// <summary>
+/// Reads the script language: one step a line, '#' starts a comment, quoted text for `expect text`.
+/// Every argument is checked here, so a script that parses cannot fail on its own form once running.
+/// </summary>
 public static class ScriptParser
 {
-    public static List<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Scripts are hand-written and short; a file beyond this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Words and lines quoted back in messages are cut to this many characters.</summary>
+    const int QuotedLength = 60;
+
+    /// <summary>Reads a script from a regular file of at most <see cref="MaxFileBytes"/>; pipes and devices are refused unread.</summary>
+    public static List<ScriptStep> ParseFile(string path)
+    {
+        var read = StoredFile.Read(path, MaxFileBytes);
+        if (!read.Ok)
+        {
+            throw new ScriptFormatException(0, read.Status switch
+            {
+                StoredFileStatus.Missing => "no such file",
+                StoredFileStatus.NotAFile => $"this is {read.Problem}",
+                StoredFileStatus.TooLarge => $"a script is at most {StoredFile.Size(MaxFileBytes)}",
+                _ => read.Problem!,
+            });
+        }
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(read.Bytes); }
+        catch (DecoderFallbackException) { throw new ScriptFormatException(0, "not a text file (invalid UTF-8)"); }
+        return Parse(text.StartsWith('\uFEFF') ? text[1..] : text);
+    }
 
     public static List<ScriptStep> Parse(string text)
     {
@@ -66,18 +95,18 @@ public static class ScriptParser
             case "screenshot":
             {
                 var step = Named(words, lineNo, line, ScriptOp.Screenshot);
-                if (step.Name.Contains("..") || Path.IsPathRooted(step.Name))
-                    throw new ScriptFormatException(lineNo, $"screenshot file '{step.Name}' must be a plain name inside the screenshot folder");
+                if (ScreenshotNameProblem(step.Name) is { } problem)
+                    throw new ScriptFormatException(lineNo, $"screenshot file '{Quote(step.Name)}' {problem}");
                 return step;
             }
             case "set":
                 if (words.Count != 4 || !words[1].Equals("pref", StringComparison.OrdinalIgnoreCase))
                     throw new ScriptFormatException(lineNo, "expected: set pref KEY VALUE");
-                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.SetPref, Name = words[2], IntValue = Int(words[3], lineNo) };
+                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.SetPref, Name = PrefKey(words[2], lineNo), IntValue = Int(words[3], lineNo) };
             case "expect":
                 return ParseExpect(words, lineNo, line);
             default:
-                throw new ScriptFormatException(lineNo, $"unknown step '{words[0]}'");
+                throw new ScriptFormatException(lineNo, $"unknown step '{Quote(words[0])}'");
         }
     }
 
@@ -89,17 +118,17 @@ public static class ScriptParser
         {
             case "scene":
                 Need(words, 3, lineNo, "expect scene NAME");
-                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectScene, Name = words[2] };
+                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectScene, Name = NonEmpty(words[2], lineNo, "scene name") };
             case "active":
             case "inactive":
                 Need(words, 3, lineNo, $"expect {what} NAME");
-                return new ScriptStep { Line = lineNo, Source = line, Op = what == "active" ? ScriptOp.ExpectActive : ScriptOp.ExpectInactive, Name = words[2] };
+                return new ScriptStep { Line = lineNo, Source = line, Op = what == "active" ? ScriptOp.ExpectActive : ScriptOp.ExpectInactive, Name = NonEmpty(words[2], lineNo, "object name") };
             case "text":
                 Need(words, 4, lineNo, "expect text NAME \"TEXT\"");
-                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectText, Name = words[2], Text = words[3] };
+                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectText, Name = NonEmpty(words[2], lineNo, "object name"), Text = words[3] };
             case "pref":
                 Need(words, 4, lineNo, "expect pref KEY VALUE");
-                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectPref, Name = words[2], IntValue = Int(words[3], lineNo) };
+                return new ScriptStep { Line = lineNo, Source = line, Op = ScriptOp.ExpectPref, Name = PrefKey(words[2], lineNo), IntValue = Int(words[3], lineNo) };
             case "value":
             {
                 Need(words, 5, lineNo, "expect value NAME:Component.field OP NUMBER");
@@ -107,7 +136,7 @@ public static class ScriptParser
                 int colon = target.LastIndexOf(':');
                 int dot = target.LastIndexOf('.');
                 if (colon <= 0 || dot <= colon + 1 || dot == target.Length - 1)
-                    throw new ScriptFormatException(lineNo, $"'{target}' is not NAME:Component.field");
+                    throw new ScriptFormatException(lineNo, $"'{Quote(target)}' is not NAME:Component.field");
                 var op = words[3] switch
                 {
                     "=" or "==" => CompareOp.Equal,
@@ -116,7 +145,7 @@ public static class ScriptParser
                     "<=" => CompareOp.LessOrEqual,
                     ">" => CompareOp.Greater,
                     ">=" => CompareOp.GreaterOrEqual,
-                    _ => throw new ScriptFormatException(lineNo, $"unknown comparison '{words[3]}' (use = != < <= > >=)"),
+                    _ => throw new ScriptFormatException(lineNo, $"unknown comparison '{Quote(words[3])}' (use = != < <= > >=)"),
                 };
                 double number = words[4].ToLowerInvariant() switch
                 {
@@ -124,7 +153,7 @@ public static class ScriptParser
                     "false" => 0,
                     _ => double.TryParse(words[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n)
                         ? n
-                        : throw new ScriptFormatException(lineNo, $"'{words[4]}' is not a number"),
+                        : throw new ScriptFormatException(lineNo, $"'{Quote(words[4])}' is not a number"),
                 };
                 return new ScriptStep
                 {
@@ -134,15 +163,50 @@ public static class ScriptParser
                 };
             }
             default:
-                throw new ScriptFormatException(lineNo, $"unknown expectation '{words[1]}'");
+                throw new ScriptFormatException(lineNo, $"unknown expectation '{Quote(words[1])}'");
         }
     }
 
     static ScriptStep Named(List<string> words, int lineNo, string line, ScriptOp op)
     {
         Need(words, 2, lineNo, $"{words[0]} NAME");
-        return new ScriptStep { Line = lineNo, Source = line, Op = op, Name = words[1] };
+        return new ScriptStep { Line = lineNo, Source = line, Op = op, Name = NonEmpty(words[1], lineNo, "name") };
     }
+
+    static string NonEmpty(string word, int lineNo, string what) =>
+        word.Length > 0 ? word : throw new ScriptFormatException(lineNo, $"the {what} is empty");
+
+    /// <summary>A key the preference store takes: not empty and not over its length limit.</summary>
+    static string PrefKey(string word, int lineNo)
+    {
+        if (word.Length == 0) throw new ScriptFormatException(lineNo, "the preference key is empty");
+        if (word.Length > PreferenceStore.MaxKeyLength)
+            throw new ScriptFormatException(lineNo, $"the preference key '{Quote(word)}' is longer than {PreferenceStore.MaxKeyLength} characters");
+        return word;
+    }
+
+    /// <summary>
+    /// Why a screenshot name cannot be used, or null: a relative .png path that stays inside the screenshot
+    /// folder ("menu/ride.png", "..x.png" are fine; "../x.png", "/tmp/x.png" are not), with no control characters.
+    /// </summary>
+    public static string? ScreenshotNameProblem(string name)
+    {
+        foreach (char c in name)
+            if (char.IsControl(c)) return "contains a control character";
+        if (Path.IsPathRooted(name)) return "must be a name inside the screenshot folder, not an absolute path";
+        var parts = name.Split('/', '\\');
+        foreach (var part in parts)
+        {
+            if (part == "..") return "must stay inside the screenshot folder";
+            if (Encoding.UTF8.GetByteCount(part) > 255) return "has a name longer than the file system allows";
+        }
+        if (parts[^1].Length == 0 || parts[^1] == ".") return "needs a file name";
+        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "must end in .png";
+        return null;
+    }
+
+    /// <summary>A word or line as quoted back in a message: cut, so a megabyte-long line is not echoed whole.</summary>
+    public static string Quote(string text, int max = QuotedLength) => text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…");
 
     static void Need(List<string> words, int count, int lineNo, string usage)
     {
@@ -152,13 +216,13 @@ public static class ScriptParser
     static float Seconds(string word, int lineNo)
     {
         if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0) return s;
-        throw new ScriptFormatException(lineNo, $"'{word}' is not a number of seconds");
+        throw new ScriptFormatException(lineNo, $"'{Quote(word)}' is not a number of seconds");
     }
 
     static int Int(string word, int lineNo)
     {
         if (int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        throw new ScriptFormatException(lineNo, $"'{word}' is not a whole number");
+        throw new ScriptFormatException(lineNo, $"'{Quote(word)}' is not a whole number");
     }
 
     static Key KeyOf(string word, int lineNo)
@@ -175,7 +239,7 @@ public static class ScriptParser
         };
         if (alias.Length == 1 && char.IsDigit(alias[0])) alias = "Digit" + alias;
         if (Enum.TryParse<Key>(alias, ignoreCase: true, out var key) && Enum.IsDefined(key)) return key;
-        throw new ScriptFormatException(lineNo, $"unknown key '{word}'");
+        throw new ScriptFormatException(lineNo, $"unknown key '{Quote(word)}'");
     }
 
     static string Requote(string word) => word.Contains(' ') || word.Length == 0 ? "\"" + word + "\"" : word;

@@ -18,6 +18,9 @@ namespace Throttle.Engine.Scripting;
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>A step's line and what was found are cut to this many characters in the failure message.</summary>
+    const int QuotedLineLength = 200;
+
     readonly EngineContext _ctx;
     readonly IGameDefinition? _game;
     readonly IReadOnlyList<ScriptStep> _steps;
@@ -136,9 +139,21 @@ public sealed class ScriptRunner
         if (_pendingScreenshot is null) return;
         var path = _pendingScreenshot;
         _pendingScreenshot = null;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (backend.CaptureScreenshot(path)) { ScreenshotsTaken++; _ctx.Log.Info($"screenshot written: {Path.GetFileName(path)}"); }
-        else _ctx.Log.Warning($"screenshot {Path.GetFileName(path)} could not be written.");
+        var name = Path.GetRelativePath(_screenshotDir!, path);
+        bool written;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            written = backend.CaptureScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As F12 does: a warning line, and the script goes on.
+            _ctx.Log.Warning($"screenshot {name} could not be written: {e.Message}");
+            return;
+        }
+        if (written) { ScreenshotsTaken++; _ctx.Log.Info($"screenshot written: {name}"); }
+        else _ctx.Log.Warning($"screenshot {name} could not be written.");
     }
 
     void Next()
@@ -150,7 +165,7 @@ public sealed class ScriptRunner
     void Fail(ScriptStep step, string found)
     {
         Failed = true;
-        FailureMessage = $"script line {step.Line}: {step.Source} -- {found}";
+        FailureMessage = $"script line {step.Line}: {ScriptParser.Quote(step.Source, QuotedLineLength)} -- {ScriptParser.Quote(found, QuotedLineLength)}";
         _ctx.Log.Error(FailureMessage);
     }
 

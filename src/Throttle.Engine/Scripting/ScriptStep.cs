@@ -35,7 +35,8 @@ public sealed class ScriptStep
     public override string ToString() => $"line {Line}: {Source}";
 }
 
-public sealed class ScriptFormatException(int line, string message) : Exception($"line {line}: {message}")
+/// <summary>A script that cannot be run as written; <see cref="Line"/> is 0 for a problem with the file itself.</summary>
+public sealed class ScriptFormatException(int line, string message) : Exception(line > 0 ? $"line {line}: {message}" : message)
 {
     public int Line { get; } = line;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throttle.Engine.Files;
 
 namespace Throttle.Launcher;
 
@@ -48,7 +49,8 @@ public static class OptionParser
                 case "--data-dir": o.DataDir = PathChecks.FullPath(a, Value()); break;
                 case "--script":
                     o.ScriptFile = Value();
-                    if (!File.Exists(o.ScriptFile)) throw new UsageException($"script file not found: {o.ScriptFile}");
+                    // Anything else wrong with it (a directory, a pipe, too big) is said when it is read.
+                    if (FileProbe.KindOf(o.ScriptFile) == FileKind.Missing) throw new UsageException($"script file not found: {PathChecks.Shown(o.ScriptFile)}");
                     break;
                 case "--screenshot-dir": o.ScreenshotDir = PathChecks.FullPath(a, Value()); break;
                 case "--report": o.ReportFile = PathChecks.FullPath(a, Value()); break;

@@ -31,13 +31,13 @@ public sealed class GameRunner
 
     public int Run()
     {
-        PathChecks.Prepare(_options);
         List<ScriptStep>? script = null;
         if (_options.ScriptFile is not null)
         {
             try { script = ScriptParser.ParseFile(_options.ScriptFile); }
-            catch (ScriptFormatException e) { throw new UsageException($"{_options.ScriptFile}: {e.Message}"); }
+            catch (ScriptFormatException e) { throw new UsageException($"{PathChecks.Shown(_options.ScriptFile)}: {e.Message}"); }
         }
+        PathChecks.Prepare(_options);
 
         using var backend = BackendFactory.Create(_options, _game.Title);
         var engineOptions = new EngineOptions
@@ -93,8 +93,8 @@ public sealed class GameRunner
 
         if (runner is { Failed: true })
         {
+            // Already on the console: the runner logged it as an error.
             FailureMessage = runner.FailureMessage;
-            Console.Error.WriteLine(runner.FailureMessage);
             exit = ExitExpectFailed;
         }
         else if (runner is { Finished: false })

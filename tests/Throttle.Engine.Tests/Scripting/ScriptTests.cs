@@ -1,6 +1,8 @@
 namespace Throttle.Engine.Tests;
 
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
 using Throttle.Engine.Input;
 using Throttle.Engine.Scenes;
 using Throttle.Engine.Scripting;
@@ -17,14 +19,128 @@ public class ScriptTests
     [InlineData("expect value Bike_0.speed > 3", 1, "NAME:Component.field")]
     [InlineData("expect text Label \"unclosed", 1, "unclosed quote")]
     [InlineData("set pref Coins lots", 1, "whole number")]
-    [InlineData("screenshot ../../etc/x.png", 1, "plain name")]
+    [InlineData("screenshot ../../etc/x.png", 1, "must stay inside the screenshot folder")]
+    [InlineData("screenshot shots/../../x.png", 1, "must stay inside the screenshot folder")]
+    [InlineData("screenshot /tmp/x.png", 1, "not an absolute path")]
+    [InlineData("screenshot \"a\u0000b.png\"", 1, "control character")]
+    [InlineData("screenshot shots/", 1, "needs a file name")]
+    [InlineData("screenshot menu.jpg", 1, "must end in .png")]
     [InlineData("wait 1\n\nuntil scene 5", 3, "expect scene|active|inactive")]
     [InlineData("until 5", 1, "until CONDITION SECONDS")]
+    [InlineData("set pref \"\" 5", 1, "preference key is empty")]
+    [InlineData("expect pref \"\" 0", 1, "preference key is empty")]
+    [InlineData("until pref \"\" 1 3", 1, "preference key is empty")]
+    [InlineData("click \"\"", 1, "name is empty")]
+    [InlineData("expect scene \"\"", 1, "scene name is empty")]
     public void Malformed_scripts_name_the_line_and_the_problem(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse(text));
         Assert.Equal(line, e.Line);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_key_over_the_stores_limit_is_refused_before_the_script_runs()
+    {
+        var e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse($"set pref {new string('k', 129)} 5"));
+        Assert.Contains("longer than 128 characters", e.Message);
+    }
+
+    [Theory]
+    [InlineData("screenshot ..x.png")]
+    [InlineData("screenshot a..b.png")]
+    [InlineData("screenshot menu/ride.PNG")]
+    [InlineData("screenshot \"with space.png\"")]
+    public void Screenshot_names_inside_the_folder_are_accepted(string line)
+    {
+        Assert.Equal(ScriptOp.Screenshot, Assert.Single(ScriptParser.Parse(line)).Op);
+    }
+
+    /// <summary>A megabyte on one line: the message quotes a little of it, not all.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("wait ")]
+    [InlineData("expect value A:B.c = ")]
+    public void A_huge_line_is_quoted_short_in_the_error(string prefix)
+    {
+        var e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse(prefix + new string('x', 1_000_000)));
+        Assert.True(e.Message.Length < 200, $"the message is {e.Message.Length} characters long");
+    }
+
+    [Theory]
+    [InlineData("directory", "a directory, not a file")]
+    [InlineData("named pipe", "a named pipe, not a file")]
+    [InlineData("/dev/zero", "a device, not a file")]
+    [InlineData("too large", "at most 1 MiB")]
+    [InlineData("not text", "not a text file")]
+    [InlineData("/proc/self/mem", "unreadable")]
+    public async Task Script_files_are_read_from_regular_files_of_bounded_size_only(string what, string message)
+    {
+        if (!OperatingSystem.IsLinux() && what is not ("directory" or "too large" or "not text")) return;
+        var dir = Directory.CreateTempSubdirectory("throttle-script-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "s.txt");
+            switch (what)
+            {
+                case "directory": Directory.CreateDirectory(path); break;
+                case "named pipe": Fifo.Make(path); break;
+                case "too large": File.WriteAllText(path, "wait 1\n" + new string('#', ScriptParser.MaxFileBytes)); break;
+                case "not text": File.WriteAllBytes(path, [0x77, 0x61, 0x69, 0x74, 0x20, 0xC3, 0x28]); break;
+                default: path = what; break;
+            }
+            // A pipe or a device read as a file would hang or run out of memory: either is the fault.
+            var e = await Assert.ThrowsAsync<ScriptFormatException>(() => Task.Run(() => ScriptParser.ParseFile(path)).WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Equal(0, e.Line);
+            Assert.Contains(message, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Captures by writing a file, as a window would.</summary>
+    sealed class CapturingBackend : IBackend
+    {
+        public bool HasWindow => true;
+        public bool CloseRequested => false;
+        public double LastIdleMs => 0;
+        public int LastDrawCalls => 0;
+        public float NextFrameDelta() => 1f / 60f;
+        public void PollInput(EngineContext context) { }
+        public void Draw(EngineContext context) { }
+        public bool CaptureScreenshot(string path) { File.WriteAllText(path, "png"); return true; }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_screenshot_whose_folder_is_a_file_is_a_warning_and_the_script_goes_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("throttle-shots-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "taken"), "a file where a folder is wanted");
+            using var f = new EngineFixture(new SceneCatalog().Add("Menu", _ => { }));
+            f.Context.SceneManager.LoadImmediately(0);
+            var warnings = new List<string>();
+            f.Context.Log.LineWritten += (level, line) => { if (level >= LogLevel.Warning) warnings.Add(line); };
+            var backend = new CapturingBackend();
+            var runner = new ScriptRunner(f.Context, ScriptParser.Parse("screenshot taken/x.png\nscreenshot ok/y.png\nexpect scene Menu"), game: null, dir, canCapture: true);
+            f.Loop.BeforeFrame = runner.BeforeFrame;
+            f.Loop.AfterDraw = () => runner.AfterDraw(backend);
+            RunToEnd(f, runner);
+
+            Assert.False(runner.Failed, runner.FailureMessage);
+            Assert.Equal(1, runner.ScreenshotsTaken);
+            Assert.True(File.Exists(Path.Combine(dir, "ok", "y.png")));
+            Assert.Contains("screenshot taken/x.png could not be written", Assert.Single(warnings));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -128,6 +244,19 @@ public class ScriptTests
             RunToEnd(f, runner);
             Assert.True(runner.Failed);
             Assert.Contains(message, runner.FailureMessage);
+        }
+    }
+
+    [Fact]
+    public void A_failure_on_a_huge_line_quotes_it_short()
+    {
+        var (f, runner) = Start($"expect text Play_Btn \"{new string('t', 500_000)}\"");
+        using (f)
+        {
+            RunToEnd(f, runner);
+            Assert.True(runner.Failed);
+            Assert.StartsWith("script line 1: expect text Play_Btn", runner.FailureMessage);
+            Assert.True(runner.FailureMessage!.Length < 500, $"the failure message is {runner.FailureMessage.Length} characters long");
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class BadPathTests : IDisposable
     [InlineData("--report", "/dev/null", "is a device, not a file")]
     [InlineData("--report", "/proc/self/throttle.json", "cannot write the report")]
     [InlineData("--report", "{dir}/{long}.json", "longer than the file system allows")]
+    [InlineData("--script", "{dir}", "is a directory, not a file")]
+    [InlineData("--script", "/dev/zero", "is a device, not a file")]
+    [InlineData("--script", "{dir}/{long}.txt", "longer than the file system allows")]
     public void A_path_that_cannot_be_used_stops_the_start_with_one_line(string option, string path, string message)
     {
         var args = new List<string> { "--headless", "--frames", "5", "--data-dir", _dir.File("data") };
@@ -72,6 +75,29 @@ public sealed class BadPathTests : IDisposable
         Assert.Equal(expected, runner.Run());
         var log = File.ReadAllLines(_dir.File("data/throttle.log"));
         Assert.Single(log, l => l.Contains("report: cannot write", StringComparison.Ordinal) && l.Contains("is a file, not a directory", StringComparison.Ordinal));
+    }
+
+    /// <summary>The real program prints a failed expect once (it used to come twice: the log line and a copy).</summary>
+    [Fact]
+    public async Task A_failed_expect_is_printed_once_and_exits_1()
+    {
+        File.WriteAllText(_dir.File("s.txt"), "wait 0.1\nexpect scene MainMenu\n");
+        var (exit, stderr) = await RunProgram("--headless", "--data-dir", _dir.File("data"), "--script", _dir.File("s.txt"));
+        Assert.Equal(1, exit);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("script line 2: expect scene MainMenu -- found scene 'Splash'", StringComparison.Ordinal));
+    }
+
+    static async Task<(int exit, string stderr)> RunProgram(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throttle.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = await p.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        await stdout;
+        return (p.ExitCode, stderr);
     }
 
     /// <summary>The real program: exit code 2 and a single "throttle:" line, no stack trace, also when the default data folder cannot be made.</summary>
