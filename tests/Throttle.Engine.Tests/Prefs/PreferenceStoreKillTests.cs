@@ -8,6 +8,7 @@ using Throttle.Engine.Prefs;
 /// Kills a process that saves in a tight loop at random moments, and checks that what it leaves behind
 /// always loads cleanly and never goes backwards.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class PreferenceStoreKillTests : IDisposable
 {
     const int Kills = 20;

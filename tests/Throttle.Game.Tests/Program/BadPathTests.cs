@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Throttle.Game.Tests.Support;
 using Throttle.Launcher;
 
 namespace Throttle.Game.Tests.Program;
 
 /// <summary>Folders and files on the command line that cannot be used: one line, exit code 2, nothing run.</summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class BadPathTests : IDisposable
 {
     readonly TempDir _dir = new();
