@@ -1,4 +1,3 @@
-using Throttle.Engine.Audio;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Host;
@@ -19,7 +18,6 @@ public sealed class PlatformServices : EngineSystem
 {
     readonly MainThreadQueue _queue = new();
     readonly Action<Exception> _onCallbackError;
-    bool _audioPausedBeforeAd;
 
     public PlatformServices(PlatformSettings? settings = null)
     {
@@ -88,9 +86,9 @@ public sealed class PlatformServices : EngineSystem
     {
         if (ActiveFullScreen is not null) return false;
         ActiveFullScreen = session;
-        // The ad has the speakers while it is up, as it would have on a phone.
-        _audioPausedBeforeAd = AudioListener.Pause;
-        AudioListener.Pause = true;
+        // As on a phone, the ad's activity covers the game: it stops (time, its input, its sound)
+        // until the ad has gone and the game is told it is in front again.
+        Context.App.SetPaused(true);
         Screens.ShowFullScreen(session);
         AppPauseChanged?.Invoke(true);
         return true;
@@ -100,11 +98,15 @@ public sealed class PlatformServices : EngineSystem
     {
         if (ActiveFullScreen != session) return;
         ActiveFullScreen = null;
-        AudioListener.Pause = _audioPausedBeforeAd;
         Screens.HideFullScreen(session);
     }
 
-    internal void RaiseResumed() => AppPauseChanged?.Invoke(false);
+    /// <summary>The game is in front again: it goes on as it was, then hears of it.</summary>
+    internal void RaiseResumed()
+    {
+        if (ActiveFullScreen is null) Context.App.SetPaused(false);
+        AppPauseChanged?.Invoke(false);
+    }
 
     protected override void Animate(float scaledDt, float realDt)
     {

@@ -59,6 +59,29 @@ public sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    // ---- Covered by another screen --------------------------------------------------------
+
+    /// <summary>
+    /// The app is covered by another screen, as a phone app is while another activity (a
+    /// full-screen ad) is in front. While it is: scaled time stands still (no physics steps,
+    /// scaled routines or tweens; <c>Time.TimeScale</c> reads 0), the game's <c>Input</c> reads
+    /// every key and axis as idle, and every sound holds its place. The screens still take the
+    /// pointer and keys, so the covering screen itself works. A time scale or audio pause the game
+    /// sets meanwhile is kept and in force once the app is back.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Raised with the new state whenever <see cref="Paused"/> changes.</summary>
+    public event Action<bool>? PausedChanged;
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        _log.Info(paused ? "app: covered by another screen; the game is paused." : "app: in front again; the game goes on.");
+        PausedChanged?.Invoke(paused);
+    }
+
     // ---- URLs -------------------------------------------------------------------------------
 
     /// <summary>

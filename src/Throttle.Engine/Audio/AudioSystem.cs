@@ -45,10 +45,10 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioDevice Device => _device;
 
-    /// <summary>The global audio pause.</summary>
+    /// <summary>The global audio pause; it reads true while the app is covered, and a value set then is kept for when it is back.</summary>
     public bool Paused
     {
-        get => _paused;
+        get => _paused || Context.App.Paused;
         set
         {
             if (_paused == value) return;
@@ -192,7 +192,8 @@ public sealed class AudioSystem : EngineSystem
         return n;
     }
 
-    bool IsPaused(AudioSource o) => o.SourcePaused || (_paused && !o.IgnoreListenerPause);
+    // A covered app holds every voice, even those that play through the game's own pause.
+    bool IsPaused(AudioSource o) => o.SourcePaused || Context.App.Paused || (_paused && !o.IgnoreListenerPause);
 
     static float EffectiveVolume(in Voice v) => v.Owner!.Mute ? 0f : v.Owner.Volume * v.VolumeScale;
 

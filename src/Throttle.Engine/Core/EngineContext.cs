@@ -45,6 +45,7 @@ public sealed class EngineContext : IDisposable
         Prefs.Load();
         Input = new InputState();
         App = new AppServices(Log) { ForceOffline = Options.Offline };
+        App.PausedChanged += paused => Time.AppPaused = paused;
     }
 
     public EngineOptions Options { get; }

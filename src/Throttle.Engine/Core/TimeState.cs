@@ -5,12 +5,18 @@ public sealed class TimeState
 {
     float _timeScale = 1f;
 
-    /// <summary>Global time scale: 0 pauses scaled time, routines waiting on it and the physics steps.</summary>
+    /// <summary>
+    /// Global time scale: 0 pauses scaled time, routines waiting on it and the physics steps.
+    /// While the app is covered it reads 0; a value set then is the game's, in force once it is back.
+    /// </summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => AppPaused ? 0f : _timeScale;
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
+
+    /// <summary>The app is covered by another screen (see <c>AppServices.Paused</c>): scaled time stands still.</summary>
+    internal bool AppPaused { get; set; }
 
     /// <summary>Scaled seconds of this frame; inside a physics step it reads the fixed step instead.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
@@ -44,7 +50,7 @@ public sealed class TimeState
     internal void BeginFrame(float realDt)
     {
         UnscaledDeltaTime = realDt;
-        FrameDeltaTime = realDt * _timeScale;
+        FrameDeltaTime = realDt * TimeScale;
         Time += FrameDeltaTime;
         RealTime += realDt;
         FrameCount++;

@@ -146,7 +146,15 @@ public sealed class SceneFlowTests
         Assert.Equal(throughLoading, game.Find("AdLoadingCanvas/LoadingAdPanel").ActiveSelf);
         if (throughLoading)
         {
-            game.Seconds(5.1);
+            // The overlay's interstitial comes four seconds in; the trip waits under it until it is closed.
+            game.Seconds(4.5);
+            if (game.Platform.ActiveFullScreen is { } ad)
+            {
+                Assert.Equal(next, game.ActiveScene);
+                game.RunUntil(() => ad.CanClose, StandInTimings.InterstitialLength + 1);
+                ad.Close();
+            }
+            game.Seconds(1.2);
             Assert.Equal(target, game.ActiveScene);
         }
     }

@@ -69,14 +69,13 @@ public sealed class HeadlessRunTests
             until scene MainMenu 8
             goto TimeLaps_Mode
             expect scene Loading
-            wait 4.5
+            until active FullScreenAd 6
+            wait 5.2
             expect scene Loading
-            until scene TimeLaps_Mode 1
-            click ConsentAccept_Btn
-            wait 4.5
             click AdClose_Btn
             wait 0.2
             expect inactive FullScreenAd
+            until scene TimeLaps_Mode 2
             """);
         Assert.True(exit == 0, $"the script failed: {report.GetProperty("errors")}");
         Assert.Equal("TimeLaps_Mode", report.GetProperty("scene").GetString());

@@ -64,7 +64,12 @@ public sealed class ProgramRunTests : IDisposable
             wait 1
             click Endless_Mode_Btn
             until scene Loading 5
-            until scene Endless_Mode 20
+            until active FullScreenAd 8
+            hold W 2
+            expect scene Loading
+            wait 3.2
+            click AdClose_Btn
+            until scene Endless_Mode 3
             expect pref current_Mode 2
             wait 1
             hold W 8

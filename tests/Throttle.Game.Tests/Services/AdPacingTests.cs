@@ -35,7 +35,15 @@ public sealed class AdPacingTests
         game.Seconds(0.2);
         Assert.True(game.CountLines(InterstitialRequest) == before + 1 || game.Platform.ActiveFullScreen is not null,
             "no interstitial was asked for four seconds after the overlay went up");
-        game.Seconds(0.5);
+        // The half second after the request is the game's: an interstitial covering the game holds it.
+        if (game.Platform.ActiveFullScreen is { } ad)
+        {
+            game.Seconds(1);
+            Assert.Equal(reachable, panel.ActiveSelf);
+            game.RunUntil(() => ad.CanClose, StandInTimings.InterstitialLength + 1);
+            ad.Close();
+        }
+        game.Seconds(0.6);
         Assert.False(panel.ActiveSelf, "the loading-ad panel is still up after the ad request");
     }
 

@@ -5,8 +5,10 @@ using Throttle.Game.Content;
 using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
+using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
+using Throttle.Platform.Consent;
 
 namespace Throttle.Game.Tests.Support;
 
@@ -17,11 +19,12 @@ namespace Throttle.Game.Tests.Support;
 public sealed class RideSession : IDisposable
 {
     /// <param name="beforeLoad">Runs once the choices are stored, before the scene opens (more preferences).</param>
-    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null)
+    /// <param name="withAds">Starts the ad service (as the splash does, with consent already settled) before the ride opens.</param>
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false)
     {
         Game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
-            ("Boot", _ => { }),
+            ("Boot", _ => { if (withAds) StartAds(); }),
             (GameScenes.TimeLapsMode, GameplaySceneBuilder.TimeLaps),
             (GameScenes.PoliceChaseMode, GameplaySceneBuilder.PoliceChase),
             (GameScenes.EndlessMode, GameplaySceneBuilder.Endless),
@@ -33,6 +36,14 @@ public sealed class RideSession : IDisposable
         beforeLoad?.Invoke();
         Game.Context.SceneManager.LoadImmediately(1 + mode);
         Game.Frames(1);
+    }
+
+    static void StartAds()
+    {
+        var obj = new SceneObject("MobAdsNetwork");
+        var consent = obj.AddComponent<ConsentController>(c => c.FormRequired = false);
+        obj.AddComponent<MobAdsNetwork>(ads => { ads._consentController = consent; ads.TestMode = true; });
+        obj.KeepAcrossLoads();
     }
 
     public GameFixture Game { get; }
