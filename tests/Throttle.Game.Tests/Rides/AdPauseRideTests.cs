@@ -1,6 +1,7 @@
 using Throttle.Engine.Audio;
 using Throttle.Engine.Input;
 using Throttle.Game.Services;
+using Throttle.Game.Tests.Support;
 using Throttle.Platform.Ads;
 
 namespace Throttle.Game.Tests.Rides;
