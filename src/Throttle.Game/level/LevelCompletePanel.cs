@@ -1,6 +1,139 @@
+using System.Collections;
+using Throttle.Engine.Input;
+using Throttle.Engine.Routines;
+using Throttle.Engine.Tweening;
+using Throttle.Engine.UI;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
+
 namespace Throttle.Game.Level;
 
-/// <summary>The ride's complete panel; the panel switches show its object. Its own behaviour lives with the result and pause panels.</summary>
+/// <summary>
+/// The complete panel. Opening it pays the level's reward, unlocks the next level (and the other
+/// modes from the third level on) and shows the ride's figures; it offers a rewarded ad that
+/// doubles the reward once, and leads to a restart, the next level or the main menu.
+/// </summary>
 public sealed class LevelCompletePanel : Component
 {
+    public const int Reward = 50;
+    public const int LastLevelIndex = 9;
+    /// <summary>Completing a level with a higher stored index than this unlocks the police-chase and endless modes.</summary>
+    public const int ModeUnlockAfterIndex = 1;
+
+    public const string UnlockMode1 = "UnlockMode1";
+    public const string UnlockMode2 = "UnlockMode2";
+    public const string LevelUnlockPrefix = "TimeLap_mode_level";
+
+    public SceneObject? LastLevelBtn;
+    public SceneObject? NormalBtns;
+    public SceneObject? Homebtn;
+    public SceneObject? restartbtn;
+    public SceneObject? twoxcoinsbtn;
+    public UIText? TotalDistance;
+    public UIText? closeOvertakes;
+    public UIText? HightSpeed;
+    public UIText? EarnCoins;
+    public UIText? TotalCash;
+
+    bool _doubled;
+    Action? _onDoubled;
+    Action? _onNoAd;
+
+    protected override void OnEnable()
+    {
+        int level = Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel);
+        int mode = Prefs.Get(GameConstant.current_Mode);
+        var bike = RideStats.Bike;
+
+        StartRoutine(ResultMusic());
+        if (level == LastLevelIndex && mode == 0)
+        {
+            NormalBtns?.SetActive(false);
+            LastLevelBtn?.SetActive(true);
+        }
+        bike?.SetActive(false);
+        RideStats.StartAdOverlay();
+        Input.MultiTouchEnabled = false;
+        if (GameManager.Instance is { } ride) ride.isplayfirstlevel = true;
+        CanvasManager.Instance?.bikeCanvas?.Object.SetActive(false);
+        G_Analytics.LogEvent("LevelComplete", "TimeLaps_Mode: LevelNumber", level);
+        RideStats.SwitchBanners(this);
+
+        if (closeOvertakes is not null) closeOvertakes.Text = RideStats.Count(RideStats.Overtakes);
+        if (HightSpeed is not null) HightSpeed.Text = RideStats.Whole(RideStats.TopSpeed(bike));
+        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
+        if (EarnCoins is not null) EarnCoins.Text = RideStats.Count(Reward);
+        ShowBalance();
+        if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(RideStats.Distance(bike));
+        if (mode == 0) Prefs.Set(LevelUnlockPrefix + (level + 1), 1);
+        if (level > ModeUnlockAfterIndex)
+        {
+            Prefs.Set(UnlockMode1, 1);
+            Prefs.Set(UnlockMode2, 1);
+        }
+    }
+
+    IEnumerator ResultMusic()
+    {
+        yield return new WaitSeconds(RideStats.MusicDelay);
+        AudioManager.instance?.PlayLevelCompleteSound();
+    }
+
+    void ShowBalance()
+    {
+        if (TotalCash is not null) TotalCash.Text = RideStats.Count(Prefs.Get(GameConstant.TotalCash));
+    }
+
+    public void RestartlevelBtn()
+    {
+        AudioManager.instance?.PlayBtnSound();
+        MobAdsNetwork.instance?.HideCustomBanner();
+        RideStats.ReloadScene();
+    }
+
+    /// <summary>The reload waits for the end of the frame, so the new scene reads the raised level index.</summary>
+    public void NextLevelBtns()
+    {
+        Tween.KillAll();
+        Object.SetActive(false);
+        RideStats.ReloadScene();
+        AudioManager.instance?.PlayBtnSound();
+        Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel) + 1);
+    }
+
+    public void HOmeBtn()
+    {
+        AudioManager.instance?.PlayBtnSound();
+        MobAdsNetwork.instance?.HideCustomBanner();
+        RideStats.StartAdOverlay();
+        Loading.LoadingScene("MainMenu");
+    }
+
+    public void TwoXRewardBtn()
+    {
+        AudioManager.instance?.PlayBtnSound();
+        MobAdsNetwork.instance?.ShowRewardedAd(_onDoubled ??= OnDoubled, _onNoAd ??= OnNoAd);
+    }
+
+    // A reward that arrives after the panel's scene was left touches nothing; a second one pays nothing more.
+    void OnDoubled()
+    {
+        if (!IsAlive || _doubled) return;
+        _doubled = true;
+        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
+        ShowBalance();
+        if (twoxcoinsbtn is { IsAlive: true } offer)
+        {
+            if (offer.GetComponent<UIButton>() is { } button) button.Interactable = false;
+            if (offer.GetComponent<ButtonPulse>() is { } pulse) pulse.Enabled = false;
+        }
+    }
+
+    void OnNoAd()
+    {
+        if (!IsAlive) return;
+        var canvas = CanvasManager.Instance?.GamePlayCanvas;
+        if (Network.IsReachable) canvas?.Noads?.SetActive(true);
+        else canvas?.Nointer?.SetActive(true);
+    }
 }

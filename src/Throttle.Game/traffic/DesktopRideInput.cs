@@ -51,8 +51,9 @@ public sealed class DesktopRideInput : Component
         bool nitro = riding && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
         Take(MathF.Max(0f, vertical), MathF.Min(0f, vertical), steer, handBrake, nitro);
 
-        // Like the pause button, the keys cannot pause through the blocker of an ended ride.
-        bool blocked = hud?.ClickBloacker is { ActiveInHierarchy: true };
+        // Like the pause button, the keys cannot pause through the blocker of an ended ride, nor
+        // while a popup over the ride (extra time) takes the keys.
+        bool blocked = hud?.ClickBloacker is { ActiveInHierarchy: true } || Level.ButtonKeys.RideKeysHeld;
         if (!blocked && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P))) hud?.PauseBtn();
     }
 

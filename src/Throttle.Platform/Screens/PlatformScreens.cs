@@ -1,4 +1,5 @@
 using Throttle.Engine.Core;
+using Throttle.Engine.UI;
 using Throttle.Platform.Ads;
 using Throttle.Platform.Consent;
 
@@ -37,7 +38,12 @@ internal sealed class PlatformScreens
         {
             // A view gets its screen object when it first has something to show.
             if (view.IsDestroyed || !view.IsLoaded) return;
-            _bannerCanvas ??= OverlayKit.Canvas("AdBanners", sortOrder: 1000);
+            if (_bannerCanvas is null)
+            {
+                _bannerCanvas = OverlayKit.Canvas("AdBanners", sortOrder: 1000);
+                // Banners are for the pointer: the keys stay on the screen's own controls, so Enter never opens an ad.
+                _bannerCanvas.GetComponent<UICanvas>()!.keyboardNavigation = false;
+            }
             screen = new BannerScreen(_bannerCanvas, view, _services.Info);
             _banners.Add(screen);
         }

@@ -56,7 +56,8 @@ public sealed class RideStateTests
             Assert.False(game.Find(other).ActiveSelf, $"{which} also showed {other}");
         Assert.False(game.Find("BikeCanvas").ActiveInHierarchy, $"{which} left the ride HUD up");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(gm.IsLevelComplete || gm.IsLevelFail || gm.IsLevelPause, $"{which} set a ride flag");
+        // The pause panel's own opening marks the ride paused; the switch itself sets nothing.
+        Assert.False(gm.IsLevelComplete || gm.IsLevelFail || (gm.IsLevelPause && which != "pause"), $"{which} set a ride flag");
     }
 
     [Fact]

@@ -71,7 +71,10 @@ public sealed class ProgramRunTests : IDisposable
             click AdClose_Btn
             until scene Endless_Mode 3
             expect pref current_Mode 2
-            wait 1
+            until active Okbtn 5
+            click Okbtn
+            until active TutorialOk_Btn 1
+            click TutorialOk_Btn
             hold W 8
             expect value Bike_0:BikeControl.speed > 60
             """);

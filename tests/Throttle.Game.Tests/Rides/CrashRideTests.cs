@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
+using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
@@ -138,6 +139,8 @@ public sealed class CrashRideTests
         ride.Hold(Key.R, down: false);
         ride.Game.Frames(1);
         Assert.False(ride.Control.crash, "R did not restart the crashed ride");
+        // The new ride opens on its objective card, as every ride does; its OK brings the controls in.
+        Scenes.FindFirst<Objective>()!.OkBtn();
 
         // The crashed ride's fail call comes due two seconds into the new one.
         ride.Game.Seconds(3);

@@ -4,7 +4,7 @@ using Throttle.Launcher;
 
 namespace Throttle.Game.Tests.Rides;
 
-/// <summary>A desktop player in a real gameplay scene: keys only, through the program's own script runner.</summary>
+/// <summary>A desktop player's first ride in a real gameplay scene: keys only, from the objective's OK and the tutorial on, through the program's own script runner.</summary>
 public sealed class KeyboardRideTests
 {
     [Theory]
@@ -19,7 +19,15 @@ public sealed class KeyboardRideTests
             set pref current_Environment {environment}
             set pref current_Vehical 1
             load {scene}
-            wait 1
+            expect inactive BikeCanvas
+            until active ConsentAccept_Btn 5
+            click ConsentAccept_Btn
+            until active Okbtn 5
+            press Enter
+            until active TutorialOk_Btn 1
+            press Enter
+            until active CountDown 1
+            expect pref FirstTimeBasicTutorial 1
             expect value MainCamera:BikeCamera.Switch = 1
             hold W 6
             expect value Bike_1:BikeControl.speed > 40

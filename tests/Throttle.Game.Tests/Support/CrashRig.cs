@@ -88,7 +88,8 @@ public sealed class CrashRig : IDisposable
 
         var canvas = new SceneObject("GamePlayCanvas");
         FailPanel = new SceneObject("LevelFailPanel", canvas.Transform);
-        var fail = FailPanel.AddComponent<LevelFailPanel>();
+        // Switched off: the rig watches the crash itself, not what the panel does once it opens.
+        var fail = FailPanel.AddComponent<LevelFailPanel>(p => p.Enabled = false);
         FailPanel.SetActive(false);
         var gameplay = canvas.AddComponent<GamePlayCanvas>(g => g.levelFailPanel = fail);
         new SceneObject("CanvasManager").AddComponent<CanvasManager>(c => c.GamePlayCanvas = gameplay);

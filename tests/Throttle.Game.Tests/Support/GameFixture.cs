@@ -13,7 +13,8 @@ public sealed class GameFixture : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    public GameFixture(PlatformSettings? platform = null, string? dataDir = null, bool reachable = true, bool installPlatform = true, params (string name, Action<Scene> build)[] scenes)
+    /// <param name="backend">Frame times other than a steady 1/60 s (other frame rates).</param>
+    public GameFixture(PlatformSettings? platform = null, string? dataDir = null, bool reachable = true, bool installPlatform = true, IBackend? backend = null, params (string name, Action<Scene> build)[] scenes)
     {
         var catalog = new SceneCatalog();
         foreach (var (name, build) in scenes) catalog.Add(name, build);
@@ -21,7 +22,7 @@ public sealed class GameFixture : IDisposable
         StandardSystems.Install(Context);
         Platform = installPlatform ? PlatformServices.Install(Context, platform) : null!;
         Network.PinForRun(reachable && !(platform?.Offline ?? false) ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
-        Loop = new FrameLoop(Context, new HeadlessBackend(FrameDelta));
+        Loop = new FrameLoop(Context, backend ?? new HeadlessBackend(FrameDelta));
         Context.Log.LineWritten += (_, line) => { lock (Lines) Lines.Add(line); };
         if (scenes.Length > 0) Context.SceneManager.LoadImmediately(0);
     }

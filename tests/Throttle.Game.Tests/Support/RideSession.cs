@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Input;
+using Throttle.Engine.UI;
 using Throttle.Game.Bike;
 using Throttle.Game.Content;
 using Throttle.Game.Content.SceneBuilders;
@@ -14,13 +15,17 @@ namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// One of the real gameplay scenes, opened headless at 1/60 s with the stored choices a player
-/// would make (mode, environment, bike, level) and ridden through the keyboard.
+/// would make (mode, environment, bike, level) and ridden through the keyboard. Unless told
+/// otherwise the ride is begun at once, as the objective's OK begins it (no tutorial), so the
+/// ride HUD and its keys are up from the first frame; <see cref="Begin"/> plays the objective card out instead.
 /// </summary>
 public sealed class RideSession : IDisposable
 {
     /// <param name="beforeLoad">Runs once the choices are stored, before the scene opens (more preferences).</param>
     /// <param name="withAds">Starts the ad service (as the splash does, with consent already settled) before the ride opens.</param>
-    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false)
+    /// <param name="begin">Press the objective's OK at once, so the ride HUD is up from the first frame.</param>
+    /// <param name="tutorialSeen">The first ride's tutorial was seen already (no tooltips before the countdown).</param>
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true)
     {
         Game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
@@ -28,13 +33,47 @@ public sealed class RideSession : IDisposable
             (GameScenes.TimeLapsMode, GameplaySceneBuilder.TimeLaps),
             (GameScenes.PoliceChaseMode, GameplaySceneBuilder.PoliceChase),
             (GameScenes.EndlessMode, GameplaySceneBuilder.Endless),
+            // Where the result and pause panels lead.
+            (GameScenes.Loading, LoadingSceneBuilder.Build),
+            (GameScenes.MainMenu, MainMenuPlaceholderBuilder.Build),
         });
         Prefs.Set(GameConstant.current_Mode, mode);
         Prefs.Set(GameConstant.current_Environment, environment);
         Prefs.Set(GameConstant.current_Vehical, bike);
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, level);
+        Prefs.Set(GameConstant.FirstTimeBasicTutorial, tutorialSeen ? 1 : 0);
         beforeLoad?.Invoke();
         Game.Context.SceneManager.LoadImmediately(1 + mode);
+        Game.Frames(1);
+        if (begin)
+        {
+            Scenes.FindFirst<Objective>()!.OkBtn();
+            Game.Frames(1);
+        }
+    }
+
+    public SceneObject ObjectiveOk => Game.Find("Okbtn");
+
+    /// <summary>Waits for the objective's typed sentence and its OK, and presses it; the ride HUD is up one frame later.</summary>
+    public void Begin()
+    {
+        Assert.False(double.IsInfinity(Game.RunUntil(() => ObjectiveOk.ActiveInHierarchy, 10)), "the objective's OK never showed");
+        Click("Okbtn");
+        Assert.True(Hud.Object.ActiveInHierarchy, "the objective's OK did not bring the ride HUD in");
+    }
+
+    /// <summary>Clicks a screen control as a player would; the click lands in the next frame.</summary>
+    public void Click(string nameOrPath)
+    {
+        var button = Game.Find(nameOrPath).GetComponent<UIButton>() ?? throw new InvalidOperationException($"'{nameOrPath}' is not a button");
+        Assert.True(button.CanBeUsed, $"'{nameOrPath}' cannot be pressed now");
+        button.ScriptClick();
+        Game.Frames(1);
+    }
+
+    public void Press(Key key)
+    {
+        Game.Context.Input.Press(key);
         Game.Frames(1);
     }
 

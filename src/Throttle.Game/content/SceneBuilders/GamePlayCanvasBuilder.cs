@@ -1,34 +1,44 @@
+using Throttle.Engine.Input;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
+using Throttle.Game.Services;
+using static Throttle.Game.Content.SceneBuilders.PanelKit;
 using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>
-/// The gameplay canvas with the result and pause panels (titled screens for now; their own
-/// behaviour comes with the level flow) and the network popups of the canvas and of the scene's
-/// canvas directory.
+/// The gameplay canvas: the objective card that opens the ride, the complete, fail and pause
+/// panels, and the canvas's network popups; also the scene directory's own popups.
 /// </summary>
 public static class GamePlayCanvasBuilder
 {
     public const int SortOrder = 20;
     public const int PopupSortOrder = 40;
 
-    static readonly Color Veil = new(0.05f, 0.06f, 0.09f, 0.78f);
-    static readonly Color Card = new(0.1f, 0.12f, 0.17f, 0.94f);
+    /// <summary>The objective sentences of the modes without levels.</summary>
+    public const string PoliceObjective = "Outrun the police and don't get busted.";
+    public const string EndlessObjective = "Ride as far as you can and keep your tank topped up.";
 
-    public static GamePlayCanvas Build()
+    const string Choose = "Arrow keys to choose  ·  Enter to press";
+
+    /// <summary>
+    /// The canvas for a ride of <paramref name="mode"/>, built hidden: the scene directory shows it
+    /// when the ride starts, so nothing on it starts before the ride does.
+    /// </summary>
+    public static GamePlayCanvas Build(int mode = GameplaySceneBuilder.TimeLapsMode)
     {
         var canvas = UiKit.Canvas("GamePlayCanvas", SortOrder);
-        var fail = Panel(canvas, "LevelFailPanel", "LEVEL FAILED", new Color(0.93f, 0.33f, 0.27f)).AddComponent<LevelFailPanel>();
-        var complete = Panel(canvas, "LevelCompletePanel", "LEVEL COMPLETE", new Color(0.35f, 0.85f, 0.45f)).AddComponent<LevelCompletePanel>();
-        var pause = Panel(canvas, "LevelPausePanel", "PAUSED", UiKit.Paper).AddComponent<LevelPausePanel>();
+        BuildObjective(canvas, mode);
+        var complete = BuildComplete(canvas);
+        var fail = BuildFail(canvas, mode);
+        var pause = BuildPause(canvas);
         var nointer = Popup(canvas, "Nointer", "No internet", "Check your connection and try again.");
         var noads = Popup(canvas, "Noads", "No ads right now", "Please try again in a little while.");
-        return canvas.AddComponent<GamePlayCanvas>(g =>
+        var gameplay = canvas.AddComponent<GamePlayCanvas>(g =>
         {
             g.levelFailPanel = fail;
             g.levelCompletePanel = complete;
@@ -36,6 +46,8 @@ public static class GamePlayCanvasBuilder
             g.Nointer = nointer;
             g.Noads = noads;
         });
+        canvas.SetActive(false);
+        return gameplay;
     }
 
     /// <summary>The scene directory's own popups, on a canvas above the ride HUD so they show whichever canvas is up.</summary>
@@ -46,23 +58,154 @@ public static class GamePlayCanvasBuilder
                 Popup(canvas, "No_advertisment", "No ads right now", "Please try again in a little while."));
     }
 
-    static SceneObject Panel(SceneObject canvas, string name, string title, Color titleColor)
+    static void BuildObjective(SceneObject canvas, int mode)
     {
-        var panel = UiKit.Image(name, canvas, r => r.Stretch(), Veil, raycast: true).Object;
-        UiKit.Image("Card", panel, Place(Anchor.Centre, size: new(640, 150)), Card, radius: 24f);
-        UiKit.Text("Title", panel, Place(Anchor.Centre, size: new(600, 90)), title, 64f, titleColor, bold: true);
-        panel.SetActive(false);
+        var screen = Screen("Objective", canvas, active: true);
+        var card = CardAt(screen, CardX, 10f, 760f, 330f);
+        UiKit.Text("Label", card, FromTop(0f, 40f, 700f, 26f), "OBJECTIVE", 20f, UiKit.Accent, bold: true);
+        var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, 700f, 50f), ModeTitle(mode), 44f, UiKit.Paper, bold: true);
+        var sentence = UiKit.Text("objectivvetext", card, FromTop(0f, 160f, 660f, 90f), "", 32f, UiKit.Paper);
+        var ok = Button("Okbtn", card, FromTop(0f, 262f, 220f, 64f), "OK", Click, hint: "Enter");
+        var objective = screen.AddComponent<Objective>(o =>
+        {
+            o.objectivvetext = sentence;
+            o.Okbtn = ok.Object;
+            o.heading = heading;
+            o.Objectivestr = mode == GameplaySceneBuilder.PoliceChaseMode ? PoliceObjective : EndlessObjective;
+        });
+        ok.OnClick += objective.OkBtn;
+        ok.defaultFocus = true;
+    }
+
+    static void Click() => AudioManager.instance?.PlayBtnSound();
+
+    static string ModeTitle(int mode) => mode switch
+    {
+        GameplaySceneBuilder.PoliceChaseMode => "POLICE CHASE",
+        GameplaySceneBuilder.EndlessMode => "ENDLESS RIDE",
+        _ => "TIME LAPS",
+    };
+
+    static LevelCompletePanel BuildComplete(SceneObject canvas)
+    {
+        var screen = Screen("LevelCompletePanel", canvas);
+        var card = CardAt(screen, CardX, 0f, 760f, 560f);
+        UiKit.Text("Title", card, FromTop(0f, 52f, 700f, 64f), "LEVEL COMPLETE", 54f, Win, bold: true);
+
+        var distance = Figure("TotalDistance", card, -240f, 150f, 220f, "DISTANCE", "0");
+        var overtakes = Figure("closeOvertakes", card, 0f, 150f, 220f, "CLOSE OVERTAKES", "0");
+        var speed = Figure("HightSpeed", card, 240f, 150f, 220f, "TOP SPEED  km/h", "0");
+        var earned = Figure("EarnCoins", card, -180f, 262f, 340f, "COINS EARNED", "50", Gold, height: 88f);
+        var cash = Figure("TotalCash", card, 180f, 262f, 340f, "BALANCE", "0", height: 88f);
+        Coin(earned.Transform.Parent!.Object, -118f, 14f, 34f);
+        Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
+
+        var panel = screen.AddComponent<LevelCompletePanel>();
+        var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Gold, hint: "watch an ad");
+        twice.Object.AddComponent<ButtonPulse>();
+        var twiceLabel = twice.Object.Transform.Find("twoxcoinsbtn_Label")!.Object.GetComponent<UIText>()!;
+        twiceLabel.Color = UiKit.Night;
+
+        var normal = UiKit.Node("NormalBtns", card, FromTop(0f, 450f, 700f, 70f));
+        var restart = Button("restartbtn", normal, Place(Anchor.Centre, size: new(210f, 64f), offset: new(-230f, 0f)), "RESTART", panel.RestartlevelBtn, Secondary);
+        var home = Button("Homebtn", normal, Place(Anchor.Centre, size: new(210f, 64f)), "HOME", panel.HOmeBtn, Secondary);
+        var next = Button("Next_Btn", normal, Place(Anchor.Centre, size: new(210f, 64f), offset: new(230f, 0f)), "NEXT LEVEL", panel.NextLevelBtns);
+
+        // After the tenth level there is no next one: a word of praise and the way home.
+        var last = UiKit.Node("LastLevelBtn", card, FromTop(0f, 450f, 700f, 70f));
+        UiKit.Text("AllDone", last, Place(Anchor.Centre, size: new(280f, 60f), offset: new(-200f, 0f)), "All ten levels done!", 26f, Gold, bold: true);
+        var lastRestart = Button("LastRestart_Btn", last, Place(Anchor.Centre, size: new(180f, 64f), offset: new(60f, 0f)), "RESTART", panel.RestartlevelBtn, Secondary);
+        var lastHome = Button("LastHome_Btn", last, Place(Anchor.Centre, size: new(180f, 64f), offset: new(255f, 0f)), "HOME", panel.HOmeBtn);
+        last.SetActive(false);
+        KeyHelp(card, Choose);
+
+        panel.LastLevelBtn = last;
+        panel.NormalBtns = normal;
+        panel.Homebtn = home.Object;
+        panel.restartbtn = restart.Object;
+        panel.twoxcoinsbtn = twice.Object;
+        panel.TotalDistance = distance;
+        panel.closeOvertakes = overtakes;
+        panel.HightSpeed = speed;
+        panel.EarnCoins = earned;
+        panel.TotalCash = cash;
+        next.defaultFocus = lastHome.defaultFocus = true;
+        return panel;
+    }
+
+    static LevelFailPanel BuildFail(SceneObject canvas, int mode)
+    {
+        var screen = Screen("LevelFailPanel", canvas);
+        var card = CardAt(screen, CardX, 0f, 760f, 520f);
+        string title = mode == GameplaySceneBuilder.TimeLapsMode ? "LEVEL FAILED" : "RIDE OVER";
+        UiKit.Text("Title", card, FromTop(0f, 50f, 700f, 64f), title, 54f, Lose, bold: true);
+        var reasonPill = UiKit.Image("Reason", card, FromTop(0f, 108f, 340f, 40f), Lose.WithAlpha(0.2f), radius: 20f).Object;
+        var reason = UiKit.Text("ReasonText", reasonPill, r => r.Stretch(), "", 24f, Lose, bold: true);
+
+        var distance = Figure("TotalDistance", card, -240f, 198f, 220f, "DISTANCE", "0");
+        var overtakes = Figure("closeOvertakes", card, 0f, 198f, 220f, "CLOSE OVERTAKES", "0");
+        var speed = Figure("HightSpeed", card, 240f, 198f, 220f, "TOP SPEED  km/h", "0");
+
+        // Modes without a finish keep their best distance; the time-lap levels show the balance alone.
+        bool keepsBest = BestDistance.IsKeptFor(mode);
+        var cash = Figure("TotalCash", card, keepsBest ? -180f : 0f, 310f, 340f, "BALANCE", "0", height: 88f);
+        Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
+        var bestText = Figure("BestText", card, 180f, 310f, 340f, "BEST DISTANCE", "0", height: 88f);
+        var bestGroup = bestText.Transform.Parent!.Object;
+        bestGroup.Name = "BestGroup";
+        var newBest = UiKit.Image("NewBestMark", bestGroup, Place(Anchor.TopRight, size: new(130f, 34f), offset: new(10f, 14f)), Gold, radius: 17f).Object;
+        UiKit.Text("Text", newBest, r => r.Stretch(), "NEW BEST!", 18f, UiKit.Night, bold: true);
+        newBest.SetActive(false);
+        bestGroup.SetActive(keepsBest);
+
+        var panel = screen.AddComponent<LevelFailPanel>(p =>
+        {
+            p.TotalDistance = distance;
+            p.closeOvertakes = overtakes;
+            p.HightSpeed = speed;
+            p.ReasonText = reason;
+            p.TotalCash = cash;
+            p.BestGroup = bestGroup;
+            p.BestText = bestText;
+            p.NewBestMark = newBest;
+        });
+        var restart = Button("FailRestart_Btn", card, FromTop(-125f, 418f, 230f, 64f), "RESTART", panel.RestartlevelBtn);
+        var home = Button("FailHome_Btn", card, FromTop(125f, 418f, 230f, 64f), "HOME", panel.Homebtn, Secondary);
+        KeyHelp(card, Choose);
+        restart.defaultFocus = true;
+        return panel;
+    }
+
+    static LevelPausePanel BuildPause(SceneObject canvas)
+    {
+        var screen = Screen("LevelPausePanel", canvas);
+        var card = CardAt(screen, CardX, 0f, 460f, 430f);
+        UiKit.Text("Title", card, FromTop(0f, 56f, 420f, 64f), "PAUSED", 56f, UiKit.Paper, bold: true);
+        var panel = screen.AddComponent<LevelPausePanel>();
+        var resume = Button("Resume_Btn", card, FromTop(0f, 150f, 300f, 66f), "RESUME", panel.ResumeGameBtn, hint: "Esc");
+        var restart = Button("PauseRestart_Btn", card, FromTop(0f, 236f, 300f, 66f), "RESTART", panel.RestartlevelBtn, Secondary);
+        var home = Button("PauseHome_Btn", card, FromTop(0f, 322f, 300f, 66f), "HOME", panel.HOmeBtn, Secondary);
+        KeyHelp(card, "Arrow keys and Enter  ·  Esc or P resumes", 16f);
+        resume.defaultFocus = true;
+        PressWith(resume, holdsRideKeys: false, Key.Escape, Key.P);
         return panel;
     }
 
     static SceneObject Popup(SceneObject canvas, string name, string title, string message)
     {
-        var popup = UiKit.Image(name, canvas, r => r.Stretch(), Veil, raycast: true).Object;
-        UiKit.Image("Card", popup, Place(Anchor.Centre, size: new(560, 260)), Card, radius: 22f);
-        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 70), size: new(520, 60)), title, 40f, UiKit.Accent, bold: true);
-        UiKit.Text("Message", popup, Place(Anchor.Centre, offset: new(0, 10), size: new(520, 40)), message, 24f, UiKit.Paper);
-        UiKit.Button("Close_Btn", popup, Place(Anchor.Centre, offset: new(0, -70), size: new(200, 60)), "OK", () => popup.SetActive(false));
-        popup.SetActive(false);
+        var popup = Screen(name, canvas);
+        var card = CardAt(popup, 0f, 0f, 560f, 260f);
+        UiKit.Text("Title", card, Place(Anchor.Centre, size: new(520f, 60f), offset: new(0f, 70f)), title, 40f, UiKit.Accent, bold: true);
+        UiKit.Text("Message", card, Place(Anchor.Centre, size: new(520f, 40f), offset: new(0f, 10f)), message, 24f, UiKit.Paper);
+        // Placed on the popup itself, so scripts reach it as "<popup>/Close_Btn".
+        var close = Button("Close_Btn", popup, Place(Anchor.Centre, size: new(200f, 60f), offset: new(0f, -70f)), "OK", () =>
+        {
+            Click();
+            popup.SetActive(false);
+        }, hint: "Enter");
+        close.defaultFocus = true;
+        // The directory's popups can open over the ride (extra time without a network): their Esc must not pause it too.
+        PressWith(close, holdsRideKeys: true, Key.Escape);
         return popup;
     }
 }

@@ -34,25 +34,16 @@ public static class GameplaySceneBuilder
         // directly (tools, scripts) working and removes itself when the splash's one exists.
         new SceneObject("GameManager").AddComponent<GameManager>();
 
-        BuildCourse(mode);
+        var setup = BuildCourse(mode);
         // The tyre marks of the ride: one strip mesh for the whole scene, fed by the bike's wheels.
         new SceneObject("Skidmarks").AddComponent<Skidmarks>();
 
         var rig = CameraRigBuilder.Build(scene);
         var camera = rig.GetComponent<BikeCamera>()!;
         var hud = RideHudBuilder.Build(camera);
-        var gamePlayCanvas = GamePlayCanvasBuilder.Build();
+        LevelFlowHudBuilder.Build(hud, mode == TimeLapsMode ? setup.Envoirments[0].GetComponent<LevelManager>() : null);
+        var gamePlayCanvas = GamePlayCanvasBuilder.Build(mode);
         var (noInternet, noAds) = GamePlayCanvasBuilder.BuildDirectoryPopups();
-
-        // The directory comes before the bike holder: its start hides the ride HUD and the holder's
-        // start shows it again, so the ride opens with its controls up.
-        new SceneObject("CanvasManager").AddComponent<CanvasManager>(c =>
-        {
-            c.GamePlayCanvas = gamePlayCanvas;
-            c.bikeCanvas = hud;
-            c.No_Internet = noInternet;
-            c.No_advertisment = noAds;
-        });
 
         var holder = new SceneObject("VehicalsManager");
         var bikes = new List<SceneObject>(BikeTemplates.Count);
@@ -75,9 +66,22 @@ public static class GameplaySceneBuilder
             v.bikeCamera = camera;
             v.Vehical = bikes;
         });
+
+        // Both canvases wait hidden, and the directory comes after the bike holder: the holder's
+        // start shows the HUD, then the directory's start shows the objective card and hides the
+        // HUD again before anything on it has started. The ride opens on the objective; its OK
+        // brings the HUD in.
+        hud.Object.SetActive(false);
+        new SceneObject("CanvasManager").AddComponent<CanvasManager>(c =>
+        {
+            c.GamePlayCanvas = gamePlayCanvas;
+            c.bikeCanvas = hud;
+            c.No_Internet = noInternet;
+            c.No_advertisment = noAds;
+        });
     }
 
-    static void BuildCourse(int mode)
+    static Envoirment_manager BuildCourse(int mode)
     {
         var modesObject = new SceneObject("ModeManager");
         var roots = new List<SceneObject>(ModeRootNames.Length);
@@ -92,7 +96,7 @@ public static class GameplaySceneBuilder
             environments.Add(EnvironmentBuilder.Build(design, setup.Transform, withLevels: mode == TimeLapsMode));
             skies.Add(design.Look.Sky(design.Name + " sky"));
         }
-        setup.AddComponent<Envoirment_manager>(e =>
+        var manager = setup.AddComponent<Envoirment_manager>(e =>
         {
             e.Envoirments = environments;
             e.skybox = skies;
@@ -100,5 +104,6 @@ public static class GameplaySceneBuilder
 
         for (int i = 0; i < roots.Count; i++)
             if (i != mode) roots[i].SetActive(false);
+        return manager;
     }
 }

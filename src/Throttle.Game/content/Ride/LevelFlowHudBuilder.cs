@@ -1,0 +1,180 @@
+using System.Numerics;
+using Placement = Throttle.Game.Level.TooltipAnchor.Placement;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+using Throttle.Game.Content.SceneBuilders;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Core;
+using Throttle.Game.Level;
+using Throttle.Game.Services;
+using Throttle.Game.Traffic;
+using static Throttle.Game.Content.Ride.HudKit;
+using static Throttle.Engine.UI.Layout;
+
+namespace Throttle.Game.Content.Ride;
+
+/// <summary>
+/// The ride start and the level clock on the ride HUD: the first ride's control tooltips, the
+/// 3-2-1-GO countdown and, in the time-lap mode, the clock at the top with its extra-time button
+/// and the confirmation popup.
+/// </summary>
+public static class LevelFlowHudBuilder
+{
+    /// <summary>The countdown's images, in the order they show.</summary>
+    public static readonly string[] CountdownTexts = { "3", "2", "1", "GO!" };
+
+    public const string ExtraTimeQuestion = "Watch an ad for +1 minute?";
+
+    /// <summary>Over the ride HUD, under the gameplay canvas and the network popups.</summary>
+    public const int ExtraTimeSortOrder = 15;
+
+    /// <summary>
+    /// Adds the level flow to <paramref name="hud"/>. The clock reads its limit from
+    /// <paramref name="levels"/>; without it (the modes that have no levels) there is no clock.
+    /// </summary>
+    public static void Build(BikeCanvas hud, LevelManager? levels)
+    {
+        var root = hud.Object;
+        if (levels is not null) BuildClock(root, hud, levels);
+        var countdown = BuildCountdown(root);
+        BuildTutorial(root, countdown);
+    }
+
+    static void BuildClock(SceneObject root, BikeCanvas hud, LevelManager levels)
+    {
+        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopCentre, size: new(230f, 64f), offset: new(0f, -44f), pivot: Anchor.Centre), Glass, radius: 32f).Object;
+        // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
+        if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
+        UiKit.Text("Label", clock, Place(Anchor.MiddleLeft, size: new(60f, 20f), offset: new(40f, 0f), pivot: Anchor.Centre), "TIME", 15f, HudKit.Hint, bold: true);
+        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.Centre, size: new(100f, 52f), offset: new(-6f, 0f)), "0 :", 42f, Color.White, UITextAlignment.MiddleRight, bold: true);
+        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.Centre, size: new(72f, 52f), offset: new(50f, 0f)), "00", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        minutes.Wrap = seconds.Wrap = false;
+
+        var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(68f, 68f), offset: new(52f, 0f), pivot: Anchor.Centre), 68f, PanelKit.Gold, raycast: true);
+        var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.55f));
+        UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(64f, 26f), offset: new(0f, 6f)), "+1:00", 18f, UiKit.Night, bold: true);
+        UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(64f, 16f), offset: new(0f, -15f)), "AD", 12f, UiKit.Night);
+        plus.Object.AddComponent<ButtonPulse>();
+
+        var popup = BuildExtraTimePopup(out var watch, out var cancel);
+        var timer = clock.AddComponent<NewGamePlayTimer>(t =>
+        {
+            t.MinTXT = minutes;
+            t.SecTXT = seconds;
+            t.PlusBtn = plus.Object;
+            t.LevelManager = levels;
+            t.surepopu = popup;
+        });
+        plusButton.OnClick += timer.surePOpuOpen;
+        watch.OnClick += timer.watchAdstoIncreseTime;
+        cancel.OnClick += () =>
+        {
+            AudioManager.instance?.PlayBtnSound();
+            timer.surePOpuClose();
+        };
+    }
+
+    static SceneObject BuildExtraTimePopup(out UIButton watch, out UIButton cancel)
+    {
+        // On a canvas of its own over the HUD, so the screen's arrow keys and Enter reach its
+        // buttons (the HUD leaves the arrows to steering). A light veil: the ride goes on behind it in slow motion.
+        var canvas = UiKit.Canvas("ExtraTimeCanvas", ExtraTimeSortOrder);
+        var popup = PanelKit.Screen("surepopu", canvas, new Color(0.03f, 0.04f, 0.07f, 0.45f));
+        var card = PanelKit.CardAt(popup, 0f, 30f, 600f, 300f);
+        PanelKit.Coin(card, 0f, 104f, 56f);
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, PanelKit.Gold, bold: true);
+        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, 32f, UiKit.Paper, bold: true);
+        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, PanelKit.Gold, hint: "Enter");
+        watch.Object.Transform.Find("Watch_Btn_Label")!.Object.GetComponent<UIText>()!.Color = UiKit.Night;
+        cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, PanelKit.Secondary, hint: "Esc");
+        UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, HudKit.Hint, bold: true);
+        watch.defaultFocus = true;
+        PanelKit.PressWith(cancel, holdsRideKeys: true, Key.Escape);
+        return popup;
+    }
+
+    static CountDown BuildCountdown(SceneObject root)
+    {
+        var holder = UiKit.Node("CountDown", root, r => r.Stretch());
+        var images = new List<SceneObject>(CountdownTexts.Length);
+        for (int i = 0; i < CountdownTexts.Length; i++)
+        {
+            string text = CountdownTexts[i];
+            bool go = i == CountdownTexts.Length - 1;
+            var numeral = UiKit.Node("Count_" + (go ? "Go" : text), holder, Place(Anchor.Centre, size: new(520f, 260f), offset: new(0f, 60f)));
+            // A dark copy behind gives the numeral an edge against sky and road alike.
+            UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(520f, 260f), offset: new(6f, -8f)), text, 230f, new Color(0f, 0f, 0f, 0.55f), bold: true);
+            UiKit.Text("Text", numeral, r => r.Stretch(), text, 230f, go ? PanelKit.Win : Color.White, bold: true);
+            numeral.AddComponent<CountdownPop>();
+            numeral.SetActive(false);
+            images.Add(numeral);
+        }
+        var countdown = holder.AddComponent<CountDown>(c => c.countxT = images);
+        holder.SetActive(false);
+        return countdown;
+    }
+
+    /// <summary>
+    /// The controls the tutorial points at: the HUD object, the key and what it does, where the tip
+    /// sits and its gap to the control (the throttle's tip tucks under its button, clear of the screen's edge).
+    /// </summary>
+    static readonly (string control, string key, string does, Placement side, float gap)[] Tips =
+    {
+        ("Left_Btn", "A", "STEER LEFT", Placement.Above, 10f),
+        ("Right_Btn", "D", "STEER RIGHT", Placement.Above, 10f),
+        ("Accel_Btn", "W", "THROTTLE", Placement.Below, -30f),
+        ("Brake_Btn", "S", "BRAKE / BACK", Placement.Above, 10f),
+        ("HandBrake_Btn", "SPACE", "HANDBRAKE", Placement.Left, 10f),
+        ("Nitro_Btn", "SHIFT", "NITRO", Placement.Above, 10f),
+        ("Pause_Btn", "ESC", "PAUSE", Placement.Left, 10f),
+    };
+
+    static void BuildTutorial(SceneObject root, CountDown countdown)
+    {
+        var tutorial = UiKit.Node("Tutorial", root, r => r.Stretch());
+        var tips = new List<SceneObject>(Tips.Length);
+        foreach (var (control, key, does, side, gap) in Tips)
+        {
+            var target = root.Transform.FindDeep(control)?.Object;
+            if (target is null) continue;
+            tips.Add(Tip(tutorial, target, key, does, side, gap));
+        }
+
+        var card = PanelKit.CardAt(tutorial, 0f, 70f, 600f, 236f, "TutorialCard");
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", 32f, UiKit.Accent, bold: true);
+        UiKit.Text("Body", card, PanelKit.FromTop(0f, 100f, 540f, 70f),
+            "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", 22f, UiKit.Paper);
+        var handler = tutorial.AddComponent<TutorialHandler>(t =>
+        {
+            t.ToolTip = tips;
+            t.Countdown = countdown;
+        });
+        var ok = PanelKit.Button("TutorialOk_Btn", card, PanelKit.FromTop(0f, 186f, 220f, 60f), "GOT IT", () =>
+        {
+            AudioManager.instance?.PlayBtnSound();
+            handler.OkBtn();
+        }, hint: "Enter");
+        // The ride HUD leaves the arrows to steering, so the tutorial's Enter is its own.
+        PanelKit.PressWith(ok, holdsRideKeys: false, Key.Enter, Key.KeypadEnter);
+    }
+
+    /// <summary>A glow over the control and a chip beside it naming its key; both follow the control.</summary>
+    static SceneObject Tip(SceneObject tutorial, SceneObject target, string key, string does, Placement side, float gap)
+    {
+        var tip = UiKit.Node("Tip_" + target.Name, tutorial, r => r.Stretch());
+        var glow = UiKit.Image("Glow", tip, r => r.Stretch(), UiKit.Accent.WithAlpha(0.38f));
+        glow.Object.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = Placement.Over; a.margin = 8f; });
+        glow.Object.AddComponent<HudPulse>(p => { p.rate = 1.5f; p.minAlpha = 0.3f; });
+
+        float keyWidth = 20f + 13f * key.Length;
+        float width = keyWidth + 18f + 11f * does.Length;
+        var chip = UiKit.Image("Chip", tip, r => r.SizeDelta = new Vector2(width, 38f), new Color(0.06f, 0.07f, 0.1f, 0.92f), radius: 19f).Object;
+        chip.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = side; a.margin = gap; });
+        var cap = UiKit.Image("Key", chip, Place(Anchor.MiddleLeft, size: new(keyWidth, 30f), offset: new(4f + keyWidth * 0.5f, 0f), pivot: Anchor.Centre), UiKit.Paper, radius: 8f).Object;
+        UiKit.Text("Text", cap, r => r.Stretch(), key, 18f, UiKit.Night, bold: true);
+        UiKit.Text("Does", chip, r => r.Stretch(keyWidth + 12f, 0f, 10f, 0f), does, 16f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        tip.SetActive(false);
+        return tip;
+    }
+}

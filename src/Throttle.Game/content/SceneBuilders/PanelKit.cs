@@ -1,0 +1,95 @@
+using System.Numerics;
+using Throttle.Engine.Input;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Level;
+using static Throttle.Engine.UI.Layout;
+
+namespace Throttle.Game.Content.SceneBuilders;
+
+/// <summary>
+/// The look of the ride's cards and popups: a veil over the ride, a rounded card, figure tiles,
+/// buttons with a key hint and the extra keys of a button.
+/// </summary>
+internal static class PanelKit
+{
+    public static readonly Color Veil = new(0.03f, 0.04f, 0.07f, 0.72f);
+    public static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.96f);
+    public static readonly Color CardEdge = new(1f, 1f, 1f, 0.08f);
+    public static readonly Color Tile = new(1f, 1f, 1f, 0.06f);
+    public static readonly Color Win = Color.FromHex("#4CD964");
+    public static readonly Color Lose = Color.FromHex("#FF5A4E");
+    public static readonly Color Gold = Color.FromHex("#FFC53D");
+    public static readonly Color GoldDark = Color.FromHex("#B9821C");
+    public static readonly Color Secondary = Color.FromHex("#3A4358");
+
+    /// <summary>Centre of the result and pause cards: left of the medium-rectangle banner those screens show at the top right.</summary>
+    public const float CardX = -150f;
+
+    /// <summary>A full-screen veil that takes the pointer (so nothing under it is pressed), built hidden unless said otherwise.</summary>
+    public static SceneObject Screen(string name, SceneObject canvas, Color? veil = null, bool active = false)
+    {
+        var screen = UiKit.Image(name, canvas, r => r.Stretch(), veil ?? Veil, raycast: true).Object;
+        screen.SetActive(active);
+        return screen;
+    }
+
+    /// <summary>A rounded card with a faint edge, centred at an offset from the middle of its parent.</summary>
+    public static SceneObject CardAt(SceneObject parent, float x, float y, float width, float height, string name = "Card")
+    {
+        var edge = UiKit.Image(name, parent, Place(Anchor.Centre, size: new(width + 4f, height + 4f), offset: new(x, y)), CardEdge, radius: 26f).Object;
+        return UiKit.Image("Face", edge, r => r.Stretch(2f, 2f, 2f, 2f), Card, radius: 24f).Object;
+    }
+
+    /// <summary>A point of the card measured from its top centre.</summary>
+    public static Action<UIRect> FromTop(float x, float yDown, float w, float h) =>
+        Place(Anchor.TopCentre, size: new(w, h), offset: new(x, -yDown), pivot: Anchor.Centre);
+
+    /// <summary>A figure tile: a value (named <paramref name="name"/>, returned) over its caption, in a tile named <paramref name="name"/>_Tile.</summary>
+    public static UIText Figure(string name, SceneObject card, float x, float yDown, float width, string caption, string value, Color? valueColor = null, float height = 96f)
+    {
+        var tile = UiKit.Image(name + "_Tile", card, FromTop(x, yDown, width, height), Tile, radius: 16f).Object;
+        var text = UiKit.Text(name, tile, Place(Anchor.Centre, size: new(width - 16f, 50f), offset: new(0f, 14f)), value, 40f, valueColor ?? UiKit.Paper, bold: true);
+        UiKit.Text("Caption", tile, Place(Anchor.Centre, size: new(width - 16f, 22f), offset: new(0f, -28f)), caption, 16f, UiKit.Muted, bold: true);
+        return text;
+    }
+
+    /// <summary>A coin: a gold disc with a darker rim.</summary>
+    public static void Coin(SceneObject parent, float x, float y, float size)
+    {
+        var rim = UiKit.Image("Coin", parent, Place(Anchor.Centre, size: new(size, size), offset: new(x, y)), GoldDark, radius: size * 0.5f).Object;
+        UiKit.Image("Face", rim, r => r.Stretch(3f, 3f, 3f, 3f), Gold, radius: size * 0.5f - 3f);
+        UiKit.Text("Mark", rim, r => r.Stretch(), "$", size * 0.55f, GoldDark, bold: true);
+    }
+
+    /// <summary>A button bound to <paramref name="onClick"/> with the canvas's click sound; <paramref name="hint"/> names its key.</summary>
+    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null, string? hint = null, float labelSize = 26f)
+    {
+        var button = UiKit.Button(name, parent, place, label, onClick, color);
+        var text = button.Object.Transform.Find(name + "_Label")?.Object.GetComponent<UIText>();
+        if (text is not null) text.FontSize = labelSize;
+        if (hint is not null)
+        {
+            if (text is not null) text.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 6f);
+            UiKit.Text(name + "_Key", button.Object, Place(Anchor.BottomCentre, size: new(200f, 16f), offset: new(0f, 4f)), hint, 13f, new Color(1f, 1f, 1f, 0.7f));
+        }
+        return button;
+    }
+
+    /// <summary>
+    /// Keys of a button beyond the screen's own arrows and Enter: Esc on a popup, P on the pause
+    /// panel, Enter on the ride HUD (where the arrows steer). A popup over the ride holds the ride's pause keys off.
+    /// </summary>
+    public static void PressWith(UIButton button, bool holdsRideKeys, params Key[] keys) =>
+        button.Object.AddComponent<ButtonKeys>(k =>
+        {
+            k.button = button;
+            k.keys = new List<Key>(keys);
+            k.holdsRideKeys = holdsRideKeys;
+        });
+
+    /// <summary>A small line of key help along the bottom of a card.</summary>
+    public static void KeyHelp(SceneObject card, string text, float yUp = 18f) =>
+        UiKit.Text("KeyHelp", card, Place(Anchor.BottomCentre, size: new(700f, 20f), offset: new(0f, yUp)), text, 15f, UiKit.Muted);
+}

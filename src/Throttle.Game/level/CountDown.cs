@@ -1,0 +1,45 @@
+using System.Collections;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
+
+namespace Throttle.Game.Level;
+
+/// <summary>
+/// The start countdown: shows its images one after another for a second each ("3", "2", "1",
+/// "GO"), then switches itself off and, in the time-lap mode, lets the level clock run.
+/// </summary>
+public sealed class CountDown : Component
+{
+    /// <summary>Scaled seconds each image shows.</summary>
+    public const float EntrySeconds = 1f;
+
+    public List<SceneObject> countxT = new();
+
+    // Each image's end is measured from the countdown's start, not from the image before, so
+    // frame times that do not divide a second add no drift and k images take k seconds at any rate.
+    const float Slack = 1e-4f;
+
+    protected override void OnStart()
+    {
+        StartRoutine(Count());
+        if (IsTimeLap) NewGamePlayTimer.isCountingDown = false;
+        AudioManager.instance?.PlayTimerBeeperSound();
+    }
+
+    static bool IsTimeLap => Prefs.Get(GameConstant.current_Mode) == 0;
+
+    IEnumerator Count()
+    {
+        float started = Time.Now;
+        for (int i = 0; i < countxT.Count; i++)
+        {
+            countxT[i]?.SetActive(true);
+            float due = started + (i + 1) * EntrySeconds - Slack;
+            while (Time.Now < due) yield return null;
+            countxT[i]?.SetActive(false);
+        }
+        // The clock is let go first: switching this object off ends the routine.
+        if (IsTimeLap) NewGamePlayTimer.isCountingDown = true;
+        Object.SetActive(false);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Throttle.Engine.UI;
+
+namespace Throttle.Game.Level;
+
+/// <summary>
+/// Keeps a tutorial tooltip part next to the screen control it explains, wherever the HUD lays that
+/// control out: over it (a highlight a little bigger than the control) or beside it on one side.
+/// The part's parent must fill its canvas.
+/// </summary>
+public sealed class TooltipAnchor : Component
+{
+    public enum Placement { Over, Above, Below, Left, Right }
+
+    public SceneObject? target;
+    public Placement placement = Placement.Over;
+    /// <summary>Over: how far the highlight reaches past the control. Beside: the gap to the control.</summary>
+    public float margin = 10f;
+
+    UIRect? _rect;
+    UIImage? _image;
+
+    protected override void OnCreate()
+    {
+        _rect = GetComponent<UIRect>();
+        _image = GetComponent<UIImage>();
+    }
+
+    protected override void OnEnable() => Follow();
+
+    protected override void OnLateFrame() => Follow();
+
+    void Follow()
+    {
+        if (_rect is null || target is not { ActiveInHierarchy: true } || Transform.Parent is not { } parent) return;
+        float scale = UILayout.PixelScaleOf(parent.Object);
+        if (scale <= 0f) return;
+        var screen = target.GetComponent<UIRect>()?.ScreenRect ?? UILayout.ScreenRectOf(target);
+        float screenHeight = UISystem.For(EngineContext.Require()).ScreenHeight;
+        // Window pixels (y down) to the parent's units (y up, origin bottom-left).
+        var size = screen.Size / scale;
+        var centre = new Vector2(screen.Center.X, screenHeight - screen.Center.Y) / scale;
+
+        _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
+        _rect.Pivot = new Vector2(0.5f, 0.5f);
+        var own = _rect.SizeDelta;
+        switch (placement)
+        {
+            case Placement.Over:
+                _rect.SizeDelta = size + new Vector2(margin * 2f);
+                _rect.AnchoredPosition = centre;
+                if (_image is not null) _image.CornerRadius = MathF.Min(_rect.SizeDelta.X, _rect.SizeDelta.Y) * 0.5f;
+                break;
+            case Placement.Above:
+                _rect.AnchoredPosition = centre + new Vector2(0f, (size.Y + own.Y) * 0.5f + margin);
+                break;
+            case Placement.Below:
+                _rect.AnchoredPosition = centre - new Vector2(0f, (size.Y + own.Y) * 0.5f + margin);
+                break;
+            case Placement.Left:
+                _rect.AnchoredPosition = centre - new Vector2((size.X + own.X) * 0.5f + margin, 0f);
+                break;
+            default:
+                _rect.AnchoredPosition = centre + new Vector2((size.X + own.X) * 0.5f + margin, 0f);
+                break;
+        }
+    }
+}
