@@ -3,6 +3,7 @@ using Throttle.Engine.Input;
 using Throttle.Engine.UI;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Level;
 

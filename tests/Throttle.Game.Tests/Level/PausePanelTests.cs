@@ -2,6 +2,7 @@ using Throttle.Engine.Audio;
 using Throttle.Engine.Input;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Level;
 

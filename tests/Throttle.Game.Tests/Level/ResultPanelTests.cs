@@ -4,6 +4,7 @@ using Throttle.Engine.UI;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
+using Throttle.Game.Tests.Support;
 using Throttle.Platform.Analytics;
 
 namespace Throttle.Game.Tests.Level;

@@ -3,6 +3,7 @@ using Throttle.Engine.UI;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
 

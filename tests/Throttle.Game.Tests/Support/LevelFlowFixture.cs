@@ -13,12 +13,11 @@ using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
-using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 using Throttle.Platform;
 using Throttle.Platform.Consent;
 
-namespace Throttle.Game.Tests.Level;
+namespace Throttle.Game.Tests.Support;
 
 /// <summary>
 /// A ride scene with just what the level flow needs: the real ride HUD with the clock, tutorial and
