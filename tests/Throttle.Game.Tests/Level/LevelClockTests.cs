@@ -4,6 +4,8 @@ using Throttle.Engine.UI;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
+using Throttle.Platform;
+using Throttle.Platform.Ads;
 
 namespace Throttle.Game.Tests.Level;
 
@@ -131,16 +133,20 @@ public sealed class LevelClockTests
 
         f.Click("Watch_Btn");
         Assert.False(f.Popup.ActiveSelf, "the popup stayed up after watch");
+        // The rewarded ad covers the ride (which stands still under it) and pays once watched to the end.
+        var ad = f.Game.Platform.ActiveFullScreen;
+        Assert.True(ad is { Kind: FullScreenKind.Rewarded }, "watch showed no rewarded ad");
+        f.Seconds(StandInTimings.RewardedLength + 0.5);
+        ad!.Close();
+        f.Frames(2);
         Assert.Equal(1f, f.Game.Context.Time.TimeScale);
         Assert.False(AudioListener.Pause);
-        var pay = f.Ads.successAction!;
-        pay();
         Assert.Equal(1, f.Clock.min);
         Assert.Equal(5, f.Clock.sec);
         var plus = f.Button("PlusBtn");
         Assert.False(plus.Interactable, "the extra-time button can be used again");
         Assert.False(plus.GetComponent<ButtonPulse>()!.Enabled, "the extra-time button still throbs");
-        pay();
+        f.Ads.successAction!();
         Assert.Equal(1, f.Clock.min);
 
         f.RunUntil(() => f.Clock.sec == 4, 1.1);
