@@ -40,53 +40,53 @@ public static class FontLocator
         yield return string.IsNullOrEmpty(windows) ? @"C:\Windows\Fonts" : windows;
     }
 
-    /// <summary>A regular (or bold) face; <paramref name="problem"/> explains an unusable THROTTLE_FONT.</summary>
-    public static string? Find(bool bold, out string? problem)
+    /// <summary>The file THROTTLE_FONT names, if it is set and exists; <paramref name="problem"/> explains one that does not.</summary>
+    public static string? Chosen(out string? problem)
     {
         problem = null;
         var chosen = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(chosen))
-        {
-            if (File.Exists(chosen))
-            {
-                if (!bold) return chosen;
-                // A bold face beside the chosen one, else the chosen one drawn heavier.
-                var dir = Path.GetDirectoryName(Path.GetFullPath(chosen))!;
-                var stem = Path.GetFileNameWithoutExtension(chosen);
-                foreach (var suffix in new[] { "-Bold", "Bold", "bd", "-B" })
-                {
-                    var candidate = Path.Combine(dir, stem.Replace("-Regular", "") + suffix + Path.GetExtension(chosen));
-                    if (File.Exists(candidate)) return candidate;
-                }
-                return null;
-            }
-            problem = $"{EnvironmentVariable}={chosen}: no such font file; using a system font instead";
-        }
-        foreach (var folder in Folders())
-        {
-            var found = Search(folder, bold ? Bold : Regular);
-            if (found is not null) return found;
-        }
+        if (string.IsNullOrWhiteSpace(chosen)) return null;
+        if (File.Exists(chosen)) return chosen;
+        problem = $"{EnvironmentVariable}={chosen}: no such font file; using a system font instead";
         return null;
     }
 
-    static string? Search(string folder, string[] names)
+    /// <summary>Bold faces beside a chosen regular one ("X-Regular.ttf" → "X-Bold.ttf", "Xbd.ttf" ...).</summary>
+    public static IEnumerable<string> BoldBeside(string regular)
     {
-        if (!Directory.Exists(folder)) return null;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(regular))!;
+        var stem = Path.GetFileNameWithoutExtension(regular);
+        foreach (var suffix in new[] { "-Bold", "Bold", "bd", "-B" })
+        {
+            var candidate = Path.Combine(dir, stem.Replace("-Regular", "") + suffix + Path.GetExtension(regular));
+            if (File.Exists(candidate)) yield return candidate;
+        }
+    }
+
+    /// <summary>Regular (or bold) faces on this machine, the most wanted first; the next one serves when one cannot be loaded.</summary>
+    public static IEnumerable<string> SystemFonts(bool bold)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var folder in Folders())
+            foreach (var found in Search(folder, bold ? Bold : Regular))
+                if (seen.Add(found)) yield return found;
+    }
+
+    static IEnumerable<string> Search(string folder, string[] names)
+    {
+        if (!Directory.Exists(folder)) yield break;
         foreach (var name in names)
         {
             var direct = Path.Combine(folder, name);
-            if (File.Exists(direct)) return direct;
+            if (File.Exists(direct)) yield return direct;
         }
-        try
+        var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var name in names)
         {
-            var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
-            foreach (var name in names)
-                foreach (var file in Directory.EnumerateFiles(folder, name, options))
-                    return file;
+            List<string> files;
+            try { files = Directory.EnumerateFiles(folder, name, options).Take(4).ToList(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (var file in files) yield return file;
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return null;
     }
 }

@@ -17,19 +17,33 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet(Action<string> warn)
     {
         var codepoints = Codepoints();
-        var regularPath = FontLocator.Find(bold: false, out var problem);
+        var chosen = FontLocator.Chosen(out var problem);
         if (problem is not null) warn(problem);
-        if (regularPath is null)
+        var regulars = chosen is null ? FontLocator.SystemFonts(bold: false) : FontLocator.SystemFonts(bold: false).Prepend(chosen);
+        RlFont[]? regular = null;
+        foreach (var path in regulars)
         {
-            warn("no TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
+            regular = TryLoad(path, codepoints, warn);
+            if (regular is null) continue;
+            Path = path;
+            break;
+        }
+        if (regular is null)
+        {
+            warn("no usable TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
             _regular = new[] { GetFontDefault() };
             IsFallback = true;
             return;
         }
-        Path = regularPath;
-        _regular = Load(regularPath, codepoints);
-        var boldPath = FontLocator.Find(bold: true, out _);
-        if (boldPath is not null && boldPath != regularPath) _bold = Load(boldPath, codepoints);
+        _regular = regular;
+        // A chosen font keeps its own bold face or none (then it is drawn heavier), never a stranger's.
+        var bolds = Path == chosen ? FontLocator.BoldBeside(chosen!) : FontLocator.SystemFonts(bold: true);
+        foreach (var path in bolds)
+        {
+            if (path == Path) continue;
+            _bold = TryLoad(path, codepoints, warn);
+            if (_bold is not null) break;
+        }
     }
 
     /// <summary>The regular face's file, or null on the built-in font.</summary>
@@ -37,12 +51,30 @@ internal sealed unsafe class FontSet : IDisposable
     public bool IsFallback { get; }
     public bool HasBoldFace => _bold is not null;
 
-    static RlFont[] Load(string path, int[] codepoints)
+    /// <summary>The atlases of one face, or null (said in one line) when the file is not a font raylib can load.</summary>
+    static RlFont[]? TryLoad(string path, int[] codepoints, Action<string> warn)
     {
+        // Checked first: raylib's reader crashes the process on a damaged file rather than failing.
+        var bytes = FontFile.Read(path, out var problem);
+        if (bytes is null)
+        {
+            warn($"font {path} cannot be used ({problem}); trying the next one");
+            return null;
+        }
+        var extension = System.IO.Path.GetExtension(path).ToLowerInvariant() is ".otf" ? ".otf" : ".ttf";
         var fonts = new RlFont[AtlasSizes.Length];
+        uint builtIn = GetFontDefault().Texture.Id;
         for (int i = 0; i < AtlasSizes.Length; i++)
         {
-            fonts[i] = LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+            fonts[i] = LoadFontFromMemory(extension, bytes, AtlasSizes[i], codepoints, codepoints.Length);
+            // A failed load comes back empty or as the built-in font, depending on where it failed.
+            if (!IsFontValid(fonts[i]) || fonts[i].Texture.Id == 0 || fonts[i].Texture.Id == builtIn || fonts[i].Glyphs == null)
+            {
+                for (int k = 0; k <= i; k++)
+                    if (fonts[k].Glyphs != null && fonts[k].Texture.Id != builtIn) UnloadFont(fonts[k]);
+                warn($"font {path} cannot be used (raylib could not load it); trying the next one");
+                return null;
+            }
             SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         return fonts;
