@@ -21,7 +21,7 @@ public sealed partial class BikeCamera : Component
     /// 8 m up; 15000 N gives them about 1 m/s, enough to turn upright clear of the road.
     /// </summary>
     public static readonly Vector3 RestLift = new(0f, 15000f, 0f);
-    public const string CharacterLayerName = "Character";
+    public const string CharacterLayerName = Traffic.Tags.CharacterLayer;
     /// <summary>
     /// Drag of the ridden bike's body while the handbrake is held. A drag of 1 takes the speed
     /// itself off every second (37 m/s² at 100 on the dashboard, 74 at 200); 0.08 with the

@@ -9,7 +9,7 @@ namespace Throttle.Game.Level;
 /// </summary>
 public sealed class NextTrigger : Component
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Traffic.Tags.Player;
 
     public PatchManager? patchManager;
     public Envoirment_manager? envoirment_Manager;

@@ -15,6 +15,9 @@ public sealed class TakeOverPopup : Component
     /// <summary>How far it rises over its life, reference pixels.</summary>
     public float rise = 70f;
 
+    /// <summary>Shows how many close overtakes this ride has counted, this one included.</summary>
+    public UIText? count;
+
     readonly List<UIText> _texts = new();
     readonly List<float> _alpha = new();
     UIRect? _rect;
@@ -29,6 +32,13 @@ public sealed class TakeOverPopup : Component
         if (_rect is not null) _start = _rect.AnchoredPosition;
         Object.GetComponentsInChildren(_texts, includeInactive: true);
         foreach (var t in _texts) _alpha.Add(t.Color.A);
+    }
+
+    // The overtake is counted just after the copy is made, so the count is read before the first frame.
+    protected override void OnStart()
+    {
+        if (count is not null && Core.GameManager.Instance is { } ride)
+            count.Text = "x" + ride.closeTakeovers.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()

@@ -18,6 +18,7 @@ namespace Throttle.Game.Tests.Support;
 /// would make (mode, environment, bike, level) and ridden through the keyboard. Unless told
 /// otherwise the ride is begun at once, as the objective's OK begins it (no tutorial), so the
 /// ride HUD and its keys are up from the first frame; <see cref="Begin"/> plays the objective card out instead.
+/// The road is empty of traffic unless <c>traffic</c> asks for it (the stored drive type 2 removes the spawner).
 /// </summary>
 public sealed class RideSession : IDisposable
 {
@@ -25,7 +26,7 @@ public sealed class RideSession : IDisposable
     /// <param name="withAds">Starts the ad service (as the splash does, with consent already settled) before the ride opens.</param>
     /// <param name="begin">Press the objective's OK at once, so the ride HUD is up from the first frame.</param>
     /// <param name="tutorialSeen">The first ride's tutorial was seen already (no tooltips before the countdown).</param>
-    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true)
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true, bool traffic = false)
     {
         Game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
@@ -42,6 +43,7 @@ public sealed class RideSession : IDisposable
         Prefs.Set(GameConstant.current_Vehical, bike);
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, level);
         Prefs.Set(GameConstant.FirstTimeBasicTutorial, tutorialSeen ? 1 : 0);
+        Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, traffic ? 0 : 2);
         beforeLoad?.Invoke();
         Game.Context.SceneManager.LoadImmediately(1 + mode);
         Game.Frames(1);
@@ -97,6 +99,14 @@ public sealed class RideSession : IDisposable
     public double Seconds => Game.Context.Time.Time;
 
     public void Hold(Key key, bool down = true) => Game.Context.Input.SetKey(key, down);
+
+    /// <summary>Takes every fuel can off the road (a ride that must run dry).</summary>
+    public void RemoveFuelCans()
+    {
+        var cans = new List<Fuel>();
+        Scenes.FindAll(cans, includeInactive: true);
+        foreach (var can in cans) can.Object.SetActive(false);
+    }
 
     public void Dispose() => Game.Dispose();
 }

@@ -20,7 +20,7 @@ namespace Throttle.Game.Content.Bikes;
 public static class BikeTemplates
 {
     public const int Count = 4;
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Throttle.Game.Traffic.Tags.Player;
     public const string RiderName = "BikerMan";
     public const string CockpitViewName = "CockpitView";
 
@@ -134,7 +134,8 @@ public static class BikeTemplates
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
         var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);
         crashSound.Volume = 1f;
-        RiderBuilder.AttachCrash(root, rider, g, crashSound);
+        var riderAnimation = RiderBuilder.AttachCrash(root, rider, g, crashSound);
+        Traffic.BikeSensors.Attach(root, riderAnimation);
         return root;
     }
 
@@ -222,8 +223,8 @@ public static class BikeTemplates
         var tyres = WheelClips.Instance;
         return new[]
         {
-            new BikeControl.HitGround { tag = "Road", grounded = false, brakeColor = new Color(0.8f, 0.8f, 0.8f, 0.7f), brakeSound = tyres.RoadSkid, groundSound = tyres.RoadRoll },
-            new BikeControl.HitGround { tag = "Ground", grounded = true, brakeColor = new Color(0.78f, 0.66f, 0.45f, 0.7f), brakeSound = tyres.DirtSkid, groundSound = tyres.DirtRoll },
+            new BikeControl.HitGround { tag = Throttle.Game.Traffic.Tags.Road, grounded = false, brakeColor = new Color(0.8f, 0.8f, 0.8f, 0.7f), brakeSound = tyres.RoadSkid, groundSound = tyres.RoadRoll },
+            new BikeControl.HitGround { tag = Throttle.Game.Traffic.Tags.Ground, grounded = true, brakeColor = new Color(0.78f, 0.66f, 0.45f, 0.7f), brakeSound = tyres.DirtSkid, groundSound = tyres.DirtRoll },
         };
     }
 }

@@ -12,8 +12,8 @@ namespace Throttle.Game.Content.Environments;
 /// </summary>
 public static class PatchBuilder
 {
-    public const string RoadTag = "Road";
-    public const string GroundTag = "Ground";
+    public const string RoadTag = Throttle.Game.Traffic.Tags.Road;
+    public const string GroundTag = Throttle.Game.Traffic.Tags.Ground;
     public const string CourseTriggerName = "CourseTrigger";
     public const string FinishName = "LevelCompletePoint";
     public const string MarkerName = "Next_Patch_point";
@@ -71,6 +71,7 @@ public static class PatchBuilder
             Box(patch, "Barrier_" + suffix, RoadTag, Layers.Default, new Vector3(0.4f, 1.2f, len + Overlap),
                 new Vector3(side * RoadLayout.BarrierX, 0.6f, (len + Overlap) * 0.5f));
         }
+        Traffic.PickupBuilder.Dress(patch);
 
         var trigger = new SceneObject(CourseTriggerName, patch.Transform);
         trigger.Transform.LocalPosition = new Vector3(0f, 0f, RoadLayout.TriggerZ);

@@ -36,6 +36,7 @@ public static partial class RideHudBuilder
         if (bikeCamera is not null) bikeCamera.BikeUI = dashboard;
 
         BuildFuel(root, hud);
+        BuildCoinCount(root);
         BuildTimeWarning(root, hud);
         var buttons = BuildControls(root, hud, bikeCamera);
         BuildPause(root, hud);
@@ -66,14 +67,14 @@ public static partial class RideHudBuilder
         var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));
         UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
         var area = UiKit.Node("FillArea", sliderObj, r => r.Stretch(3f, 3f, 3f, 3f));
-        var fill = UiKit.Image("Fill", area, r => r.Stretch(), Fuel, radius: 7f);
+        var fill = UiKit.Image("Fill", area, r => r.Stretch(), HudKit.Fuel, radius: 7f);
         var slider = sliderObj.AddComponent<UISlider>(s =>
         {
             s.FillRect = fill.GetComponent<UIRect>();
             s.Interactable = false;
         });
         slider.Value = StartingFuel;
-        slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : Fuel;
+        slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : HudKit.Fuel;
         hud.fuelBar = slider;
 
         // Hangs below the panel's bottom-left corner.
@@ -172,15 +173,4 @@ public static partial class RideHudBuilder
         blocker.SetActive(false);
         hud.ClickBloacker = blocker;
     }
-
-    /// <summary>The close-overtake popup; each copy rises, fades and removes itself.</summary>
-    static Template TakeOverTemplate() => new("TakeOverAnimation", () =>
-    {
-        var popup = new SceneObject("TakeOverAnimation");
-        popup.AddComponent(Place(Anchor.Centre, offset: new(0, 150), size: new(560, 110)));
-        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 20), size: new(560, 56)), "CLOSE OVERTAKE!", 44f, Color.FromHex("#FFD54A"), bold: true);
-        UiKit.Text("Reward", popup, Place(Anchor.Centre, offset: new(0, -30), size: new(300, 40)), "+20 COINS", 30f, Color.White, bold: true);
-        popup.AddComponent<TakeOverPopup>();
-        return popup;
-    });
 }

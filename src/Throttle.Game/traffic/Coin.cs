@@ -1,0 +1,44 @@
+using Throttle.Engine.Physics;
+using Throttle.Engine.Tweening;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
+using Throttle.Platform;
+using Throttle.Platform.Haptics;
+
+namespace Throttle.Game.Traffic;
+
+/// <summary>A coin on the road: riding through it pays 10 coins; it shows again half a real second later.</summary>
+public sealed class Coin : Component
+{
+    public const int Value = 10;
+    public const float RearmSeconds = 0.5f;
+
+    public bool once;
+
+    Action? _rearm;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Player) || once) return;
+        PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
+        AudioManager.instance?.PlayCoinSound();
+        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Value);
+        Pickup.Visual(this)?.SetActive(false);
+        once = true;
+        Tween.DelayedCall(RearmSeconds, _rearm ??= Rearm, ignoreTimeScale: true);
+    }
+
+    void Rearm()
+    {
+        if (!IsAlive) return;
+        once = false;
+        Pickup.Visual(this)?.SetActive(true);
+    }
+}
+
+/// <summary>What coins and fuel cans share: the visible part of a pickup is its object's first child.</summary>
+internal static class Pickup
+{
+    public static SceneObject? Visual(Component pickup) =>
+        pickup.Transform.ChildCount > 0 ? pickup.Transform.GetChild(0).Object : null;
+}
