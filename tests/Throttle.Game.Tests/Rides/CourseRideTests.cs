@@ -61,7 +61,6 @@ public sealed class CourseRideTests
     public void Running_out_of_fuel_on_an_endless_ride_fails_it()
     {
         using var ride = new RideSession(mode: 2, environment: 2, bike: 1);
-        ride.RemoveFuelCans();
         ride.Hold(Key.W);
         double failed = ride.Game.RunUntil(() => ride.Ride.IsLevelFail, 90);
         // A full tank lasts 1 / FuelPerSecond seconds of riding; the first second or so is spent at a standstill.

@@ -18,7 +18,8 @@ namespace Throttle.Game.Tests.Support;
 /// would make (mode, environment, bike, level) and ridden through the keyboard. Unless told
 /// otherwise the ride is begun at once, as the objective's OK begins it (no tutorial), so the
 /// ride HUD and its keys are up from the first frame; <see cref="Begin"/> plays the objective card out instead.
-/// The road is empty of traffic unless <c>traffic</c> asks for it (the stored drive type 2 removes the spawner).
+/// The road is empty unless <c>traffic</c> asks for its cars (the stored drive type 2 removes the
+/// spawner) and its coins and fuel cans.
 /// </summary>
 public sealed class RideSession : IDisposable
 {
@@ -46,6 +47,7 @@ public sealed class RideSession : IDisposable
         Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, traffic ? 0 : 2);
         beforeLoad?.Invoke();
         Game.Context.SceneManager.LoadImmediately(1 + mode);
+        if (!traffic) RemovePickups();
         Game.Frames(1);
         if (begin)
         {
@@ -100,9 +102,12 @@ public sealed class RideSession : IDisposable
 
     public void Hold(Key key, bool down = true) => Game.Context.Input.SetKey(key, down);
 
-    /// <summary>Takes every fuel can off the road (a ride that must run dry).</summary>
-    public void RemoveFuelCans()
+    /// <summary>Takes every coin and fuel can off the road, laid or waiting on a patch not yet brought in.</summary>
+    void RemovePickups()
     {
+        var coins = new List<Coin>();
+        Scenes.FindAll(coins, includeInactive: true);
+        foreach (var coin in coins) coin.Object.SetActive(false);
         var cans = new List<Fuel>();
         Scenes.FindAll(cans, includeInactive: true);
         foreach (var can in cans) can.Object.SetActive(false);
