@@ -222,20 +222,14 @@ public class AnimatorTests
         rig.Animator.SetBool("grounded", false);
         rig.Engine.Frames(200);
 
-        // The least of three windows: a real per-frame cost shows in every one, a one-off runtime
-        // allocation on a loaded machine in one at most.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 200; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 200; i++)
-            {
-                rig.Animator.SetFloat("speed", i);
-                rig.Animator.SetBool("grounded", (i & 1) == 0);
-                rig.Engine.Frames(1);
-            }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            rig.Animator.SetFloat("speed", i);
+            rig.Animator.SetBool("grounded", (i & 1) == 0);
+            rig.Engine.Frames(1);
         }
+        long allocated = meter.Bytes;
 
         Assert.True(allocated == 0, $"200 animated frames allocated {allocated} bytes");
         Near(rig.Grip, rig.Hand.Position, "the hand was not pinned");

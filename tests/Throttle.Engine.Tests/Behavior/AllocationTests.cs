@@ -3,6 +3,7 @@ namespace Throttle.Engine.Tests;
 using System.Collections;
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Routines;
 using Throttle.Engine.Tweening;
 
@@ -41,9 +42,9 @@ public class AllocationTests
         }
         f.Frames(200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         f.Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(allocated == 0, $"300 steady frames allocated {allocated} bytes");
     }

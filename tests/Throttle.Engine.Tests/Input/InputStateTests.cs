@@ -1,6 +1,7 @@
 namespace Throttle.Engine.Tests;
 
 using System.Numerics;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 
 public sealed class InputStateTests
@@ -244,8 +245,8 @@ public sealed class InputStateTests
         }
 
         OneFrame(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 1; i < 200; i++) OneFrame(i);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, meter.Bytes);
     }
 }

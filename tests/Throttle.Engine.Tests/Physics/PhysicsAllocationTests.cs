@@ -2,6 +2,7 @@ namespace Throttle.Engine.Tests;
 
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Physics;
 
 public sealed class PhysicsAllocationTests
@@ -72,10 +73,10 @@ public sealed class PhysicsAllocationTests
         Lap();
         int entries = counter.Entries, touches = counter.Touches;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Lap();
         Lap();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(counter.Entries - entries > 10 && counter.Touches - touches > 4,
             $"the measured laps met {counter.Entries - entries} triggers and {counter.Touches - touches} obstacles: the world is not busy enough");

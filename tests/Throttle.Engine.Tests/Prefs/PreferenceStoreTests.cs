@@ -91,13 +91,13 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Set("speed", 1);
         store.Get("speed");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 1000; i++)
         {
             store.Set("speed", store.Get("speed") + 1);
             store.Get("missing", 4);
         }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, meter.Bytes);
     }
 
     public static TheoryData<string, string, string> DamagedContent => new()

@@ -3,6 +3,7 @@ namespace Throttle.Engine.Tests;
 using System.Numerics;
 using Throttle.Engine.Audio;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Particles;
 using Throttle.Engine.Rendering;
@@ -30,17 +31,17 @@ public class ScreenAllocationTests
 
         // A finger holding the throttle and the mouse dragging the slider, as in a ride.
         var touches = new TouchPoint[1];
-        long before = 0;
+        var meter = default(AllocationMeter);
         for (int i = 0; i < 420; i++)
         {
-            if (i == 120) before = GC.GetAllocatedBytesForCurrentThread();
+            if (i == 120) meter = AllocationMeter.Start();
             touches[0] = new TouchPoint(1, UIFixture.Px(100, 300), i == 0 ? TouchPhase.Began : TouchPhase.Stationary);
             ui.Context.Input.SetTouches(touches);
             ui.Context.Input.SetPointer(UIFixture.Px(100 + i % 300, 115), primaryDown: true);
             speaker.Pitch = 1f + (i % 10) * 0.1f;
             ui.Frames(1);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.True(speaker.IsPlaying && dust.ParticleCount > 0 && slider.IsHeld, "the fixture is not doing what a ride does");
         Assert.True(allocated == 0, $"300 frames with screens, sound, particles and renderers allocated {allocated} bytes");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
@@ -183,13 +184,13 @@ public sealed class SkidmarksTests
         int last = m.Strip(1100);
         m.Game.Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int frame = 0; frame < 100; frame++)
         {
             for (int i = 0; i < 4; i++) last = m.Skid.AddSkidMark(new Vector3(0f, 0f, 600f + frame + i * 0.2f), Vector3.UnitY, 0.7f, last);
             m.Game.Frames(1);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(allocated == 0, $"400 marks over 100 frames allocated {allocated} bytes");
         Assert.Equal(1022 * 4, m.Mesh.VertexCount);

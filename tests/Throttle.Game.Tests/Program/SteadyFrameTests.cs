@@ -1,4 +1,5 @@
-using Throttle.Game.Content;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.UI;
 using Throttle.Game.Content.SceneBuilders;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
@@ -7,52 +8,35 @@ namespace Throttle.Game.Tests.Program;
 
 public sealed class SteadyFrameTests
 {
-    /// <summary>
-    /// The least of three 200-frame windows: the stand-in ad networks answer after real-time delays,
-    /// so on a loaded machine a one-off answer can land in any one window; a per-frame cost shows in all.
-    /// </summary>
-    static long BytesPerFrame(GameFixture game)
-    {
-        long best = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(200);
-            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 200);
-        }
-        return best;
-    }
-
     [Theory]
     [InlineData("MainMenu")]
     [InlineData("Loading")]
-    public void Settled_screens_and_services_allocate_nothing_per_frame_beyond_the_bare_engine(string scene)
+    public void Settled_screens_and_services_allocate_nothing_per_frame(string scene)
     {
-        long bare;
-        using (var empty = new GameFixture(scenes: new (string, Action<Scene>)[] { ("Empty", _ => { }) }))
-        {
-            empty.Seconds(2);
-            bare = BytesPerFrame(empty);
-        }
-
         using var game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
             ("Splash", SplashSceneBuilder.Build), ("MainMenu", MainMenuPlaceholderBuilder.Build), ("Loading", LoadingSceneBuilder.Build),
         });
         game.Seconds(7);
+        UIImage? bar = null;
         if (scene == "Loading")
         {
-            // A trip that never ends: the screen keeps running frame after frame without loading anything.
             Loading.LoadingScene("MainMenu");
             game.Frames(1);
-            game.Find("Loading").GetComponent<Loading>()!.Bar!.FillAmount = 0f;
-            Loading.LoadingAd = false;
+            bar = game.Find("Loading").GetComponent<Loading>()!.Bar!;
         }
         AudioManager().PlayMainMenuMusic();
         game.Seconds(3);
+        // Back to an empty bar, so the screen keeps filling it through the whole window instead of leaving.
+        if (bar is not null) bar.FillAmount = 0f;
 
-        long perFrame = BytesPerFrame(game);
-        Assert.True(perFrame <= bare, $"the {scene} screen with the services allocates {perFrame} bytes a frame, the bare engine {bare}");
+        var meter = AllocationMeter.Start();
+        game.Frames(200);
+        long bytes = meter.Bytes;
+
+        Assert.True(bytes == 0, $"200 frames of the {scene} screen with the services allocated {bytes} bytes");
+        Assert.Equal(scene, game.ActiveScene);
+        if (bar is not null) Assert.InRange(bar.FillAmount, 0.6f, 0.7f);
     }
 
     static Throttle.Game.Services.AudioManager AudioManager() => Throttle.Game.Services.AudioManager.instance!;

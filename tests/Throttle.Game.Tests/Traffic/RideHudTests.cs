@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
@@ -285,13 +286,13 @@ public sealed class RideHudTests
         {
             if (mounted) rig.Camera.CameraSwitch();
             rig.Frames(120);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             for (int i = 0; i < 300; i++)
             {
                 rig.Control.speed = 100f + i % 50;
                 rig.Frames(1);
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = meter.Bytes;
             Assert.True(bytes == 0, $"{bytes} bytes were allocated over 300 frames in the {(mounted ? "mounted" : "chase")} view");
         }
     }
