@@ -1,5 +1,6 @@
 using Throttle.Game;
-using Throttle.Launcher;
+using Throttle.Launcher.CommandLine;
+using Throttle.Launcher.Running;
 using Throttle.Platform;
 
 try

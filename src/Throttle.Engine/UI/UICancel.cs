@@ -11,11 +11,11 @@ namespace Throttle.Engine.UI;
 /// </summary>
 public sealed class UICancel : Component
 {
-    public event Action? onCancel;
+    public event Action? OnCancel;
 
     internal void RaiseCancel()
     {
-        var handler = onCancel;
+        var handler = OnCancel;
         if (handler is null) return;
         try { handler(); }
         catch (Exception e) { Object.Context.Log.Error($"{this} onCancel handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }

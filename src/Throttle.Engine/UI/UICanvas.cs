@@ -23,7 +23,7 @@ public sealed class UICanvas : Component
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Whether the arrow keys and a gamepad may move the focus to this canvas's controls (a ride's hold-down controls opt out).</summary>
-    public bool keyboardNavigation = true;
+    public bool KeyboardNavigation = true;
 
     internal int RegistrationIndex;
 

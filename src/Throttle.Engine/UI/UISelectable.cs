@@ -29,7 +29,7 @@ public abstract class UISelectable : Component, IScriptableControl
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Where the keys' focus lands when a screen opens and nothing on it was focused before.</summary>
-    public bool defaultFocus;
+    public bool DefaultFocus;
 
     /// <summary>Raised when the first pointer goes down on the control.</summary>
     public event Action? PointerDown;

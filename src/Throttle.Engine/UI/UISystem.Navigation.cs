@@ -138,7 +138,7 @@ public sealed partial class UISystem
     {
         if (control is null || !control.CanBeUsed) return false;
         var canvas = control.Object.GetComponentInParent<UICanvas>();
-        if (canvas is null || !canvas.keyboardNavigation) return false;
+        if (canvas is null || !canvas.KeyboardNavigation) return false;
         return ControlAt(control.ScreenRect.Center) == control;
     }
 
@@ -150,7 +150,7 @@ public sealed partial class UISystem
         {
             var s = _items[i].Selectable;
             if (s is null || _items[i].Object != s.Object) continue;
-            if (!_items[i].Canvas.keyboardNavigation || !s.CanBeUsed) continue;
+            if (!_items[i].Canvas.KeyboardNavigation || !s.CanBeUsed) continue;
             if (ControlAt(_items[i].Rect.Center) != s) continue;
             _candidates.Add(s);
         }
@@ -167,7 +167,7 @@ public sealed partial class UISystem
             if (past is { IsAlive: true } && _candidates.Contains(past)) return past;
         }
         for (int i = 0; i < _candidates.Count; i++)
-            if (_candidates[i].defaultFocus) return _candidates[i];
+            if (_candidates[i].DefaultFocus) return _candidates[i];
         return _candidates[0];
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Throttle.Engine.Files;
 
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.CommandLine;
 
 public sealed class UsageException(string message) : Exception(message);
 

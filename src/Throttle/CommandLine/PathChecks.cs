@@ -1,6 +1,7 @@
 using Throttle.Engine.Files;
+using Throttle.Launcher.Running;
 
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.CommandLine;
 
 /// <summary>
 /// Checks the folders and files named on the command line before anything runs, so a bad one is a

@@ -1,4 +1,4 @@
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.CommandLine;
 
 public enum AdFillMode { Fill, NoFill, Slow }
 

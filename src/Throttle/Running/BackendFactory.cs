@@ -1,7 +1,8 @@
 using Throttle.Desktop;
 using Throttle.Engine.Host;
+using Throttle.Launcher.CommandLine;
 
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.Running;
 
 /// <summary>Picks the backend: headless on request, otherwise a real window.</summary>
 public static class BackendFactory

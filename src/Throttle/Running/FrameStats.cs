@@ -1,4 +1,4 @@
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.Running;
 
 /// <summary>Per-frame cost and allocation, kept without allocating so the measurement does not disturb what it measures.</summary>
 public sealed class FrameStats

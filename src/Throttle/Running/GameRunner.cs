@@ -5,8 +5,9 @@ using Throttle.Engine.Host;
 using Throttle.Engine.Prefs;
 using Throttle.Engine.Scenes;
 using Throttle.Engine.Scripting;
+using Throttle.Launcher.CommandLine;
 
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.Running;
 
 /// <summary>Runs the game from start-up to exit: engine, backend, optional script, limits and report.</summary>
 public sealed class GameRunner

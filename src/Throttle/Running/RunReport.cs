@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.Running;
 
 /// <summary>The JSON summary written at exit with --report.</summary>
 public static class RunReport

@@ -5,7 +5,7 @@ using Throttle.Engine.Scenes;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Ride;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Overlay;
 
 /// <summary>The F3 statistics panel against the ride HUD's top-left corner, laid out without a window.</summary>
 public sealed class StatisticsOverlayTests

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Robustness;
 
 public sealed class PrivateWindowFolderTests : IDisposable
 {

@@ -1,17 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
 using Throttle.Desktop;
+using Throttle.Desktop.Tests.Support;
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Routines;
 using Throttle.Engine.UI;
-using Throttle.Launcher;
+using Throttle.Launcher.CommandLine;
+using Throttle.Launcher.Running;
 using Throttle.TestScenes;
 using Xunit.Abstractions;
 using Color = Throttle.Engine.Rendering.Color;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Smoke;
 
 /// <summary>The real window under a (virtual) display: the demo driven by a script and by real mouse and key events.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,7 +1,7 @@
 using Throttle.Desktop;
 using Throttle.Engine.Rendering;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Support;
 
 /// <summary>A screenshot's pixels and the few measures the smoke tests make on them.</summary>
 public sealed class Screenshot

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Throttle.Desktop;
 using Throttle.Engine.Routines;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Support;
 
 /// <summary>
 /// A display for window tests: the one DISPLAY names, else an Xvfb server started for this test

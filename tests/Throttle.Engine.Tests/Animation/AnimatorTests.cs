@@ -1,10 +1,11 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Animation;
 
 using System.Numerics;
 using Throttle.Engine.Animation;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Maths;
+using Throttle.Engine.Tests.Support;
 
 public class AnimatorTests
 {

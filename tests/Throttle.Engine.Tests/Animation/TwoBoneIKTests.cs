@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Animation;
 
 using System.Numerics;
 using Throttle.Engine.Animation;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
+using Throttle.Engine.Tests.Support;
 
 public class TwoBoneIKTests
 {

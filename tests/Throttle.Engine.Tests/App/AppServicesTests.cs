@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.App;
 
 using Throttle.Engine.App;
 using Throttle.Engine.Diagnostics;

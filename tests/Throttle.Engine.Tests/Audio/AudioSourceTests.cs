@@ -1,8 +1,9 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Audio;
 
 using Throttle.Engine.Audio;
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;
+using Throttle.Engine.Tests.Support;
 
 public class AudioSourceTests
 {

@@ -1,10 +1,11 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using System.Collections;
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Routines;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.Tweening;
 
 public class AllocationTests

@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using System.Collections;
 using Throttle.Engine.Core;
 using Throttle.Engine.Routines;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.Tweening;
 
 public class FrameOrderTests

@@ -1,7 +1,8 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using Throttle.Engine.Core;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 
 public class LifecycleTests
 {

@@ -1,8 +1,9 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using System.Collections;
 using Throttle.Engine.Core;
 using Throttle.Engine.Routines;
+using Throttle.Engine.Tests.Support;
 
 public class RoutineTests
 {

@@ -1,20 +1,21 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 
 public class SceneTests
 {
     /// <summary>A keep-first singleton: a later copy removes itself while a live one exists.</summary>
     sealed class Service : Component
     {
-        public static Service? instance;
+        public static Service? Instance;
         public int State;
         protected override void OnCreate()
         {
-            if (instance is { IsAlive: true } && instance != this) { Object.Destroy(); return; }
-            instance = this;
+            if (Instance is { IsAlive: true } && Instance != this) { Object.Destroy(); return; }
+            Instance = this;
             Object.KeepAcrossLoads();
         }
     }
@@ -42,14 +43,14 @@ public class SceneTests
     {
         using var f = new EngineFixture(Catalog());
         f.Context.SceneManager.LoadImmediately(0);
-        var service = Service.instance!;
+        var service = Service.Instance!;
         service.State = 42;
 
         for (int i = 0; i < 2; i++)
         {
             Scenes.Load("Ride");
             f.Frames(2);
-            Assert.Same(service, Service.instance);
+            Assert.Same(service, Service.Instance);
             Assert.True(service.IsAlive);
             Assert.Equal(42, service.State);
         }

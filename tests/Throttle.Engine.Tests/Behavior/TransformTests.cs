@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 
 public class TransformTests
 {

@@ -1,7 +1,8 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Behavior;
 
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.Tweening;
 
 public class TweenTests

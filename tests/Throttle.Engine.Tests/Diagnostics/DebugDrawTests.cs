@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Diagnostics;
 
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Rendering;
+using Throttle.Engine.Tests.Support;
 
 public class DebugDrawTests
 {

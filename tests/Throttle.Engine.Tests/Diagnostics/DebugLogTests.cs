@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Diagnostics;
 
 using Throttle.Engine.Diagnostics;
 

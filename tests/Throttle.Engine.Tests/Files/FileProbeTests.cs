@@ -1,6 +1,7 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Files;
 
 using Throttle.Engine.Files;
+using Throttle.Engine.Tests.Support;
 
 public sealed class FileProbeTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Input;
 
 using System.Numerics;
 using Throttle.Engine.Diagnostics;

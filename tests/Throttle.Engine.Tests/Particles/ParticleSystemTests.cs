@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Particles;
 
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Engine.Particles;
+using Throttle.Engine.Tests.Support;
 
 public class ParticleSystemTests
 {

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Physics;
 
 using System.Numerics;
 using Throttle.Engine.Core;

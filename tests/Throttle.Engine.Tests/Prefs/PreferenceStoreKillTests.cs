@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Prefs;
 
 using System.Diagnostics;
 using Throttle.Engine.Diagnostics;

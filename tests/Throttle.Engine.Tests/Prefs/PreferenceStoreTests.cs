@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Prefs;
 
 using System.Text;
 using System.Text.Json;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Prefs;
+using Throttle.Engine.Tests.Support;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

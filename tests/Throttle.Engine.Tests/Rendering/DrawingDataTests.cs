@@ -1,10 +1,11 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Rendering;
 
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 
 public class DrawingDataTests
 {

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Scripting;
 
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
@@ -6,6 +6,7 @@ using Throttle.Engine.Host;
 using Throttle.Engine.Input;
 using Throttle.Engine.Scenes;
 using Throttle.Engine.Scripting;
+using Throttle.Engine.Tests.Support;
 
 public class ScriptTests
 {
@@ -168,14 +169,14 @@ public class ScriptTests
     /// <summary>A minimal control that counts scripted clicks.</summary>
     sealed class FakeButton : Component, IScriptableControl, ITextContent
     {
-        public int clicks;
-        public bool interactable = true;
-        public bool held;
-        public bool CanBeUsed => Object.ActiveInHierarchy && interactable;
-        public string Text => $"clicked {clicks}";
-        public void ScriptClick() => clicks++;
-        public void ScriptPointerDown() => held = true;
-        public void ScriptPointerUp() => held = false;
+        public int Clicks;
+        public bool Interactable = true;
+        public bool Held;
+        public bool CanBeUsed => Object.ActiveInHierarchy && Interactable;
+        public string Text => $"clicked {Clicks}";
+        public void ScriptClick() => Clicks++;
+        public void ScriptPointerDown() => Held = true;
+        public void ScriptPointerUp() => Held = false;
     }
 
     static (EngineFixture f, ScriptRunner runner) Start(string script)
@@ -185,7 +186,7 @@ public class ScriptTests
             var canvas = new SceneObject("Canvas");
             new SceneObject("Play_Btn", canvas.Transform).AddComponent<FakeButton>();
             var off = new SceneObject("Locked_Btn", canvas.Transform);
-            off.AddComponent<FakeButton>(b => b.interactable = false);
+            off.AddComponent<FakeButton>(b => b.Interactable = false);
         }).Add("Ride", _ => { }));
         f.Context.SceneManager.LoadImmediately(0);
         var runner = new ScriptRunner(f.Context, ScriptParser.Parse(script), game: null, screenshotDir: null, canCapture: false);
@@ -203,10 +204,10 @@ public class ScriptTests
     {
         var (f, runner) = Start("""
             click Canvas/Play_Btn
-            expect value Play_Btn:FakeButton.clicks = 1
+            expect value Play_Btn:FakeButton.Clicks = 1
             expect text Play_Btn "clicked 1"
             pointer-down Play_Btn
-            expect value Play_Btn:FakeButton.held = true
+            expect value Play_Btn:FakeButton.Held = true
             pointer-up Play_Btn
             set pref Coins 250
             expect pref Coins 250
@@ -233,7 +234,7 @@ public class ScriptTests
     [InlineData("wait 0.1\nexpect scene Ride", "script line 2: expect scene Ride -- found scene 'Menu'")]
     [InlineData("click Locked_Btn", "script line 1: click Locked_Btn -- control is not interactable")]
     [InlineData("click Nothing", "script line 1: click Nothing -- no such object")]
-    [InlineData("until value Play_Btn:FakeButton.clicks > 0 0.5", "script line 1: until value Play_Btn:FakeButton.clicks > 0 0.5 -- not true after 0.5 s; found 0")]
+    [InlineData("until value Play_Btn:FakeButton.Clicks > 0 0.5", "script line 1: until value Play_Btn:FakeButton.Clicks > 0 0.5 -- not true after 0.5 s; found 0")]
     [InlineData("expect value Play_Btn:FakeButton.nothing = 1", "has no public 'nothing'")]
     [InlineData("expect inactive Play_Btn", "found active")]
     public void A_failed_step_stops_the_script_with_its_line_and_what_was_found(string script, string message)

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Support;
 
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;

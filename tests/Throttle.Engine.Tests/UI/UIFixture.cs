@@ -1,9 +1,10 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.UI;
 
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Input;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.UI;
 
 /// <summary>An engine with a screen of a given size and helpers to build controls and move a mouse or fingers over them.</summary>

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.UI;
 
 using System.Numerics;
 using Throttle.Engine.Core;
@@ -37,7 +37,7 @@ public class UINavigationTests
         using var ui = new UIFixture();
         var log = new ControlJournal();
         var grid = Grid(ui, ui.Canvas(), log);
-        grid["B"].defaultFocus = true;
+        grid["B"].DefaultFocus = true;
         ui.Frames(1);
         Assert.False(ui.UI.FocusVisible, "the focus shows before any key was used");
 
@@ -138,7 +138,7 @@ public class UINavigationTests
     {
         using var ui = new UIFixture();
         var hud = ui.Canvas("Hud");
-        hud.keyboardNavigation = false;
+        hud.KeyboardNavigation = false;
         ui.Button("Throttle", hud, new Vector2(640, 360));
         Press(ui, Key.Down);
         Press(ui, Key.Enter);
@@ -158,7 +158,7 @@ public class UINavigationTests
         SceneObject Screen(string name, UICanvas canvas, Vector2 size)
         {
             var obj = ui.Box(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-            obj.AddComponent<UICancel>().onCancel += () => calls.Add(name);
+            obj.AddComponent<UICancel>().OnCancel += () => calls.Add(name);
             return obj;
         }
         var canvas = ui.Canvas();

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Throttle.Game;
-using Throttle.Launcher;
+using Throttle.Launcher.CommandLine;
+using Throttle.Launcher.Running;
 
-namespace Throttle.Game.Tests;
+namespace Throttle.Game.Tests.Program;
 
 /// <summary>The program run end to end in-process, headless, with a throwaway data folder.</summary>
 public sealed class ProgramRunTests : IDisposable

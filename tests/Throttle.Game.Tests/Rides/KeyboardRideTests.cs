@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Throttle.Game.Tests.Support;
-using Throttle.Launcher;
+using Throttle.Launcher.CommandLine;
+using Throttle.Launcher.Running;
 
 namespace Throttle.Game.Tests.Rides;
 

@@ -5,16 +5,16 @@ namespace Throttle.Game.Content.Environments;
 /// <summary>Puts its environment's fog and ambient light on the scene when the environment is switched on.</summary>
 public sealed class EnvironmentAtmosphere : Component
 {
-    public EnvironmentLook? look;
+    public EnvironmentLook? Look;
 
     protected override void OnEnable()
     {
-        if (look is null) return;
+        if (Look is null) return;
         var settings = RenderSettings.Current;
         settings.Fog = FogMode.Linear;
-        settings.FogColor = look.Horizon;
-        settings.FogStart = look.FogStart;
-        settings.FogEnd = look.FogEnd;
-        settings.AmbientLight = look.Ambient;
+        settings.FogColor = Look.Horizon;
+        settings.FogStart = Look.FogStart;
+        settings.FogEnd = Look.FogEnd;
+        settings.AmbientLight = Look.Ambient;
     }
 }

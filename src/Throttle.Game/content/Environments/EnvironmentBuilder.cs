@@ -20,7 +20,7 @@ public static class EnvironmentBuilder
     public static SceneObject Build(EnvironmentDesign design, Transform parent, bool withLevels)
     {
         var root = new SceneObject(design.Name, parent);
-        root.AddComponent<EnvironmentAtmosphere>(a => a.look = design.Look);
+        root.AddComponent<EnvironmentAtmosphere>(a => a.Look = design.Look);
 
         var sun = new SceneObject("Sun", root.Transform);
         sun.Transform.Rotation = MathX.Euler(design.Look.SunEuler);

@@ -29,7 +29,7 @@ public static partial class RideHudBuilder
     {
         var root = UiKit.Canvas("BikeCanvas", SortOrder);
         // The arrows steer here; the hold-down ride controls are for the pointer only.
-        root.GetComponent<UICanvas>()!.keyboardNavigation = false;
+        root.GetComponent<UICanvas>()!.KeyboardNavigation = false;
         var hud = root.AddComponent<BikeCanvas>();
 
         var dashboard = BuildDashboard(root);

@@ -21,6 +21,6 @@ public static class SplashSceneBuilder
 
         var root = new SceneObject("Splash");
         root.AddComponent<Splash>();
-        root.AddComponent<SplashProgress>(p => p.bar = bar);
+        root.AddComponent<SplashProgress>(p => p.Bar = bar);
     }
 }

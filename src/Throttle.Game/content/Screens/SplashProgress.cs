@@ -6,10 +6,10 @@ namespace Throttle.Game.Content.Screens;
 /// <summary>The splash screen's bar: shows how much of the splash time has gone.</summary>
 public sealed class SplashProgress : Component
 {
-    public UIImage? bar;
+    public UIImage? Bar;
 
     protected override void OnFrame()
     {
-        if (bar is not null) bar.FillAmount = Time.TimeSinceSceneLoad / Splash.SplashSeconds;
+        if (Bar is not null) Bar.FillAmount = Time.TimeSinceSceneLoad / Splash.SplashSeconds;
     }
 }
