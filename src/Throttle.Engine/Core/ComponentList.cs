@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Throttle.Engine.Core;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal sealed class ComponentList
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         slot = _count;
         _items[_count++] = c;
+        CheckSlots();
     }
 
     public void Remove(Component c)
@@ -36,6 +39,7 @@ internal sealed class ComponentList
         slot = -1;
         _holes++;
         if (_iterating == 0) Compact();
+        CheckSlots();
     }
 
     /// <summary>Iteration: call <see cref="BeginPass"/>, read items 0..count-1 (skipping nulls), then <see cref="EndPass"/>.</summary>
@@ -56,6 +60,21 @@ internal sealed class ComponentList
         for (int i = w; i < _count; i++) _items[i] = null;
         _count = w;
         _holes = 0;
+        CheckSlots();
+    }
+
+    /// <summary>Debug builds: every listed component knows its own slot, and the holes are counted right.</summary>
+    [Conditional("DEBUG")]
+    internal void CheckSlots()
+    {
+        int holes = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _items[i];
+            if (c is null) { holes++; continue; }
+            if (SlotOf(c) != i) throw new InvalidOperationException($"{_kind} list: {c} sits in slot {i} but records slot {SlotOf(c)}");
+        }
+        if (holes != _holes) throw new InvalidOperationException($"{_kind} list: {holes} holes, {_holes} counted");
     }
 
     ref int SlotOf(Component c)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Throttle.Engine.Core;
 
 /// <summary>
@@ -93,6 +95,7 @@ internal sealed class Lifecycle
         if ((c.Hooks & ComponentHooks.LateFrame) != 0) LateFrame.Add(c);
         if ((c.Hooks & ComponentHooks.PhysicsStep) != 0) PhysicsStep.Add(c);
         if (!c.Started) _pendingStart.Add(c);
+        CheckFlags(c);
         try { c.InvokeEnable(); }
         catch (Exception e) { _ctx.ReportCallbackError(c, "OnEnable", e); }
     }
@@ -103,6 +106,7 @@ internal sealed class Lifecycle
         Frame.Remove(c);
         LateFrame.Remove(c);
         PhysicsStep.Remove(c);
+        CheckFlags(c);
         try { c.InvokeDisable(); }
         catch (Exception e) { _ctx.ReportCallbackError(c, "OnDisable", e); }
     }
@@ -120,6 +124,7 @@ internal sealed class Lifecycle
                 var c = _startPass[i];
                 if (c.Started || c.Destroyed || !c.EnabledCalled) continue;
                 c.Started = true;
+                CheckFlags(c);
                 if ((c.Hooks & ComponentHooks.Start) == 0) continue;
                 try { c.InvokeStart(); }
                 catch (Exception e) { _ctx.ReportCallbackError(c, "OnStart", e); }
@@ -175,6 +180,7 @@ internal sealed class Lifecycle
                 catch (Exception e) { _ctx.ReportCallbackError(c, "OnDestroy", e); }
             }
             c.Destroyed = true;
+            CheckFlags(c);
         }
         obj.DetachForDestroy();
         MarkTreeDestroyed(obj);
@@ -193,6 +199,31 @@ internal sealed class Lifecycle
         }
         c.Destroyed = true;
         c.Object.Components.Remove(c);
+        CheckFlags(c);
+    }
+
+    /// <summary>
+    /// Debug builds: a component is enabled only once created, started only once enabled, and sits
+    /// in the frame lists exactly while enabled (a destroyed one in none of them).
+    /// </summary>
+    [Conditional("DEBUG")]
+    internal static void CheckFlags(Component c)
+    {
+        if (c.EnabledCalled && (!c.Created || c.Destroyed))
+            throw new InvalidOperationException($"{c}: enabled but {(c.Destroyed ? "destroyed" : "never created")}");
+        if (c.Started && !c.Created)
+            throw new InvalidOperationException($"{c}: started but never created");
+        bool listed = c.EnabledCalled && !c.Destroyed;
+        CheckListed(c, c.FrameSlot, ComponentHooks.Frame, listed, "frame");
+        CheckListed(c, c.LateSlot, ComponentHooks.LateFrame, listed, "late-frame");
+        CheckListed(c, c.PhysicsSlot, ComponentHooks.PhysicsStep, listed, "physics-step");
+    }
+
+    static void CheckListed(Component c, int slot, ComponentHooks hook, bool enabled, string list)
+    {
+        bool should = enabled && (c.Hooks & hook) != 0;
+        if ((slot >= 0) != should)
+            throw new InvalidOperationException($"{c}: {(slot >= 0 ? "in" : "missing from")} the {list} list while {(enabled ? "enabled" : "not enabled")}");
     }
 
     static void Collect(SceneObject obj, List<Component> components)

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld
         body.Depth = DepthOf(t);
         InsertByDepth(body);
         QueueMass(body);
+        CheckListed(body);
     }
 
     void RemoveBody(RigidBody body)
@@ -66,6 +67,7 @@ internal sealed partial class PhysicsWorld
         body.Body = null;
         body.InWorld = false;
         body.ClearPendingForces();
+        CheckListed(body);
     }
 
     void AttachCollider(Collider collider, RigidBody? owner)
@@ -107,6 +109,7 @@ internal sealed partial class PhysicsWorld
         }
         foreach (var shape in collider.Shapes) _shapeOwners[shape.ShapeId] = collider;
         collider.InWorld = true;
+        CheckPairing(collider);
     }
 
     /// <summary>
@@ -130,6 +133,7 @@ internal sealed partial class PhysicsWorld
             owner.Colliders.Remove(collider);
             QueueMass(owner);
             _structureDirty = true;
+            CheckPairing(owner);
         }
         collider.Owner = null;
         collider.InWorld = false;

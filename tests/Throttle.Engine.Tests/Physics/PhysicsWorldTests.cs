@@ -6,6 +6,7 @@ using Throttle.Engine.Host;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Scenes;
+using Throttle.Engine.Tests.Support;
 
 public sealed class PhysicsWorldTests
 {

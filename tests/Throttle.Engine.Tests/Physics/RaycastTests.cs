@@ -3,6 +3,7 @@ namespace Throttle.Engine.Tests.Physics;
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Tests.Support;
 
 public sealed class RaycastTests
 {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Tests.Support;
 
 public sealed class RigidBodyTests
 {

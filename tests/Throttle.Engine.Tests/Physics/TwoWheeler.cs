@@ -3,6 +3,7 @@ namespace Throttle.Engine.Tests.Physics;
 using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Tests.Support;
 
 /// <summary>
 /// A two-wheeled test body: 200 kg, wheels 1.2 m apart on the centre line, held upright by a

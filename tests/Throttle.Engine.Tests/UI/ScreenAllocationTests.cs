@@ -7,6 +7,7 @@ using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Particles;
 using Throttle.Engine.Rendering;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.UI;
 
 public class ScreenAllocationTests

@@ -4,6 +4,7 @@ using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.Rendering;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.UI;
 
 /// <summary>The screens used with the keys: focus moves, Enter clicks, Esc goes back, never under a popup.</summary>

@@ -5,6 +5,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Scripting;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.UI;
 
 public class UIPointerTests

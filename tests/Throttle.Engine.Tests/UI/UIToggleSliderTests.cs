@@ -2,6 +2,7 @@ namespace Throttle.Engine.Tests.UI;
 
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Engine.Tests.Support;
 using Throttle.Engine.UI;
 
 public class UIToggleSliderTests

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests.UI;
+namespace Throttle.Engine.Tests.Support;
 
 using System.Numerics;
 using Throttle.Engine.Core;
