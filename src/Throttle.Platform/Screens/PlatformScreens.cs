@@ -42,7 +42,7 @@ internal sealed class PlatformScreens
             {
                 _bannerCanvas = OverlayKit.Canvas("AdBanners", sortOrder: 1000);
                 // Banners are for the pointer: the keys stay on the screen's own controls, so Enter never opens an ad.
-                _bannerCanvas.GetComponent<UICanvas>()!.keyboardNavigation = false;
+                _bannerCanvas.GetComponent<UICanvas>()!.KeyboardNavigation = false;
             }
             screen = new BannerScreen(_bannerCanvas, view, _services.Info);
             _banners.Add(screen);

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Throttle.Desktop.Tests.Support;
 using Throttle.Desktop.UI;
 
-namespace Throttle.Desktop.Tests;
+namespace Throttle.Desktop.Tests.Robustness;
 
 /// <summary>Font files raylib would crash on are recognised before it reads them.</summary>
 public sealed class FontFileTests

@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.App;
 
 using System.Numerics;
 using Throttle.Engine.Audio;
@@ -6,6 +6,7 @@ using Throttle.Engine.Core;
 using Throttle.Engine.Host;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Tests.Support;
 
 public sealed class AppPauseTests
 {

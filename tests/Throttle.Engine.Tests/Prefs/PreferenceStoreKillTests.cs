@@ -3,6 +3,7 @@ namespace Throttle.Engine.Tests.Prefs;
 using System.Diagnostics;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Prefs;
+using Throttle.Engine.Tests.Support;
 
 /// <summary>
 /// Kills a process that saves in a tight loop at random moments, and checks that what it leaves behind

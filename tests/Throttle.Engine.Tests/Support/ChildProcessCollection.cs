@@ -1,4 +1,4 @@
-namespace Throttle.Engine.Tests;
+namespace Throttle.Engine.Tests.Support;
 
 /// <summary>
 /// Tests that start other processes run here, alone: each start makes garbage on other threads,

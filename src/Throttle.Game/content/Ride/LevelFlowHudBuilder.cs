@@ -1,5 +1,4 @@
 using System.Numerics;
-using Placement = Throttle.Game.Level.TooltipAnchor.Placement;
 using Throttle.Engine.Input;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
@@ -9,8 +8,9 @@ using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
 using Throttle.Game.Traffic;
-using static Throttle.Game.Content.Ride.HudKit;
 using static Throttle.Engine.UI.Layout;
+using static Throttle.Game.Content.Ride.HudKit;
+using Placement = Throttle.Game.Level.TooltipAnchor.Placement;
 
 namespace Throttle.Game.Content.Ride;
 
@@ -89,7 +89,7 @@ public static class LevelFlowHudBuilder
         watch.Object.Transform.Find("Watch_Btn_Label")!.Object.GetComponent<UIText>()!.Color = UiKit.Night;
         cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, PanelKit.Secondary, hint: "Esc");
         UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, HudKit.Hint, bold: true);
-        watch.defaultFocus = true;
+        watch.DefaultFocus = true;
         PanelKit.PressWith(cancel, holdsRideKeys: true, Key.Escape);
         return popup;
     }

@@ -5,8 +5,8 @@ using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
-using static Throttle.Game.Content.SceneBuilders.PanelKit;
 using static Throttle.Engine.UI.Layout;
+using static Throttle.Game.Content.SceneBuilders.PanelKit;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -74,7 +74,7 @@ public static class GamePlayCanvasBuilder
             o.Objectivestr = mode == GameplaySceneBuilder.PoliceChaseMode ? PoliceObjective : EndlessObjective;
         });
         ok.OnClick += objective.OkBtn;
-        ok.defaultFocus = true;
+        ok.DefaultFocus = true;
     }
 
     static void Click() => AudioManager.instance?.PlayBtnSound();
@@ -129,7 +129,7 @@ public static class GamePlayCanvasBuilder
         panel.HightSpeed = speed;
         panel.EarnCoins = earned;
         panel.TotalCash = cash;
-        next.defaultFocus = lastHome.defaultFocus = true;
+        next.DefaultFocus = lastHome.DefaultFocus = true;
         return panel;
     }
 
@@ -172,7 +172,7 @@ public static class GamePlayCanvasBuilder
         var restart = Button("FailRestart_Btn", card, FromTop(-125f, 418f, 230f, 64f), "RESTART", panel.RestartlevelBtn);
         var home = Button("FailHome_Btn", card, FromTop(125f, 418f, 230f, 64f), "HOME", panel.Homebtn, Secondary);
         KeyHelp(card, Choose);
-        restart.defaultFocus = true;
+        restart.DefaultFocus = true;
         return panel;
     }
 
@@ -186,7 +186,7 @@ public static class GamePlayCanvasBuilder
         var restart = Button("PauseRestart_Btn", card, FromTop(0f, 236f, 300f, 66f), "RESTART", panel.RestartlevelBtn, Secondary);
         var home = Button("PauseHome_Btn", card, FromTop(0f, 322f, 300f, 66f), "HOME", panel.HOmeBtn, Secondary);
         KeyHelp(card, "Arrow keys and Enter  ·  Esc or P resumes", 16f);
-        resume.defaultFocus = true;
+        resume.DefaultFocus = true;
         PressWith(resume, holdsRideKeys: false, Key.Escape, Key.P);
         return panel;
     }
@@ -203,7 +203,7 @@ public static class GamePlayCanvasBuilder
             Click();
             popup.SetActive(false);
         }, hint: "Enter");
-        close.defaultFocus = true;
+        close.DefaultFocus = true;
         // The directory's popups can open over the ride (extra time without a network): their Esc must not pause it too.
         PressWith(close, holdsRideKeys: true, Key.Escape);
         return popup;
