@@ -30,6 +30,8 @@ public static class RunReport
             w.WriteEndObject();
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
             w.WriteNumber("drawCalls", Math.Round(stats.MeanDrawCalls, 1));
+            // Live managed memory after a full collection: flat across run lengths when nothing accumulates.
+            w.WriteNumber("managedBytes", GC.GetTotalMemory(forceFullCollection: true));
             w.WriteNumber("errorCount", errorCount);
             w.WriteStartArray("errors");
             foreach (var e in errors) w.WriteStringValue(e);
