@@ -243,8 +243,15 @@ public sealed class ScriptRunner
         else
         {
             var prop = type.GetProperty(member, flags);
-            if (prop is null || prop.GetIndexParameters().Length > 0) { value = 0; problem = $"{type.Name} has no public '{member}'"; return false; }
-            raw = prop.GetValue(prop.GetMethod!.IsStatic ? null : comp);
+            if (prop is null || prop.GetIndexParameters().Length > 0 || prop.GetMethod is null) { value = 0; problem = $"{type.Name} has no public '{member}'"; return false; }
+            try { raw = prop.GetValue(prop.GetMethod.IsStatic ? null : comp); }
+            catch (TargetInvocationException e)
+            {
+                // A getter that throws fails the step, not the run.
+                value = 0;
+                problem = $"reading {type.Name}.{member} failed: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}";
+                return false;
+            }
         }
         problem = "";
         switch (raw)

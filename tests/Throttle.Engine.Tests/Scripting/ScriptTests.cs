@@ -174,6 +174,7 @@ public class ScriptTests
         public bool Held;
         public bool CanBeUsed => Object.ActiveInHierarchy && Interactable;
         public string Text => $"clicked {Clicks}";
+        public float Broken => throw new InvalidOperationException("not wired");
         public void ScriptClick() => Clicks++;
         public void ScriptPointerDown() => Held = true;
         public void ScriptPointerUp() => Held = false;
@@ -237,6 +238,7 @@ public class ScriptTests
     [InlineData("until value Play_Btn:FakeButton.Clicks > 0 0.5", "script line 1: until value Play_Btn:FakeButton.Clicks > 0 0.5 -- not true after 0.5 s; found 0")]
     [InlineData("expect value Play_Btn:FakeButton.nothing = 1", "has no public 'nothing'")]
     [InlineData("expect inactive Play_Btn", "found active")]
+    [InlineData("expect value Play_Btn:FakeButton.Broken = 1", "reading FakeButton.Broken failed: InvalidOperationException: not wired")]
     public void A_failed_step_stops_the_script_with_its_line_and_what_was_found(string script, string message)
     {
         var (f, runner) = Start(script);
