@@ -1,4 +1,4 @@
-namespace Throttle.Launcher;
+namespace Throttle.Launcher.Running;
 
 /// <summary>
 /// Frame times in a fixed set of logarithmic bins, 2 % wide from a microsecond to 100 s, so any

@@ -1,5 +1,4 @@
-using Throttle.Game.Tests.Support;
-using Throttle.Launcher;
+using Throttle.Launcher.Running;
 
 namespace Throttle.Game.Tests.Program;
 
@@ -51,8 +50,6 @@ public sealed class FrameStatsTests
     static double Normal(Random r) => Math.Sqrt(-2 * Math.Log(1 - r.NextDouble())) * Math.Cos(2 * Math.PI * r.NextDouble());
 }
 
-/// <summary>Run alone: a collection triggered by another test's garbage would show in the count.</summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class FrameStatsMemoryTests
 {
     [Fact]
@@ -62,9 +59,9 @@ public sealed class FrameStatsMemoryTests
         for (int i = 0; i < 1000; i++) stats.Record(16.7, 0, hasWindow: false);
         stats.Summary();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 500_000; i++) stats.Record(10 + i % 13, 0, hasWindow: false);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(allocated == 0, $"half a million frames allocated {allocated} bytes");
         Assert.True(FrameTimeHistogram.Bytes < 16 * 1024, $"the histogram takes {FrameTimeHistogram.Bytes} bytes");
