@@ -18,7 +18,7 @@ public sealed class UICancel : Component
         var handler = OnCancel;
         if (handler is null) return;
         try { handler(); }
-        catch (Exception e) { Object.Context.Log.Error($"{this} onCancel handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { Object.Context.Log.Error($"{this} OnCancel handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
     protected override void OnEnable() => UISystem.For(Object.Context).Register(this);

@@ -31,6 +31,9 @@ public abstract class UISelectable : Component, IScriptableControl
     /// <summary>Where the keys' focus lands when a screen opens and nothing on it was focused before.</summary>
     public bool DefaultFocus;
 
+    /// <summary>Whether the keys' focus may land here at all (an ad's clickable body opts out, so Enter never clicks an ad).</summary>
+    public bool KeyboardNavigation = true;
+
     /// <summary>Raised when the first pointer goes down on the control.</summary>
     public event Action? PointerDown;
 

@@ -136,7 +136,7 @@ public sealed partial class UISystem
     /// <summary>Usable, on a canvas the keys may visit, and the first thing the pointer would hit at its centre.</summary>
     bool IsReachable(UISelectable? control)
     {
-        if (control is null || !control.CanBeUsed) return false;
+        if (control is null || !control.CanBeUsed || !control.KeyboardNavigation) return false;
         var canvas = control.Object.GetComponentInParent<UICanvas>();
         if (canvas is null || !canvas.KeyboardNavigation) return false;
         return ControlAt(control.ScreenRect.Center) == control;
@@ -150,7 +150,7 @@ public sealed partial class UISystem
         {
             var s = _items[i].Selectable;
             if (s is null || _items[i].Object != s.Object) continue;
-            if (!_items[i].Canvas.KeyboardNavigation || !s.CanBeUsed) continue;
+            if (!_items[i].Canvas.KeyboardNavigation || !s.KeyboardNavigation || !s.CanBeUsed) continue;
             if (ControlAt(_items[i].Rect.Center) != s) continue;
             _candidates.Add(s);
         }

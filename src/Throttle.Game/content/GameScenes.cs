@@ -16,9 +16,9 @@ public static class GameScenes
 
     public static SceneCatalog CreateCatalog() => new SceneCatalog()
         .Add(Splash, SplashSceneBuilder.Build)
-        .Add(MainMenu, MainMenuPlaceholderBuilder.Build)
-        .Add(CharacterSelection, PlaceholderSceneBuilder.For("Choose your bike", isRide: false))
-        .Add(LevelSelection, PlaceholderSceneBuilder.For("Choose a level", isRide: false))
+        .Add(MainMenu, MainMenuSceneBuilder.Build)
+        .Add(CharacterSelection, CharacterSelectionSceneBuilder.Build)
+        .Add(LevelSelection, LevelSelectionSceneBuilder.Build)
         .Add(Loading, LoadingSceneBuilder.Build)
         .Add(TimeLapsMode, GameplaySceneBuilder.TimeLaps)
         .Add(PoliceChaseMode, GameplaySceneBuilder.PoliceChase)

@@ -30,7 +30,8 @@ internal sealed class FullScreenAdScreen
         _root = OverlayKit.Canvas("FullScreenAd", sortOrder: 2000);
         OverlayKit.Image("Cover", _root, OverlayKit.Fill, OverlayKit.Ink, raycast: true);
         var card = OverlayKit.Image("AdBody_Btn", _root, r => r.Stretch(160f, 90f, 160f, 110f), Color.FromHex("#2F6FD6"), radius: 18f, raycast: true).Object;
-        card.AddComponent<UIButton>().OnClick += () => _session?.Click();
+        // The keys reach only the close button: Enter never clicks through an ad.
+        card.AddComponent<UIButton>(b => b.KeyboardNavigation = false).OnClick += () => _session?.Click();
         _headline = OverlayKit.Text("Headline", card, r => r.Stretch(40f, 260f, 40f, 60f), "", 64f, Color.White, bold: true);
         _line = OverlayKit.Text("Line", card, r => r.Stretch(60f, 140f, 60f, 250f), "", 28f, new Color(1f, 1f, 1f, 0.9f));
         OverlayKit.Image("Cta", card, Place(Anchor.BottomCentre, offset: new(0, 50), size: new(260, 64)), Color.White, radius: 32f);

@@ -51,6 +51,8 @@ public sealed class GameRunner
         };
         using var ctx = new EngineContext(engineOptions, _game.CreateCatalog());
         Context = ctx;
+        // Without a window there is nobody to read a web page: links are logged, never launched.
+        if (!backend.HasWindow) ctx.App.OpenerOverride = url => { ctx.Log.Info($"app: not opening {url} without a window."); return false; };
         _game.Install(ctx);
         OnStarted?.Invoke(ctx);
 

@@ -55,7 +55,7 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void A_first_start_goes_from_the_splash_through_consent_the_menu_and_the_loading_screen_into_a_ride()
+    public void A_first_start_goes_from_the_splash_through_consent_the_menus_and_the_loading_screen_into_a_ride()
     {
         var script = Path.Combine(_dir, "flow.txt");
         File.WriteAllText(script, """
@@ -63,7 +63,18 @@ public sealed class ProgramRunTests : IDisposable
             click ConsentAccept_Btn
             until scene MainMenu 10
             wait 1
-            click Endless_Mode_Btn
+            set pref UnlockMode2 1
+            click Collect_Btn
+            click Play_Btn
+            until active ModeSelection 3
+            click Endless_Btn
+            click Desert_Btn
+            until scene CharacterSelection 2
+            # The shop's own pacing ad first, then the ride's on the loading screen.
+            until active FullScreenAd 6
+            wait 5.2
+            click AdClose_Btn
+            click selectbtn
             until scene Loading 5
             until active FullScreenAd 8
             hold W 2

@@ -10,15 +10,25 @@ public sealed class SteadyFrameTests
 {
     [Theory]
     [InlineData("MainMenu")]
+    [InlineData("CharacterSelection")]
+    [InlineData("LevelSelection")]
     [InlineData("Loading")]
     public void Settled_screens_and_services_allocate_nothing_per_frame(string scene)
     {
         using var game = new GameFixture(scenes: new (string, Action<Scene>)[]
         {
-            ("Splash", SplashSceneBuilder.Build), ("MainMenu", MainMenuPlaceholderBuilder.Build), ("Loading", LoadingSceneBuilder.Build),
+            ("Splash", SplashSceneBuilder.Build), ("MainMenu", MainMenuSceneBuilder.Build), ("Loading", LoadingSceneBuilder.Build),
+            ("CharacterSelection", CharacterSelectionSceneBuilder.Build), ("LevelSelection", LevelSelectionSceneBuilder.Build),
         });
         game.Seconds(7);
         UIImage? bar = null;
+        if (scene is "CharacterSelection" or "LevelSelection")
+        {
+            game.Context.SceneManager.Load(scene);
+            // Past the pacing overlay and its interstitial, closed as a player would.
+            game.Seconds(10);
+            game.Platform.ActiveFullScreen?.Close();
+        }
         if (scene == "Loading")
         {
             Loading.LoadingScene("MainMenu");

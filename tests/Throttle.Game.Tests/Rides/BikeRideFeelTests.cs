@@ -103,4 +103,17 @@ public sealed class BikeRideFeelTests(RideFeelFigures figures, ITestOutputHelper
         Assert.True(f.RearSlipHandbrake > 3f * f.RearSlipSteering, $"the rear slid {f.RearSlipHandbrake:F3} rad with the handbrake against {f.RearSlipSteering:F3} without");
         Assert.True(f.RearSlipHandbrake > 0.12f, $"the rear slid only {f.RearSlipHandbrake:F3} rad with the handbrake");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_shop_tells_each_bikes_top_speed_and_time_to_100_as_the_bike_rides(int bike)
+    {
+        var f = For(bike);
+        var sheet = Throttle.Game.Content.Bikes.BikeStats.For(bike);
+        Assert.True(MathF.Abs(sheet.TopSpeed - f.TopSpeed) <= 0.03f * f.TopSpeed, $"the shop says {sheet.TopSpeed:F1} for a bike that tops out at {f.TopSpeed:F1}");
+        Assert.True(MathF.Abs(sheet.SecondsTo100 - f.SecondsTo100) <= 0.05f * f.SecondsTo100, $"the shop says 0-100 in {sheet.SecondsTo100:F2} s for a bike that takes {f.SecondsTo100:F2} s");
+    }
 }

@@ -37,7 +37,7 @@ public sealed class RideSession : IDisposable
             (GameScenes.EndlessMode, GameplaySceneBuilder.Endless),
             // Where the result and pause panels lead.
             (GameScenes.Loading, LoadingSceneBuilder.Build),
-            (GameScenes.MainMenu, MainMenuPlaceholderBuilder.Build),
+            (GameScenes.MainMenu, MainMenuSceneBuilder.Build),
         });
         Prefs.Set(GameConstant.current_Mode, mode);
         Prefs.Set(GameConstant.current_Environment, environment);

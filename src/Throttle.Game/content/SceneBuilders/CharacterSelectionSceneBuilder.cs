@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+using Throttle.Game.Content.Bikes;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Menus;
+using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
+
+namespace Throttle.Game.Content.SceneBuilders;
+
+/// <summary>
+/// The bike shop, scene "CharacterSelection": the browsed bike on a turning stand in a lit
+/// showroom, its name, figures and price on a card beside it, browse arrows, buy or ride, and the
+/// shop's popups (not enough coins with the video for coins, no ads, no internet, the new bike).
+/// </summary>
+public static class CharacterSelectionSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var models = BuildShowroom();
+
+        var canvas = UiKit.Canvas("ShopCanvas");
+        var root = MenuKit.Panel("VehicalSelectionPannel", canvas, onBack: null);
+        var (notEnough, watchAd) = BuildNotEnoughCoins(canvas);
+        var noAds = InfoPopup(canvas, "Noads", "No video right now", "There is no video to watch at the moment. Please try again in a little while.");
+        var offline = InfoPopup(canvas, "nointernedt", "No internet", "Videos need an internet connection. Connect and try again.");
+        var congrats = InfoPopup(canvas, "NewbikeCongrationPopup", "New bike!", "It's yours. Press Ride to take it out on the road.", okLabel: "Great");
+
+        MenuKit.Heading(root, "Garage");
+        MenuKit.CoinBadge(root);
+        var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-28, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, 22f);
+
+        var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(80, 120)), "\u25C0", null, MenuKit.Style.Secondary, 44f);
+        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(80, 120)), "\u25B6", null, MenuKit.Style.Secondary, 44f);
+
+        var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-28, -24), size: new(430, 450)), MenuKit.Card, radius: 20f).Object;
+        var name = UiKit.Text("BikeName", card, Place(Anchor.TopLeft, offset: new(28, -22), size: new(280, 56)), "", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var owned = UiKit.Image("Owned", card, Place(Anchor.TopRight, offset: new(-24, -32), size: new(110, 38)), MenuKit.Green, radius: 19f).Object;
+        UiKit.Text("OwnedText", owned, r => r.Stretch(), "OWNED", 20f, Color.White, bold: true);
+        var (speedBar, speedText) = StatRow(card, "TopSpeed", "Top speed", -88f);
+        var (accelBar, accelText) = StatRow(card, "Acceleration", "Acceleration", -156f);
+        var (handleBar, handleText) = StatRow(card, "Handling", "Handling", -224f);
+
+        var priceRow = UiKit.Node("PriceRow", card, Place(Anchor.BottomLeft, offset: new(28, 104), size: new(374, 50)));
+        UiKit.Text("PriceLabel", priceRow, Place(Anchor.MiddleLeft, size: new(140, 50)), "Price", 26f, UiKit.Muted, UITextAlignment.MiddleLeft);
+        MenuKit.Coin(priceRow, Place(Anchor.MiddleRight, offset: new(-150, 0), size: new(40, 40)));
+        var price = UiKit.Text("PriceTXTl", priceRow, Place(Anchor.MiddleRight, size: new(140, 50)), "0", 34f, MenuKit.Gold, UITextAlignment.MiddleRight, bold: true);
+        var buy = MenuKit.Button("unloackbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Buy", null, MenuKit.Style.Gold, 32f);
+        var select = MenuKit.Button("selectbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Ride  \u25B6", null, MenuKit.Style.Green, 32f);
+        buy.DefaultFocus = true;
+        select.DefaultFocus = true;
+
+        var bikes = new List<BIke>(models.Count);
+        var cards = new List<BikeCard>(models.Count);
+        for (int i = 0; i < models.Count; i++)
+        {
+            var sheet = BikeStats.For(i);
+            bikes.Add(new BIke { bike = models[i], Price = sheet.Price });
+            cards.Add(new BikeCard
+            {
+                Name = sheet.Name,
+                TopSpeed = sheet.SpeedBar,
+                Acceleration = sheet.AccelerationBar,
+                Handling = sheet.HandlingBar,
+                TopSpeedText = sheet.TopSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h",
+                AccelerationText = "0-100 in " + sheet.SecondsTo100.ToString("0.0", CultureInfo.InvariantCulture) + " s",
+                HandlingText = "grip " + sheet.Grip.ToString("0.0", CultureInfo.InvariantCulture),
+            });
+        }
+
+        var shop = root.AddComponent<VehicalSelectionPannel>(p =>
+        {
+            p.Bikes = bikes;
+            p.Nextbtn = next.Object;
+            p.Prebtn = prev.Object;
+            p.unloackbtn = buy.Object;
+            p.selectbtn = select.Object;
+            p.NotEnoughCoins = notEnough;
+            p.PriceTXTl = price;
+            p.Noads = noAds;
+            p.nointernedt = offline;
+            p.NewbikeCongrationPopup = congrats;
+        });
+        root.AddComponent<BikeShowcase>(s =>
+        {
+            s.cards = cards;
+            s.nameText = name;
+            s.ownedBadge = owned;
+            s.topSpeedBar = speedBar;
+            s.accelerationBar = accelBar;
+            s.handlingBar = handleBar;
+            s.topSpeedText = speedText;
+            s.accelerationText = accelText;
+            s.handlingText = handleText;
+        });
+        next.OnClick += shop.NextVehica;
+        prev.OnClick += shop.PreviousVehica;
+        buy.OnClick += shop.UnlockNewVehical;
+        select.OnClick += shop.SelectBtn;
+        freeCoins.OnClick += shop.WatchCVideoToGetCoinds;
+        watchAd.OnClick += shop.WatchCVideoToGetCoinds;
+        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", shop.BackBtn, MenuKit.Style.Secondary, 26f);
+        root.AddComponent<UICancel>().OnCancel += shop.BackBtn;
+        // The popups stay above the shop's own controls.
+        foreach (var popup in new[] { notEnough, noAds, offline, congrats }) popup.Transform.SetAsLastSibling();
+    }
+
+    static (UIImage bar, UIText value) StatRow(SceneObject card, string name, string label, float y)
+    {
+        var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(28, y), size: new(374, 64)));
+        UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(200, 30)), label, 24f, UiKit.Paper, UITextAlignment.MiddleLeft);
+        var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(180, 30)), "", 22f, UiKit.Muted, UITextAlignment.MiddleRight);
+        var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(374, 22)));
+        return (bar, value);
+    }
+
+    static (SceneObject root, UIButton watchAd) BuildNotEnoughCoins(SceneObject canvas)
+    {
+        var (root, card) = MenuKit.Popup("NotEnoughCoins", canvas, "Not enough coins",
+            "Pass traffic close, pick up coins and finish levels to earn more, or watch a short video for 100 coins.",
+            width: 660f, height: 360f);
+        var watch = MenuKit.Button("WatchAd_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(300, 64)), "\u25B6 Watch  +100", null, MenuKit.Style.Gold);
+        watch.DefaultFocus = true;
+        void Close()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            root.SetActive(false);
+        }
+        MenuKit.Button("Close_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(220, 64)), "Not now", Close, MenuKit.Style.Quiet);
+        MenuKit.OnBack(root, Close);
+        return (root, watch);
+    }
+
+    /// <summary>A popup that only tells something, closed by its button or Esc.</summary>
+    internal static SceneObject InfoPopup(SceneObject canvas, string name, string title, string body, string okLabel = "OK")
+    {
+        var (root, card) = MenuKit.Popup(name, canvas, title, body, width: 600f, height: 320f);
+        void Close()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            root.SetActive(false);
+        }
+        MenuKit.Button(name + "_Ok_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(220, 64)), okLabel, Close).DefaultFocus = true;
+        MenuKit.OnBack(root, Close);
+        return root;
+    }
+
+    /// <summary>A dark showroom: a turning stand carrying the four display models (all hidden: the shop shows the browsed one), key and rim lights.</summary>
+    static List<SceneObject> BuildShowroom()
+    {
+        var settings = RenderSettings.Current;
+        settings.Skybox = new SkyMaterial("showroom", Color.FromHex("#0A0D15"), Color.FromHex("#2C3650"), Color.FromHex("#10141E")) { Exponent = 1.2f };
+        settings.AmbientLight = new Color(0.5f, 0.52f, 0.58f);
+        settings.Fog = FogMode.None;
+        settings.ShadowStrength = 0.6f;
+
+        var room = new SceneObject("Showroom");
+        Light(room, "KeyLight", LightType.Directional, new Vector3(38f, 150f, 0f), Vector3.Zero, new Color(1f, 0.96f, 0.9f), 1.1f);
+        Light(room, "RimLight", LightType.Point, Vector3.Zero, new Vector3(3.4f, 2.6f, -2.2f), Color.FromHex("#FF8A3D"), 2.4f, range: 7f);
+        Light(room, "FillLight", LightType.Point, Vector3.Zero, new Vector3(-1.2f, 2f, 2.6f), Color.FromHex("#8FB8FF"), 1.4f, range: 7f);
+
+        var floor = new SceneObject("Floor", room.Transform);
+        floor.AddComponent<MeshRenderer>(r => { r.Mesh = FloorMesh.Value; r.Material = new Material("showroom floor", Color.White); });
+        var stand = new SceneObject("Stand", room.Transform);
+        stand.Transform.LocalPosition = StandAt;
+        stand.AddComponent<MeshRenderer>(r => { r.Mesh = StandMesh.Value; r.Material = new Material("display stand", Color.White); });
+        var turntable = new SceneObject("Turntable", stand.Transform);
+        turntable.Transform.LocalPosition = new Vector3(0f, StandHeight, 0f);
+        turntable.AddComponent<Turntable>();
+
+        var models = new List<SceneObject>(BikeTemplates.Count);
+        for (int i = 0; i < BikeTemplates.Count; i++)
+        {
+            var model = BikeDisplayModel.Build(i, BikeTemplates.NameOf(i), withRider: false, turntable.Transform);
+            model.SetActive(false);
+            models.Add(model);
+        }
+
+        var camera = new SceneObject("ShopCamera") { Tag = Camera.MainCameraTag };
+        var eye = new Vector3(0.2f, 1.6f, 5.4f);
+        camera.Transform.SetPositionAndRotation(eye, MathX.LookRotation(new Vector3(0.9f, 0.6f, 0f) - eye, Vector3.UnitY));
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.NearClipPlane = 0.1f; c.FarClipPlane = 200f; });
+        return models;
+    }
+
+    // The stand sits left of centre, so the bike's card on the right never covers it.
+    // The camera looks back along −z, so +x is the left of the screen.
+    static readonly Vector3 StandAt = new(1.7f, 0f, 0f);
+    const float StandHeight = 0.16f;
+
+    static readonly Lazy<Mesh> FloorMesh = new(() => MeshKit.Merge("showroom floor",
+        new MeshPart(MeshKit.Cylinder(14f, 0.02f, 40, Color.FromHex("#1E2330")), MeshKit.At(new Vector3(0f, -0.01f, 0f)))));
+
+    static readonly Lazy<Mesh> StandMesh = new(() => MeshKit.Merge("display stand",
+        new MeshPart(MeshKit.Cylinder(1.35f, StandHeight, 36, Color.FromHex("#3A4256")), MeshKit.At(new Vector3(0f, StandHeight * 0.5f, 0f))),
+        new MeshPart(MeshKit.Cylinder(1.4f, 0.03f, 36, Color.FromHex("#FF7A1A")), MeshKit.At(new Vector3(0f, 0.015f, 0f)))));
+
+    static void Light(SceneObject room, string name, LightType type, Vector3 euler, Vector3 at, Color color, float intensity, float range = 10f)
+    {
+        var obj = new SceneObject(name, room.Transform);
+        obj.Transform.SetLocalPositionAndRotation(at, MathX.Euler(euler));
+        obj.AddComponent<Light>(l => { l.Type = type; l.Color = color; l.Intensity = intensity; l.Range = range; });
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+using Throttle.Game.Content.Environments;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Core;
+using Throttle.Game.Menus;
+using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
+
+namespace Throttle.Game.Content.SceneBuilders;
+
+/// <summary>
+/// The level list, scene "LevelSelection": the chosen bike riding the chosen road behind ten level
+/// cards with their time limits, lock covers (a video opens one), the current level marked, the
+/// new rider's hint, and the unlock popups.
+/// </summary>
+public static class LevelSelectionSceneBuilder
+{
+    const float CardWidth = 200f, CardHeight = 180f, Gap = 24f;
+
+    public static void Build(Scene scene)
+    {
+        int bike = Prefs.Get(GameConstant.current_Vehical);
+        MenuBackdrop.Build(Prefs.Get(GameConstant.current_Environment), new[] { (uint)bike < 4u ? bike : 0 }, cameraBearing: 120f, cameraDistance: 7f);
+
+        var canvas = UiKit.Canvas("LevelCanvas");
+        var root = MenuKit.Panel("LevelSelectionPanel", canvas, onBack: null, back: MenuKit.Veil);
+        var panel = root.AddComponent<LevelSelectionPanel>();
+        MenuKit.Heading(root, "Choose a level", "Reach the finish before the clock runs out");
+        MenuKit.CoinBadge(root);
+        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", panel.BacktoCharacterSelection, MenuKit.Style.Secondary, 26f);
+        root.AddComponent<UICancel>().OnCancel += panel.BacktoCharacterSelection;
+
+        var list = UiKit.Node("LevelList", root, Place(Anchor.Centre, offset: new(0, -40), size: new(5 * CardWidth + 4 * Gap, 2 * CardHeight + Gap)));
+        var handler = list.AddComponent<LevelHandler>();
+        var levels = new List<SceneObject>(LevelTable.Count);
+        for (int j = 0; j < LevelTable.Count; j++)
+            levels.Add(LevelItem(list, j, panel, handler));
+        levels[0].Transform.GetChild(0).Object.GetComponent<UIButton>()!.DefaultFocus = true;
+
+        var pointer = UiKit.Node("Hint", list, Place(Anchor.TopLeft, offset: new(CardWidth * 0.5f - 90f, 70), size: new(180, 70)));
+        UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", 40f, MenuKit.Gold, bold: true);
+        UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", 24f, MenuKit.Gold, bold: true);
+        pointer.SetActive(false);
+        var hint = list.AddComponent<ListHint>(h => { h.pointer = pointer; h.Enabled = false; });
+        hint.Finished += handler.offScrollAnimation;
+        list.AddComponent<CurrentLevelMark>(m => m.levels = levels);
+
+        var (sure, yes) = BuildSurePopup(canvas);
+        var offline = CharacterSelectionSceneBuilder.InfoPopup(canvas, "Nointernet", "No internet", "Videos need an internet connection. Connect and try again.");
+        var noAds = CharacterSelectionSceneBuilder.InfoPopup(canvas, "noads", "No video right now", "There is no video to watch at the moment. Please try again in a little while.");
+        yes.OnClick += handler.WatchVideoToUnlock;
+        handler.lEVELS = levels;
+        handler.SurePopu = sure;
+        handler.Nointernet = offline;
+        handler.noads = noAds;
+    }
+
+    /// <summary>One level: the level button (first child), its lock cover that unlocks by video (second child, whose own second child is the video mark), and the current-level highlight (third child).</summary>
+    static SceneObject LevelItem(SceneObject list, int j, LevelSelectionPanel panel, LevelHandler handler)
+    {
+        var row = LevelTable.Rows[j];
+        float x = (j % 5) * (CardWidth + Gap), y = -(j / 5) * (CardHeight + Gap);
+        var item = UiKit.Node("Level_" + j, list, Place(Anchor.TopLeft, offset: new(x, y), size: new(CardWidth, CardHeight)));
+
+        var button = MenuKit.Button("Level_" + j + "_Btn", item, r => r.Stretch(), "", () => panel.SelectLevel(j), MenuKit.Style.Secondary);
+        var face = button.Object;
+        UiKit.Text("Number", face, Place(Anchor.TopCentre, offset: new(0, -18), size: new(CardWidth, 70)), (j + 1).ToString(CultureInfo.InvariantCulture), 64f, Color.White, bold: true);
+        UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", 28f, MenuKit.Gold, bold: true);
+        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", 22f, UiKit.Muted);
+
+        var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), MenuKit.LockedVeil, radius: 16f, raycast: true).Object;
+        cover.AddComponent<UIButton>(b =>
+        {
+            b.NormalColor = new Color(0.9f, 0.9f, 0.9f);
+            b.HighlightedColor = Color.White;
+            b.PressedColor = new Color(0.7f, 0.7f, 0.7f);
+            b.DisabledColor = Color.White;
+        }).OnClick += () => handler.WatchAdToUnlocktheLevel(j);
+        MenuKit.Padlock(cover, 0.5f, 0.5f, 0f, 26f, 60f, UiKit.Paper);
+        var mark = UiKit.Image("VideoMark", cover, Place(Anchor.BottomCentre, offset: new(0, 16), size: new(160, 40)), MenuKit.Gold, radius: 20f).Object;
+        UiKit.Text("VideoText", mark, r => r.Stretch(), "\u25B6 Watch to open", 19f, UiKit.Night, bold: true);
+
+        var highlight = UiKit.Node("Current", item, r => r.Stretch());
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(CardWidth, 8)), UiKit.Accent, radius: 4f);
+        var tag = UiKit.Image("Tag", highlight, Place(Anchor.TopLeft, offset: new(8, -8), size: new(74, 26)), UiKit.Accent, radius: 13f).Object;
+        UiKit.Text("TagText", tag, r => r.Stretch(), "NEXT", 16f, Color.White, bold: true);
+        highlight.SetActive(false);
+        return item;
+    }
+
+    static (SceneObject root, UIButton yes) BuildSurePopup(SceneObject canvas)
+    {
+        var (root, card) = MenuKit.Popup("SurePopu", canvas, "Open this level?", "Watch a short video and the level is yours to ride.", width: 600f, height: 320f);
+        void Close()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            root.SetActive(false);
+        }
+        var yes = MenuKit.Button("Yes_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(240, 64)), "\u25B6 Watch", null, MenuKit.Style.Gold);
+        yes.OnClick += Close;
+        yes.DefaultFocus = true;
+        MenuKit.Button("No_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(200, 64)), "Not now", Close, MenuKit.Style.Quiet);
+        MenuKit.OnBack(root, Close);
+        return (root, yes);
+    }
+}

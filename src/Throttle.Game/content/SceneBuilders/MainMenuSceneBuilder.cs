@@ -1,0 +1,251 @@
+using Throttle.Engine.Rendering;
+using Throttle.Engine.UI;
+using Throttle.Game.Content.Bikes;
+using Throttle.Game.Content.Screens;
+using Throttle.Game.Core;
+using Throttle.Game.Menus;
+using Throttle.Game.Services;
+using static Throttle.Engine.UI.Layout;
+
+namespace Throttle.Game.Content.SceneBuilders;
+
+/// <summary>
+/// The main-menu scene: two bikes riding the chosen environment's road behind the title, the
+/// menu with its overlays (settings, privacy, the welcome bonus, the rate note, the quit
+/// question), then the mode panel and the environment panel that lead to the bike shop.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    static readonly string[] ModeNames = { "TimeLaps_Btn", "PoliceChase_Btn", "Endless_Btn" };
+    static readonly string[] ModeTitles = { "Time laps", "Police chase", "Endless" };
+    static readonly string[] ModeLines =
+    {
+        "Ten timed levels. Beat the clock to the finish.",
+        "The police wake up as you pass. Don't get busted.",
+        "No finish, no clock. Ride as far as the fuel lets you.",
+    };
+    static readonly string[] EnvNames = { "Desert_Btn", "City_Btn", "Highway_Btn" };
+    static readonly string[] EnvTitles = { "Desert", "City", "Highway" };
+    static readonly string[] EnvLines = { "Red rock and open sky", "Towers, crossings, lights", "Wide lanes through green hills" };
+
+    /// <summary>The bikes on the title screen: the rider's own and the one it could become.</summary>
+    static int[] TitleBikes()
+    {
+        int own = Prefs.Get(GameConstant.current_Vehical);
+        if ((uint)own >= BikeTemplates.Count) own = 0;
+        return new[] { own, own == BikeTemplates.Count - 1 ? 2 : BikeTemplates.Count - 1 };
+    }
+
+    public static void Build(Scene scene)
+    {
+        var backdrop = MenuBackdrop.Build(Prefs.Get(GameConstant.current_Environment), TitleBikes());
+        var canvas = UiKit.Canvas("MainMenuCanvas");
+
+        var quit = BuildQuitQuestion(canvas);
+        var menu = MenuKit.Panel("MainMenu", canvas, onBack: () => quit.SetActive(true));
+        // Over the menu's buttons only: the mode panel that follows must stay usable.
+        var blocker = UiKit.Node("Clickblocker", canvas, r => r.Stretch());
+        blocker.AddComponent<UIImage>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
+        blocker.SetActive(false);
+        var modes = MenuKit.Panel("ModeSelection", canvas, onBack: null, back: MenuKit.Veil);
+        var envs = MenuKit.Panel("LevelSelection", canvas, onBack: null, back: MenuKit.Veil);
+        var settings = SettingsPanelBuilder.Build(canvas, backdrop.BikeSound);
+        settings.Object.AddComponent<UICancel>().OnCancel += settings.OffsettingPannel;
+        var privacy = BuildPrivacy(canvas, out var accept, out var decline, out var link);
+        BuildWelcome(canvas);
+        var rateNote = BuildRateNote(canvas);
+        // The quit question sits above every other screen of the menu.
+        quit.Transform.SetAsLastSibling();
+
+        var (play, setting, rate, policy, exit) = BuildMenu(menu);
+        var panel = menu.AddComponent<MainMenuPanel>(p =>
+        {
+            p.settingPannel = settings.Object;
+            p.PrivacyPolicy = privacy;
+            p.ModeSelection = modes;
+            p.Play_Btn = play;
+            p.Policy = policy;
+            p.RateUs = rate;
+            p.Setting = setting;
+            p.PolicyAccept = accept;
+            p.GOBIkesAnimation = backdrop.Dashes[0];
+            p.GOBIkesAnimation_2 = backdrop.Dashes[1];
+            p.Clickblocker = blocker;
+        });
+        exit.OnClick += panel.ExitBtn;
+        decline.OnClick += panel.DeclineBtn;
+        link.OnClick += panel.Visti;
+        privacy.AddComponent<UICancel>().OnCancel += panel.DeclineBtn;
+        // The store link is refused on a desktop; the player is told so rather than left wondering.
+        rate.OnClick += () => rateNote.SetActive(true);
+        quit.Transform.Find("Card/Quit_Btn")!.Object.GetComponent<UIButton>()!.OnClick += panel.ExitBtn;
+
+        var modePanel = BuildModes(modes, menu);
+        BuildEnvironments(envs, modes, modePanel);
+        modes.SetActive(false);
+        envs.SetActive(false);
+    }
+
+    static (UIButton play, UIButton setting, UIButton rate, UIButton policy, UIButton exit) BuildMenu(SceneObject menu)
+    {
+        UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", 104f, new Color(0f, 0f, 0f, 0.45f), UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", 104f, UiKit.Accent, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", 28f, UiKit.Paper, UITextAlignment.MiddleLeft);
+        MenuKit.CoinBadge(menu);
+
+        var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(340, 420)));
+        var play = MenuKit.Button("Play_Btn", column, Place(Anchor.TopCentre, size: new(340, 88)), "PLAY", null, labelSize: 40f);
+        play.DefaultFocus = true;
+        var setting = MenuKit.Button("Setting", column, Place(Anchor.TopCentre, offset: new(0, -106), size: new(340, 60)), "Settings", null, MenuKit.Style.Secondary);
+        var rate = MenuKit.Button("RateUs", column, Place(Anchor.TopCentre, offset: new(0, -178), size: new(340, 60)), "Rate us", null, MenuKit.Style.Secondary);
+        var policy = MenuKit.Button("Policy", column, Place(Anchor.TopCentre, offset: new(0, -250), size: new(340, 60)), "Privacy", null, MenuKit.Style.Secondary);
+        var exit = MenuKit.Button("Exit_Btn", column, Place(Anchor.TopCentre, offset: new(0, -322), size: new(340, 60)), "Exit", null, MenuKit.Style.Quiet);
+        UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", 18f, UiKit.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
+        return (play, setting, rate, policy, exit);
+    }
+
+    static ModeSelectionPanel BuildModes(SceneObject panel, SceneObject menu)
+    {
+        MenuKit.Heading(panel, "Choose a mode");
+        MenuKit.CoinBadge(panel);
+        var buttons = new List<SceneObject>(ModeNames.Length);
+        for (int i = 0; i < ModeNames.Length; i++)
+            buttons.Add(ModeCard(panel, i));
+        var modes = panel.AddComponent<ModeSelectionPanel>(m =>
+        {
+            m.MainMenu = menu;
+            m.modes = buttons;
+        });
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            int mode = i;
+            buttons[i].GetComponent<UIButton>()!.OnClick += () => modes.SelectMode(mode);
+        }
+        buttons[0].GetComponent<UIButton>()!.DefaultFocus = true;
+        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", modes.BacktoMainModeselection, MenuKit.Style.Secondary, 26f);
+        panel.AddComponent<UICancel>().OnCancel += modes.BacktoMainModeselection;
+        return modes;
+    }
+
+    /// <summary>A mode card: its picture, name and line, then the button over it holding the lock mark (first child) and the current-mode highlight (second child).</summary>
+    static SceneObject ModeCard(SceneObject panel, int mode)
+    {
+        const float w = 340f, h = 400f;
+        var card = UiKit.Image(ModeTitles[mode].Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
+        MenuPictures.Mode(picture, mode, w - 32f, 200f);
+        UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), ModeTitles[mode], 36f, Color.White, bold: true);
+        UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), ModeLines[mode], 23f, UiKit.Paper);
+
+        var button = UiKit.Node(ModeNames[mode], card, r => r.Stretch());
+        MenuKit.Overlay(button);
+        var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), MenuKit.LockedVeil, radius: 18f).Object;
+        MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, UiKit.Paper);
+        UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", 24f, UiKit.Paper, bold: true);
+        var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), UiKit.Accent, radius: 5f);
+        MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
+        highlight.SetActive(false);
+        return button;
+    }
+
+    static void BuildEnvironments(SceneObject panel, SceneObject modesPanel, ModeSelectionPanel modes)
+    {
+        MenuKit.Heading(panel, "Choose a road");
+        MenuKit.CoinBadge(panel);
+        var buttons = new List<SceneObject>(EnvNames.Length);
+        for (int i = 0; i < EnvNames.Length; i++)
+        {
+            var button = EnvironmentCard(panel, i);
+            int env = i;
+            button.GetComponent<UIButton>()!.OnClick += () => modes.SelectEnv(env);
+            buttons.Add(button);
+        }
+        buttons[0].GetComponent<UIButton>()!.DefaultFocus = true;
+        modes.Envs = buttons;
+        modes.LevelSelection = panel;
+        void Back()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            modesPanel.SetActive(true);
+            panel.SetActive(false);
+        }
+        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", Back, MenuKit.Style.Secondary, 26f);
+        panel.AddComponent<UICancel>().OnCancel += Back;
+    }
+
+    /// <summary>An environment card: its painted picture and name, then the button over it whose first child is the current-environment highlight.</summary>
+    static SceneObject EnvironmentCard(SceneObject panel, int env)
+    {
+        const float w = 340f, h = 360f;
+        var card = UiKit.Image(EnvTitles[env] + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
+        MenuPictures.Environment(picture, env, w - 32f, 220f);
+        UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), EnvTitles[env], 34f, Color.White, bold: true);
+        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), EnvLines[env], 22f, UiKit.Paper);
+
+        var button = UiKit.Node(EnvNames[env], card, r => r.Stretch());
+        MenuKit.Overlay(button);
+        var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), UiKit.Accent, radius: 5f);
+        MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
+        highlight.SetActive(false);
+        return button;
+    }
+
+    static SceneObject BuildPrivacy(SceneObject canvas, out UIButton accept, out UIButton decline, out UIButton link)
+    {
+        var (root, card) = MenuKit.Popup("PrivacyPolicy", canvas, "Your privacy",
+            "Throttle is free because it shows ads. With your consent, the ad networks may use data from this device to pick them, "
+            + "and anonymous play statistics help us make the game better. Nothing is sold. The full policy is on our website.",
+            width: 760f, height: 420f);
+        accept = MenuKit.Button("PolicyAccept", card, Place(Anchor.BottomRight, offset: new(-36, 34), size: new(220, 64)), "Accept", null, MenuKit.Style.Green);
+        accept.DefaultFocus = true;
+        decline = MenuKit.Button("Decline_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 34), size: new(220, 64)), "Decline", null, MenuKit.Style.Quiet);
+        link = MenuKit.Button("PolicyLink_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 34), size: new(220, 64)), "Read policy", null, MenuKit.Style.Secondary, 24f);
+        return root;
+    }
+
+    static void BuildWelcome(SceneObject canvas)
+    {
+        var owner = UiKit.Node("WelcomeBouns", canvas, r => r.Stretch());
+        var (popup, card) = MenuKit.Popup("popup", owner, "Welcome, rider!",
+            "Here are your first coins. Pass traffic close, pick up coins and finish levels to earn more, and buy faster bikes.",
+            width: 640f, height: 420f, bodyHeight: 100f);
+        MenuKit.Coin(card, Place(Anchor.BottomCentre, offset: new(-60, 124), size: new(56, 56)));
+        UiKit.Text("Amount", card, Place(Anchor.BottomCentre, offset: new(40, 124), size: new(130, 56)), "100", 48f, MenuKit.Gold, UITextAlignment.MiddleLeft, bold: true);
+        var bonus = owner.AddComponent<WelcomeBouns>(w => w.popup = popup);
+        var collect = MenuKit.Button("Collect_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(260, 68)), "Collect", bonus.CollectBonus, MenuKit.Style.Gold);
+        collect.DefaultFocus = true;
+        MenuKit.OnBack(popup, bonus.CollectBonus);
+    }
+
+    static SceneObject BuildRateNote(SceneObject canvas)
+    {
+        var (root, card) = MenuKit.Popup("RateNote", canvas, "Thanks for riding!",
+            "Rating opens the game's page in the app store on phones and tablets. There is no store page to open on this computer, so nothing was opened.",
+            width: 640f, height: 340f);
+        void Close()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            root.SetActive(false);
+        }
+        MenuKit.Button("RateOk_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(220, 64)), "OK", Close).DefaultFocus = true;
+        MenuKit.OnBack(root, Close);
+        return root;
+    }
+
+    static SceneObject BuildQuitQuestion(SceneObject canvas)
+    {
+        var (root, card) = MenuKit.Popup("QuitQuestion", canvas, "Leave Throttle?", "Your coins, bikes and levels are saved.", width: 560f, height: 300f);
+        void Stay()
+        {
+            AudioManager.instance?.PlayBtnSound();
+            root.SetActive(false);
+        }
+        MenuKit.Button("Stay_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(220, 64)), "Stay", Stay, MenuKit.Style.Secondary);
+        MenuKit.Button("Quit_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(220, 64)), "Quit", null, MenuKit.Style.Primary).DefaultFocus = true;
+        MenuKit.OnBack(root, Stay);
+        return root;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Throttle.Engine.Tweening;
+using Throttle.Engine.UI;
+using Throttle.Game.Core;
+using Throttle.Game.Services;
+
+namespace Throttle.Game.Menus;
+
+/// <summary>
+/// The bike shop: one bike shown at a time, browsed with next and previous (the browsed bike is
+/// the stored bike at every step), bought with coins, coins earned by a rewarded ad, and the
+/// confirm button leading to the level list or straight into a chase or endless ride.
+/// </summary>
+public sealed class VehicalSelectionPannel : Component
+{
+    public const string LevelSelectionScene = "LevelSelection";
+    public const string MainMenuScene = "MainMenu";
+    public const string PoliceChaseScene = "PoliceChaseMode";
+    public const string EndlessScene = "Endless_Mode";
+
+    /// <summary>Seconds after the panel is shown before the banner is asked for.</summary>
+    public const float BannerDelay = 5f;
+
+    /// <summary>Coins a watched rewarded ad pays.</summary>
+    public const int RewardCoins = 100;
+
+    static readonly string[] OwnedKeys = { "bike0", "bike1", "bike2", "bike3" };
+
+    public List<BIke> Bikes = new();
+    public SceneObject? Nextbtn;
+    public SceneObject? Prebtn;
+    public SceneObject? unloackbtn;
+    public SceneObject? selectbtn;
+    public SceneObject? NotEnoughCoins;
+    public UIText? PriceTXTl;
+    public SceneObject? Noads;
+    public SceneObject? nointernedt;
+    public SceneObject? NewbikeCongrationPopup;
+
+    int _pricedBike = -1;
+    string _priceText = "";
+
+    static int Current => Prefs.Get(GameConstant.current_Vehical);
+
+    /// <summary>The key that marks a bike owned ("bike" and its number).</summary>
+    public static string OwnedKey(int bike) => (uint)bike < (uint)OwnedKeys.Length ? OwnedKeys[bike] : "bike" + bike;
+
+    protected override void OnStart()
+    {
+        if ((uint)Current >= (uint)Bikes.Count)
+        {
+            // A damaged store: show the first bike rather than nothing at all.
+            Log.Warning($"Stored bike {Current} is not one of the {Bikes.Count} bikes; showing bike 0.");
+            Prefs.Set(GameConstant.current_Vehical, 0);
+        }
+        Bikes[Current].bike?.SetActive(true);
+        Prefs.Set("bike0", 1);
+        AdLoadingCanvas.isShow = true;
+        AdLoadingCanvas.instance?.ActiveLoadingPannel();
+    }
+
+    protected override void OnEnable() =>
+        Tween.DelayedCall(BannerDelay, static () => MobAdsNetwork.instance?.ShowBanner(), ignoreTimeScale: true);
+
+    protected override void OnFrame()
+    {
+        int n = Current;
+        bool owned = Prefs.Get(OwnedKey(n)) != 0;
+        selectbtn?.SetActive(owned);
+        unloackbtn?.SetActive(!owned);
+        if (PriceTXTl is not null)
+        {
+            if (n != _pricedBike)
+            {
+                _pricedBike = n;
+                _priceText = Bikes[n].Price.ToString(CultureInfo.InvariantCulture);
+            }
+            PriceTXTl.Text = _priceText;
+        }
+        if (n == 3)
+        {
+            Prebtn?.SetActive(true);
+            Nextbtn?.SetActive(false);
+        }
+        else
+        {
+            Prebtn?.SetActive(n != 0);
+            Nextbtn?.SetActive(true);
+        }
+    }
+
+    public void NextVehica() => Browse(+1);
+
+    public void PreviousVehica() => Browse(-1);
+
+    // The refresh hides the button that would leave 0 to 3.
+    void Browse(int step)
+    {
+        int n = Current;
+        // Two presses inside one frame (before the refresh hides the button) would step past the ends.
+        if ((uint)(n + step) >= (uint)Bikes.Count) return;
+        var audio = AudioManager.instance;
+        audio?.PlayChanageVehicalBtnSound();
+        Bikes[n].bike?.SetActive(false);
+        Prefs.Set(GameConstant.current_Vehical, n + step);
+        Bikes[n + step].bike?.SetActive(true);
+        audio?.PlayBikeChangingSound();
+    }
+
+    public void UnlockNewVehical()
+    {
+        int n = Current;
+        int cash = Prefs.Get(GameConstant.TotalCash);
+        int price = Bikes[n].Price;
+        if (cash < price)
+        {
+            NotEnoughCoins?.SetActive(true);
+        }
+        else
+        {
+            Prefs.Set(GameConstant.TotalCash, cash - price);
+            Prefs.Set(OwnedKey(n), 1);
+            NewbikeCongrationPopup?.SetActive(true);
+        }
+        AudioManager.instance?.PlayBtnSound();
+    }
+
+    public void WatchCVideoToGetCoinds()
+    {
+        AudioManager.instance?.PlayBtnSound();
+        if (MobAdsNetwork.instance is { } ads) ads.ShowRewardedAd(RewardedCoins, NoRewardedAd);
+        else NoRewardedAd();
+    }
+
+    void RewardedCoins()
+    {
+        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + RewardCoins);
+        NotEnoughCoins?.SetActive(false);
+    }
+
+    void NoRewardedAd()
+    {
+        if (Network.IsReachable) Noads?.SetActive(true);
+        else nointernedt?.SetActive(true);
+    }
+
+    public void SelectBtn()
+    {
+        AudioManager.instance?.PlayBtnSound();
+        int mode = Prefs.Get(GameConstant.current_Mode);
+        if (mode == 2) Ride(EndlessScene);
+        else if (mode == 1) Ride(PoliceChaseScene);
+        else Scenes.Load(LevelSelectionScene);
+    }
+
+    static void Ride(string scene)
+    {
+        AdLoadingCanvas.isShow = true;
+        AdLoadingCanvas.instance?.ActiveLoadingPannel();
+        Loading.LoadingScene(scene);
+    }
+
+    public void BackBtn()
+    {
+        Scenes.Load(MainMenuScene);
+        AudioManager.instance?.PlayBtnSound();
+    }
+}
