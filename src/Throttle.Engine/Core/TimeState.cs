@@ -77,5 +77,8 @@ public sealed class TimeState
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 
+    /// <summary>How far scaled time has got into the next physics step, 0 to 1: frames blend moving bodies' poses by it.</summary>
+    public float StepFraction => FixedDeltaTime > 0f ? Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f) : 0f;
+
     internal void OnSceneLoaded() => SceneLoadTime = Time;
 }

@@ -11,8 +11,14 @@ public abstract class EngineSystem
 {
     protected internal EngineContext Context { get; internal set; } = null!;
 
+    /// <summary>Every frame, before its physics steps (there may be none).</summary>
+    protected internal virtual void BeforePhysicsSteps() { }
+
     /// <summary>After every component's OnPhysicsStep, once per fixed step: simulate and report contacts.</summary>
     protected internal virtual void SimulatePhysicsStep(float dt) { }
+
+    /// <summary>Every frame, after its physics steps (there may have been none), before anything else of the frame.</summary>
+    protected internal virtual void AfterPhysicsSteps() { }
 
     /// <summary>After the physics steps, before OnFrame: route pointer and touch input to screen controls.</summary>
     protected internal virtual void ProcessPointer() { }

@@ -10,7 +10,8 @@ namespace Throttle.Engine.Host;
 /// <summary>
 /// Runs frames in the engine's fixed order:
 /// input → pending OnStarts → physics steps (each: OnPhysicsStep of every active component, then
-/// the simulation and its trigger/collision callbacks) → screen-control pointer events → OnFrame →
+/// the simulation and its trigger/collision callbacks; moving bodies then show their pose blended
+/// between the last two steps until the next frame's steps) → screen-control pointer events → OnFrame →
 /// routines waiting on a frame or on time → tweens → animation and IK → OnLateFrame → drawing →
 /// end-of-frame routines → deferred destroys → preference save → a requested scene load.
 /// Game code relies on this order: physics sees last frame's inputs, OnFrame sees this frame's
@@ -88,10 +89,17 @@ public sealed class FrameLoop
     void RunPhysics()
     {
         var ctx = _ctx;
+        var systems = ctx.Systems;
         int steps = ctx.Time.TakePhysicsSteps();
         PhysicsStepsLastFrame = steps;
-        if (steps == 0) { PhysicsMsLastFrame = 0; return; }
+        if (steps == 0)
+        {
+            PhysicsMsLastFrame = 0;
+            for (int k = 0; k < systems.Count; k++) systems[k].AfterPhysicsSteps();
+            return;
+        }
         long t0 = Stopwatch.GetTimestamp();
+        for (int k = 0; k < systems.Count; k++) systems[k].BeforePhysicsSteps();
         float dt = ctx.Time.FixedDeltaTime;
         for (int i = 0; i < steps; i++)
         {
@@ -100,7 +108,6 @@ public sealed class FrameLoop
             {
                 ctx.Lifecycle.RunPendingStarts();
                 Dispatch(ctx.Lifecycle.PhysicsStep, Stage.PhysicsStep);
-                var systems = ctx.Systems;
                 for (int k = 0; k < systems.Count; k++) systems[k].SimulatePhysicsStep(dt);
                 ctx.Time.AdvanceFixed();
             }
@@ -109,6 +116,7 @@ public sealed class FrameLoop
                 ctx.Time.InPhysicsStep = false;
             }
         }
+        for (int k = 0; k < systems.Count; k++) systems[k].AfterPhysicsSteps();
         PhysicsMsLastFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 

@@ -85,6 +85,31 @@ public sealed class PhysicsSystem : EngineSystem
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? ignoreBody, out RayHit hit)
         => World.Raycast(origin, direction, maxDistance, layerMask, ignoreBody, out hit);
 
+    /// <summary>
+    /// Frames see every dynamic body's pose blended between its last two physics steps, so a
+    /// moving body moves in every frame at any frame rate (on by default). The simulation is the
+    /// same either way: it only ever starts from the simulated poses.
+    /// </summary>
+    public bool Interpolation
+    {
+        get => World.Interpolation;
+        set
+        {
+            World.Interpolation = value;
+            if (!value) World.RestoreSimulatedPoses();
+        }
+    }
+
+    /// <summary>
+    /// Puts every blended body back on its simulated pose for the rest of this frame: for game
+    /// code that is about to hand poses it reads from transforms to the physics (a ragdoll let go).
+    /// </summary>
+    public void ShowSimulatedPoses() => _world?.RestoreSimulatedPoses();
+
+    protected internal override void BeforePhysicsSteps() => _world?.RestoreSimulatedPoses();
+
+    protected internal override void AfterPhysicsSteps() => _world?.ShowInterpolatedPoses(Context.Time.StepFraction);
+
     /// <summary>Moves static colliders to their transforms now, for a query right after moving them.</summary>
     public void SyncTransforms() => World.SyncTransforms();
 

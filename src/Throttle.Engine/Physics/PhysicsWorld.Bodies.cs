@@ -48,6 +48,9 @@ internal sealed partial class PhysicsWorld
 
     void RemoveBody(RigidBody body)
     {
+        // Leaving the world shows where the body really is, so it comes back from there.
+        RestoreSimulatedPose(body);
+        body.HasPreviousPose = false;
         var jb = body.Body!;
         body.StoredVelocity = jb.Velocity;
         body.StoredAngularVelocity = jb.AngularVelocity;
@@ -280,17 +283,25 @@ internal sealed partial class PhysicsWorld
         body.SyncedVersion = t.Version;
         body.SyncedPosition = position;
         body.SyncedRotation = rotation;
+        // A jump is not blended over: frames show the body where it was put.
+        body.PreviousPosition = position;
+        body.PreviousRotation = rotation;
+        body.ShowsRenderPose = false;
     }
+
+    // A transform showing a blend is not a game move: body reads keep giving the simulated pose.
+    static bool PlacedByGame(RigidBody body) =>
+        body.Transform.Version != body.SyncedVersion && !(body.ShowsRenderPose && RenderPoseUntouched(body));
 
     public Vector3 ObjectPositionOf(RigidBody body)
     {
-        if (body.Transform.Version != body.SyncedVersion) return body.Transform.Position;
+        if (PlacedByGame(body)) return body.Transform.Position;
         var jb = body.Body!;
         return (Vector3)jb.Position - Vector3.Transform(body.AppliedCom, (Quaternion)jb.Orientation);
     }
 
     public Quaternion ObjectRotationOf(RigidBody body)
-        => body.Transform.Version != body.SyncedVersion ? body.Transform.Rotation : body.Body!.Orientation;
+        => PlacedByGame(body) ? body.Transform.Rotation : body.Body!.Orientation;
 
     /// <summary>Teleports a Jitter body with a single contact reset (each pose setter resets them).</summary>
     static void PlaceBody(JBody jb, Vector3 com, Vector3 position, Quaternion rotation)

@@ -25,8 +25,11 @@ internal sealed partial class PhysicsWorld
             }
             var b1 = body.Body!;
             var b2 = other?.Body ?? _jitter.NullBody;
-            var anchor = joint.Transform.TransformPoint(joint.Anchor);
-            var axis = joint.Transform.TransformDirection(joint.Axis);
+            // From the body's simulated pose: a joint built during a frame must not take the blend the frame shows.
+            var (place, turn) = SimulatedPose(body);
+            var scale = joint.Transform.LossyScale;
+            var anchor = place + System.Numerics.Vector3.Transform(joint.Anchor * scale, turn);
+            var axis = System.Numerics.Vector3.Transform(joint.Axis, turn);
             if (axis.LengthSquared() < 1e-12f) axis = joint.Transform.Right;
             JVector worldAxis = System.Numerics.Vector3.Normalize(axis);
 

@@ -187,6 +187,10 @@ internal sealed partial class PhysicsWorld
             Quaternion rotation = data.Orientation;
             var position = body.AppliedCom == Vector3.Zero ? (Vector3)data.Position : (Vector3)data.Position - Vector3.Transform(body.AppliedCom, rotation);
             var t = body.Transform;
+            // The pose this step started from: frames blend from it towards the new one.
+            body.PreviousPosition = body.SyncedPosition;
+            body.PreviousRotation = body.SyncedRotation;
+            body.HasPreviousPose = true;
             // A parent written just before may have carried this transform along: compare against it.
             if (t.Version == body.SyncedVersion && SamePosition(position, body.SyncedPosition) && SameRotation(rotation, body.SyncedRotation)) continue;
             t.SetPositionAndRotation(position, rotation);

@@ -25,6 +25,16 @@ public sealed partial class RigidBody
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
 
+    // The pose before the last step, and the blend between the two that frames see (see
+    // PhysicsWorld.Interpolation.cs); the blend's local pose tells whether the game moved it since.
+    internal bool HasPreviousPose;
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal bool ShowsRenderPose;
+    internal bool BlendThisFrame;
+    internal Vector3 RenderLocalPosition;
+    internal Quaternion RenderLocalRotation = Quaternion.Identity;
+
     Vector3 _movePosition;
     Quaternion _moveRotation = Quaternion.Identity;
     bool _hasMovePosition;

@@ -165,6 +165,8 @@ public sealed partial class RigidBody : Component
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) { ReportBadVector(nameof(Position), value); return; }
+            // From the simulated pose, not the blend a frame sees: setting one half keeps the other's true value.
+            if (InWorld) World!.EndBlend(this);
             Transform.Position = value;
             if (InWorld) World!.Teleport(this);
         }
@@ -177,6 +179,7 @@ public sealed partial class RigidBody : Component
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z + value.W)) { Object.Context.Log.Error($"{this}: Rotation {value} is not a rotation; it stays."); return; }
+            if (InWorld) World!.EndBlend(this);
             Transform.Rotation = value;
             if (InWorld) World!.Teleport(this);
         }

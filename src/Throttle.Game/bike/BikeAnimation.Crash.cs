@@ -60,6 +60,15 @@ public sealed partial class BikeAnimation
         var direction = bike.grounded ? eventPoint.Forward : eventPoint.TransformDirection(AirborneRayDirection);
         float length = MathF.Max(CrashRayLength, bike.speed / 2.7f * dt);
         var origin = eventPoint.Position;
+        // The frame shows the bike blended between physics steps, up to a step behind where it
+        // is: the ray looks from the bike's simulated pose, where a wall is really met.
+        if (bikeRigidbody is { IsAlive: true } body)
+        {
+            var shown = myBike;
+            var turn = body.Rotation * Quaternion.Inverse(shown.Rotation);
+            origin = body.Position + Vector3.Transform(origin - shown.Position, turn);
+            direction = Vector3.Transform(direction, turn);
+        }
         if (DebugDraw.Enabled) DebugDraw.Ray(origin, Vector3.Normalize(direction) * length, RayColor);
         if (!Physics.Raycast(origin, direction, length, layer, out var hit)) return;
         if (!(bike.speed > CrashSpeed)) return;
@@ -78,6 +87,9 @@ public sealed partial class BikeAnimation
     public void Crashed()
     {
         if (!IsAlive) return;
+        // The rider is let go from where his bike really is, not from the blend between physics
+        // steps that the frame shows (up to a step behind at speed).
+        if (EngineContext.Current is { } engine) PhysicsSystem.For(engine).ShowSimulatedPoses();
         Time.TimeScale = CrashTimeScale;
         if (player.Parent is not null)
         {

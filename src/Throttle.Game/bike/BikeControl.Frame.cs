@@ -42,7 +42,10 @@ public sealed partial class BikeControl
             return;
         }
 
-        float worldRoll = Transform.EulerAngles.Z;
+        // The physics body's own pose, not the blend between steps that the frame draws: the
+        // correction below goes into the simulation, which must not depend on the frame rate.
+        var bodyRotation = myRigidbody.Rotation;
+        float worldRoll = MathX.EulerAngles(bodyRotation).Z;
         flipRotate = worldRoll > 90f && worldRoll < 270f ? 180f : 0f;
 
         // The clamp comes before the rise, so one frame may end a rise above maxWheelie.
@@ -50,7 +53,8 @@ public sealed partial class BikeControl
         if (shifting) Wheelie += setting.speedWheelie * dt / (speed / 50f);
         else Wheelie = MathX.MoveTowards(Wheelie, 0f, setting.speedWheelie * 2f * dt * 1.3f);
 
-        float roll = Transform.LocalEulerAngles.Z;
+        var localRotation = Transform.Parent is { } holder ? Quaternion.Inverse(holder.Rotation) * bodyRotation : bodyRotation;
+        float roll = MathX.EulerAngles(localRotation).Z;
         deltaRotation1 = MathX.Euler(-Wheelie, 0f, flipRotate - roll + MotorRotation);
         deltaRotation2 = MathX.Euler(0f, 0f, flipRotate - roll);
 

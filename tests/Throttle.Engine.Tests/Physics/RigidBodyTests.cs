@@ -171,7 +171,7 @@ public sealed class RigidBodyTests
         }
 
         Assert.True(MathF.Abs(crateSpeed - speed) < 0.2f, $"the crate was pushed at {crateSpeed} m/s, the plough drove at {speed}");
-        float gap = crate.Transform.Position.Z - 0.5f - (pusher.Transform.Position.Z + 0.5f);
+        float gap = crate.Position.Z - 0.5f - (pusher.Position.Z + 0.5f);
         Assert.True(gap > -0.05f, $"the plough sank {-gap} m into the crate");
         Assert.True(MathF.Abs(pusher.Transform.Position.Y - 0.6f) < 1e-4f, $"the kinematic plough was moved by the contact to {pusher.Transform.Position}");
     }
@@ -194,9 +194,9 @@ public sealed class RigidBodyTests
 
         crate.Transform.Position = new Vector3(5f, 3f, 0f);
         f.Steps(1);
-        Assert.True(MathF.Abs(crate.Transform.Position.X - 5f) < 1e-3f && crate.Transform.Position.Y < 3f && crate.Transform.Position.Y > 2.9f,
-            $"the crate did not start falling from where game code put it: {crate.Transform.Position}");
+        Assert.True(MathF.Abs(crate.Position.X - 5f) < 1e-3f && crate.Position.Y < 3f && crate.Position.Y > 2.9f,
+            $"the crate did not start falling from where game code put it: {crate.Position}");
         f.Seconds(2f);
-        Assert.True(MathF.Abs(crate.Transform.Position.Y - 0.5f) < 0.02f, $"the moved crate did not land on the road: {crate.Transform.Position}");
+        Assert.True(MathF.Abs(crate.Position.Y - 0.5f) < 0.02f, $"the moved crate did not land on the road: {crate.Position}");
     }
 }

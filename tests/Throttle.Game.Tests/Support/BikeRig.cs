@@ -15,7 +15,8 @@ public sealed class BikeRig : IDisposable
 {
     public const float RoadLength = 12000f;
 
-    public BikeRig(int bike = 0, float frameDelta = 0.02f, bool road = true, BikeTuning? tuning = null, Action<Scene>? scenery = null)
+    /// <param name="frameTimes">Frame lengths by frame number (uneven frames of an uncapped window); <paramref name="frameDelta"/> otherwise.</param>
+    public BikeRig(int bike = 0, float frameDelta = 0.02f, bool road = true, BikeTuning? tuning = null, Action<Scene>? scenery = null, Func<int, float>? frameTimes = null)
     {
         FrameDelta = frameDelta;
         var catalog = new SceneCatalog();
@@ -28,7 +29,7 @@ public sealed class BikeRig : IDisposable
         Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning }, catalog);
         StandardSystems.Install(Context);
         PhysicsSystem.Install(Context);
-        Loop = new FrameLoop(Context, new HeadlessBackend(frameDelta));
+        Loop = new FrameLoop(Context, frameTimes is null ? new HeadlessBackend(frameDelta) : new FrameTimesBackend(frameTimes));
         Loop.BeforeFrame = () => EachFrame?.Invoke();
         Context.SceneManager.LoadImmediately(0);
         Control = Object!.GetComponent<BikeControl>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Physics;
 using Throttle.Engine.Input;
 using Throttle.Engine.UI;
 using Throttle.Game.Bike;
@@ -92,7 +93,8 @@ public sealed class RideSession : IDisposable
     public GameFixture Game { get; }
     public SceneObject Bike => VehicalsManager.Instance!.GetCurrentVehical()!;
     public BikeControl Control => Bike.GetComponent<BikeControl>()!;
-    public Vector3 Position => Bike.Transform.Position;
+    /// <summary>Where the bike is in the simulation (its transform shows a blend between physics steps during a frame).</summary>
+    public Vector3 Position => Bike.GetComponent<RigidBody>()!.Position;
     public GameManager Ride => GameManager.Instance!;
     public PatchManager Course => Scenes.FindFirst<Envoirment_manager>()!.GetcurrentEnvoirment()!.GetComponent<PatchManager>()!;
     public LevelController? Level => Scenes.FindFirst<Envoirment_manager>()!.GetcurrentEnvoirment()!.GetComponent<LevelManager>()?.GetCurrentlevelManager();
