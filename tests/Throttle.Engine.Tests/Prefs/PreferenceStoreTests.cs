@@ -167,6 +167,32 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        const string damaged = "{\"laps\": 2,";
+        const string backup = "{\"laps\": 1}";
+        File.WriteAllText(PrefsFile, damaged);
+        File.WriteAllText(BackupFile, backup);
+        // A folder under every name the move could take in the next minute makes each move fail.
+        var now = DateTime.Now;
+        for (int s = -1; s < 60; s++)
+            Directory.CreateDirectory(Path.Combine(_dir, $"prefs.damaged-{now.AddSeconds(s):yyyyMMdd-HHmmss}.json"));
+
+        var store = NewStore();
+        store.Load();
+        Assert.Equal(1, store.Get("laps"));
+        Assert.Contains("could not be moved aside", Assert.Single(Warnings()));
+
+        store.Set("laps", 5);
+        Assert.False(store.SaveIfDirty(), "a save went ahead over a damaged file");
+        store.Save();
+
+        Assert.Equal(damaged, File.ReadAllText(PrefsFile));
+        Assert.Equal(backup, File.ReadAllText(BackupFile));
+        Assert.Equal(5, store.Get("laps"));
+    }
+
+    [Fact]
     public void A_damaged_file_is_replaced_by_the_backup()
     {
         var store = NewStore();

@@ -117,6 +117,28 @@ public sealed class GearboxTests
     }
 
     [Fact]
+    public void Braking_from_top_gear_shifts_back_down_so_the_bike_pulls_away_again_briskly()
+    {
+        using var rig = new BikeRig();
+        var c = rig.Control;
+        rig.Frames(10);
+        c.accelFwd = 1f;
+        rig.Seconds(30f);
+        Assert.Equal(5, c.currentGear);
+
+        c.accelFwd = 0f;
+        c.accelBack = -1f;
+        Assert.True(rig.RunUntil(() => c.speed < 15f, 8f) < 8f, "the brakes did not slow the bike below 15 km/h");
+        Assert.Equal(1, c.currentGear);
+
+        // From 15 km/h the box climbs back through the gears to 60 in under 3 s; stuck in top gear it takes over 5.
+        c.accelBack = 0f;
+        c.accelFwd = 1f;
+        float took = rig.RunUntil(() => c.speed >= 60f, 8f);
+        Assert.True(took < 3.5f, $"from 15 km/h the bike took {took:F1} s to reach 60 in gear {c.currentGear}");
+    }
+
+    [Fact]
     public void Holding_the_back_control_at_rest_reverses_with_drive_only_below_the_reverse_limit()
     {
         using var rig = new BikeRig();
