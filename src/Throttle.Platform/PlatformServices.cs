@@ -34,6 +34,12 @@ public sealed class PlatformServices : EngineSystem
 
     public bool Offline => Settings.Offline;
 
+    /// <summary>Throws when the run was set up with ad calls that fail (<see cref="PlatformSettings.AdCallsThrow"/>).</summary>
+    internal void ThrowIfAdCallsFail(string call)
+    {
+        if (Settings.AdCallsThrow) throw new InvalidOperationException($"The ad library failed to {call}.");
+    }
+
     internal PrimaryNetwork Primary { get; }
     internal FallbackNetwork Fallback { get; }
     internal AnalyticsRecorder Analytics { get; }

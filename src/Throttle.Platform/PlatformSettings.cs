@@ -11,8 +11,12 @@ public enum AdFill
     Slow,
 }
 
-/// <summary>Start-up settings of the outside services: how ads fill and whether there is a network.</summary>
-public sealed record PlatformSettings(AdFill Ads = AdFill.Fill, bool Offline = false)
+/// <summary>
+/// Start-up settings of the outside services: how ads fill and whether there is a network.
+/// <paramref name="AdCallsThrow"/> makes showing or removing an ad throw, as a faulty ad library can,
+/// so the game's handling of that can be checked.
+/// </summary>
+public sealed record PlatformSettings(AdFill Ads = AdFill.Fill, bool Offline = false, bool AdCallsThrow = false)
 {
     public static PlatformSettings Default { get; } = new();
 }

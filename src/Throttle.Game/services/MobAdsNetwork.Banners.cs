@@ -41,7 +41,7 @@ public sealed partial class MobAdsNetwork
         }
         catch (Exception e)
         {
-            Log.Debug(e.Message);
+            Log.Warning($"MobAdsNetwork: removing the banner failed: {e.Message}");
         }
         bannerView = null;
     }

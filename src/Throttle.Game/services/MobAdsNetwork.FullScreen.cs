@@ -30,7 +30,7 @@ public sealed partial class MobAdsNetwork
         }
         catch (Exception e)
         {
-            Log.Debug(e.Message);
+            Log.Warning($"MobAdsNetwork: showing an interstitial failed: {e.Message}");
         }
     }
 
@@ -44,28 +44,33 @@ public sealed partial class MobAdsNetwork
         }
         catch (Exception e)
         {
-            Log.Debug(e.Message);
+            Log.Warning($"MobAdsNetwork: showing the fallback interstitial failed: {e.Message}");
         }
     }
 
     /// <summary>
     /// Offers a rewarded ad. <paramref name="Success"/> runs once the reward is earned (a later frame);
-    /// <paramref name="Fail"/> runs when no ad can be offered, possibly before this call returns.
-    /// Only the latest pair is kept.
+    /// <paramref name="Fail"/> runs when no ad can be offered, possibly before this call returns,
+    /// also when the ad library throws. Only the latest pair is kept.
     /// </summary>
     public void ShowRewardedAd(Action? Success, Action? Fail)
     {
         successAction = Success;
         failAction = Fail;
+        bool failed = false;
         try
         {
-            if (isRewardedAdLoaded)
+            if (isRewardedAdLoaded && rewardedAd is not null && rewardedAd.CanShow())
             {
-                if (rewardedAd is not null)
-                {
-                    CheckRewardAdStatus(rewardedAd);
-                    if (rewardedAd.CanShow()) rewardedAd.Show(_ => successAction?.Invoke());
-                }
+                CheckRewardAdStatus(rewardedAd);
+                rewardedAd.Show(_ => successAction?.Invoke());
+            }
+            else if (isRewardedAdLoaded)
+            {
+                // Loaded but unable to take the screen (another ad holds it): the request still gets its answer.
+                Log.Info("MobAdsNetwork: the rewarded ad cannot be shown now.");
+                failed = true;
+                failAction?.Invoke();
             }
             else if (FallbackAds.IsInitialized)
             {
@@ -74,13 +79,15 @@ public sealed partial class MobAdsNetwork
             }
             else
             {
+                failed = true;
                 failAction?.Invoke();
                 CreateAndLoadRewardedAd();
             }
         }
         catch (Exception e)
         {
-            Log.Debug(e.Message);
+            Log.Warning($"MobAdsNetwork: showing a rewarded ad failed: {e.Message}");
+            if (!failed) failAction?.Invoke();
         }
     }
 

@@ -102,6 +102,7 @@ public sealed class PrimaryBannerView
     public void Destroy()
     {
         if (IsDestroyed) return;
+        _services.ThrowIfAdCallsFail("destroy a banner view");
         IsDestroyed = true;
         IsLoading = false;
         _services.Info($"primary ads: banner view {Id} destroyed.");

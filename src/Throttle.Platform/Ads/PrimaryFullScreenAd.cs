@@ -56,6 +56,7 @@ public abstract class PrimaryFullScreenAd
     private protected bool BeginShow(double length, double closeUnlocksAt, Action? onWatchedToEnd)
     {
         if (IsDestroyed) throw new InvalidOperationException($"The {KindName} was destroyed and can no longer be shown.");
+        Services.ThrowIfAdCallsFail($"show the {KindName}");
         if (!CanShow())
         {
             var error = _shown

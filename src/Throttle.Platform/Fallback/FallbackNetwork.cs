@@ -99,6 +99,7 @@ internal sealed class FallbackNetwork
         }
 
         _services.Info($"fallback ads: placement {id} show requested.");
+        _services.ThrowIfAdCallsFail($"show placement {id}");
         if (string.IsNullOrWhiteSpace(id)) { Fail(FallbackShowError.InvalidArgument, "The placement id is empty."); return; }
         if (!Initialized) { Fail(FallbackShowError.NotInitialized, "The fallback network is not initialised."); return; }
         if (_services.ActiveFullScreen is not null) { Fail(FallbackShowError.AlreadyShowing, "Another full-screen ad is on screen."); return; }

@@ -121,6 +121,33 @@ public sealed class StandInTests
     }
 
     [Fact]
+    public void A_full_screen_ad_is_shown_once_even_after_it_has_closed()
+    {
+        using var game = new GameFixture();
+        game.Frames(1);
+        PrimaryInterstitial? ad = null;
+        PrimaryInterstitial.Load("unit", new PrimaryAdRequest(), (a, _) => ad = a);
+        game.Seconds(1.2);
+        var failures = new List<PrimaryAdErrorCode>();
+        int opened = 0;
+        ad!.ShowFailed += e => failures.Add(e.Code);
+        ad.Opened += () => opened++;
+        ad.Show();
+        game.Seconds(StandInTimings.InterstitialLength + 0.1);
+        game.Platform.ActiveFullScreen!.Close();
+        game.Frames(2);
+        Assert.Null(game.Platform.ActiveFullScreen);
+
+        Assert.False(ad.CanShow(), "a closed ad offers itself again");
+        ad.Show();
+        game.Frames(2);
+
+        Assert.Null(game.Platform.ActiveFullScreen);
+        Assert.Equal(1, opened);
+        Assert.Equal(new[] { PrimaryAdErrorCode.AlreadyShown }, failures);
+    }
+
+    [Fact]
     public void The_full_screen_ad_takes_the_pointer_from_the_game_below()
     {
         using var game = new GameFixture();

@@ -161,4 +161,66 @@ public sealed class AdFullScreenTests
         MobAdsNetwork.instance!.ShowAppOpenAd();
         Assert.Equal(1, game.CountLines("App open ad is not ready yet."));
     }
+
+    public static TheoryData<string, bool, string> ThrowingCalls => new()
+    {
+        // call, through the fallback network?, the warning it leaves
+        { "interstitial", false, "showing an interstitial failed" },
+        { "fallback interstitial", true, "showing the fallback interstitial failed" },
+        { "rewarded", false, "showing a rewarded ad failed" },
+        { "rewarded", true, "showing a rewarded ad failed" },
+        { "remove banner", false, "removing the banner failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThrowingCalls))]
+    public void An_ad_call_that_throws_leaves_a_warning_and_a_rewarded_request_ends_in_its_fail_callback(string call, bool fallback, string warning)
+    {
+        using var game = AdFixture.Create(new PlatformSettings(AdCallsThrow: true), configure: a =>
+        {
+            if (fallback) { a.Primary_Rewarded = ""; a.Primary_Interstitial1 = ""; }
+        });
+        game.Seconds(3);
+        var ads = MobAdsNetwork.instance!;
+        Assert.Equal(!fallback, ads.isRewardedAdLoaded);
+        var calls = new AdFixture.Callbacks();
+        int errors = game.Context.Log.ErrorLines.Count;
+
+        switch (call)
+        {
+            case "interstitial": ads.ShowInterstitial(); break;
+            case "fallback interstitial": ads.ShowFallbackInterstitial(); break;
+            case "rewarded": ads.ShowRewardedAd(calls.OnSuccess, calls.OnFail); break;
+            default:
+                ads.ShowBanner();
+                game.Seconds(1);
+                ads.RemoveBanner();
+                break;
+        }
+
+        Assert.Equal(1, game.CountLines("WARNING MobAdsNetwork: " + warning));
+        Assert.Equal(call == "rewarded" ? 1 : 0, calls.Fail);
+        game.Seconds(2);
+        Assert.Equal(0, calls.Success);
+        Assert.Equal(call == "rewarded" ? 1 : 0, calls.Fail);
+        Assert.Null(game.Platform.ActiveFullScreen);
+        Assert.Equal(errors, game.Context.Log.ErrorLines.Count);
+    }
+
+    [Fact]
+    public void A_rewarded_request_while_another_ad_holds_the_screen_ends_in_its_fail_callback()
+    {
+        using var game = AdFixture.Create();
+        game.Seconds(3);
+        var ads = MobAdsNetwork.instance!;
+        ads.ShowInterstitial();
+        game.Frames(2);
+        Assert.True(ads.isRewardedAdLoaded && game.Platform.ActiveFullScreen is not null, "the fixture did not put an interstitial up with a rewarded ad loaded");
+        var calls = new AdFixture.Callbacks();
+
+        ads.ShowRewardedAd(calls.OnSuccess, calls.OnFail);
+
+        Assert.Equal((0, 1), (calls.Success, calls.Fail));
+        Assert.Equal(FullScreenKind.Interstitial, game.Platform.ActiveFullScreen!.Kind);
+    }
 }
