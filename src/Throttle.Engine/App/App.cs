@@ -11,4 +11,7 @@ public static class App
     public static void OpenUrl(string url) => A.OpenUrl(url);
     public static NetworkReachability Reachability => A.Reachability;
     public static int SleepTimeout { get => A.SleepTimeout; set => A.SleepTimeout = value; }
+
+    /// <summary>The app is covered by another screen (a full-screen ad); see <see cref="AppServices.Paused"/>.</summary>
+    public static bool Paused => A.Paused;
 }

@@ -1,3 +1,4 @@
+using Throttle.Engine.App;
 using Throttle.Engine.Tweening;
 using Throttle.Engine.UI;
 using Throttle.Game.Services;
@@ -6,13 +7,16 @@ namespace Throttle.Game.Core;
 
 /// <summary>
 /// The loading screen every trip into a ride (and back to the menu) passes through: swaps the
-/// banners, fills its bar in five seconds, then opens the scene asked for.
+/// banners, fills its bar in five seconds of real time, then opens the scene asked for.
 /// </summary>
 public sealed class Loading : Component
 {
     public const string SceneName = "Loading";
 
-    /// <summary>An empty bar fills in five seconds of scaled time.</summary>
+    /// <summary>
+    /// An empty bar fills in five seconds. Real seconds, so a trip begun while the game stood still
+    /// (time scale 0) still arrives; but not while a full-screen ad covers the game, which holds it.
+    /// </summary>
     public const float FillPerSecond = 0.2f;
 
     sealed class TripState
@@ -63,7 +67,8 @@ public sealed class Loading : Component
     {
         if (!LoadingAd || Bar is null) return;
         if (Bar.FillAmount >= 1f) return;
-        Bar.FillAmount += Time.DeltaTime * FillPerSecond;
+        if (App.Paused) return;
+        Bar.FillAmount += Time.UnscaledDeltaTime * FillPerSecond;
         if (Bar.FillAmount < 1f) return;
         MobAdsNetwork.instance?.HideCustomBanner();
         LoadNextScene();

@@ -27,8 +27,13 @@ public sealed class WheelColliderTests
         Assert.True(MathF.Abs(bike.Body.Velocity.Y) < 0.01f, $"the body still moves up or down at {bike.Body.Velocity.Y} m/s");
         Assert.True(bike.Front.GetGroundHit(out var front), "the front wheel should stand on the road");
         Assert.True(bike.Rear.GetGroundHit(out var rear), "the rear wheel should stand on the road");
-        // Each wheel carries half the weight, its spring compressed past the middle of the travel.
-        Assert.InRange(front.Force + rear.Force, 0.97f * TwoWheeler.Mass * 9.81f, 1.03f * TwoWheeler.Mass * 9.81f);
+        // Each wheel carries half the weight, its spring compressed past the middle of the travel:
+        // the rest point 0.1 m (half the 0.2 m travel) plus 981 N / 20000 N/m, so 0.149 m. The body
+        // then rides at 0.3 m (radius) + 0.2 m (travel) - 0.149 m + 0.3 m (wheel mount) = 0.651 m.
+        Assert.InRange(front.Force, 0.97f * 981f, 1.03f * 981f);
+        Assert.InRange(rear.Force, 0.97f * 981f, 1.03f * 981f);
+        float height = bike.Object.Transform.Position.Y;
+        Assert.True(MathF.Abs(height - 0.651f) < 0.005f, $"the body rides at {height:F3} m, not 0.651 m");
         Assert.Equal("Road", rear.Collider.Tag);
         Assert.True(Vector3.Distance(rear.Normal, Vector3.UnitY) < 1e-3f, $"ground normal {rear.Normal}");
         Assert.True(Vector3.Distance(rear.ForwardDir, Vector3.UnitZ) < 1e-3f && Vector3.Distance(rear.SidewaysDir, Vector3.UnitX) < 1e-3f,

@@ -54,11 +54,15 @@ public sealed class SceneFlowTests
         ("Target", _ => new SceneObject("TargetMarker")),
     });
 
-    [Fact]
-    public void The_loading_bar_leaves_after_five_seconds_with_the_custom_banner_up_during_the_fill()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)] // a trip from slow motion
+    [InlineData(0f)]   // a trip from a stopped game must still move on
+    public void The_loading_bar_leaves_after_five_real_seconds_with_the_custom_banner_up_during_the_fill(float timeScale)
     {
         using var game = TripFixture();
         game.Frames(1);
+        Time.TimeScale = timeScale;
         Loading.LoadingScene("Target");
         game.Frames(1);
         Assert.Equal("Loading", game.ActiveScene);
@@ -70,7 +74,7 @@ public sealed class SceneFlowTests
         Assert.False(ads.bannerView is { IsOnScreen: true }, "the main banner shows on the loading screen");
 
         double took = 2 + game.RunUntil(() => game.ActiveScene == "Target", 5);
-        Assert.True(Math.Abs(took - 5.0) <= 2.5 * GameFixture.FrameDelta, $"the loading screen left after {took:0.000} s instead of 5 s");
+        Assert.True(Math.Abs(took - 5.0) <= 2.5 * GameFixture.FrameDelta, $"at time scale {timeScale} the loading screen left after {took:0.000} s instead of 5 s");
         Assert.Equal(BannerStatus.Hide, ads.statusOfCustomBanner);
         Assert.True(ads.customBannerView!.IsHidden, "the custom banner stayed up after the loading screen");
         Assert.Equal("Target", Loading.SceneToLoadStr);

@@ -44,21 +44,35 @@ public sealed class RideHudTests
         Assert.True(Read(rig.Control, field) == 0f, $"letting go of {button} left {field} at {Read(rig.Control, field)}");
     }
 
-    [Fact]
-    public void Two_fingers_hold_throttle_and_steering_at_once()
+    [Theory]
+    [InlineData("Left_Btn", 2)]  // the steering finger lifts; the throttle finger stays
+    [InlineData("Left_Btn", 1)]  // the throttle finger, down first, lifts; the steering finger stays
+    [InlineData("Accel_Btn", 1)] // two fingers on the throttle: it waits for the last one
+    public void Two_fingers_ride_at_once_and_lifting_one_lets_go_only_of_what_it_held(string second, int lifted)
     {
         using var rig = CameraRig.Create();
         var accel = rig.Button("Accel_Btn").ScreenRect.Center;
-        var left = rig.Button("Left_Btn").ScreenRect.Center;
-        rig.Input.SetTouches(new[] { new TouchPoint(1, accel, TouchPhase.Began), new TouchPoint(2, left, TouchPhase.Began) });
+        var other = rig.Button(second).ScreenRect.Center;
+        rig.Input.SetTouches(new[] { new TouchPoint(1, accel, TouchPhase.Began) });
+        rig.Frames(1);
+        rig.Input.SetTouches(new[] { new TouchPoint(1, accel, TouchPhase.Stationary), new TouchPoint(2, other, TouchPhase.Began) });
         rig.Frames(5);
         Assert.Equal(1f, rig.Control.accelFwd);
-        Assert.Equal(-1f, rig.Control.steerAmount);
+        Assert.Equal(second == "Left_Btn" ? -1f : 0f, rig.Control.steerAmount);
 
-        rig.Input.SetTouches(new[] { new TouchPoint(1, accel, TouchPhase.Stationary), new TouchPoint(2, left, TouchPhase.Ended) });
+        rig.Input.SetTouches(new[]
+        {
+            new TouchPoint(1, accel, lifted == 1 ? TouchPhase.Ended : TouchPhase.Stationary),
+            new TouchPoint(2, other, lifted == 2 ? TouchPhase.Ended : TouchPhase.Stationary),
+        });
+        rig.Frames(1);
+        rig.Input.SetTouches(new[] { lifted == 1 ? new TouchPoint(2, other, TouchPhase.Stationary) : new TouchPoint(1, accel, TouchPhase.Stationary) });
         rig.Frames(2);
-        Assert.True(rig.Control.accelFwd == 1f, "lifting the steering finger let go of the throttle");
-        Assert.Equal(0f, rig.Control.steerAmount);
+
+        bool throttleHeld = lifted == 2 || second == "Accel_Btn";
+        Assert.True(rig.Control.accelFwd == (throttleHeld ? 1f : 0f), $"after finger {lifted} lifted the throttle reads {rig.Control.accelFwd}");
+        float steer = second == "Left_Btn" && lifted == 1 ? -1f : 0f;
+        Assert.True(rig.Control.steerAmount == steer, $"after finger {lifted} lifted the steering reads {rig.Control.steerAmount}");
     }
 
     [Fact]
