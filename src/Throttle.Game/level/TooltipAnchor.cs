@@ -6,7 +6,7 @@ namespace Throttle.Game.Level;
 /// <summary>
 /// Keeps a tutorial tooltip part next to the screen control it explains, wherever the HUD lays that
 /// control out: over it (a highlight a little bigger than the control) or beside it on one side.
-/// The part's parent must fill its canvas.
+/// A tip beside a control stays on the screen. The part's parent must fill its canvas.
 /// </summary>
 public sealed class TooltipAnchor : Component
 {
@@ -16,6 +16,9 @@ public sealed class TooltipAnchor : Component
     public Placement placement = Placement.Over;
     /// <summary>Over: how far the highlight reaches past the control. Beside: the gap to the control.</summary>
     public float margin = 10f;
+
+    /// <summary>How close a tip beside a control may come to the screen's edge.</summary>
+    const float EdgeMargin = 6f;
 
     UIRect? _rect;
     UIImage? _image;
@@ -63,6 +66,13 @@ public sealed class TooltipAnchor : Component
             default:
                 _rect.AnchoredPosition = centre + new Vector2((size.X + own.X) * 0.5f + margin, 0f);
                 break;
+        }
+        // A tip beside a control at the screen's edge slides along it rather than off it.
+        if (placement != Placement.Over)
+        {
+            var screenSize = new Vector2(UISystem.For(EngineContext.Require()).ScreenWidth, screenHeight) / scale;
+            var half = own * 0.5f + new Vector2(EdgeMargin);
+            _rect.AnchoredPosition = Vector2.Clamp(_rect.AnchoredPosition, half, Vector2.Max(half, screenSize - half));
         }
     }
 }

@@ -47,8 +47,8 @@ public static class LevelFlowHudBuilder
         // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
         if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
         UiKit.Text("Label", clock, Place(Anchor.MiddleLeft, size: new(60f, 20f), offset: new(40f, 0f), pivot: Anchor.Centre), "TIME", 15f, HudKit.Hint, bold: true);
-        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.Centre, size: new(100f, 52f), offset: new(-6f, 0f)), "0 :", 42f, Color.White, UITextAlignment.MiddleRight, bold: true);
-        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.Centre, size: new(72f, 52f), offset: new(50f, 0f)), "00", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.Centre, size: new(100f, 52f), offset: new(-34f, 0f)), "0 :", 42f, Color.White, UITextAlignment.MiddleRight, bold: true);
+        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.Centre, size: new(72f, 52f), offset: new(52f, 0f)), "00", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         minutes.Wrap = seconds.Wrap = false;
 
         var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(68f, 68f), offset: new(52f, 0f), pivot: Anchor.Centre), 68f, PanelKit.Gold, raycast: true);
@@ -85,8 +85,7 @@ public static class LevelFlowHudBuilder
         PanelKit.Coin(card, 0f, 104f, 56f);
         UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, PanelKit.Gold, bold: true);
         UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, 32f, UiKit.Paper, bold: true);
-        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, PanelKit.Gold, hint: "Enter");
-        watch.Object.Transform.Find("Watch_Btn_Label")!.Object.GetComponent<UIText>()!.Color = UiKit.Night;
+        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, PanelKit.Gold, hint: "Enter", ink: UiKit.Night);
         cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, PanelKit.Secondary, hint: "Esc");
         UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, HudKit.Hint, bold: true);
         watch.DefaultFocus = true;
@@ -127,7 +126,7 @@ public static class LevelFlowHudBuilder
         ("Brake_Btn", "S", "BRAKE / BACK", Placement.Above, 10f),
         ("HandBrake_Btn", "SPACE", "HANDBRAKE", Placement.Left, 10f),
         ("Nitro_Btn", "SHIFT", "NITRO", Placement.Above, 10f),
-        ("Pause_Btn", "ESC", "PAUSE", Placement.Left, 10f),
+        ("Pause_Btn", "ESC", "PAUSE", Placement.Below, 10f),
     };
 
     static void BuildTutorial(SceneObject root, CountDown countdown)

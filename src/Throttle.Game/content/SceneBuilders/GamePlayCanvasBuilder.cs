@@ -101,10 +101,8 @@ public static class GamePlayCanvasBuilder
         Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
 
         var panel = screen.AddComponent<LevelCompletePanel>();
-        var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Gold, hint: "watch an ad");
+        var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Gold, hint: "watch an ad", ink: UiKit.Night);
         twice.Object.AddComponent<ButtonPulse>();
-        var twiceLabel = twice.Object.Transform.Find("twoxcoinsbtn_Label")!.Object.GetComponent<UIText>()!;
-        twiceLabel.Color = UiKit.Night;
 
         var normal = UiKit.Node("NormalBtns", card, FromTop(0f, 450f, 700f, 70f));
         var restart = Button("restartbtn", normal, Place(Anchor.Centre, size: new(210f, 64f), offset: new(-230f, 0f)), "RESTART", panel.RestartlevelBtn, Secondary);

@@ -63,16 +63,24 @@ internal static class PanelKit
         UiKit.Text("Mark", rim, r => r.Stretch(), "$", size * 0.55f, GoldDark, bold: true);
     }
 
-    /// <summary>A button bound to <paramref name="onClick"/> with the canvas's click sound; <paramref name="hint"/> names its key.</summary>
-    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null, string? hint = null, float labelSize = 26f)
+    /// <summary>
+    /// A button bound to <paramref name="onClick"/>; <paramref name="hint"/> names its key under the
+    /// label, and <paramref name="ink"/> is the lettering's colour (dark on a light button).
+    /// </summary>
+    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null, string? hint = null, float labelSize = 26f, Color? ink = null)
     {
         var button = UiKit.Button(name, parent, place, label, onClick, color);
+        var lettering = ink ?? Color.White;
         var text = button.Object.Transform.Find(name + "_Label")?.Object.GetComponent<UIText>();
-        if (text is not null) text.FontSize = labelSize;
+        if (text is not null)
+        {
+            text.FontSize = labelSize;
+            text.Color = lettering;
+        }
         if (hint is not null)
         {
             if (text is not null) text.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 6f);
-            UiKit.Text(name + "_Key", button.Object, Place(Anchor.BottomCentre, size: new(200f, 16f), offset: new(0f, 4f)), hint, 13f, new Color(1f, 1f, 1f, 0.7f));
+            UiKit.Text(name + "_Key", button.Object, Place(Anchor.BottomCentre, size: new(200f, 16f), offset: new(0f, 4f)), hint, 13f, lettering.WithAlpha(0.7f));
         }
         return button;
     }
