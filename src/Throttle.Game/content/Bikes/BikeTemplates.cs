@@ -132,6 +132,8 @@ public static class BikeTemplates
             tuning.ApplyTo(s);
         });
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        // Added after the controller, so each frame it follows the body the controller has just posed.
+        cockpit.AddComponent<CockpitMount>();
         var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);
         crashSound.Volume = 1f;
         var riderAnimation = RiderBuilder.AttachCrash(root, rider, g, crashSound);
