@@ -108,7 +108,7 @@ public sealed record RideFeel
             var c = rig.Control;
             slow = SlideFor(rig, 50f, 1f);
             fast = SlideFor(rig, 150f, 1f);
-            rig.EachFrame = () => widest = Math.Max(widest, MathF.Abs(rig.Object.Transform.Position.X));
+            rig.EachFrame = () => widest = Math.Max(widest, MathF.Abs(rig.Body.Position.X));
             c.steerAmount = 1f;
             rig.Seconds(3f);
             c.steerAmount = -1f;
@@ -135,13 +135,13 @@ public sealed record RideFeel
         c.accelFwd = 1f;
         rig.RunUntil(() => c.speed >= speed, 40f);
         // Back to the middle of the lane at this speed before the measured steer.
-        rig.Object.Transform.Position = rig.Object.Transform.Position with { X = -LaneLimit + 0.2f };
+        rig.Body.Position = rig.Body.Position with { X = -LaneLimit + 0.2f };
         rig.EachFrame = () => c.accelFwd = c.speed < speed ? 1f : 0.001f;
         rig.Frames(5);
-        float x0 = rig.Object.Transform.Position.X;
+        float x0 = rig.Body.Position.X;
         c.steerAmount = 1f;
         rig.Seconds(seconds);
-        float moved = rig.Object.Transform.Position.X - x0;
+        float moved = rig.Body.Position.X - x0;
         c.steerAmount = 0f;
         rig.EachFrame = null;
         return moved;

@@ -183,22 +183,22 @@ public sealed record StoppingFeel
         c.accelFwd = 1f;
         rig.RunUntil(() => c.speed >= 120f, 40f);
         c.accelFwd = throttle ? 1f : 0f;
-        float x0 = rig.Object.Transform.Position.X;
+        float x0 = rig.Body.Position.X;
         c.steerAmount = 1f;
-        return rig.RunUntil(() => rig.Object.Transform.Position.X - x0 >= 3.5f, 5f);
+        return rig.RunUntil(() => rig.Body.Position.X - x0 >= 3.5f, 5f);
     }
 
     static float MeasureReset(int bike)
     {
         using var rig = RideRig.Create(bike);
         rig.Seconds(1.0);
-        float y0 = rig.Body.Transform.Position.Y;
+        float y0 = rig.Body.Position.Y;
         float top = y0;
         rig.Camera.RestBike();
         for (int i = 0; i < 120; i++)
         {
             rig.Frames(1);
-            top = Math.Max(top, rig.Body.Transform.Position.Y);
+            top = Math.Max(top, rig.Body.Position.Y);
         }
         return top - y0;
     }
