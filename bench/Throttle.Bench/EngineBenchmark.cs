@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Host;
 using Throttle.Engine.Routines;
 using Throttle.Engine.Tweening;
@@ -60,7 +61,7 @@ public static class EngineBenchmark
         for (int i = 0; i < warmup; i++) loop.RunFrame();
 
         var nsPerFrame = new List<double>(batches);
-        long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int b = 0; b < batches; b++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -68,7 +69,7 @@ public static class EngineBenchmark
             nsPerFrame.Add(Stopwatch.GetElapsedTime(t0).TotalNanoseconds / perBatch);
         }
         long frames = (long)batches * perBatch;
-        double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
+        double allocPerFrame = meter.Bytes / (double)frames;
 
         double median = Stats.Median(nsPerFrame);
         Console.WriteLine("engine overhead, headless");

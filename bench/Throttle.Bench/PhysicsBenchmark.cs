@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Throttle.Bench.Reference;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Physics;
 
 namespace Throttle.Bench;
@@ -19,6 +20,9 @@ public static class PhysicsBenchmark
 {
     /// <summary>Our layer may cost at most this much more than the bare library.</summary>
     const double MaxRatio = 1.3;
+
+    /// <summary>How far apart the two sides' ride and ray hits may end up and still count as the same work.</summary>
+    const double MaxWorkDifference = 0.01;
 
     sealed class OurRide : IDisposable
     {
@@ -72,6 +76,7 @@ public static class PhysicsBenchmark
 
         public float BikeZ => _bike.Position.Z;
         public int RayHits { get; private set; }
+        public long TotalRayHits { get; private set; }
 
         static SceneObject Box(string name, Vector3 centre, Vector3 size, bool trigger)
         {
@@ -103,6 +108,7 @@ public static class PhysicsBenchmark
             foreach (var offset in _layout.ProbeOffsets)
                 if (Physics.Raycast(bike + offset, -Vector3.UnitY, float.PositiveInfinity, Layers.Everything, out _)) hits++;
             RayHits = hits;
+            TotalRayHits += hits;
         }
 
         public void Dispose() => _ctx.Dispose();
@@ -122,14 +128,11 @@ public static class PhysicsBenchmark
         var oursMs = new List<double>(rounds);
         var bareMs = new List<double>(rounds);
         var ratios = new List<double>(rounds);
-        long allocated = 0;
         for (int round = 0; round < rounds; round++)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < perRound; i++) ours.Step();
             long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             for (int i = 0; i < perRound; i++) bare.Step();
             long t2 = Stopwatch.GetTimestamp();
             oursMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / perRound);
@@ -140,7 +143,16 @@ public static class PhysicsBenchmark
         double oursMedian = Stats.Median(oursMs);
         double bareMedian = Stats.Median(bareMs);
         double ratio = Stats.Median(ratios);
-        double allocPerStep = allocated / (double)(rounds * perRound);
+        // Allocation in a pass of its own: starting a meter collects the heap, which the timed rounds must not see.
+        const int allocSteps = 250;
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < allocSteps; i++) ours.Step();
+        double allocPerStep = meter.Bytes / (double)allocSteps;
+        for (int i = 0; i < allocSteps; i++) bare.Step();
+        long oursHits = ours.TotalRayHits, bareHits = bare.TotalRayHits;
+        // A ratio means something only if both sides simulated the same ride.
+        float oursRidden = ours.BikeZ - RideBenchLayout.BikeStart.Z, bareRidden = bare.BikeZ - RideBenchLayout.BikeStart.Z;
+        bool sameWork = Differs(oursRidden, bareRidden) <= MaxWorkDifference && Differs(oursHits, bareHits) <= MaxWorkDifference && bareHits > 0 && bareRidden > 1f;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("physics step, ride-like world: 1 body on 2 wheels, 40 kinematic cars, 60 triggers, 12 road boxes, 400 rays");
         Console.WriteLine(string.Create(inv, $"  steps measured per side    {rounds * perRound} (in {rounds} alternating rounds of {perRound}, after {warmup} warm-up)"));
@@ -148,9 +160,13 @@ public static class PhysicsBenchmark
         Console.WriteLine(string.Create(inv, $"  bare Jitter2 ms/step       {bareMedian:F4}   (min {bareMs.Min():F4}, max {bareMs.Max():F4})"));
         Console.WriteLine(string.Create(inv, $"  ratio ours / bare          {ratio:F3}   (median of paired rounds; of the medians {oursMedian / bareMedian:F3}; limit {MaxRatio:F1})"));
         Console.WriteLine(string.Create(inv, $"  bytes allocated / step     {allocPerStep:F2}"));
-        Console.WriteLine(string.Create(inv, $"  bike ridden (ours, bare)   {ours.BikeZ - RideBenchLayout.BikeStart.Z:F0} m, {bare.BikeZ - RideBenchLayout.BikeStart.Z:F0} m; ray hits last step {ours.RayHits}, {bare.RayHits}"));
+        Console.WriteLine(string.Create(inv, $"  bike ridden (ours, bare)   {oursRidden:F1} m, {bareRidden:F1} m; ray hits over all steps {oursHits}, {bareHits}"));
+        if (!sameWork)
+            Console.WriteLine(string.Create(inv, $"  the two sides did not do the same work (more than {MaxWorkDifference:P0} apart): the ratio is not a comparison"));
         Console.WriteLine(string.Create(inv,
-            $"{{\"bench\":\"physics\",\"oursMsPerStep\":{oursMedian:F4},\"bareMsPerStep\":{bareMedian:F4},\"ratio\":{ratio:F3},\"allocBytesPerStep\":{allocPerStep:F2}}}"));
-        return ratio <= MaxRatio && allocPerStep == 0 ? 0 : 1;
+            $"{{\"bench\":\"physics\",\"oursMsPerStep\":{oursMedian:F4},\"bareMsPerStep\":{bareMedian:F4},\"ratio\":{ratio:F3},\"allocBytesPerStep\":{allocPerStep:F2},\"sameWork\":{(sameWork ? "true" : "false")}}}"));
+        return sameWork && ratio <= MaxRatio && allocPerStep == 0 ? 0 : 1;
     }
+
+    static double Differs(double a, double b) => Math.Abs(a - b) / Math.Max(Math.Abs(a), Math.Abs(b));
 }

@@ -5,6 +5,7 @@ using Raylib_cs;
 using Throttle.Desktop;
 using Throttle.Desktop.Rendering;
 using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.Routines;
@@ -54,17 +55,17 @@ public static class RenderBenchmark
         var plain = new List<double>(rounds * framesPerRound);
         int drawCalls = 0;
         long triangles = 0;
-        long allocBefore = 0, allocFrames = 0, allocBytes = 0;
+        long allocFrames = 0, allocBytes = 0;
         for (int r = 0; r < rounds; r++)
         {
-            allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             for (int i = 0; i < framesPerRound; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 loop.RunFrame();
                 ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            allocBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            allocBytes += meter.Bytes;
             allocFrames += framesPerRound;
             drawCalls = backend.LastDrawCalls;
             triangles = backend.LastTriangles;
@@ -81,14 +82,14 @@ public static class RenderBenchmark
         ctx.SceneManager.LoadImmediately(0);
         for (int i = 0; i < 60; i++) loop.RunFrame();
         var full = new List<double>(framesPerRound * 2);
-        long fullAllocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var fullMeter = AllocationMeter.Start();
         for (int i = 0; i < framesPerRound * 2; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             loop.RunFrame();
             full.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        double fullAllocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - fullAllocBefore) / (double)(framesPerRound * 2);
+        double fullAllocPerFrame = fullMeter.Bytes / (double)(framesPerRound * 2);
         int fullDrawCalls = backend.LastDrawCalls;
 
         double oursMs = Stats.Median(ours), bareMs = Stats.Median(plain), fullMs = Stats.Median(full);

@@ -93,6 +93,7 @@ internal sealed class BareJitterRide : IDisposable
     public float BikeZ => _bike.Position.Z;
     public int TriggerEntries => _filter.Entries;
     public int RayHits { get; private set; }
+    public long TotalRayHits { get; private set; }
 
     void AddStatic(Vector3 centre, Vector3 size, object? tag)
     {
@@ -149,6 +150,7 @@ internal sealed class BareJitterRide : IDisposable
         foreach (var offset in _layout.ProbeOffsets)
             if (tree.RayCast(bike + offset, -Vector3.UnitY, _rayPre, _rayPost, out _, out _, out _)) hits++;
         RayHits = hits;
+        TotalRayHits += hits;
     }
 
     bool RayPre(IDynamicTreeProxy proxy)

@@ -19,6 +19,11 @@ public sealed class InputStateTests
         { "du||", "DU" },             // down and up between two frames is still seen
         { "d|udu||||", "DUDU." },     // released and tapped between frames: the release shows first
         { "d||r|", "DHU" },
+    };
+
+    /// <summary>Injected taps, which only keys have.</summary>
+    public static TheoryData<string, string> TapSequences => new()
+    {
         { "p|||", "DU." },
         { "pp||||", "DUDU" },         // two taps are two presses, not one
         { "p|p|||", "DUDU" },         // a tap during the previous tap's frame waits for it to end
@@ -29,6 +34,7 @@ public sealed class InputStateTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
+    [MemberData(nameof(TapSequences))]
     public void Key_and_button_edges_follow_the_sequence(string script, string expected)
     {
         var input = new InputState();
@@ -44,7 +50,6 @@ public sealed class InputStateTests
     [MemberData(nameof(Sequences))]
     public void Pointer_button_edges_follow_the_sequence(string script, string expected)
     {
-        if (script.Contains('p')) return; // taps are for keys
         var input = new InputState();
         var seen = Run(script, input,
             down => input.SetPointer(new Vector2(10, 20), down),

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Prefs;
 using Throttle.Engine.Tests.Support;
+using Xunit.Abstractions;
 
 /// <summary>
 /// Kills a process that saves in a tight loop at random moments, and checks that what it leaves behind
@@ -17,14 +18,28 @@ public sealed class PreferenceStoreKillTests : IDisposable
     const string WriterName = "Throttle.PrefsWriter";
 
     readonly string _dir = Directory.CreateTempSubdirectory("throttle-prefs-kill-").FullName;
+    readonly ITestOutputHelper _output;
+
+    public PreferenceStoreKillTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>
+    /// The seed of the kill times, written to the test's output (shown with a failure);
+    /// THROTTLE_KILL_SEED=N runs the same kill times again.
+    /// </summary>
+    int KillSeed()
+    {
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("THROTTLE_KILL_SEED"), out var given) ? given : Environment.TickCount;
+        _output.WriteLine($"kill times from seed {seed} (THROTTLE_KILL_SEED={seed} repeats them)");
+        return seed;
+    }
 
     [Fact]
     public async Task Killing_a_saving_process_never_damages_the_file()
     {
         var writer = FindWriter();
-        var seed = Environment.TickCount;
+        var seed = KillSeed();
         var random = new Random(seed);
         var lastSeen = 0;
 
@@ -77,7 +92,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
     public async Task Killing_a_start_while_it_restores_the_backup_never_loses_progress()
     {
         var writer = FindWriter();
-        var seed = Environment.TickCount;
+        var seed = KillSeed();
         var random = new Random(seed);
         int beforeReady = 0;
         var windowUs = await MeasureRestoreUs(writer) * 2;

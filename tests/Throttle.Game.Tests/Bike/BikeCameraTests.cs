@@ -220,7 +220,7 @@ public sealed class BikeCameraTests
     {
         using var rig = CameraRig.Create();
         rig.Camera.RestBike();
-        Assert.Equal(BikeCamera.RestLockSeconds, rig.Camera.restTime);
+        Assert.Equal(2f, rig.Camera.restTime);
         rig.Seconds(1);
         float left = rig.Camera.restTime;
         Assert.True(left is > 0.9f and < 1.1f, $"the lock-out shows {left} s left after 1 s");

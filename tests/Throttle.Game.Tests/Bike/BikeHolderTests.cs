@@ -88,7 +88,7 @@ public sealed class BikeHolderTests
         cam.BikeSteer(0.7f);
         cam.BikeHandBrake(true);
         cam.BikeShift(true);
-        Assert.Equal(BikeCamera.HandBrakeDrag, rig.Body.Drag);
+        Assert.Equal(0.08f, rig.Body.Drag);
         cam.BikeHandBrake(true);
 
         rig.Holder.ResetInputs();

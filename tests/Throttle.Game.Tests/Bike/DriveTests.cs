@@ -11,8 +11,8 @@ public sealed class DriveTests
 
     static float Torque(BrakeBy by, BikeControl c) => by switch
     {
-        BrakeBy.Coasting => BikeControl.CoastingBrakeTorque,
-        BrakeBy.SpeedLimit => BikeControl.SpeedLimitBrakeTorque,
+        BrakeBy.Coasting => 40f,   // a gentle drag on a wheel that rolls without throttle
+        BrakeBy.SpeedLimit => 125f, // a quarter of the bikes' 500 full brake
         BrakeBy.Full => c.bikeSetting.brakePower,
         _ => 0f,
     };
@@ -172,8 +172,8 @@ public sealed class DriveTests
         rig.Frames(1);
         Assert.Equal(grounded, rig.Control.grounded);
         Assert.Equal(angularDrag, body.AngularDrag);
-        // Gravity and the pull twice, over one 0.02 s step.
-        if (pulled) Assert.Equal(-(9.81f - 2f * BikeControl.AirborneForce.Y / body.Mass) * 0.02f, body.Velocity.Y, 0.001f);
+        // Gravity and the 300 N pull twice (once per wheel), over one 0.02 s step.
+        if (pulled) Assert.Equal(-(9.81f + 2f * 300f / body.Mass) * 0.02f, body.Velocity.Y, 0.001f);
         if (pulled) Assert.Equal(new Vector3(0f, 0.2f, 0f), body.CenterOfMass);
     }
 

@@ -162,6 +162,6 @@ public sealed class GearboxTests
         rig.EachFrame = () => rig.Body.Velocity = new System.Numerics.Vector3(0f, 0f, -(limit + 5f) / 2.7f);
         rig.Frames(2);
         Assert.Equal(0f, rig.Rear.MotorTorque);
-        Assert.Equal(BikeControl.SpeedLimitBrakeTorque, rig.Rear.BrakeTorque);
+        Assert.Equal(125f, rig.Rear.BrakeTorque);
     }
 }

@@ -43,7 +43,7 @@ public sealed class SpeedEffectsTests
         Assert.True(streaks == StreakMesh(rig).Mesh!.TriangleCount > 0, $"at {speed} the streak mesh has {StreakMesh(rig).Mesh!.TriangleCount} triangles");
         Assert.True(nitro == Nitro(rig).Kick > 0f, $"at {speed} (boost {boosting}) the field of view is kicked by {Nitro(rig).Kick}");
         Assert.True(nitro == Tint(rig).Enabled, $"at {speed} (boost {boosting}) the nitro tint is {(Tint(rig).Enabled ? "on" : "off")}");
-        float baseFov = MathX.Clamp(speed / 10f + 60f, BikeCamera.MinFieldOfView, BikeCamera.MaxFieldOfView);
+        float baseFov = MathX.Clamp(speed / 10f + 60f, 60f, 90f);
         Assert.Equal(baseFov + Nitro(rig).Kick, rig.Lens.FieldOfView, 3);
     }
 

@@ -127,7 +127,7 @@ public sealed class LevelClockTests
 
         f.Click("PlusBtn");
         Assert.True(f.Popup.ActiveInHierarchy, "the extra-time popup did not open");
-        Assert.Equal(NewGamePlayTimer.PopupTimeScale, f.Game.Context.Time.TimeScale);
+        Assert.Equal(0.1f, f.Game.Context.Time.TimeScale);
         Assert.True(AudioListener.Pause, "sound plays on under the extra-time popup");
         Assert.Equal("Watch an ad for +1 minute?", f.Text("surepopu/Card/Face/Question").Text);
 

@@ -59,7 +59,7 @@ public sealed class CrashRayTests
 
         Assert.True(crashes == rig.Control.crash, crashes ? $"a bike at {speed} did not crash into the {obstacle}" : $"a bike at {speed} crashed into the {obstacle}");
         Assert.Equal(crashes, rig.Rider.player.Parent is null);
-        Assert.Equal(crashes ? BikeAnimation.CrashTimeScale : 1f, rig.Game.Context.Time.TimeScale);
+        Assert.Equal(crashes ? 0.5f : 1f, rig.Game.Context.Time.TimeScale);
         Assert.Equal(crashes, rig.Manager.IsLevelFail);
     }
 

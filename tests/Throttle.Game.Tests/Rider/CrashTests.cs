@@ -43,7 +43,7 @@ public sealed class CrashTests
 
         rig.Rider.Crashed();
 
-        Assert.Equal(BikeAnimation.CrashTimeScale, rig.Game.Context.Time.TimeScale);
+        Assert.Equal(0.5f, rig.Game.Context.Time.TimeScale);
         Assert.True(rig.Manager.IsLevelFail, "the crash did not mark the level failed");
         Assert.True(rig.Rider.crashSound!.IsPlaying, "the crash sound did not play");
         Assert.Equal(1, rig.Game.Platform.Haptics.WarningCount);
@@ -79,7 +79,7 @@ public sealed class CrashTests
 
         rig.Rider.Crashed();
 
-        Assert.Equal(BikeAnimation.CrashTimeScale, rig.Game.Context.Time.TimeScale);
+        Assert.Equal(0.5f, rig.Game.Context.Time.TimeScale);
         Assert.Equal(rig.Rider.RestTime, rig.Rider.timer);
         Assert.True(rig.Control.crash, "the second crash did not let the bike go");
         AssertRagdoll(rig, falling: true);
@@ -101,7 +101,7 @@ public sealed class CrashTests
         int substeps = physics.Substeps;
         rig.Rider.Crashed();
         float scaledStart = rig.Now, realStart = rig.RealNow;
-        Assert.True(physics.Substeps >= BikeAnimation.RagdollSubsteps, "the physics does not step finer while the rider tumbles");
+        Assert.True(physics.Substeps >= 4, "the physics does not step finer while the rider tumbles");
         rig.Body.AddTorque(new Vector3(0f, 0f, 900f), ForceMode.Impulse);
         rig.Seconds(2.0);
         Assert.True(rig.Rider.player.Parent is null && rig.Control.crash, "the rider came back before the rest time ran out");

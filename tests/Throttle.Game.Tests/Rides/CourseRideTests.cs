@@ -63,8 +63,8 @@ public sealed class CourseRideTests
         using var ride = new RideSession(mode: 2, environment: 2, bike: 1);
         ride.Hold(Key.W);
         double failed = ride.Game.RunUntil(() => ride.Ride.IsLevelFail, 90);
-        // A full tank lasts 1 / FuelPerSecond seconds of riding; the first second or so is spent at a standstill.
-        Assert.InRange(failed, 1f / BikeControl.FuelPerSecond, 1f / BikeControl.FuelPerSecond + 3f);
+        // 0.0003 of the tank per 1/60 s: a full tank lasts 55.6 s of riding; the first second or so is spent at a standstill.
+        Assert.InRange(failed, 55.5, 58.6);
         Assert.True(ride.Hud.fuelBar!.Value <= 0f, "the ride failed with fuel left");
         Assert.True(ride.Panels.levelFailPanel!.Object.ActiveInHierarchy, "the fail panel did not open on the empty tank");
         Assert.False(ride.Ride.IsLevelComplete);

@@ -36,7 +36,7 @@ public sealed class CrashRideTests
         Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.crash, 4)), $"bike {bike} rode into the wall without crashing");
         double crashedAt = ride.Game.Context.Time.RealTime;
         var crashPoint = ride.Position;
-        Assert.Equal(BikeAnimation.CrashTimeScale, ride.Game.Context.Time.TimeScale);
+        Assert.Equal(0.5f, ride.Game.Context.Time.TimeScale);
         Assert.True(ride.Ride.IsLevelFail, "the crash did not mark the level failed");
 
         var bodies = new List<RigidBody>();

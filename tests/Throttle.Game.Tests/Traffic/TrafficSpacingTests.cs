@@ -48,7 +48,7 @@ public sealed class TrafficSpacingTests
             return false;
         }, 12f);
 
-        Assert.InRange(closest, TrafficSpacing.FollowingGap - 0.01f, TrafficSpacing.FollowingGap + 0.5f);
+        Assert.InRange(closest, 2.5f - 0.01f, 2.5f + 0.5f);
         Assert.Equal(20f, fast.moveSpeed);
         float before = fast.Transform.Position.Z;
         road.Seconds(1f);
