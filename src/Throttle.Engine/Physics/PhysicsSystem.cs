@@ -88,7 +88,9 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>
     /// Frames see every dynamic body's pose blended between its last two physics steps, so a
     /// moving body moves in every frame at any frame rate (on by default). The simulation is the
-    /// same either way: it only ever starts from the simulated poses.
+    /// same either way: it only ever starts from the simulated poses. A frame's transform of such
+    /// a body is therefore up to one step behind it: code that moves a dynamic body by a step from
+    /// where it is should go through its RigidBody (Position, MovePosition), which reads the simulation.
     /// </summary>
     public bool Interpolation
     {
