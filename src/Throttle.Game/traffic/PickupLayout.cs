@@ -5,8 +5,7 @@ namespace Throttle.Game.Traffic;
 /// <summary>
 /// Lays out one road patch's coins and fuel can each time the patch is brought in, so the ring of
 /// patches does not repeat the same pickups: each coin group becomes a short line along a lane
-/// or, now and then, a bold line across the lanes; the fuel can stands in a lane of its own
-/// choosing. It also spins the coins and turns and bobs the can.
+/// or, now and then, a bold line across the lanes; each fuel can stands on one of its lines. It also spins the coins and turns and bobs the can.
 /// </summary>
 public sealed class PickupLayout : Component
 {
@@ -24,6 +23,9 @@ public sealed class PickupLayout : Component
     public int AcrossEvery = 3;
 
     public List<Fuel> FuelCans = new();
+
+    /// <summary>World x of the lines a fuel can may stand on.</summary>
+    public float[] FuelLines = Array.Empty<float>();
     public float[] FuelAt = Array.Empty<float>();
     public float FuelHeight = 0.35f;
 
@@ -54,8 +56,8 @@ public sealed class PickupLayout : Component
                 Coins[index].Transform.LocalPosition = new Vector3(x, CoinHeight, GroupStarts[g] + k * CoinSpacing);
             }
         }
-        for (int i = 0; i < FuelCans.Count && i < FuelAt.Length; i++)
-            FuelCans[i].Transform.LocalPosition = new Vector3(LaneCentres[Rand.Range(0, lanes)], FuelHeight, FuelAt[i]);
+        for (int i = 0; i < FuelCans.Count && i < FuelAt.Length && FuelLines.Length > 0; i++)
+            FuelCans[i].Transform.LocalPosition = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, FuelAt[i]);
     }
 
     protected override void OnFrame()

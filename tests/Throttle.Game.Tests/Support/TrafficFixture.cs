@@ -138,6 +138,30 @@ public sealed class TrafficFixture : IDisposable
         return zone.AddComponent<TrafficTouchDestroy>();
     }
 
+    /// <summary>Whether the body boxes of two cars overlap on the road (x and z), read from their colliders.</summary>
+    public static bool Overlap(TrafficCar a, TrafficCar b)
+    {
+        var (aMin, aMax) = Box(a);
+        var (bMin, bMax) = Box(b);
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    static (Vector2 min, Vector2 max) Box(TrafficCar car)
+    {
+        var box = car.GetComponent<BoxCollider>()!;
+        var t = car.Transform;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var w = t.TransformPoint(corner);
+            min = Vector2.Min(min, new Vector2(w.X, w.Z));
+            max = Vector2.Max(max, new Vector2(w.X, w.Z));
+        }
+        return (min, max);
+    }
+
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++) Loop.RunFrame();

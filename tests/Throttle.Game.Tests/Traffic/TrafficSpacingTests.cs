@@ -7,30 +7,6 @@ namespace Throttle.Game.Tests.Traffic;
 
 public sealed class TrafficSpacingTests
 {
-    /// <summary>Whether the body boxes of two cars overlap on the road (x and z), read from their colliders.</summary>
-    public static bool Overlap(TrafficCar a, TrafficCar b)
-    {
-        var (aMin, aMax) = Box(a);
-        var (bMin, bMax) = Box(b);
-        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
-    }
-
-    static (Vector2 min, Vector2 max) Box(TrafficCar car)
-    {
-        var box = car.GetComponent<BoxCollider>()!;
-        var t = car.Transform;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            var w = t.TransformPoint(corner);
-            min = Vector2.Min(min, new Vector2(w.X, w.Z));
-            max = Vector2.Max(max, new Vector2(w.X, w.Z));
-        }
-        return (min, max);
-    }
-
     [Fact]
     public void A_faster_car_catching_a_slower_one_stops_a_gap_behind_it_and_follows_at_its_pace()
     {
@@ -43,7 +19,7 @@ public sealed class TrafficSpacingTests
         float closest = float.MaxValue;
         road.RunUntil(() =>
         {
-            Assert.False(Overlap(slow, fast), $"the cars overlap at {road.Now:0.00} s");
+            Assert.False(TrafficFixture.Overlap(slow, fast), $"the cars overlap at {road.Now:0.00} s");
             closest = MathF.Min(closest, slow.Transform.Position.Z - fast.Transform.Position.Z - TrafficFixture.CarSize.Z);
             return false;
         }, 12f);
@@ -78,7 +54,7 @@ public sealed class TrafficSpacingTests
         beside.startSpeed = beside.moveSpeed = 6f;
         road.RunUntil(() =>
         {
-            Assert.False(Overlap(changer, beside), $"the cars overlap at {road.Now:0.00} s");
+            Assert.False(TrafficFixture.Overlap(changer, beside), $"the cars overlap at {road.Now:0.00} s");
             return false;
         }, 4f);
         Assert.InRange(changer.Transform.Position.X, 4f, 4.1f);

@@ -22,11 +22,18 @@ public static class PickupBuilder
     public const int CoinsPerGroup = 5;
 
     /// <summary>
-    /// One fuel can per patch, so cans come every <see cref="RoadLayout.PatchLength"/> (400 m).
-    /// A full tank lasts about 55 s of riding: at 100 km/h that is 1.5 km, so a rider who goes
-    /// for the cans never runs dry, while one who ignores them is out of fuel within a minute.
+    /// Two fuel cans per patch, so one comes about every 200 m (clear of the coin groups). A full
+    /// tank lasts about 55 s of riding (1.5 km at 100 km/h): a rider who goes for the cans never
+    /// runs dry even when traffic keeps him off several in a row, while one who ignores them is
+    /// out of fuel within a minute.
     /// </summary>
-    public static readonly float[] FuelCanAt = { 150f };
+    public static readonly float[] FuelCanAt = { 160f, 370f };
+
+    /// <summary>
+    /// Cans stand on the lines of the bike's side of the road, between its lanes and on the centre
+    /// line, where a rider threads the traffic, never in a car's path or among the oncoming cars.
+    /// </summary>
+    public static readonly float[] FuelLines = { RoadLayout.LaneCentre(1) + RoadLayout.LaneWidth * 0.5f, RoadLayout.LaneCentre(2) + RoadLayout.LaneWidth * 0.5f };
 
     static readonly Color Gold = Color.FromHex("#FFC83A");
     static readonly Color GoldRim = Color.FromHex("#D9901A");
@@ -62,6 +69,7 @@ public static class PickupBuilder
             l.GroupStarts = CoinGroupStarts;
             l.FuelCans = cans;
             l.FuelAt = FuelCanAt;
+            l.FuelLines = FuelLines;
         });
     }
 
