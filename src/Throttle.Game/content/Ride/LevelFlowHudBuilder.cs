@@ -26,6 +26,10 @@ public static class LevelFlowHudBuilder
 
     public const string ExtraTimeQuestion = "Watch an ad for +1 minute?";
 
+    /// <summary>Where the clock sits in the top bar, from the left edge: past the coin count, short of the speed panel.</summary>
+    const float ClockLeft = 614f;
+    const float ClockWidth = 204f;
+
     /// <summary>Over the ride HUD, under the gameplay canvas and the network popups.</summary>
     public const int ExtraTimeSortOrder = 15;
 
@@ -43,18 +47,18 @@ public static class LevelFlowHudBuilder
 
     static void BuildClock(SceneObject root, BikeCanvas hud, LevelManager levels)
     {
-        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopCentre, size: new(230f, 64f), offset: new(0f, -44f), pivot: Anchor.Centre), Glass, radius: 32f).Object;
+        // In the top bar between the coin count and the speed panel, with the extra-time button at its right end.
+        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, 56f), offset: new(ClockLeft, -24f)), Glass, radius: 28f).Object;
         // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
         if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
-        UiKit.Text("Label", clock, Place(Anchor.MiddleLeft, size: new(60f, 20f), offset: new(40f, 0f), pivot: Anchor.Centre), "TIME", 15f, HudKit.Hint, bold: true);
-        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.Centre, size: new(100f, 52f), offset: new(-34f, 0f)), "0 :", 42f, Color.White, UITextAlignment.MiddleRight, bold: true);
-        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.Centre, size: new(72f, 52f), offset: new(52f, 0f)), "00", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", 40f, Color.White, UITextAlignment.MiddleRight, bold: true);
+        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.MiddleLeft, size: new(60f, 48f), offset: new(88f, 0f)), "00", 40f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         minutes.Wrap = seconds.Wrap = false;
 
-        var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(68f, 68f), offset: new(52f, 0f), pivot: Anchor.Centre), 68f, PanelKit.Gold, raycast: true);
+        var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, PanelKit.Gold, raycast: true);
         var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.55f));
-        UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(64f, 26f), offset: new(0f, 6f)), "+1:00", 18f, UiKit.Night, bold: true);
-        UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(64f, 16f), offset: new(0f, -15f)), "AD", 12f, UiKit.Night);
+        UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(50f, 20f), offset: new(0f, 5f)), "+1:00", 14f, UiKit.Night, bold: true);
+        UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(50f, 14f), offset: new(0f, -11f)), "AD", 10f, UiKit.Night);
         plus.Object.AddComponent<ButtonPulse>();
 
         var popup = BuildExtraTimePopup(out var watch, out var cancel);
