@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Platform;
 using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Bike;
@@ -6,7 +7,8 @@ namespace Throttle.Game.Bike;
 /// <summary>
 /// Shakes the gameplay camera's view: a light rumble that grows with speed above 150 (none when
 /// the speed effects are suppressed), and short jolts asked for through <see cref="Shake"/> (a
-/// haptic pulse, a knock). Only the lens's view offset moves, never a transform, so the chase
+/// knock) or by the haptics device's warning pulse (a crash), the desktop's stand-in for the
+/// phone's vibration. Only the lens's view offset moves, never a transform, so the chase
 /// view, the lean and the line of sight are untouched. The wobble is a fixed function of time, so
 /// it looks the same at any frame rate; jolts fade in real time, so one fired by a crash still
 /// plays out in the slow motion that follows.
@@ -23,6 +25,8 @@ public sealed class CameraShake : Component
     public float frequency = 11f;
 
     BikeCamera? _rig;
+    HapticsDevice? _haptics;
+    Action<HapticPulse>? _onPulse;
     float _jolt;
     float _joltLeft;
     float _joltLength;
@@ -56,7 +60,23 @@ public sealed class CameraShake : Component
 
     float CurrentJolt() => _joltLeft > 0f && _joltLength > 0f ? _jolt * (_joltLeft / _joltLength) : 0f;
 
-    protected override void OnCreate() => _rig = GetComponent<BikeCamera>();
+    protected override void OnCreate()
+    {
+        _rig = GetComponent<BikeCamera>();
+        _onPulse = OnPulse;
+    }
+
+    protected override void OnEnable()
+    {
+        _haptics = PlatformServices.TryGetCurrent()?.Haptics;
+        if (_haptics is not null) _haptics.Pulsed += _onPulse;
+    }
+
+    // Light pulses (coins, overtakes) come many a minute; only the warning one is felt in the view.
+    void OnPulse(HapticPulse pulse)
+    {
+        if (pulse == HapticPulse.Warning) Shake(pulse);
+    }
 
     // After the camera has placed itself for the frame.
     protected override void OnLateFrame()
@@ -83,6 +103,8 @@ public sealed class CameraShake : Component
 
     protected override void OnDisable()
     {
+        if (_haptics is not null) _haptics.Pulsed -= _onPulse;
+        _haptics = null;
         if (_rig?.Lens is { } lens)
         {
             lens.ViewOffset = Vector3.Zero;

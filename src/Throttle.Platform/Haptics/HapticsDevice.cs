@@ -3,8 +3,9 @@ namespace Throttle.Platform.Haptics;
 public enum HapticPulse { LightImpact, MediumImpact, Warning }
 
 /// <summary>
-/// The haptics stand-in: counts pulses and raises <see cref="Pulsed"/>, which the camera turns into
-/// a short shake and the window backend into a gamepad rumble where one is connected.
+/// The haptics stand-in: counts pulses and raises <see cref="Pulsed"/>. The ride camera turns a
+/// warning pulse into a short shake of the view. There is no gamepad rumble: the desktop raylib
+/// build has no gamepad vibration.
 /// </summary>
 public sealed class HapticsDevice
 {

@@ -4,6 +4,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Tests.Support;
+using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Tests.Bike;
 
@@ -116,6 +117,30 @@ public sealed class SpeedEffectsTests
         rig.Seconds(0.3);
         Assert.Equal(0f, shake.Strength);
         Assert.Equal(Vector3.Zero, rig.Lens.ViewOffset);
+    }
+
+    [Theory]
+    [InlineData(HapticPulse.Warning, true)]
+    [InlineData(HapticPulse.LightImpact, false)]  // coins and overtakes: felt, not seen
+    [InlineData(HapticPulse.MediumImpact, false)]
+    public void A_warning_pulse_jolts_the_ride_camera_for_its_length(HapticPulse pulse, bool shakes)
+    {
+        using var rig = Riding(0f, boosting: false);
+        rig.Game.Platform.Haptics.Play(pulse);
+        rig.Frames(1);
+        var shake = Shake(rig);
+        Assert.True(shakes == shake.Strength > 0.5f, $"a {pulse} pulse shook the view at {shake.Strength}");
+        Assert.Equal(shakes, rig.Lens.ViewOffset != Vector3.Zero);
+        // The warning pulse lasts 0.3 s.
+        rig.Seconds(0.3);
+        Assert.Equal(0f, shake.Strength);
+
+        // A camera switched off no longer listens.
+        rig.Camera.Object.SetActive(false);
+        rig.Game.Platform.Haptics.Play(HapticPulse.Warning);
+        rig.Camera.Object.SetActive(true);
+        rig.Frames(1);
+        Assert.Equal(0f, shake.Strength);
     }
 
     [Fact]

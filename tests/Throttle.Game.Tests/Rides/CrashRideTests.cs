@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Scenes;
 using Throttle.Game.Bike;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
@@ -38,6 +39,10 @@ public sealed class CrashRideTests
         var crashPoint = ride.Position;
         Assert.Equal(0.5f, ride.Game.Context.Time.TimeScale);
         Assert.True(ride.Ride.IsLevelFail, "the crash did not mark the level failed");
+        // The crash's warning pulse is felt in the ride camera's view.
+        ride.Game.Frames(1);
+        var view = Scenes.FindFirst<CameraShake>()!;
+        Assert.True(view.Strength > view.SpeedRumble, $"the crash did not jolt the camera (shake {view.Strength:F2})");
 
         var bodies = new List<RigidBody>();
         rider.player.Object.GetComponentsInChildren(bodies);
