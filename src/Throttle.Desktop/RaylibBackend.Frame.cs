@@ -20,11 +20,14 @@ public sealed partial class RaylibBackend
         InstallInto(context);
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
+        bool offscreen = _multisample?.Begin(GetRenderWidth(), GetRenderHeight()) == true;
+        if (offscreen) _scene.DrawsIntoOwnBuffer();
         _scene.Draw(context, w, h);
         _ui.Draw(context);
         LastDrawCalls = _scene.DrawCalls + _ui.DrawCalls;
         LastTriangles = _scene.Triangles;
         if (OverlayVisible) DrawOverlay(context);
+        if (offscreen) _multisample!.End();
         EndDrawing();
 
         if (_screenshotRequested)

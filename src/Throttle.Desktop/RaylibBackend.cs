@@ -19,6 +19,8 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
 {
     readonly WindowOptions _options;
     readonly SceneRenderer _scene;
+    readonly MultisampleTarget? _multisample;
+    readonly string _multisampleNote;
     readonly FontSet _fonts;
     readonly TextRenderer _text;
     readonly UIRenderer _ui;
@@ -39,8 +41,10 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling can only be asked for as the window opens; a driver without it gives a plain window.
-        SetConfigFlags(options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Smooth edges come from our own multisampled buffer where its calls are reachable; elsewhere
+        // the window is asked for multisampling, which can only be done as it opens.
+        bool ownBuffer = options.Multisample && MultisampleTarget.Reachable();
+        SetConfigFlags(options.Multisample && !ownBuffer ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         // raylib saves its own picture on F12 into the working directory of the moment the window
         // opens (screenshot000.png, overwriting one already there); open it from a private folder
         // so the player's files are safe, and collect raylib's picture from there.
@@ -69,6 +73,16 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             SetWindowMinSize(320, 180);
             if (options.Fullscreen) ToggleFullscreen();
             _scene = new SceneRenderer();
+            if (ownBuffer)
+            {
+                _multisample = MultisampleTarget.TryCreate(out var why);
+                Samples = _multisample?.Samples ?? 0;
+                _multisampleNote = _multisample is null ? $"edges not smoothed: {why}" : $"edges smoothed by {why}";
+            }
+            else
+            {
+                _multisampleNote = options.Multisample ? "edges smoothing asked of the window" : "edges not smoothed (anti-aliasing is off)";
+            }
             _fonts = new FontSet(Warn);
             _text = new TextRenderer(_fonts);
             _ui = new UIRenderer(_text);
@@ -97,6 +111,12 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
 
     public bool OverlayVisible { get; set; }
 
+    /// <summary>Samples per pixel the frame is drawn with: 0 or 1 when edges are not smoothed.</summary>
+    public int Samples { get; }
+
+    /// <summary>Whether overlapping decals keep one shade here (known after the first frame drawn).</summary>
+    internal bool DecalsWithoutOverlap => _scene.DecalsWithoutOverlap;
+
     public void Attach(FrameLoop loop) => _loop = loop;
 
     public float NextFrameDelta()
@@ -116,6 +136,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         if (_installedIn == context) return;
         _installedIn = context;
         StandardSystems.Install(context);
+        context.Log.Info($"window: {_multisampleNote}.");
         if (_audio is not null) AudioSystem.For(context).UseDevice(_audio);
     }
 
@@ -132,6 +153,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         if (_installedIn is { } ctx && _audio is not null && AudioSystem.For(ctx).Device == _audio)
             AudioSystem.For(ctx).UseDevice(new HeadlessAudioDevice());
         _audio?.Dispose();
+        _multisample?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         CloseWindow();

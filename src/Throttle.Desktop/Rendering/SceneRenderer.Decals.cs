@@ -18,34 +18,49 @@ internal sealed partial class SceneRenderer
     /// <summary>Whether decals can keep their coverage in the screen's alpha channel (tested on the first frame).</summary>
     public bool DecalsWithoutOverlap => _screenHasAlpha == true;
 
-    void DrawDecal(BlendedItem item)
+    /// <summary>Drawing goes into a buffer of our own with an alpha channel: nothing to test.</summary>
+    public void DrawsIntoOwnBuffer() => _screenHasAlpha ??= true;
+
+    /// <summary>Every decal among the blended items, each pass over all of them, so decals of different meshes do not darken each other either.</summary>
+    void DrawDecals(List<BlendedItem> items)
+    {
+        bool any = false;
+        foreach (var item in items) any |= item.Material.Decal;
+        if (!any) return;
+        if (_screenHasAlpha != true)
+        {
+            foreach (var item in items)
+                if (item.Material.Decal) DecalPass(item, coverage: false);
+            return;
+        }
+        Rlgl.ColorMask(false, false, false, true);
+        Blend(GlZero, GlZero, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
+        foreach (var item in items) if (item.Material.Decal) DecalPass(item, coverage: false);
+        Blend(GlZero, GlOne, GlOne, GlOne, GlFuncAdd, GlMax);
+        foreach (var item in items) if (item.Material.Decal) DecalPass(item, coverage: false);
+        Rlgl.ColorMask(true, true, true, true);
+        Blend(GlDstAlpha, GlOneMinusDstAlpha, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
+        foreach (var item in items) if (item.Material.Decal) DecalPass(item, coverage: false);
+        // Opaque again: each decal's full alpha, written as it is.
+        Rlgl.ColorMask(false, false, false, true);
+        Blend(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        foreach (var item in items) if (item.Material.Decal) DecalPass(item, coverage: true);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>One decal drawn with the blend of the moment; <paramref name="coverage"/> draws it at full alpha instead of its own.</summary>
+    void DecalPass(BlendedItem item, bool coverage)
     {
         var e = _meshes.Get(item.Renderer.Mesh!);
         var m = item.Material;
-        var world = item.Renderer.Transform.LocalToWorld;
-        if (_screenHasAlpha != true)
-        {
-            SetMaterial(_plain, m, m.Color);
-            DrawEntry(e, world, m);
-            return;
-        }
         SetMaterial(_plain, m, m.Color);
-        Rlgl.ColorMask(false, false, false, true);
-        Blend(GlZero, GlZero, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
-        DrawEntry(e, world, m);
-        Blend(GlZero, GlOne, GlOne, GlOne, GlFuncAdd, GlMax);
-        DrawEntry(e, world, m);
-        Rlgl.ColorMask(true, true, true, true);
-        Blend(GlDstAlpha, GlOneMinusDstAlpha, GlZero, GlZero, GlFuncAdd, GlFuncAdd);
-        DrawEntry(e, world, m);
-        // Opaque again: the material's full alpha, written as it is.
-        Rlgl.ColorMask(false, false, false, true);
-        _plain.SetDiffuse(m.Color.WithAlpha(1f));
-        _plain.SetInt(_plain.VertexAlpha, 0);
-        Blend(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
-        DrawEntry(e, world, m);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (coverage)
+        {
+            _plain.SetDiffuse(m.Color.WithAlpha(1f));
+            _plain.SetInt(_plain.VertexAlpha, 0);
+        }
+        DrawEntry(e, item.Renderer.Transform.LocalToWorld, m);
     }
 
     static void Blend(int srcRgb, int dstRgb, int srcAlpha, int dstAlpha, int eqRgb, int eqAlpha)

@@ -112,8 +112,7 @@ internal sealed partial class SceneRenderer
         if (_blended.Count == 0) return;
         SortFarFirst(_blended);
         Raylib_cs.Rlgl.DisableDepthMask();
-        foreach (var item in _blended)
-            if (item.Material.Decal) DrawDecal(item);
+        DrawDecals(_blended);
         foreach (var item in _blended)
         {
             if (item.Material.Decal) continue;

@@ -15,6 +15,10 @@ public sealed class ParticleSystem : Component
     Particle[] _pool = Array.Empty<Particle>();
     int _count;
     float _emitDebt;
+    const float EmitterVelocitySmoothing = 0.05f;
+    Vector3 _lastEmitter;
+    Vector3 _emitterVelocity;
+    bool _emitterSeen;
     Random _random = null!;
 
     public bool Emitting = true;
@@ -28,6 +32,12 @@ public sealed class ParticleSystem : Component
     public Color EndTint = Color.White;
 
     public ParticleLook Look = ParticleLook.Puff;
+
+    /// <summary>
+    /// Share of the emitter's own velocity a particle takes at birth: 1 keeps a flame with its
+    /// exhaust at any speed, 0 leaves smoke hanging where it was made.
+    /// </summary>
+    public float InheritVelocity;
 
     /// <summary>Seconds a particle lives (± <see cref="LifetimeVariation"/> of it).</summary>
     public float StartLifetime = 1f;
@@ -70,6 +80,8 @@ public sealed class ParticleSystem : Component
     {
         _count = 0;
         _emitDebt = 0f;
+        _emitterSeen = false;
+        _emitterVelocity = Vector3.Zero;
     }
 
     /// <summary>Emits a burst now, as far as the pool has room.</summary>
@@ -107,13 +119,25 @@ public sealed class ParticleSystem : Component
             p.Position += p.Velocity * dt;
             i++;
         }
+        var at = Transform.Position;
+        var moved = _emitterSeen ? at - _lastEmitter : Vector3.Zero;
+        // Smoothed over a few frames: a body that moves only in physics steps stands still in some
+        // frames and jumps in others, and its sparks should not take turns at standing and racing.
+        var velocity = moved / dt;
+        _emitterVelocity = _emitterSeen ? Vector3.Lerp(velocity, _emitterVelocity, MathF.Exp(-dt / EmitterVelocitySmoothing)) : velocity;
+        _lastEmitter = at;
+        _emitterSeen = true;
         if (!Emitting || EmissionRate <= 0f) { _emitDebt = 0f; return; }
         _emitDebt += EmissionRate * dt;
-        while (_emitDebt >= 1f)
+        int due = (int)_emitDebt;
+        for (int k = 0; k < due; k++)
         {
             _emitDebt -= 1f;
             if (_count >= _pool.Length) { _emitDebt = 0f; break; }
             Spawn();
+            // Spread along the way the emitter came this frame, so a fast emitter leaves an even trail, not clumps.
+            float back = 1f - (k + 1f) / due;
+            _pool[_count - 1].Position -= moved * back * (1f - InheritVelocity);
         }
     }
 
@@ -143,7 +167,7 @@ public sealed class ParticleSystem : Component
         _pool[_count++] = new Particle
         {
             Position = t.TransformPoint(local),
-            Velocity = t.TransformDirection(dir) * speed,
+            Velocity = t.TransformDirection(dir) * speed + _emitterVelocity * InheritVelocity,
             Age = 0f,
             Lifetime = life,
             StartSize = StartSize,

@@ -5,12 +5,20 @@ namespace Throttle.Game.Bike;
 
 public sealed partial class Skidmarks
 {
-    /// <summary>The strip material: black, its opacity taken from the vertex alpha, seen from both sides.</summary>
-    public static Material CreateMaterial() => new("Skidmarks", Color.White)
+    /// <summary>Strongest opacity of a mark: rubber on tarmac darkens it, it never paints it black.</summary>
+    public const float MaxOpacity = 0.6f;
+
+    /// <summary>
+    /// The strip material: black, its opacity the vertex alpha times <see cref="MaxOpacity"/>, seen
+    /// from both sides, laid as a decal so where strips cross or a second wheel runs in the first's
+    /// track the road is no darker than under the stronger one.
+    /// </summary>
+    public static Material CreateMaterial() => new("Skidmarks", Color.White.WithAlpha(MaxOpacity))
     {
         Lit = false,
         VertexAlpha = true,
         DoubleSided = true,
+        Decal = true,
     };
 
     /// <summary>An object at the origin carrying the scene's skid marks, ready to drive.</summary>

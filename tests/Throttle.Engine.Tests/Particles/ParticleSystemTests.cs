@@ -69,4 +69,50 @@ public class ParticleSystemTests
         var faded = p.ColorOf(p.Particles[0]);
         Assert.True(faded.A < 1f, "particles should fade over their life");
     }
+
+    [Theory]
+    // share of the emitter's velocity taken: where the sparks are after a second, relative to the emitter
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Sparks_take_their_share_of_a_moving_emitters_speed_and_are_spread_along_its_path(float inherit)
+    {
+        using var f = new EngineFixture();
+        var p = Emitter(e => { e.StartSpeed = 0f; e.Radius = 0f; e.EmissionRate = 0f; e.InheritVelocity = inherit; });
+        var carrier = new SceneObject("Carrier").AddComponent<Mover>(m => m.Velocity = new Vector3(0f, 0f, 30f));
+        p.Transform.SetParent(carrier.Transform, keepWorldPose: false);
+        // Under way before the first spark, as a bike is when its nitro fires.
+        f.Seconds(0.5f);
+        p.EmissionRate = 120f;
+        f.Seconds(1f);
+        var at = p.Transform.Position;
+        float nearest = float.MaxValue, farthest = 0f;
+        var gaps = new List<float>();
+        foreach (ref readonly var s in p.Particles)
+        {
+            float behind = at.Z - s.Position.Z;
+            nearest = MathF.Min(nearest, behind);
+            farthest = MathF.Max(farthest, behind);
+            gaps.Add(s.Position.Z);
+        }
+        if (inherit == 1f)
+        {
+            // Carried along: a second later every spark is still with the emitter.
+            Assert.True(farthest < 0.6f, $"sparks that take the emitter's speed fell {farthest:F2} m behind");
+        }
+        else
+        {
+            // Left where they were made: a trail a second long, with no clumps a frame apart.
+            Assert.InRange(farthest, 28f, 31f);
+            gaps.Sort();
+            float worst = 0f;
+            for (int i = 1; i < gaps.Count; i++) worst = MathF.Max(worst, gaps[i] - gaps[i - 1]);
+            Assert.True(worst < 0.4f, $"the trail has a gap of {worst:F2} m (a frame's travel is 0.5 m)");
+        }
+    }
+
+    sealed class Mover : Component
+    {
+        public Vector3 Velocity;
+        protected override void OnFrame() => Transform.Position += Velocity * Time.DeltaTime;
+    }
 }

@@ -81,13 +81,7 @@ public static class BikeTemplates
         var cockpit = Child(CockpitViewName, mainBody.Transform, g.Eye, MathX.Euler(20f, 0f, 0f));
         var follow = Child("FollowPoint", rootT, new Vector3(0f, 0.6f, -tuning.Wheelbase * 0.5f - 0.4f));
 
-        // The lamp's glow sits behind the tail with a short reach: it reddens the road and the tail, not the whole bike.
-        var tail = Child("TailLight", mainBody.Transform, new Vector3(0f, g.SeatHeight - 0.3f, -1.2f));
-        var brakeLight = tail.AddComponent<Light>();
-        brakeLight.Type = LightType.Point;
-        brakeLight.Color = new Color(1f, 0.1f, 0.05f);
-        brakeLight.Range = 1.3f;
-        brakeLight.Intensity = 0f;
+        var brakeLight = TailLight(mainBody.Transform, g, name);
 
         var clips = BikeClips.Instance;
         var sounds = new BikeControl.BikeSounds
@@ -102,12 +96,12 @@ public static class BikeTemplates
         sounds.switchGear.Volume = 0.6f;
         sounds.lowCrash.Volume = 0.9f;
 
-        var exhaustZ = g.Style == BikeStyle.Superbike ? -0.15f : 0.02f;
+        var (outlet1, outlet2) = BikeMeshes.ExhaustOutlets(g);
         var flames = new BikeControl.BikeParticles
         {
             brakeParticleTemplate = DustTemplate(),
-            shiftParticle1 = Flame(mainBody.Transform, new Vector3(0.12f, g.SeatHeight - 0.1f, exhaustZ)),
-            shiftParticle2 = Flame(mainBody.Transform, new Vector3(-0.12f, g.SeatHeight - 0.1f, exhaustZ)),
+            shiftParticle1 = Flame(mainBody.Transform, outlet1),
+            shiftParticle2 = Flame(mainBody.Transform, outlet2),
         };
 
         root.AddComponent<BikeControl>(c =>
@@ -178,43 +172,107 @@ public static class BikeTemplates
         return source;
     }
 
+    /// <summary>
+    /// The brake lamp: its glass and glow behind the tail, driven by the brake light, whose short
+    /// reach reddens the road and the tail just behind the bike, not the whole bike.
+    /// </summary>
+    static Light TailLight(Transform mainBody, BikeGeometry g, string name)
+    {
+        var (at, glassMesh, haloRadius) = BikeMeshes.TailLamp(g, name + "_TailLamp");
+        var tail = Child("TailLight", mainBody, at);
+        var light = tail.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.1f, 0.05f);
+        light.Range = 1.1f;
+        light.Intensity = 0f;
+        var glass = tail.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = glassMesh;
+            r.Material = new Material(glassMesh.Name, Color.White) { Lit = false };
+        });
+        var haloObj = Child("TailGlow", tail.Transform, new Vector3(0f, 0f, -0.03f));
+        haloObj.Transform.LocalScale = new Vector3(haloRadius, haloRadius * 0.75f, 1f);
+        var halo = haloObj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BikeMeshes.Halo;
+            r.Material = new Material(name + "_TailGlow", new Color(1f, 0.12f, 0.08f)) { Lit = false, VertexAlpha = true, Additive = true, DoubleSided = true };
+        });
+        tail.AddComponent<LampGlow>(l =>
+        {
+            l.lamp = light;
+            l.glass = glass;
+            l.halo = halo;
+        });
+        return light;
+    }
+
+    static readonly Lazy<Material> FlameMaterial = new(() => new Material("nitro flame", Color.White) { Lit = false, VertexAlpha = true, Additive = true, DoubleSided = true });
+    static readonly Lazy<Material> FlameGlowMaterial = new(() => new Material("nitro glow", new Color(0.3f, 0.6f, 1f, 0.9f)) { Lit = false, VertexAlpha = true, Additive = true, DoubleSided = true });
+
+    /// <summary>A nitro flame at an exhaust outlet, blowing backwards: glowing sparks that travel with the bike and a flickering cone of light.</summary>
     static ParticleSystem Flame(Transform parent, Vector3 at)
     {
         var obj = Child("NitroFlame", parent, at, MathX.Euler(0f, 180f, 0f));
-        return obj.AddComponent<ParticleSystem>(p =>
+        var particles = obj.AddComponent<ParticleSystem>(p =>
         {
             p.EmissionRate = 0f;
-            p.StartColor = new Color(0.35f, 0.6f, 1f, 0.9f);
-            // Short-lived, so at speed the flame trails a few metres behind the exhaust, not into the camera.
-            p.StartLifetime = 0.07f;
-            p.StartSpeed = 2f;
-            p.StartSize = 0.14f;
-            p.EndSizeFactor = 0.3f;
-            p.ConeAngle = 8f;
+            p.Look = ParticleLook.Glow;
+            p.StartColor = new Color(0.55f, 0.8f, 1f, 0.95f);
+            p.EndTint = new Color(0.25f, 0.4f, 1f);
+            // Carried with the bike, so the flame trails just behind the exhaust at any speed.
+            p.InheritVelocity = 1f;
+            p.StartLifetime = 0.12f;
+            p.StartSpeed = 6f;
+            p.StartSize = 0.22f;
+            p.EndSizeFactor = 0.4f;
+            p.ConeAngle = 6f;
             p.Radius = 0.03f;
             p.MaxParticles = 40;
         });
+        var cone = Child("FlameCone", obj.Transform, Vector3.Zero);
+        var coneRenderer = cone.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BikeMeshes.FlameCone;
+            r.Material = FlameMaterial.Value;
+        });
+        var glow = Child("FlameGlow", obj.Transform, new Vector3(0f, 0f, 0.04f));
+        var glowRenderer = glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BikeMeshes.Halo;
+            r.Material = FlameGlowMaterial.Value;
+        });
+        obj.AddComponent<ExhaustFlame>(f =>
+        {
+            f.cone = coneRenderer;
+            f.glow = glowRenderer;
+        });
+        return particles;
     }
 
     static Template DustTemplate() => new(BikeControl.WheelEffectName, () =>
     {
         var obj = new SceneObject(BikeControl.WheelEffectName);
-        // The effect is placed at the wheel's centre; the smoke rises from where the tyre meets the road.
+        // The effect is placed at the wheel's centre; the smoke starts a little above where the tyre
+        // meets the road, so even a puff made at full size stands clear of it.
         var smoke = new SceneObject("Smoke", obj.Transform);
-        smoke.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
+        smoke.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
         smoke.AddComponent<ParticleSystem>(p =>
         {
             p.Emitting = false;
-            p.EmissionRate = 30f;
-            p.StartColor = new Color(0.75f, 0.7f, 0.6f, 0.6f);
-            p.StartLifetime = 0.8f;
-            p.StartSpeed = 1.2f;
-            p.StartSize = 0.35f;
+            // Soft round puffs that swell and thin out as they drift up and fall behind.
+            // Dragged along at half the bike's speed, so a slide's smoke stays in the chase view a moment.
+            p.EmissionRate = 110f;
+            p.StartColor = new Color(0.78f, 0.76f, 0.72f, 0.55f);
+            p.StartLifetime = 1.1f;
+            p.StartSpeed = 0.5f;
+            p.StartSize = 0.3f;
             p.EndSizeFactor = 3f;
-            p.Gravity = -0.05f;
+            // Rising faster than it swells, so a puff never sinks into the road.
+            p.Gravity = -0.2f;
+            p.InheritVelocity = 0.5f;
             p.Shape = ParticleShape.Sphere;
             p.Radius = 0.15f;
-            p.MaxParticles = 60;
+            p.MaxParticles = 150;
         });
         return obj;
     });

@@ -10,12 +10,15 @@ public sealed class CityDesign : EnvironmentDesign
     const float PavementOuter = 15.5f;
     const float FrontX = 16f;
     const float StreetWidth = 12f;
+    const float KerbStripeLength = 6f;
 
     static readonly Color Asphalt = Color.FromHex("#3C3F45");
     static readonly Color Tracks = Color.FromHex("#35383D");
     static readonly Color Line = Color.FromHex("#DCDCDA");
     static readonly Color Centre = Color.FromHex("#D8A73A");
     static readonly Color Kerb = Color.FromHex("#8F8E8A");
+    static readonly Color KerbRed = Color.FromHex("#C8372D");
+    static readonly Color KerbWhite = Color.FromHex("#ECEAE4");
     static readonly Color[] Tiles = { Color.FromHex("#AAA59C"), Color.FromHex("#B5AFA5") };
     static readonly Color Lot = Color.FromHex("#55555A");
     static readonly Color[] Facades =
@@ -98,6 +101,13 @@ public sealed class CityDesign : EnvironmentDesign
             }
         }
         b.FieldBothSides(inner: 160f, outer: 600f, length: len, y: -0.02f, cellX: 440f, cellZ: 100f, color: Lot, random: r, vary: 0.02f);
+
+        // Red and white kerb stripes at a steady beat, the sides half a beat apart, clear of the
+        // junctions: right at the road's edge, where the eye feels the speed most.
+        foreach (float side in new[] { -1f, 1f })
+            foreach (var z in RoadsideRhythm.Beats(len, side > 0 ? RoadsideRhythm.Spacing * 0.5f : 0f))
+                if (!InJunction(z, 1f) && !InJunction(z + KerbStripeLength, 1f) && z + KerbStripeLength <= len)
+                    RoadsideRhythm.KerbStripes(b, side * RoadLayout.AsphaltHalfWidth, PavementTop, z, KerbStripeLength, 1f, KerbRed, KerbWhite);
 
         for (float z = 10f; z < len; z += 40f)
         {

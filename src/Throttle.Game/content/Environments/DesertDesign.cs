@@ -21,6 +21,7 @@ public sealed class DesertDesign : EnvironmentDesign
     static readonly Color Timber = Color.FromHex("#6A4B31");
     static readonly Color PostWhite = Color.FromHex("#EEEAE0");
     static readonly Color Reflector = Color.FromHex("#FF7A1E");
+    static readonly Color PostBand = Color.FromHex("#2A2622");
     static readonly Color SignYellow = Color.FromHex("#E8BE2E");
 
     public override int Code => 0;
@@ -54,14 +55,11 @@ public sealed class DesertDesign : EnvironmentDesign
         b.FieldBothSides(inner: 60f, outer: 180f, length: len, y: y - 0.02f, cellX: 40f, cellZ: 50f, color: FarSand, random: r, vary: 0.05f);
         b.FieldBothSides(inner: 180f, outer: 600f, length: len, y: y - 0.05f, cellX: 420f, cellZ: 100f, color: FarSand, random: r, vary: 0.03f);
 
-        // Reflector posts mark the edge for a driver at night; their orange tops glow.
-        for (float z = 12f + d.Patch * 7f % 25f; z < len; z += 50f)
-            foreach (float side in new[] { -1f, 1f })
-            {
-                var foot = new Vector3(side * (RoadLayout.BarrierX + 0.4f), y, (z + (side > 0 ? 25f : 0f)) % len);
-                b.Block(foot, new Vector3(0.14f, 1f, 0.14f), PostWhite);
-                d.Glow.Block(foot + new Vector3(0f, 0.78f, -0.08f), new Vector3(0.1f, 0.14f, 0.02f), Reflector);
-            }
+        // Edge posts with glowing orange reflectors at a steady beat on both sides, the sides half
+        // a beat apart: the close rhythm that shows how fast the road goes by.
+        foreach (float side in new[] { -1f, 1f })
+            foreach (var z in RoadsideRhythm.Beats(len, side > 0 ? RoadsideRhythm.Spacing * 0.5f : 0f))
+                RoadsideRhythm.EdgePost(b, d.Glow, new Vector3(side * (RoadLayout.BarrierX + 0.2f), y, z), PostWhite, PostBand, Reflector);
 
         // Telegraph line on the left.
         for (float z = 20f + d.Patch * 11f % 55f; z < len; z += 55f)

@@ -26,6 +26,8 @@ public sealed class HighwayDesign : EnvironmentDesign
     static readonly Color SignWhite = Color.FromHex("#F2F2EE");
     static readonly Color Steel = Color.FromHex("#8E959C");
     static readonly Color Concrete = Color.FromHex("#B3AFA6");
+    static readonly Color Amber = Color.FromHex("#FFA51E");
+    static readonly Color LampGlass = Color.FromHex("#DCE3E8");
 
     public override int Code => 2;
     public override string Name => "Highway";
@@ -76,6 +78,15 @@ public sealed class HighwayDesign : EnvironmentDesign
         b.FieldBothSides(inner: 260f, outer: 650f, length: len, y: y - 0.05f, cellX: 390f, cellZ: 100f, color: FarGreen, random: r, vary: 0.03f);
 
         GuardRails(b, len, y);
+        // Delineators behind the rails at a steady beat (amber on the right, white on the left),
+        // and a lamp mast every other beat on each side, the sides a beat apart.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (var z in RoadsideRhythm.Beats(len, side > 0 ? RoadsideRhythm.Spacing * 0.5f : 0f))
+                RoadsideRhythm.EdgePost(b, d.Glow, new Vector3(side * (RoadLayout.BarrierX + 0.4f), y, z), SignWhite, RailPost, side > 0 ? Amber : SignWhite);
+            for (float z = side > 0 ? RoadsideRhythm.Spacing : 0f; z < len; z += RoadsideRhythm.Spacing * 2f)
+                RoadsideRhythm.LampMast(b, d.Glow, new Vector3(side * (RoadLayout.BarrierX + 1.3f), y, z + 6f), side, 9f, Steel, LampGlass, lampLit: false);
+        }
         for (int i = 0; i < 6; i++) Hill(b, r, len, y);
         for (int i = 0; i < 70; i++) Tree(b, r, len, y, r.Range(13f, 40f) + MathF.Pow(r.Range(0f, 1f), 2f) * 90f);
         // A wind-break of pines further out.

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Host;
+using Throttle.Engine.Maths;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Rendering;
+using Throttle.Desktop.Tests.Support;
+using Xunit.Abstractions;
+using Color = Throttle.Engine.Rendering.Color;
+
+namespace Throttle.Desktop.Tests.Rendering;
+
+/// <summary>What the renderer's looks put on the screen: decals that do not stack, soft and glowing particles, smoothed edges.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RenderLookTests : IDisposable
+{
+    readonly VirtualDisplay _display;
+    readonly ITestOutputHelper _out;
+    readonly string _dir;
+
+    public RenderLookTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _out = output;
+        _dir = Directory.CreateTempSubdirectory("throttle-look-").FullName;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A camera high above the origin looking straight down, over a white unlit floor.</summary>
+    static void TopDownStage(Color floor)
+    {
+        var cam = new SceneObject("Camera");
+        cam.Transform.SetPositionAndRotation(new Vector3(0f, 10f, 0f), MathX.Euler(90f, 0f, 0f));
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+        Slab("Floor", Vector3.Zero, new Vector3(40f, 0.02f, 40f), new Material("floor", floor) { Lit = false });
+    }
+
+    static void Slab(string name, Vector3 at, Vector3 size, Material material)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(size, Color.White); r.Material = material; });
+    }
+
+    Screenshot Shoot(RaylibBackend backend, EngineContext ctx, string name, int frames = 3)
+    {
+        var loop = new FrameLoop(ctx, backend);
+        for (int i = 0; i < frames; i++) loop.RunFrame();
+        var path = Path.Combine(_dir, name);
+        Assert.True(backend.CaptureScreenshot(path), $"{name} was not written");
+        return new Screenshot(path);
+    }
+
+    static int Grey((byte r, byte g, byte b) c) => (c.r + c.g + c.b) / 3;
+
+    [WindowFact]
+    public void Overlapping_decals_darken_the_floor_no_more_than_one_does_while_glass_stacks()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle decals", Width = 640, Height = 480, NoAudio = true, Fps = 0 });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        TopDownStage(Color.White);
+        var decal = new Material("mark", new Color(0f, 0f, 0f, 0.5f)) { Lit = false, VertexAlpha = true, Decal = true };
+        var glass = new Material("glass", new Color(0f, 0f, 0f, 0.5f)) { Lit = false, Transparent = true };
+        // On the left two decals overlap in the middle; on the right two panes of glass do.
+        Slab("MarkA", new Vector3(-3.2f, 0.05f, 0.6f), new Vector3(2f, 0.01f, 2f), decal);
+        Slab("MarkB", new Vector3(-2.2f, 0.06f, -0.6f), new Vector3(2f, 0.01f, 2f), decal);
+        Slab("GlassA", new Vector3(2.2f, 0.05f, 0.6f), new Vector3(2f, 0.01f, 2f), glass);
+        Slab("GlassB", new Vector3(3.2f, 0.06f, -0.6f), new Vector3(2f, 0.01f, 2f), glass);
+        var shot = Shoot(backend, ctx, "decals.png");
+
+        // Screen points of the single and the overlapping parts, through the camera's own projection.
+        var cam = Camera.Main!;
+        (int x, int y) Px(float wx, float wz)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(wx, 0.05f, wz));
+            return ((int)s.X, (int)s.Y);
+        }
+        int Sample(float wx, float wz) { var (x, y) = Px(wx, wz); return Grey(shot.Median(x - 2, y - 2, x + 3, y + 3)); }
+
+        int floor = Sample(0f, 3f);
+        int markOne = Sample(-3.9f, 1.2f), markBoth = Sample(-2.7f, 0f);
+        int glassOne = Sample(1.6f, 1.2f), glassBoth = Sample(2.7f, 0f);
+        _out.WriteLine($"floor {floor}, one mark {markOne}, both {markBoth}, one pane {glassOne}, both {glassBoth}; screen alpha {backend.DecalsWithoutOverlap}");
+        Assert.True(floor > 240, $"the floor is not white ({floor})");
+        Assert.InRange(markOne, 110, 145);
+        Assert.InRange(glassOne, 110, 145);
+        Assert.True(glassBoth < glassOne - 30, $"two panes of glass ({glassBoth}) are not darker than one ({glassOne}): the check cannot tell stacking");
+        if (backend.DecalsWithoutOverlap)
+            Assert.True(Math.Abs(markBoth - markOne) <= 6, $"where two decals overlap the floor is {markBoth}, under one {markOne}");
+        else
+            _out.WriteLine("this screen has no alpha channel: decals stack like glass here");
+    }
+
+    [WindowFact]
+    public void A_puff_is_round_and_soft_and_a_glow_adds_light()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle particles", Width = 640, Height = 480, NoAudio = true, Fps = 0 });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        TopDownStage(new Color(0.3f, 0.3f, 0.3f));
+        ParticleSystem Sprite(string name, Vector3 at, ParticleLook look) =>
+            new SceneObject(name) { Transform = { Position = at } }.AddComponent<ParticleSystem>(p =>
+            {
+                p.Look = look;
+                p.EmissionRate = 0f;
+                p.StartSpeed = 0f;
+                p.Radius = 0f;
+                p.StartSize = 3f;
+                p.EndSizeFactor = 1f;
+                p.StartLifetime = 100f;
+                p.LifetimeVariation = 0f;
+                p.FadeOut = false;
+                p.StartColor = look == ParticleLook.Glow ? new Color(0.6f, 0.6f, 0.6f) : Color.White;
+            });
+        var puff = Sprite("Puff", new Vector3(-2.5f, 1f, 0f), ParticleLook.Puff);
+        var glow = Sprite("Glow", new Vector3(2.5f, 1f, 0f), ParticleLook.Glow);
+        puff.Emit(1);
+        glow.Emit(1);
+        var shot = Shoot(backend, ctx, "particles.png");
+        var cam = Camera.Main!;
+        int At(Vector3 world) { var s = cam.WorldToScreenPoint(world); return Grey(shot.At((int)s.X, (int)s.Y)); }
+
+        var c = puff.Transform.Position;
+        // Along the puff's radius (1.5 m): full at the centre, falling smoothly, gone at the rim, the same every way round.
+        int[] profile = { At(c), At(c + new Vector3(0.5f, 0f, 0f)), At(c + new Vector3(1f, 0f, 0f)), At(c + new Vector3(1.35f, 0f, 0f)), At(c + new Vector3(1.7f, 0f, 0f)) };
+        _out.WriteLine($"puff profile {string.Join(", ", profile)}; glow centre {At(glow.Transform.Position)}");
+        Assert.True(profile[0] > 230, $"the puff's centre is {profile[0]}, not white");
+        for (int i = 1; i < profile.Length; i++) Assert.True(profile[i] <= profile[i - 1], $"the puff brightens outwards at step {i}: {string.Join(", ", profile)}");
+        Assert.True(profile[2] > 100 && profile[2] < 215, $"half way out the puff is {profile[2]}: a hard disc or no body");
+        Assert.True(profile[4] < 85, $"past its rim the puff still shows ({profile[4]})");
+        int diagonal = At(c + new Vector3(0.707f, 0f, 0.707f));
+        Assert.True(Math.Abs(diagonal - At(c + new Vector3(1f, 0f, 0f))) <= 12, "the puff is not round: its corners show");
+        // 0.3 floor plus 0.6 of added light.
+        Assert.True(At(glow.Transform.Position) > 205, $"the glow's centre is {At(glow.Transform.Position)}: its light was not added to the floor's");
+    }
+
+    [WindowFact]
+    public void Multisampling_smooths_edges_and_can_be_switched_off()
+    {
+        _display.RequireDisplay();
+        int SmoothEdgePixels(bool multisample)
+        {
+            using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle edges", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = multisample });
+            using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+            StandardSystems.Install(ctx);
+            TopDownStage(Color.Black);
+            var o = new SceneObject("Tile");
+            o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+            var shot = Shoot(backend, ctx, multisample ? "msaa-on.png" : "msaa-off.png");
+            _out.WriteLine($"multisample {multisample}: {backend.Samples} samples");
+            return shot.Count(0, 0, shot.Width, shot.Height, (r, g, b) => r > 40 && r < 215);
+        }
+        int on = SmoothEdgePixels(true), off = SmoothEdgePixels(false);
+        _out.WriteLine($"edge pixels between black and white: {on} multisampled, {off} plain");
+        Assert.True(off < 20, $"without multisampling {off} pixels are neither black nor white");
+        Assert.True(on > 200, $"with multisampling only {on} edge pixels are smoothed");
+    }
+}
