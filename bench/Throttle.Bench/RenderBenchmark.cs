@@ -47,17 +47,24 @@ public static class RenderBenchmark
         ctx.SceneManager.LoadImmediately(0);
 
         using var bare = new BareLoop(ctx);
+        var renderer = RenderSystem.For(ctx);
 
-        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(); }
+        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(smooth: true); }
 
-        // Sized up front: a list growing inside the measured rounds would show up as our allocation.
+        // Both sides with smooth edges (what a player gets) and both with hard ones, each rounds
+        // of the four in turn. Sized up front: a list growing inside the measured rounds would
+        // show up as our allocation.
         var ours = new List<double>(rounds * framesPerRound);
         var plain = new List<double>(rounds * framesPerRound);
+        var oursHard = new List<double>(rounds * framesPerRound);
+        var plainHard = new List<double>(rounds * framesPerRound);
         int drawCalls = 0;
         long triangles = 0;
         long allocFrames = 0, allocBytes = 0;
+        bool smoothed = false;
         for (int r = 0; r < rounds; r++)
         {
+            renderer.SmoothEdges = true;
             var meter = AllocationMeter.Start();
             for (int i = 0; i < framesPerRound; i++)
             {
@@ -69,13 +76,28 @@ public static class RenderBenchmark
             allocFrames += framesPerRound;
             drawCalls = backend.LastDrawCalls;
             triangles = backend.LastTriangles;
+            smoothed = backend.SmoothingEdges;
             for (int i = 0; i < framesPerRound; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                bare.Frame();
+                bare.Frame(smooth: true);
                 plain.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            renderer.SmoothEdges = false;
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                loop.RunFrame();
+                oursHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Frame(smooth: false);
+                plainHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
         }
+        renderer.SmoothEdges = true;
 
         // For reference: the full demo (screen controls, lamps, glass, particles, shadows) through our renderer alone.
         ctx.SceneManager.Catalog.Replace("Boxes", _ => DemoScene.Build(new DemoScene.Options { Boxes = Boxes }));
@@ -91,21 +113,36 @@ public static class RenderBenchmark
         }
         double fullAllocPerFrame = fullMeter.Bytes / (double)(framesPerRound * 2);
         int fullDrawCalls = backend.LastDrawCalls;
+        renderer.SmoothEdges = false;
+        var fullHard = new List<double>(framesPerRound * 2);
+        for (int i = 0; i < framesPerRound * 2; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame();
+            fullHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        renderer.SmoothEdges = true;
 
         double oursMs = Stats.Median(ours), bareMs = Stats.Median(plain), fullMs = Stats.Median(full);
-        double ratio = oursMs / bareMs;
+        double oursHardMs = Stats.Median(oursHard), bareHardMs = Stats.Median(plainHard), fullHardMs = Stats.Median(fullHard);
+        double ratio = oursMs / bareMs, hardRatio = oursHardMs / bareHardMs;
+        double smoothingCost = oursMs / oursHardMs;
         double allocPerFrame = allocFrames > 0 ? allocBytes / (double)allocFrames : 0;
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        string edges = smoothed ? $"{backend.Samples}x multisampled" : "not smoothed (no multisampling here)";
         Console.WriteLine($"render, {Boxes} boxes, 1280x720, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads})");
-        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each side, alternating");
+        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of four, in turn");
+        Console.WriteLine($"  smooth edges                {edges}");
         Console.WriteLine($"  ours  ms/frame (median)     {oursMs:F2}   draw calls {drawCalls}, triangles {triangles}");
         Console.WriteLine($"  bare  ms/frame (median)     {bareMs:F2}   draw calls {bare.DrawCalls}");
         Console.WriteLine($"  ratio ours / bare           {ratio:F2}");
+        Console.WriteLine($"  hard edges: ours / bare     {oursHardMs:F2} / {bareHardMs:F2} = {hardRatio:F2}");
+        Console.WriteLine($"  smooth edges cost (ours)    x{smoothingCost:F2} ({oursMs - oursHardMs:F2} ms/frame)");
         Console.WriteLine($"  ours bytes allocated/frame  {allocPerFrame:F1}");
-        Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
+        Console.WriteLine($"  full demo ms/frame          {fullMs:F2} smooth, {fullHardMs:F2} hard   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
-        return ratio <= 1.2 ? 0 : 1;
+            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"samples\":{(smoothed ? backend.Samples : 0)},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"hardOursMsPerFrame\":{oursHardMs:F2},\"hardBareMsPerFrame\":{bareHardMs:F2},\"hardRatio\":{hardRatio:F2},\"smoothEdgesCost\":{smoothingCost:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoHardMsPerFrame\":{fullHardMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
+        return ratio <= 1.2 && hardRatio <= 1.2 ? 0 : 1;
     }
 
     /// <summary>The same boxes, ground and sky written straight against raylib: what a careful hand-written loop costs.</summary>
@@ -119,6 +156,7 @@ public static class RenderBenchmark
         readonly EColor[] _colors;
         readonly EColor _groundColor;
         readonly SkyMaterial _sky;
+        readonly MultisampleTarget? _multisample = MultisampleTarget.TryCreate(out _);
         Camera3D _camera;
 
         public int DrawCalls => _transforms.Length + 2;
@@ -178,9 +216,11 @@ public static class RenderBenchmark
 
         static Raylib_cs.Color Rl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
 
-        public void Frame()
+        /// <summary>One frame, drawn through a multisampled buffer of its own when <paramref name="smooth"/> (as ours is).</summary>
+        public void Frame(bool smooth)
         {
             Raylib_cs.Raylib.BeginDrawing();
+            bool offscreen = smooth && _multisample?.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()) == true;
             Raylib_cs.Raylib.ClearBackground(Rl(_sky.Horizon));
             Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight() / 2, Rl(_sky.Top), Rl(_sky.Horizon));
             Raylib_cs.Raylib.BeginMode3D(_camera);
@@ -195,11 +235,13 @@ public static class RenderBenchmark
             }
             Rlgl.EnableBackfaceCulling();
             Raylib_cs.Raylib.EndMode3D();
+            if (offscreen) _multisample!.End();
             Raylib_cs.Raylib.EndDrawing();
         }
 
         public void Dispose()
         {
+            _multisample?.Dispose();
             Raylib_cs.Raylib.UnloadMesh(_box);
             Raylib_cs.Raylib.UnloadMesh(_ground);
             _plain.Dispose();

@@ -20,7 +20,8 @@ public sealed partial class RaylibBackend
         InstallInto(context);
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
-        bool offscreen = _multisample?.Begin(GetRenderWidth(), GetRenderHeight()) == true;
+        bool offscreen = RenderSystem.For(context).SmoothEdges && _multisample?.Begin(GetRenderWidth(), GetRenderHeight()) == true;
+        SmoothingEdges = offscreen || (_multisample is null && _options.Multisample);
         if (offscreen) _scene.DrawsIntoOwnBuffer();
         _scene.Draw(context, w, h);
         _ui.Draw(context);

@@ -111,8 +111,11 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
 
     public bool OverlayVisible { get; set; }
 
-    /// <summary>Samples per pixel the frame is drawn with: 0 or 1 when edges are not smoothed.</summary>
+    /// <summary>Samples per pixel of the window's smoothing buffer: 0 without one.</summary>
     public int Samples { get; }
+
+    /// <summary>Whether the last frame was drawn with smoothed edges (the player's setting allowing).</summary>
+    public bool SmoothingEdges { get; private set; }
 
     /// <summary>Whether overlapping decals keep one shade here (known after the first frame drawn).</summary>
     internal bool DecalsWithoutOverlap => _scene.DecalsWithoutOverlap;

@@ -25,6 +25,7 @@ public sealed class ThrottleGame : IGameDefinition
     public void Install(EngineContext context)
     {
         StandardSystems.Install(context);
+        AntiAliasingSetting.Apply(context);
         PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
     }
 

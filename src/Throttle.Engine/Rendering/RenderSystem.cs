@@ -19,7 +19,16 @@ public sealed class RenderSystem : EngineSystem
     public static RenderSystem For(EngineContext context) =>
         context.GetSystem<RenderSystem>() ?? StandardSystems.Install(context).GetSystem<RenderSystem>()!;
 
+    /// <summary>The render system of the engine current on this thread.</summary>
+    public static RenderSystem Current => For(EngineContext.Require());
+
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>
+    /// Smooth the edges of what is drawn (multisampling) where the backend can. A player's
+    /// setting, not a scene's look: it lasts across scene loads.
+    /// </summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>Active renderers in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

@@ -24,6 +24,7 @@ public static class OptionParser
           --width W --height H    window size (default 1280x720)
           --fullscreen            start full screen (F11 toggles)
           --fps N                 frame cap (default 60, 0 = uncapped)
+          --msaa on|off           smooth edges where the graphics driver can (default on; the setting can still turn it off)
           --verbose               log debug lines too
           --help                  this text
         """;
@@ -74,6 +75,14 @@ public static class OptionParser
                 case "--fps":
                     var f = Value();
                     o.Fps = int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps >= 0 ? fps : throw new UsageException($"--fps needs a whole number >= 0, not '{f}'");
+                    break;
+                case "--msaa":
+                    o.Multisample = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var v => throw new UsageException($"--msaa must be on or off, not '{v}'"),
+                    };
                     break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;

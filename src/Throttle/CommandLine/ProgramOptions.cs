@@ -19,6 +19,9 @@ public sealed class ProgramOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+
+    /// <summary>Edges may be smoothed (multisampling); off keeps them hard whatever the player's setting.</summary>
+    public bool Multisample { get; set; } = true;
     public int Fps { get; set; } = 60;
     public bool Help { get; set; }
     public bool Verbose { get; set; }

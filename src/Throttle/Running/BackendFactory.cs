@@ -18,6 +18,7 @@ public static class BackendFactory
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                Multisample = options.Multisample,
                 Fps = options.Fps,
                 ScreenshotDir = options.ScreenshotDir,
                 FixedDelta = options.FixedDt,

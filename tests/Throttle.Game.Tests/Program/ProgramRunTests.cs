@@ -101,6 +101,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--seconds", "abc")]
     [InlineData("--ads", "maybe")]
     [InlineData("--fps", "-1")]
+    [InlineData("--msaa", "4")]
     [InlineData("--script", "no-such-file.txt")]
     [InlineData("--warp", "9")]
     [InlineData("--data-dir")]

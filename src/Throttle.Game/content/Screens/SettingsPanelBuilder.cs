@@ -5,14 +5,14 @@ using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Screens;
 
-/// <summary>The settings overlay: music, sound and vibration toggles bound to <see cref="SettingPanel"/>, and a close button. Built hidden.</summary>
+/// <summary>The settings overlay: music, sound and vibration toggles bound to <see cref="SettingPanel"/>, the smooth-edges toggle of <see cref="AntiAliasingSetting"/>, and a close button. Built hidden.</summary>
 public static class SettingsPanelBuilder
 {
     public static SettingPanel Build(SceneObject parent, CheckSounds? bikesound = null)
     {
         var root = UiKit.Node("SettingPannel", parent, r => r.Stretch());
         root.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.7f); i.RaycastTarget = true; });
-        var card = UiKit.Image("Card", root, Place(Anchor.Centre, size: new(560, 420)), UiKit.Asphalt, radius: 20f).Object;
+        var card = UiKit.Image("Card", root, Place(Anchor.Centre, size: new(560, 490)), UiKit.Asphalt, radius: 20f).Object;
         UiKit.Text("Title", card, Place(Anchor.TopCentre, offset: new(0, -30), size: new(500, 50)), "Settings", 40f, Color.White, bold: true);
 
         UIToggle Toggle(string name, string label, float y)
@@ -26,6 +26,7 @@ public static class SettingsPanelBuilder
         var music = Toggle("Music_Toggle", "Music", -110f);
         var sound = Toggle("Sound_Toggle", "Sound", -180f);
         var vibration = Toggle("Vibration_Toggle", "Vibration", -250f);
+        var smoothEdges = Toggle("AntiAliasing_Toggle", "Smooth edges", -320f);
 
         var panel = root.AddComponent<SettingPanel>(p =>
         {
@@ -37,6 +38,8 @@ public static class SettingsPanelBuilder
         music.OnValueChanged += panel.OnMusicToggleValueChanged;
         sound.OnValueChanged += panel.OnSoundToggleValueChanged;
         vibration.OnValueChanged += panel.OnVibrationToggleValueChanged;
+        var antiAliasing = root.AddComponent<AntiAliasingSetting>(a => a.antiAliasingToggle = smoothEdges);
+        smoothEdges.OnValueChanged += antiAliasing.OnAntiAliasingToggleValueChanged;
         UiKit.Button("Close_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 40), size: new(220, 64)), "Close", panel.OffsettingPannel);
         root.SetActive(false);
         return panel;
