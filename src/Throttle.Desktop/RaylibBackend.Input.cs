@@ -35,6 +35,13 @@ public sealed partial class RaylibBackend
             if (pad >= 0) down |= PadHolds(pad, key);
             input.SetKey(key, down);
         }
+        // A tap shorter than a frame is down and up again before we look; raylib still queues the
+        // press, so it reaches the game as a tap instead of being lost on a slow frame.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var rl = (KeyboardKey)code;
+            if (KeyMap.FromRaylib(rl) is { } tapped && !IsKeyDown(rl)) input.Press(tapped);
+        }
 
         input.SetPointer(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
         PollTouches(input);

@@ -9,6 +9,11 @@ internal static class KeyMap
     /// <summary>Every engine key with its raylib code, in key order (Key.None left out).</summary>
     public static readonly (Key key, KeyboardKey raylib)[] All = Build();
 
+    static readonly Dictionary<KeyboardKey, Key> ByRaylib = All.ToDictionary(p => p.raylib, p => p.key);
+
+    /// <summary>Our key for a raylib code, or null for one we do not map.</summary>
+    public static Key? FromRaylib(KeyboardKey code) => ByRaylib.TryGetValue(code, out var key) ? key : null;
+
     static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

@@ -135,15 +135,19 @@ public class UINavigationTests
     }
 
     [Fact]
-    public void A_canvas_that_opts_out_is_never_focused()
+    public void A_canvas_or_a_control_that_opts_out_is_never_focused()
     {
         using var ui = new UIFixture();
         var hud = ui.Canvas("Hud");
         hud.KeyboardNavigation = false;
         ui.Button("Throttle", hud, new Vector2(640, 360));
+        var ad = ui.Button("AdBody", ui.Canvas("Ad"), new Vector2(300, 200));
+        ad.KeyboardNavigation = false;
+        var log = new ControlJournal().Watch(ad, "ad");
         Press(ui, Key.Down);
         Press(ui, Key.Enter);
         Assert.Null(ui.UI.Focused);
+        Assert.Equal("", log.Text);
     }
 
     public enum Shown { PanelOnly, PopupOverPanel, AdOverEverything }

@@ -67,7 +67,7 @@ public static class MenuRig
     public static SceneObject Child(this SceneObject obj, int index) => obj.Transform.GetChild(index).Object;
 
     /// <summary>A script-style click: queued, and taken in the next frame's pointer stage.</summary>
-    public static void Click(this GameFixture game, UIButton button)
+    public static void Click(this GameFixture game, UISelectable button)
     {
         button.ScriptClick();
         game.Frames(1);

@@ -93,7 +93,8 @@ internal static class MenuBackdrop
         {
             c.FieldOfView = 46f;
             c.NearClipPlane = 0.1f;
-            c.FarClipPlane = 900f;
+            // Past the fog nothing shows: patches beyond it are not drawn at all.
+            c.FarClipPlane = 420f;
         });
         camera.AddComponent<MenuCameraDrift>(d =>
         {

@@ -21,7 +21,7 @@ internal static class MenuKit
     public static readonly Color Blue = Color.FromHex("#2F6FD6");
     public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.72f);
     public static readonly Color Veil = new(0.03f, 0.04f, 0.07f, 0.55f);
-    public static readonly Color LockedVeil = new(0.04f, 0.05f, 0.08f, 0.78f);
+    public static readonly Color LockedVeil = new(0.04f, 0.05f, 0.08f, 0.9f);
 
     /// <summary>Height kept free at the bottom centre of every menu screen for the 320 x 50 banner.</summary>
     public const float BannerClearance = 64f;
@@ -63,13 +63,14 @@ internal static class MenuKit
     /// <summary>A button with a label; its state colours brighten it under the mouse or focus and darken it when pressed.</summary>
     public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action? onClick, Style style = Style.Primary, float labelSize = 28f)
     {
-        var (fill, ink) = Colors(style);
+        var (fill, ink, rest) = Colors(style);
         var image = UiKit.Image(name, parent, place, fill, radius: 16f, raycast: true);
         var button = image.Object.AddComponent<UIButton>(b =>
         {
-            b.NormalColor = new Color(0.86f, 0.86f, 0.86f);
+            // The fill is the lit colour; at rest it is dimmed, so the mouse or the focus visibly lights it.
+            b.NormalColor = new Color(rest, rest, rest);
             b.HighlightedColor = Color.White;
-            b.PressedColor = new Color(0.62f, 0.62f, 0.62f);
+            b.PressedColor = new Color(rest * 0.72f, rest * 0.72f, rest * 0.72f);
             b.DisabledColor = new Color(0.45f, 0.45f, 0.45f, 0.7f);
         });
         if (onClick is not null) button.OnClick += onClick;
@@ -90,13 +91,14 @@ internal static class MenuKit
         });
     }
 
-    static (Color fill, Color ink) Colors(Style style) => style switch
+    /// <summary>A style's lit fill, its label colour, and how far the fill is dimmed at rest.</summary>
+    static (Color fill, Color ink, float rest) Colors(Style style) => style switch
     {
-        Style.Secondary => (UiKit.Asphalt, UiKit.Paper),
-        Style.Gold => (Gold, UiKit.Night),
-        Style.Green => (Green, Color.White),
-        Style.Quiet => (Color.FromHex("#3A4358"), UiKit.Paper),
-        _ => (UiKit.Accent, Color.White),
+        Style.Secondary => (Color.FromHex("#3A4660"), UiKit.Paper, 0.64f),
+        Style.Gold => (Gold, UiKit.Night, 0.86f),
+        Style.Green => (Green, Color.White, 0.86f),
+        Style.Quiet => (Color.FromHex("#56617C"), UiKit.Paper, 0.68f),
+        _ => (UiKit.Accent, Color.White, 0.86f),
     };
 
     /// <summary>The screen's title at the top left, under the back button's row.</summary>

@@ -25,8 +25,8 @@ internal static class MenuPictures
         switch (code)
         {
             case 0: // desert: flat-topped mesas and a cactus
-                Shape(frame, "Mesa1", 0.18f, 0.42f, 120f, 46f, Color.FromHex("#B8683E"), 6f, w, h);
-                Shape(frame, "Mesa2", 0.78f, 0.42f, 150f, 62f, Color.FromHex("#A65A33"), 6f, w, h);
+                Shape(frame, "Mesa1", 0.2f, 0.42f, 110f, 46f, Color.FromHex("#B8683E"), 6f, w, h);
+                Shape(frame, "Mesa2", 0.76f, 0.42f, 130f, 62f, Color.FromHex("#A65A33"), 6f, w, h);
                 Shape(frame, "Mesa3", 0.52f, 0.42f, 70f, 30f, Color.FromHex("#C47A4A"), 5f, w, h);
                 Shape(frame, "Cactus", 0.1f, 0.3f, 12f, 46f, Color.FromHex("#3F7A3A"), 5f, w, h);
                 Shape(frame, "CactusArm", 0.14f, 0.36f, 10f, 22f, Color.FromHex("#3F7A3A"), 5f, w, h);
@@ -42,8 +42,8 @@ internal static class MenuPictures
                 }
                 break;
             default: // highway: green hills and an overhead sign
-                Shape(frame, "Hill1", 0.2f, 0.38f, 240f, 60f, Color.FromHex("#4E8B4A"), 30f, w, h);
-                Shape(frame, "Hill2", 0.8f, 0.38f, 260f, 74f, Color.FromHex("#427C40"), 36f, w, h);
+                Shape(frame, "Hill1", 0.27f, 0.38f, 160f, 56f, Color.FromHex("#4E8B4A"), 30f, w, h);
+                Shape(frame, "Hill2", 0.73f, 0.38f, 170f, 70f, Color.FromHex("#427C40"), 36f, w, h);
                 Shape(frame, "PostL", 0.24f, 0.3f, 8f, 96f, Color.FromHex("#8C939F"), 0f, w, h);
                 Shape(frame, "PostR", 0.76f, 0.3f, 8f, 96f, Color.FromHex("#8C939F"), 0f, w, h);
                 var sign = Shape(frame, "Sign", 0.5f, 0.62f, w * 0.56f, 30f, Color.FromHex("#1F7A43"), 4f, w, h);
