@@ -1,3 +1,5 @@
+using Throttle.Engine.Diagnostics;
+
 namespace Throttle.Launcher.Running;
 
 /// <summary>
@@ -8,7 +10,8 @@ public sealed class FrameStats
 {
     readonly int _warmupFrames;
     readonly FrameTimeHistogram _ms = new();
-    long _allocStart = -1;
+    AllocationMeter _alloc;
+    bool _allocStarted;
     int _allocFrames;
     long _drawCalls;
     int _drawFrames;
@@ -22,13 +25,15 @@ public sealed class FrameStats
         Frames++;
         if (Frames <= _warmupFrames) return;
         _ms.Add(frameMs);
-        if (_allocStart < 0) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        // Once, after the warm-up: the meter collects the heap so that other threads' collections
+        // (the music being made at start-up) cannot add bytes this thread never allocated.
+        if (!_allocStarted) { _alloc = AllocationMeter.Start(); _allocStarted = true; }
         else _allocFrames++;
         if (hasWindow) { _drawCalls += drawCalls; _drawFrames++; }
     }
 
     public double AllocatedBytesPerFrame =>
-        _allocFrames == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / (double)_allocFrames;
+        _allocFrames == 0 ? 0 : _alloc.Bytes / (double)_allocFrames;
 
     public double MeanDrawCalls => _drawFrames == 0 ? 0 : _drawCalls / (double)_drawFrames;
 
