@@ -1,30 +1,32 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
+using Throttle.Bench.Render;
 using Throttle.Desktop;
-using Throttle.Desktop.Rendering;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
-using Throttle.Engine.Routines;
 using Throttle.Engine.Scenes;
 using Throttle.TestScenes;
-using EColor = Throttle.Engine.Rendering.Color;
 
 namespace Throttle.Bench;
 
 /// <summary>
-/// Drawing cost in a real window: the demo field of 500 boxes (lit, fogged, sky, ground) drawn
-/// through the engine and our renderer, against the same boxes drawn by a bare raylib loop with
-/// the same shader (one instanced draw per colour, one ground draw, one sky gradient), in the same
-/// window, alternating rounds. Reports the median ms per frame of each, their ratio, and draw calls.
+/// Drawing cost in a real window: the demo field of 500 boxes (lit, fogged, under the sky, on the
+/// ground, a third of them casting blob shadows) drawn through the engine and our renderer, against
+/// the same picture drawn by a bare raylib loop (<see cref="BareRenderLoop"/>), in the same window,
+/// in alternating rounds. Both sides draw the same faces with the same culling, view, sky, ground,
+/// lighting and fog; the blob shadows are measured both ways: drawn by both sides, and left out by
+/// both, so what they cost shows as its own line; all of it with smooth (multisampled) edges, as a
+/// player has them, and again with hard ones. Before timing, one frame of each side is read
+/// back and compared pixel by pixel. Reports medians, their ratios, draw calls and allocation.
 /// Needs a display: uses DISPLAY, or starts Xvfb when it is installed.
 /// </summary>
 public static class RenderBenchmark
 {
     const int Boxes = 500;
+    const int Width = 1280, Height = 720;
 
     public static int Run(bool quick)
     {
@@ -35,9 +37,10 @@ public static class RenderBenchmark
             return 2;
         }
 
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = 1280, Height = 720, Fps = 0, NoAudio = true });
-        int rounds = quick ? 6 : 16;
-        int framesPerRound = quick ? 40 : 90;
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = Width, Height = Height, Fps = 0, NoAudio = true });
+        // Short blocks, many rounds: on a busy machine both sides then see the same conditions.
+        int rounds = quick ? 24 : 64;
+        int framesPerRound = quick ? 8 : 15;
 
         // Ours: the engine's frame (objects, renderers, culling, batching) plus drawing.
         using var ctx = new EngineContext(new EngineOptions { Seed = 7 }, new SceneCatalog()
@@ -45,208 +48,182 @@ public static class RenderBenchmark
         StandardSystems.Install(ctx);
         var loop = new FrameLoop(ctx, backend);
         ctx.SceneManager.LoadImmediately(0);
+        using var bare = new BareRenderLoop(ctx);
+        var casters = ShadowCasters(ctx);
 
-        using var bare = new BareLoop(ctx);
+        // The same picture? One still frame of each (nothing spins while time stands still).
+        ctx.Time.TimeScale = 0f;
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        var ourPicture = ScreenPixels.Read();
+        bare.Frame();
+        var barePicture = ScreenPixels.Read();
+        ctx.Time.TimeScale = 1f;
+        var (differing, clearlyDiffering) = ScreenPixels.Compare(ourPicture, barePicture);
+        int pixels = ourPicture.Length;
+
+        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(); }
+
         var renderer = RenderSystem.For(ctx);
-
-        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(smooth: true); }
-
-        // Both sides with smooth edges (what a player gets) and both with hard ones, each rounds
-        // of the four in turn. Sized up front: a list growing inside the measured rounds would
-        // show up as our allocation.
-        var ours = new List<double>(rounds * framesPerRound);
-        var plain = new List<double>(rounds * framesPerRound);
-        var oursHard = new List<double>(rounds * framesPerRound);
-        var plainHard = new List<double>(rounds * framesPerRound);
-        int drawCalls = 0;
+        void Prepare(bool shadows, bool smooth)
+        {
+            SetShadows(casters, bare, shadows);
+            renderer.SmoothEdges = smooth;
+            bare.Smooth = smooth;
+        }
+        int capacity = rounds * framesPerRound;
+        var ours = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: true));
+        var plain = new Side(capacity, bare.Frame, () => Prepare(shadows: true, smooth: true));
+        var oursNoShadows = new Side(capacity, loop.RunFrame, () => Prepare(shadows: false, smooth: true));
+        var plainNoShadows = new Side(capacity, bare.Frame, () => Prepare(shadows: false, smooth: true));
+        var oursHard = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: false));
+        var plainHard = new Side(capacity, bare.Frame, () => Prepare(shadows: true, smooth: false));
+        var sides = new[] { ours, plain, oursNoShadows, plainNoShadows, oursHard, plainHard };
+        int drawCalls = 0, drawCallsNoShadows = 0;
         long triangles = 0;
-        long allocFrames = 0, allocBytes = 0;
         bool smoothed = false;
         for (int r = 0; r < rounds; r++)
         {
-            renderer.SmoothEdges = true;
-            var meter = AllocationMeter.Start();
-            for (int i = 0; i < framesPerRound; i++)
+            // Each round starts with the next side, so none always follows the same one.
+            for (int k = 0; k < sides.Length; k++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                loop.RunFrame();
-                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            allocBytes += meter.Bytes;
-            allocFrames += framesPerRound;
-            drawCalls = backend.LastDrawCalls;
-            triangles = backend.LastTriangles;
-            smoothed = backend.SmoothingEdges;
-            for (int i = 0; i < framesPerRound; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Frame(smooth: true);
-                plain.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            renderer.SmoothEdges = false;
-            for (int i = 0; i < framesPerRound; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                loop.RunFrame();
-                oursHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            for (int i = 0; i < framesPerRound; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Frame(smooth: false);
-                plainHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var side = sides[(r + k) % sides.Length];
+                side.Run(framesPerRound);
+                if (side == ours) { drawCalls = backend.LastDrawCalls; triangles = backend.LastTriangles; smoothed = backend.SmoothingEdges; }
+                if (side == oursNoShadows) drawCallsNoShadows = backend.LastDrawCalls;
             }
         }
-        renderer.SmoothEdges = true;
+        Prepare(shadows: true, smooth: true);
+        long allocBytes = ours.AllocatedBytes + oursNoShadows.AllocatedBytes + oursHard.AllocatedBytes;
+        long allocFrames = ours.Frames + oursNoShadows.Frames + oursHard.Frames;
 
         // For reference: the full demo (screen controls, lamps, glass, particles, shadows) through our renderer alone.
         ctx.SceneManager.Catalog.Replace("Boxes", _ => DemoScene.Build(new DemoScene.Options { Boxes = Boxes }));
         ctx.SceneManager.LoadImmediately(0);
         for (int i = 0; i < 60; i++) loop.RunFrame();
-        var full = new List<double>(framesPerRound * 2);
-        var fullMeter = AllocationMeter.Start();
-        for (int i = 0; i < framesPerRound * 2; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            loop.RunFrame();
-            full.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        double fullAllocPerFrame = fullMeter.Bytes / (double)(framesPerRound * 2);
+        var full = new Side(240, loop.RunFrame, () => renderer.SmoothEdges = true);
+        full.Run(240);
+        double fullAllocPerFrame = full.AllocatedBytes / (double)full.Frames;
         int fullDrawCalls = backend.LastDrawCalls;
-        renderer.SmoothEdges = false;
-        var fullHard = new List<double>(framesPerRound * 2);
-        for (int i = 0; i < framesPerRound * 2; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            loop.RunFrame();
-            fullHard.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        renderer.SmoothEdges = true;
 
-        double oursMs = Stats.Median(ours), bareMs = Stats.Median(plain), fullMs = Stats.Median(full);
-        double oursHardMs = Stats.Median(oursHard), bareHardMs = Stats.Median(plainHard), fullHardMs = Stats.Median(fullHard);
-        double ratio = oursMs / bareMs, hardRatio = oursHardMs / bareHardMs;
-        double smoothingCost = oursMs / oursHardMs;
+        double oursMs = ours.MedianMs, bareMs = plain.MedianMs;
+        double oursBareMs = oursNoShadows.MedianMs, bareBareMs = plainNoShadows.MedianMs;
+        double fullMs = full.MedianMs;
+        double ratio = oursMs / bareMs, ratioNoShadows = oursBareMs / bareBareMs;
+        double hardRatio = oursHard.MedianMs / plainHard.MedianMs, cpuHardRatio = oursHard.CpuMsPerFrame / plainHard.CpuMsPerFrame;
+        string edges = smoothed ? $"{backend.Samples}x multisampled" : "not smoothed (no multisampling here)";
+        double cpuRatio = ours.CpuMsPerFrame / plain.CpuMsPerFrame, cpuRatioNoShadows = oursNoShadows.CpuMsPerFrame / plainNoShadows.CpuMsPerFrame;
         double allocPerFrame = allocFrames > 0 ? allocBytes / (double)allocFrames : 0;
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        string edges = smoothed ? $"{backend.Samples}x multisampled" : "not smoothed (no multisampling here)";
-        Console.WriteLine($"render, {Boxes} boxes, 1280x720, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads})");
-        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of four, in turn");
-        Console.WriteLine($"  smooth edges                {edges}");
-        Console.WriteLine($"  ours  ms/frame (median)     {oursMs:F2}   draw calls {drawCalls}, triangles {triangles}");
-        Console.WriteLine($"  bare  ms/frame (median)     {bareMs:F2}   draw calls {bare.DrawCalls}");
-        Console.WriteLine($"  ratio ours / bare           {ratio:F2}");
-        Console.WriteLine($"  hard edges: ours / bare     {oursHardMs:F2} / {bareHardMs:F2} = {hardRatio:F2}");
-        Console.WriteLine($"  smooth edges cost (ours)    x{smoothingCost:F2} ({oursMs - oursHardMs:F2} ms/frame)");
+        Console.WriteLine($"render, {Boxes} boxes, {Width}x{Height}, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads}, load {LoadAverage()})");
+        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of six, in turn");
+        Console.WriteLine($"  smooth edges                {edges} (hard edges measured apart)");
+        Console.WriteLine($"  same picture                {differing} of {pixels} pixels differ ({clearlyDiffering} by more than 8 levels)");
+        Console.WriteLine($"                              wall ms/frame (median)   processor ms/frame (all threads)");
+        Console.WriteLine($"  with {casters.Count} blob shadows on both sides");
+        Console.WriteLine($"    ours                      {oursMs,8:F2}                 {ours.CpuMsPerFrame,8:F2}   draw calls {drawCalls}, triangles {triangles}");
+        Console.WriteLine($"    bare                      {bareMs,8:F2}                 {plain.CpuMsPerFrame,8:F2}   draw calls {bare.DrawCalls}");
+        Console.WriteLine($"    ratio ours / bare         {ratio,8:F2}                 {cpuRatio,8:F2}");
+        Console.WriteLine("  without blob shadows on either side");
+        Console.WriteLine($"    ours                      {oursBareMs,8:F2}                 {oursNoShadows.CpuMsPerFrame,8:F2}   draw calls {drawCallsNoShadows}");
+        Console.WriteLine($"    bare                      {bareBareMs,8:F2}                 {plainNoShadows.CpuMsPerFrame,8:F2}");
+        Console.WriteLine($"    ratio ours / bare         {ratioNoShadows,8:F2}                 {cpuRatioNoShadows,8:F2}");
+        Console.WriteLine("  hard edges, with blob shadows");
+        Console.WriteLine($"    ours                      {oursHard.MedianMs,8:F2}                 {oursHard.CpuMsPerFrame,8:F2}");
+        Console.WriteLine($"    bare                      {plainHard.MedianMs,8:F2}                 {plainHard.CpuMsPerFrame,8:F2}");
+        Console.WriteLine($"    ratio ours / bare         {hardRatio,8:F2}                 {cpuHardRatio,8:F2}");
+        Console.WriteLine($"  smooth edges cost (ours)    x{oursMs / oursHard.MedianMs:F2} wall, x{ours.CpuMsPerFrame / oursHard.CpuMsPerFrame:F2} processor");
+        Console.WriteLine($"  blob shadows cost           ours {oursMs - oursBareMs:F2} ms wall, {ours.CpuMsPerFrame - oursNoShadows.CpuMsPerFrame:F2} ms processor; bare {bareMs - bareBareMs:F2} wall, {plain.CpuMsPerFrame - plainNoShadows.CpuMsPerFrame:F2} processor");
         Console.WriteLine($"  ours bytes allocated/frame  {allocPerFrame:F1}");
-        Console.WriteLine($"  full demo ms/frame          {fullMs:F2} smooth, {fullHardMs:F2} hard   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
+        Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"samples\":{(smoothed ? backend.Samples : 0)},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"hardOursMsPerFrame\":{oursHardMs:F2},\"hardBareMsPerFrame\":{bareHardMs:F2},\"hardRatio\":{hardRatio:F2},\"smoothEdgesCost\":{smoothingCost:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoHardMsPerFrame\":{fullHardMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
-        return ratio <= 1.2 && hardRatio <= 1.2 ? 0 : 1;
+            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"shadows\":{casters.Count},\"pixelsDiffering\":{differing},\"pixels\":{pixels},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"cpuRatio\":{cpuRatio:F2},\"oursNoShadowsMsPerFrame\":{oursBareMs:F2},\"bareNoShadowsMsPerFrame\":{bareBareMs:F2},\"ratioNoShadows\":{ratioNoShadows:F2},\"cpuRatioNoShadows\":{cpuRatioNoShadows:F2},\"samples\":{(smoothed ? backend.Samples : 0)},\"hardRatio\":{hardRatio:F2},\"cpuHardRatio\":{cpuHardRatio:F2},\"smoothEdgesCost\":{oursMs / oursHard.MedianMs:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
+        // The processor-time ratio decides: it is the work, where wall time on a shared machine is mostly waiting.
+        return cpuRatio <= 1.1 && cpuRatioNoShadows <= 1.1 && cpuHardRatio <= 1.1 ? 0 : 1;
     }
 
-    /// <summary>The same boxes, ground and sky written straight against raylib: what a careful hand-written loop costs.</summary>
-    sealed class BareLoop : IDisposable
+    /// <summary>One way of drawing the scene, timed in blocks: wall time per frame, processor time per block, and what our frames allocate.</summary>
+    sealed class Side(int capacity, Action frame, Action prepare)
     {
-        readonly ShaderProgram _plain = new(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
-        readonly ShaderProgram _instanced = new(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
-        readonly Raylib_cs.Mesh _box;
-        readonly Raylib_cs.Mesh _ground;
-        readonly Matrix4x4[][] _transforms;
-        readonly EColor[] _colors;
-        readonly EColor _groundColor;
-        readonly SkyMaterial _sky;
-        readonly MultisampleTarget? _multisample = MultisampleTarget.TryCreate(out _);
-        Camera3D _camera;
+        // Sized up front: a list growing inside the measured rounds would show up as our allocation.
+        readonly List<double> _ms = new(capacity);
+        double _cpuMs;
 
-        public int DrawCalls => _transforms.Length + 2;
+        public int Frames { get; private set; }
+        public long AllocatedBytes { get; private set; }
+        public double MedianMs => Stats.Median(_ms);
+        public double CpuMsPerFrame => Frames == 0 ? 0 : _cpuMs / Frames;
 
-        public BareLoop(EngineContext ctx)
+        public void Run(int frames)
         {
-            var rs = RenderSystem.For(ctx);
-            var groups = new Dictionary<Throttle.Engine.Rendering.Material, List<Matrix4x4>>();
-            Throttle.Engine.Rendering.Mesh? boxMesh = null, groundMesh = null;
-            foreach (var r in rs.Renderers)
+            prepare();
+            var meter = AllocationMeter.Start();
+            double cpu0 = CpuClock.Milliseconds();
+            for (int i = 0; i < frames; i++)
             {
-                if (r.IsStatic) { groundMesh = r.Mesh; _groundColor = r.Material!.Color; continue; }
-                boxMesh = r.Mesh;
-                if (!groups.TryGetValue(r.Material!, out var list)) groups[r.Material!] = list = new List<Matrix4x4>();
-                list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
+                long t0 = Stopwatch.GetTimestamp();
+                frame();
+                _ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            _transforms = groups.Values.Select(l => l.ToArray()).ToArray();
-            _colors = groups.Keys.Select(m => m.Color).ToArray();
-            _box = Upload(boxMesh!);
-            _ground = Upload(groundMesh!);
-            _sky = rs.Settings.Skybox!;
-            var cam = rs.MainCamera!;
-            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective);
-            foreach (var p in new[] { _plain, _instanced })
-            {
-                var s = rs.Settings;
-                var sun = rs.Sun!;
-                p.SetVec3(p.ViewPos, cam.Transform.Position);
-                p.SetVec3(p.SunDirection, sun.Transform.Forward);
-                p.SetVec3(p.SunColor, new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity);
-                p.SetVec3(p.Ambient, new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
-                p.SetInt(p.FogMode, (int)s.Fog);
-                p.SetVec3(p.FogParams, new Vector3(s.FogDensity, s.FogStart, s.FogEnd));
-                p.SetVec3(p.FogColor, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B));
-                p.SetInt(p.PointCount, 0);
-                p.SetInt(p.Unlit, 0);
-                p.SetInt(p.VertexAlpha, 0);
-            }
+            AllocatedBytes += meter.Bytes;
+            _cpuMs += CpuClock.Milliseconds() - cpu0;
+            Frames += frames;
         }
+    }
 
-        static Raylib_cs.Mesh Upload(Throttle.Engine.Rendering.Mesh mesh)
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
+    static List<MeshRenderer> ShadowCasters(EngineContext ctx)
+    {
+        var list = new List<MeshRenderer>();
+        foreach (var r in RenderSystem.For(ctx).Renderers)
+            if (r.CastShadow) list.Add(r);
+        return list;
+    }
+
+    static void SetShadows(List<MeshRenderer> casters, BareRenderLoop bare, bool on)
+    {
+        foreach (var r in casters) r.CastShadow = on;
+        bare.Shadows = on;
+    }
+}
+
+/// <summary>The window's pixels read back after a frame, for comparing two pictures.</summary>
+static class ScreenPixels
+{
+    public static Raylib_cs.Color[] Read()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
         {
-            var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-            m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-            var v = m.VerticesAs<float>(); var n = m.NormalsAs<float>(); var c = m.ColorsAs<byte>(); var ix = m.IndicesAs<ushort>();
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                var p = mesh.Positions[i]; var nn = mesh.Normals[i];
-                v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
-                n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
-                c[i * 4] = c[i * 4 + 1] = c[i * 4 + 2] = c[i * 4 + 3] = 255;
-            }
-            for (int i = 0; i < mesh.IndexCount; i++) ix[i] = (ushort)mesh.Indices[i];
-            Raylib_cs.Raylib.UploadMesh(ref m, false);
-            return m;
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return pixels;
         }
-
-        static Raylib_cs.Color Rl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
-
-        /// <summary>One frame, drawn through a multisampled buffer of its own when <paramref name="smooth"/> (as ours is).</summary>
-        public void Frame(bool smooth)
+        finally
         {
-            Raylib_cs.Raylib.BeginDrawing();
-            bool offscreen = smooth && _multisample?.Begin(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()) == true;
-            Raylib_cs.Raylib.ClearBackground(Rl(_sky.Horizon));
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight() / 2, Rl(_sky.Top), Rl(_sky.Horizon));
-            Raylib_cs.Raylib.BeginMode3D(_camera);
-            // raylib's frame mirrors ours; culling is off so the same faces are filled.
-            Rlgl.DisableBackfaceCulling();
-            _plain.SetDiffuse(_groundColor);
-            Raylib_cs.Raylib.DrawMesh(_ground, _plain.Material, Matrix4x4.Identity);
-            for (int g = 0; g < _transforms.Length; g++)
-            {
-                _instanced.SetDiffuse(_colors[g]);
-                Raylib_cs.Raylib.DrawMeshInstanced(_box, _instanced.Material, _transforms[g], _transforms[g].Length);
-            }
-            Rlgl.EnableBackfaceCulling();
-            Raylib_cs.Raylib.EndMode3D();
-            if (offscreen) _multisample!.End();
-            Raylib_cs.Raylib.EndDrawing();
+            Raylib.UnloadImage(image);
         }
+    }
 
-        public void Dispose()
+    /// <summary>Pixels that differ at all, and by more than 8 levels in some channel.</summary>
+    public static (int any, int clearly) Compare(Raylib_cs.Color[] a, Raylib_cs.Color[] b)
+    {
+        if (a.Length != b.Length) return (Math.Max(a.Length, b.Length), Math.Max(a.Length, b.Length));
+        int any = 0, clearly = 0;
+        for (int i = 0; i < a.Length; i++)
         {
-            _multisample?.Dispose();
-            Raylib_cs.Raylib.UnloadMesh(_box);
-            Raylib_cs.Raylib.UnloadMesh(_ground);
-            _plain.Dispose();
-            _instanced.Dispose();
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > 0) any++;
+            if (d > 8) clearly++;
         }
+        return (any, clearly);
     }
 }
 

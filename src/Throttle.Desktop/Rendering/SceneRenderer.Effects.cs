@@ -9,29 +9,9 @@ namespace Throttle.Desktop.Rendering;
 
 internal sealed unsafe partial class SceneRenderer
 {
-    const int SkyBands = 24;
-    const int ShadowSegments = 14;
-
     readonly List<(Vector3 centre, float radius, float bottom)> _shadows = new();
-
-    /// <summary>The sky as horizontal bands of the gradient for the heights the screen rows look at.</summary>
-    void DrawSky(SkyMaterial sky, Camera cam, int width, int height)
-    {
-        var rot = cam.EyeRotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        var prev = sky.Sample(Vector3.Normalize(forward + up * tanHalf).Y);
-        for (int i = 0; i < SkyBands; i++)
-        {
-            float ndc1 = 1f - 2f * (i + 1) / SkyBands;
-            var next = sky.Sample(Vector3.Normalize(forward + up * (ndc1 * tanHalf)).Y);
-            int y0 = i * height / SkyBands, y1 = (i + 1) * height / SkyBands;
-            DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(prev), ToRl(next));
-            prev = next;
-        }
-        DrawCalls++;
-    }
+    readonly BlobShadowBatch _shadowBatch = new();
+    static readonly Throttle.Engine.Rendering.Material ShadowShading = new("blob shadow", Color.White) { Lit = false, VertexAlpha = true };
 
     void AddShadow(MeshRenderer r)
     {
@@ -41,14 +21,17 @@ internal sealed unsafe partial class SceneRenderer
         _shadows.Add((b.Center, radius, b.Min.Y));
     }
 
-    /// <summary>A soft dark disc on the ground under each caster, fainter the higher the caster floats.</summary>
+    /// <summary>A soft dark disc on the ground under each caster, fainter the higher the caster floats; all in one draw.</summary>
     void DrawShadows(RenderSettings s, Camera cam)
     {
         if (_shadows.Count == 0) return;
         var eye = cam.EyePosition;
+        // Plain vertex colours: the fog already faded each disc on the way in.
+        SetMaterial(_plain, ShadowShading, Color.White);
+        _plain.SetInt(_plain.FogMode, 0);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.Begin((int)DrawMode.Triangles);
+        _shadowBatch.Begin();
         foreach (var (centre, radius, bottom) in _shadows)
         {
             float ground = s.ShadowGroundHeight?.Invoke(centre) ?? 0f;
@@ -57,23 +40,14 @@ internal sealed unsafe partial class SceneRenderer
             fade *= 1f - s.FogFactor(Vector3.Distance(eye, centre));
             byte a = Color.ToByte(s.ShadowStrength * fade);
             if (a == 0) continue;
-            float y = ground + 0.02f;
-            for (int k = 0; k < ShadowSegments; k++)
-            {
-                float a0 = k * MathF.Tau / ShadowSegments, a1 = (k + 1) * MathF.Tau / ShadowSegments;
-                Rlgl.Color4ub(0, 0, 0, a);
-                Rlgl.Vertex3f(centre.X, y, centre.Z);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                Rlgl.Vertex3f(centre.X + MathF.Cos(a0) * radius, y, centre.Z + MathF.Sin(a0) * radius);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                Rlgl.Vertex3f(centre.X + MathF.Cos(a1) * radius, y, centre.Z + MathF.Sin(a1) * radius);
-            }
+            _shadowBatch.Add(centre, radius, ground + 0.02f, a, _plain.Material);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        _shadowBatch.Draw(_plain.Material);
+        DrawCalls += _shadowBatch.LastDrawCalls;
+        Triangles += _shadowBatch.LastTriangles;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        _plain.SetInt(_plain.FogMode, (int)s.Fog);
     }
 
     /// <summary>

@@ -8,8 +8,8 @@ using Material = Throttle.Engine.Rendering.Material;
 namespace Throttle.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the engine's drawing data describes: per camera, the sky, merged static geometry,
-/// instanced repeated meshes, blob shadows, blended meshes back to front and particle billboards.
+/// Draws what the engine's drawing data describes: per camera, merged static geometry, instanced
+/// repeated meshes, the sky behind them, blob shadows, blended meshes back to front and particle billboards.
 /// Our frame is left-handed and raylib's right-handed; rather than mirror anything we hand raylib
 /// our own view and a left-handed projection (x stays right, y up on screen) and cull the faces
 /// OpenGL calls front, since our front faces wind clockwise on screen.
@@ -78,12 +78,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = cam.GetProjectionMatrix(aspect);
         var frustum = new Frustum(view * proj);
 
+        SkyMaterial? sky = null;
         if (first || cam.ClearFlags != CameraClearFlags.DepthOnly)
         {
-            if (cam.ClearFlags == CameraClearFlags.Sky && settings.Skybox is { } sky)
+            if (cam.ClearFlags == CameraClearFlags.Sky && settings.Skybox is { } skybox)
             {
-                ClearBackground(ToRl(sky.Horizon));
-                DrawSky(sky, cam, width, height);
+                ClearBackground(ToRl(skybox.Horizon));
+                sky = skybox;
             }
             else
             {
@@ -110,6 +111,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadows.Clear();
         DrawStatic(cam, frustum);
         DrawDynamic(rs, cam, frustum);
+        // The sky only where the opaque scene left the far plane; everything blended goes over it.
+        if (sky is not null)
+        {
+            SkyPainter.Draw(sky, cam.EyeRotation, cam.FieldOfView);
+            DrawCalls++;
+        }
         DrawShadows(settings, cam);
         DrawTransparent(cam);
         DrawParticles(context, settings, cam, frustum);
@@ -181,6 +188,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadowBatch.Dispose();
         _plain.Dispose();
         _instanced.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDot);
