@@ -9,9 +9,10 @@ namespace Throttle.Game.Level;
 /// lateral limits of this environment's road.
 /// <para>
 /// The road under and ahead of the bike is never taken away: a patch asked to go off while the
-/// bike is still on it (or before it, after reversing back through a course trigger) waits until
-/// the bike has passed its far end, and a patch still laid is not moved to the front of the road.
-/// A wall at the start of the rearmost laid patch stops a reversing bike at the end of the road.
+/// bike is still on it (or before it) waits until the bike has passed its far end, and a patch
+/// still laid is not moved to the front of the road. A wall at the start of the rearmost laid
+/// patch stops a reversing bike at the end of the road, and a course trigger works only as the
+/// bike first reaches it (<see cref="TakeForwardEntry"/>), so riding to and fro streams nothing.
 /// </para>
 /// </summary>
 public sealed class PatchManager : Component
@@ -37,11 +38,44 @@ public sealed class PatchManager : Component
     // Patches asked to go off while the bike had not yet passed them; capacity for the whole ring.
     readonly List<PatchHandler> _offOncePassed = new(8);
 
+    // Forward progress along the road: every placing of a patch gets the next number, and a course
+    // trigger counts only on a patch placed later than the one whose trigger counted last.
+    int[] _placedAs = Array.Empty<int>();
+    int _placings;
+    int _lastCounted;
+
     // Patches 0 and 1 are in place when the scene starts; 1 is the last placed.
     protected override void OnStart()
     {
         Current_Patch_Number = 1;
+        StartCountingPlacings();
         PlaceRoadEnd();
+    }
+
+    /// <summary>
+    /// The bike has reached this patch's course trigger further down the road than any trigger
+    /// before: true once for each time the patch is laid, false when the bike comes back through a
+    /// trigger it has passed (after reversing) or reaches one behind its start.
+    /// </summary>
+    public bool TakeForwardEntry(PatchHandler patch)
+    {
+        if (_placedAs.Length != Patches.Count) StartCountingPlacings();
+        int index = Patches.IndexOf(patch);
+        // A trigger outside the ring has no place on the road to compare: it works every time.
+        if (index < 0) return true;
+        int placing = _placedAs[index];
+        if (placing <= _lastCounted) return false;
+        _lastCounted = placing;
+        return true;
+    }
+
+    // The ride starts on patch 0 (placing 0, its trigger behind the start) with patch 1 (placing 1) joined to it.
+    void StartCountingPlacings()
+    {
+        _placedAs = new int[Patches.Count];
+        for (int i = 0; i < _placedAs.Length; i++) _placedAs[i] = i < 2 ? i : -1;
+        _placings = 1;
+        _lastCounted = 0;
     }
 
     /// <summary>
@@ -80,6 +114,8 @@ public sealed class PatchManager : Component
         var position = marker.Transform.Position;
         var rotation = marker.Transform.Rotation;
         Current_Patch_Number = nextIndex;
+        if (_placedAs.Length != count) StartCountingPlacings();
+        _placedAs[nextIndex] = ++_placings;
         // Moved before it is switched on, so its colliders come back where it now lies.
         next.Transform.SetPositionAndRotation(position, rotation);
         next.Object.SetActive(true);

@@ -64,13 +64,34 @@ public sealed class CourseTests
     }
 
     [Fact]
-    public void Riding_back_through_a_course_trigger_streams_one_more_patch()
+    public void A_course_trigger_works_once_each_time_its_patch_is_laid_so_riding_back_through_it_streams_and_counts_nothing()
     {
-        using var course = new CourseFixture(mode: 2).Start();
+        using var course = new CourseFixture(mode: 0, ending: 3).Start();
+        var ring = course.Course;
+        var level = course.Levels.GetCurrentlevelManager()!;
+        void Expect(int placed, int counter, string when)
+        {
+            Assert.True(placed == ring.Current_Patch_Number, $"{when}: patch {ring.Current_Patch_Number} is the last placed, not {placed}");
+            Assert.True(counter == level.Current_patch_Counter, $"{when}: the patch counter is {level.Current_patch_Counter}, not {counter}");
+        }
+
+        // Reversed from the start back through patch 0's own trigger, behind where the ride begins.
+        course.EnterCourseTrigger(0);
+        Expect(1, 1, "back through the trigger behind the start");
+
         course.EnterCourseTrigger(1);
-        course.EnterCourseTrigger(1);
-        Assert.Equal(0, course.Course.Current_Patch_Number);
-        Assert.Equal(300f, Z(course.Patch(0)), 3);
+        for (int again = 0; again < 4; again++) course.EnterCourseTrigger(1);
+        Expect(2, 2, "back and forth four times through patch 1's trigger");
+        Assert.Equal(2 * CourseFixture.PatchLength, Z(course.Patch(2)), 3);
+        Assert.False(course.Ride.IslevelcompletePoinON, "riding to and fro through one trigger placed the finish");
+
+        // On down the road: patch 0 comes round again ahead, and its trigger counts this time.
+        course.EnterCourseTrigger(2);
+        Expect(0, 3, "through patch 2's trigger");
+        course.EnterCourseTrigger(0);
+        Expect(1, 3, "through patch 0's trigger, laid again ahead");
+        Assert.True(course.Patch(1).levelCompletePoint!.Object.ActiveSelf, "the third counted patch did not place the finish on the patch it brought in");
+        Assert.Equal(4 * CourseFixture.PatchLength, Z(course.Patch(1)), 3);
     }
 
     [Theory]

@@ -2,7 +2,9 @@ using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Scenes;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Rides;
@@ -57,28 +59,7 @@ public sealed class ReversingRideTests
     {
         using var ride = new RideSession(mode: 2, environment, bike);
         var watch = new RoadWatch(ride);
-        var c = ride.Control;
-        // Just past patch 1's course trigger, then stopped there.
-        float pastTrigger = RoadLayout.PatchLength + RoadLayout.TriggerZ + RoadLayout.TriggerDepth + 3f;
-        ride.Hold(Key.W);
-        ride.Game.RunUntil(() => { watch.Check(); return ride.Position.Z > pastTrigger; }, 40);
-        ride.Hold(Key.W, down: false);
-        ride.Hold(Key.S);
-        ride.Game.RunUntil(() => { watch.Check(); return c.speed < 1f; }, 20);
-
-        for (int pass = 0; pass < 3; pass++)
-        {
-            // Back through the trigger, then forward through it again.
-            ride.Hold(Key.S);
-            watch.For(5);
-            ride.Hold(Key.S, down: false);
-            ride.Hold(Key.W);
-            watch.For(4);
-            ride.Hold(Key.W, down: false);
-            ride.Hold(Key.S);
-            ride.Game.RunUntil(() => { watch.Check(); return c.speed < 1f; }, 20);
-            ride.Hold(Key.S, down: false);
-        }
+        BackAndForthThroughTheFirstTrigger(ride, watch, passes: 3);
         Assert.True(watch.Fault is null, watch.Fault);
         Assert.True(watch.LowestZ < RoadLayout.PatchLength + RoadLayout.TriggerZ, $"the bike never reversed back through the trigger (lowest z {watch.LowestZ:0.0})");
 
@@ -98,6 +79,35 @@ public sealed class ReversingRideTests
         Assert.True(furthestGap <= 0f, $"the road ahead fell {furthestGap:0} m short of {RoadLayout.LeastRoadAhead} m");
     }
 
+    [Theory]
+    [InlineData(0, 1, 4)]
+    [InlineData(2, 2, 6)]
+    public void Back_and_forth_through_a_course_trigger_counts_its_patch_once_so_the_level_finishes_at_its_own_length(int bike, int environment, int level)
+    {
+        using var ride = new RideSession(mode: 0, environment, bike, level);
+        var row = LevelTable.Rows[level];
+        var watch = new RoadWatch(ride);
+        var clock = Scenes.FindFirst<NewGamePlayTimer>()!;
+        // The reversing takes its time: the clock and the tank are topped up as it goes.
+        void TopUp()
+        {
+            if (clock.min < 1) clock.min = 1;
+            if (ride.Hud.fuelBar!.Value < 0.5f) ride.Hud.fuelBar.Value = 1f;
+        }
+        BackAndForthThroughTheFirstTrigger(ride, watch, passes: 3, TopUp);
+        Assert.True(watch.Fault is null, watch.Fault);
+        Assert.True(watch.LowestZ < RoadLayout.PatchLength + RoadLayout.TriggerZ, $"the bike never reversed back through the trigger (lowest z {watch.LowestZ:0.0})");
+        Assert.Equal(2, ride.Level!.Current_patch_Counter);
+        Assert.False(ride.Ride.IslevelcompletePoinON, "riding back and forth through one trigger placed the finish");
+
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() => { TopUp(); return ride.Ride.IsLevelComplete || ride.Ride.IsLevelFail; }, 120);
+        float finishZ = RoadLayout.StartZ + row.Distance;
+        Assert.True(ride.Ride.IsLevelComplete, "the level was never finished");
+        Assert.True(MathF.Abs(ride.Position.Z - finishZ) < RoadLayout.TriggerDepth, $"the level finished at z {ride.Position.Z:0}, not at its finish {finishZ:0} ({row.Distance:0} m from the start)");
+        Assert.Equal(row.EndingPatch, ride.Level.Current_patch_Counter);
+    }
+
     [Fact]
     public void A_bike_that_somehow_drops_below_the_road_fails_the_ride_at_once()
     {
@@ -107,6 +117,38 @@ public sealed class ReversingRideTests
         ride.Game.Frames(2);
         Assert.True(ride.Ride.IsLevelFail, "the fallen bike's ride did not fail");
         Assert.True(ride.Panels.levelFailPanel!.Object.ActiveInHierarchy, "the fail panel did not open for the fallen bike");
+    }
+
+    /// <summary>
+    /// Rides just past patch 1's course trigger and stops there, then <paramref name="passes"/>
+    /// times reverses back through the trigger and rides forward through it again, stopping each time.
+    /// </summary>
+    static void BackAndForthThroughTheFirstTrigger(RideSession ride, RoadWatch watch, int passes, Action? meanwhile = null)
+    {
+        var c = ride.Control;
+        bool Watch() { watch.Check(); meanwhile?.Invoke(); return false; }
+        void For(double seconds) => ride.Game.RunUntil(Watch, seconds);
+        void StopWith(Key key)
+        {
+            ride.Hold(key);
+            ride.Game.RunUntil(() => Watch() || c.speed < 1f, 20);
+            ride.Hold(key, down: false);
+        }
+        float pastTrigger = RoadLayout.PatchLength + RoadLayout.TriggerZ + RoadLayout.TriggerDepth + 3f;
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() => Watch() || ride.Position.Z > pastTrigger, 40);
+        ride.Hold(Key.W, down: false);
+        StopWith(Key.S);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            ride.Hold(Key.S);
+            For(5);
+            ride.Hold(Key.S, down: false);
+            ride.Hold(Key.W);
+            For(4);
+            ride.Hold(Key.W, down: false);
+            StopWith(Key.S);
+        }
     }
 
     /// <summary>Metres of laid road ahead of the bike: the farthest end of an active patch, less the bike's place.</summary>

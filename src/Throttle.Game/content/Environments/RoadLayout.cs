@@ -37,8 +37,8 @@ public static class RoadLayout
 
     /// <summary>
     /// A patch goes off only once the bike is this far past its end: short of the course trigger
-    /// (less the bike's half-length), so riding on, the trigger's switch-off happens at once; after
-    /// reversing back through a trigger the patch waits until the bike and its camera are past.
+    /// (less the bike's half-length), so riding on, the trigger's switch-off happens at once; a bike
+    /// still short of that leaves the patch laid until it and its camera are past.
     /// </summary>
     public const float SwitchOffDistance = 10f;
 
