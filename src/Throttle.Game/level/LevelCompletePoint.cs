@@ -14,6 +14,14 @@ public sealed class LevelCompletePoint : Component
     /// <summary>Real seconds from reaching the finish to the complete panel.</summary>
     public const float PanelDelaySeconds = 3f;
 
+    /// <summary>
+    /// Drag of the bike's body once it has crossed the finish. A drag of 1 takes the speed itself off
+    /// every second: 74 m/s² at 200 on the dashboard, a stop no tyre could make. 0.15 slows the bike
+    /// by about 11 m/s² at 200 with the throttle shut, as hard as the full brake at the edge of grip,
+    /// and by 5 to 8 m/s² with it still held, so the bike runs out visibly braking towards the panel.
+    /// </summary>
+    public const float FinishDrag = 0.15f;
+
     /// <summary>Celebration effect switched on at the finish.</summary>
     public SceneObject? Particasl;
 
@@ -27,7 +35,7 @@ public sealed class LevelCompletePoint : Component
         var holder = VehicalsManager.Instance;
         var camera = holder?.bikeCamera;
         if (camera is not null) camera.target = null;
-        if (holder?.GetCurrentVehical()?.GetComponent<RigidBody>() is { } body) body.Drag = 1f;
+        if (holder?.GetCurrentVehical()?.GetComponent<RigidBody>() is { } body) body.Drag = FinishDrag;
         CanvasManager.Instance?.bikeCanvas?.TimeRUnningoutIndicator?.Transform.Parent?.Object.SetActive(false);
         if (camera is not null && camera.Switch != 0) camera.CameraSwitch();
         Particasl?.SetActive(true);

@@ -36,7 +36,7 @@ public sealed class FinishPointTests
 
         Assert.True(course.Ride.IsLevelComplete, "the finish did not complete the level");
         Assert.Null(course.Camera.target);
-        Assert.Equal(1f, course.Probe.GetComponent<RigidBody>()!.Drag);
+        Assert.Equal(0.15f, course.Probe.GetComponent<RigidBody>()!.Drag);
         Assert.False(warning.ActiveSelf, "the low-time warning group stayed up at the finish");
         Assert.Equal(0, course.Camera.Switch);
         Assert.Equal(switchCalls, course.Game.CountLines("Character") - switchesBefore);

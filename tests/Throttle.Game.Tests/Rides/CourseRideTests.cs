@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Tests.Support;
@@ -28,6 +29,31 @@ public sealed class CourseRideTests
         double panel = ride.Game.RunUntil(() => ride.Panels.levelCompletePanel!.Object.ActiveInHierarchy, 5);
         Assert.InRange(panel, 2.95, 3.1);
         Assert.False(ride.Ride.IsLevelFail, "the finished ride also failed");
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    public void Across_the_finish_flat_out_the_bike_slows_firmly_but_no_harder_than_its_full_brake(int bike, bool throttleHeld)
+    {
+        using var ride = new RideSession(mode: 0, environment: 2, bike, level: 3);
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() =>
+        {
+            if (ride.Hud.fuelBar!.Value < 0.5f) ride.Hud.fuelBar.Value = 1f;
+            return ride.Ride.IsLevelComplete;
+        }, 120);
+        Assert.True(ride.Ride.IsLevelComplete, $"bike {bike} never reached the finish");
+        if (!throttleHeld) ride.Hold(Key.W, down: false);
+        var body = ride.Bike.GetComponent<RigidBody>()!;
+        float atFinish = body.Velocity.Length();
+        ride.Game.Seconds(1);
+        float decel = atFinish - body.Velocity.Length();
+        // Firm: at least 0.4 g. Plausible: no harder than the full brake stops the bike (12 m/s² at most).
+        Assert.True(atFinish * 2.7f > 150f, $"bike {bike} crossed the finish at only {atFinish * 2.7f:0}");
+        Assert.True(decel >= 4f && decel <= 12f, $"bike {bike} lost {decel:0.0} m/s in the first second past the finish (throttle {(throttleHeld ? "held" : "shut")})");
     }
 
     [Fact]
