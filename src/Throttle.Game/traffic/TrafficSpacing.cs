@@ -11,7 +11,8 @@ namespace Throttle.Game.Traffic;
 /// one ahead in its strip of road stops a gap behind it and follows at its pace, and a lane
 /// change into a car alongside waits, indicator blinking, until the space is clear. A car's
 /// <see cref="TrafficCar.moveSpeed"/> keeps its own rules; only the distance covered is held back.
-/// Since each move lands clear of every other car, no two cars ever overlap.
+/// Since each move lands clear of every other car, no two cars ever overlap. Obstacles that are
+/// not traffic (police cars, through <see cref="RoadObstacle"/>) are kept clear of the same way.
 /// </summary>
 public sealed class TrafficSpacing : Component
 {
@@ -45,11 +46,14 @@ public sealed class TrafficSpacing : Component
     struct Entry
     {
         public TrafficCar Car;
+        public BoxCollider Box;
         public Vector3 Centre;
         public Vector3 HalfSize;
     }
 
     readonly List<Entry> _cars = new(64);
+    // Solid things on the road that are not traffic (police cars): cars keep clear of them too.
+    readonly List<Entry> _obstacles = new(16);
 
     /// <summary>The scene's spacing, or null where there is none (a car then moves unchecked).</summary>
     public static TrafficSpacing? Current => RunSingleton<TrafficSpacing>.Live;
@@ -74,6 +78,36 @@ public sealed class TrafficSpacing : Component
         _cars.Add(new Entry { Car = car, Centre = centre, HalfSize = half });
         if (_cars.Count > MostAtOnce) MostAtOnce = _cars.Count;
     }
+
+    /// <summary>
+    /// Something solid on the road that is not a traffic car (a police car): cars keep clear of
+    /// its body box from now on as they do of each other.
+    /// </summary>
+    public void AddObstacle(BoxCollider box)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+            if (ReferenceEquals(_obstacles[i].Box, box)) return;
+        _obstacles.Add(new Entry { Box = box, Centre = box.Center, HalfSize = box.Size * 0.5f });
+    }
+
+    public void RemoveObstacle(BoxCollider box)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            if (!ReferenceEquals(_obstacles[i].Box, box)) continue;
+            _obstacles[i] = _obstacles[^1];
+            _obstacles.RemoveAt(_obstacles.Count - 1);
+            return;
+        }
+    }
+
+    /// <summary>Obstacles on the road now.</summary>
+    public int ObstacleCount => _obstacles.Count;
+
+    // Every footprint a car must keep clear of: the cars first (their indices match), then the obstacles.
+    int FootprintCount => _cars.Count + _obstacles.Count;
+
+    Footprint FootprintAt(int i) => i < _cars.Count ? FootprintOf(_cars[i]) : FootprintOf(_obstacles[i - _cars.Count]);
 
     public void Remove(TrafficCar car)
     {
@@ -106,10 +140,10 @@ public sealed class TrafficSpacing : Component
         float sign = MathF.Sign(along);
         float reach = step * MathF.Abs(along);
         float free = float.PositiveInfinity;
-        for (int i = 0; i < _cars.Count; i++)
+        for (int i = 0; i < FootprintCount; i++)
         {
             if (i == self) continue;
-            var other = FootprintOf(_cars[i]);
+            var other = FootprintAt(i);
             if (!(me.MinX - SideMargin < other.MaxX && other.MinX < me.MaxX + SideMargin)) continue;
             if ((other.CentreZ - me.CentreZ) * sign <= 0f) continue;
             float gap = sign > 0f ? other.MinZ - me.MaxZ : me.MinZ - other.MaxZ;
@@ -126,10 +160,10 @@ public sealed class TrafficSpacing : Component
         int self = IndexOf(car);
         if (self < 0) return true;
         var moved = FootprintOf(_cars[self]).Shifted(dx, 0f);
-        for (int i = 0; i < _cars.Count; i++)
+        for (int i = 0; i < FootprintCount; i++)
         {
             if (i == self) continue;
-            if (moved.Overlaps(FootprintOf(_cars[i]), SideMargin, EndMargin)) return false;
+            if (moved.Overlaps(FootprintAt(i), SideMargin, EndMargin)) return false;
         }
         return true;
     }
@@ -140,8 +174,8 @@ public sealed class TrafficSpacing : Component
         int self = IndexOf(car);
         if (self < 0) return false;
         var me = FootprintOf(_cars[self]);
-        for (int i = 0; i < _cars.Count; i++)
-            if (i != self && me.Overlaps(FootprintOf(_cars[i]), 0f, EndMargin)) return true;
+        for (int i = 0; i < FootprintCount; i++)
+            if (i != self && me.Overlaps(FootprintAt(i), 0f, EndMargin)) return true;
         return false;
     }
 
@@ -152,7 +186,7 @@ public sealed class TrafficSpacing : Component
         return -1;
     }
 
-    static Footprint FootprintOf(in Entry e) => FootprintOf(e.Car.Transform, e.Centre, e.HalfSize);
+    static Footprint FootprintOf(in Entry e) => FootprintOf(e.Car is { } car ? car.Transform : e.Box.Transform, e.Centre, e.HalfSize);
 
     static Footprint FootprintOf(Transform t, Vector3 centre, Vector3 half)
     {

@@ -38,6 +38,7 @@ public static partial class RideHudBuilder
         BuildFuel(root, hud);
         BuildCoinCount(root);
         BuildTimeWarning(root, hud);
+        BuildChaseDistance(root);
         var buttons = BuildControls(root, hud, bikeCamera);
         BuildPause(root, hud);
         BuildBusted(root, hud);
@@ -161,7 +162,7 @@ public static partial class RideHudBuilder
             r.SizeDelta = new Vector2(0f, 170f);
             r.AnchoredPosition = Vector2.Zero;
         }, new Color(0.1f, 0.25f, 0.95f, 0.55f));
-        UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED!", 120f, Color.White, bold: true);
+        UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED", 120f, Color.White, bold: true);
         effect.AddComponent<HudPulse>(p => { p.rate = 3f; p.minAlpha = 0.55f; });
         effect.SetActive(false);
         hud.BustedEffect = effect;

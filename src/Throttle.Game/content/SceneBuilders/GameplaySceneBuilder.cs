@@ -41,6 +41,7 @@ public static class GameplaySceneBuilder
         var rig = CameraRigBuilder.Build(scene);
         var camera = rig.GetComponent<BikeCamera>()!;
         var hud = RideHudBuilder.Build(camera);
+        if (mode == PoliceChaseMode) Traffic.PoliceBuilder.Build(setup, RideHudBuilder.DistanceText(hud));
         LevelFlowHudBuilder.Build(hud, mode == TimeLapsMode ? setup.Envoirments[0].GetComponent<LevelManager>() : null);
         var gamePlayCanvas = GamePlayCanvasBuilder.Build(mode);
         var (noInternet, noAds) = GamePlayCanvasBuilder.BuildDirectoryPopups();

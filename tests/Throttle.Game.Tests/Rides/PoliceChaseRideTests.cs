@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Throttle.Engine.Input;
+using Throttle.Engine.Physics;
+using Throttle.Game.Content.Environments;
+using Throttle.Game.Content.Ride;
+using Throttle.Game.Content.Traffic;
+using Throttle.Game.Level;
+using Throttle.Game.Tests.Support;
+using Throttle.Game.Traffic;
+using Xunit.Abstractions;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>The real "PoliceChaseMode" scene (city, bike 0), headless at 60 fps, on a road without the spawner's traffic.</summary>
+public sealed class PoliceChaseRideTests(ITestOutputHelper output)
+{
+    static List<Follow_player> Chasers()
+    {
+        var all = new List<Follow_player>();
+        Scenes.FindAll(all);
+        return all;
+    }
+
+    /// <summary>Before every frame: the bike goes straight along the road at this speed (m/s) in the line at <paramref name="x"/>, until it crashes.</summary>
+    static void Ride(RideSession s, Func<float> metresPerSecond, Func<float> x)
+    {
+        var body = s.Bike.GetComponent<RigidBody>()!;
+        s.Control.currentGear = 3;
+        s.Game.Loop.BeforeFrame = () =>
+        {
+            if (!s.Control.crash) body.Velocity = new Vector3((x() - body.Position.X) * 3f, 0f, metresPerSecond());
+        };
+    }
+
+    [Fact]
+    public void Riding_past_a_police_car_at_full_throttle_wakes_a_chase_whose_distance_falls_until_it_busts_the_bike_and_fails_the_ride()
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        var readout = Scenes.FindFirst<ChaseReadout>()!;
+        var text = RideHudBuilder.DistanceText(s.Hud)!;
+        s.Hold(Key.W);
+
+        Follow_player? chaser = null;
+        double woke = s.Game.RunUntil(() => (chaser = Chasers().Find(c => c.Pursuing)) is not null, 20);
+        Assert.False(double.IsInfinity(woke), "riding down the start lane never woke a police car");
+        s.Game.Frames(2);
+        Assert.True(readout.panel!.ActiveInHierarchy, "the distance read-out did not show once the chase began");
+
+        float farthest = 0f, last = 0f;
+        string lastText = "";
+        double bust = s.Game.RunUntil(() =>
+        {
+            if (chaser!.Pursuing)
+            {
+                farthest = MathF.Max(farthest, chaser.Distance);
+                last = chaser.Distance;
+                lastText = text.Text;
+            }
+            return chaser.Ishit;
+        }, 30);
+        Assert.False(double.IsInfinity(bust), $"the chaser never caught the bike (last {last:0} m behind)");
+        output.WriteLine($"woken {woke:0.0} s into the ride, bust {bust:0.0} s later; the chaser fell {farthest:0} m behind at most");
+        Assert.Matches(new Regex(@"^\d+ M$"), lastText);
+        Assert.True(farthest > last + 20f, $"the distance never fell (at most {farthest:0} m, last {last:0} m)");
+
+        Assert.True(s.Control.crash, "the bust did not crash the rider");
+        Assert.True(s.Ride.IsLevelFail);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.True(s.Hud.BustedEffect!.ActiveSelf, "no BUSTED over the ride");
+        Assert.False(s.Hud.controlls!.ActiveSelf, "the ride controls stayed up");
+        s.Game.Frames(1);
+        Assert.False(readout.panel.ActiveSelf, "the read-out stayed up after the bust");
+
+        var failPanel = s.Panels.levelFailPanel!;
+        Assert.False(double.IsInfinity(s.Game.RunUntil(() => failPanel.Object.ActiveInHierarchy, 4)), "the fail panel never opened");
+        Assert.Equal(FailReason.Busted, failPanel.Reason);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_rider_who_keeps_a_traffic_car_between_itself_and_the_chaser_is_not_busted_and_is_caught_soon_after_leaving_its_shelter()
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        float lane = RoadLayout.LaneCentre(2);
+        float x = lane;
+        Ride(s, () => 20f, () => x);
+        s.Game.Seconds(1);
+
+        // The first police car, already after the bike, 35 m behind it in its lane; a car of the
+        // city's traffic between them, going the rider's speed.
+        var chaser = Chasers().OrderBy(c => c.Transform.Position.Z).First();
+        chaser.Transform.SetParent(null, keepWorldPose: true);
+        chaser.Transform.Position = new Vector3(lane, PoliceCars.RideHeight, s.Position.Z - 35f);
+        var car = SceneObject.Instantiate(CarTemplates.ForEnvironment(1)[1], new Vector3(lane, 0f, s.Position.Z - 15f), Quaternion.Identity).GetComponent<TrafficCar>()!;
+        car.minForce = car.maxForce = 20f;
+        car.sideMovingRandomize = 1000f;
+        s.Game.Frames(2);
+        chaser.StartFollow = true;
+
+        double start = s.Seconds;
+        s.Game.RunUntil(() => chaser.Ishit || s.Seconds - start >= 20, 25);
+        Assert.False(chaser.Ishit, $"busted {s.Seconds - start:0.0} s into the chase, the traffic car between");
+        Assert.True(chaser.Transform.Position.Z < car.Transform.Position.Z, "the chaser got past the traffic car");
+        Assert.InRange(chaser.Distance, 15f, 25f);
+
+        // Out of the traffic car's lee into the next lane.
+        x = RoadLayout.LaneCentre(3);
+        double left = s.Seconds;
+        Assert.False(double.IsInfinity(s.Game.RunUntil(() => chaser.Ishit, 10)), "the chaser never caught the bike in the open");
+        output.WriteLine($"in the open the chaser caught the bike {s.Seconds - left:0.0} s after it left the traffic car's lee");
+        Assert.True(s.Seconds - left < 6, $"the chaser took {s.Seconds - left:0.0} s to catch a bike in the open");
+    }
+
+    [Fact]
+    public void A_rider_among_the_oncoming_traffic_slips_past_every_police_car_and_always_has_one_waiting_ahead()
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        // Two lanes from the nearer of the posts' lanes, at a steady 60 m/s: six patches in 40 s, well within a tank.
+        Ride(s, () => 60f, () => RoadLayout.LaneCentre(0));
+        int woken = 0, frames = 0, withoutOneAhead = 0;
+        float nearestAheadMax = 0f;
+        while (s.Position.Z < 6f * RoadLayout.PatchLength)
+        {
+            s.Game.Frames(1);
+            frames++;
+            float nearestAhead = float.PositiveInfinity;
+            foreach (var c in Chasers())
+            {
+                if (c.StartFollow || c.Ishit) woken++;
+                float ahead = c.Transform.Position.Z - s.Position.Z;
+                if (ahead > 0f) nearestAhead = MathF.Min(nearestAhead, ahead);
+            }
+            if (float.IsInfinity(nearestAhead)) withoutOneAhead++;
+            else nearestAheadMax = MathF.Max(nearestAheadMax, nearestAhead);
+            Assert.True(frames < 60 * 50, $"the ride did not get six patches along (at {s.Position}, crash {s.Control.crash}, fail {s.Ride.IsLevelFail})");
+        }
+        Assert.Equal(0, woken);
+        Assert.Equal(0, withoutOneAhead);
+        output.WriteLine($"the next police car was never more than {nearestAheadMax:0} m ahead");
+        Assert.True(nearestAheadMax <= 2f * RoadLayout.PatchLength, $"a police car waited {nearestAheadMax:0} m ahead");
+        Assert.False(s.Control.crash);
+    }
+
+    [Fact]
+    public void A_patch_whose_police_car_went_chasing_brings_a_fresh_one_when_it_is_laid_ahead_again()
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        Ride(s, () => 40f, () => RoadLayout.LaneCentre(0));
+        s.Game.Frames(2);
+        var posts = new List<PolicePost>();
+        Scenes.FindAll(posts);
+        var post = posts.OrderBy(p => p.Transform.Position.Z).First();
+        var first = post.current!;
+        // Woken, then taken out of the ride, so it neither chases nor waits.
+        first.StartFollow = true;
+        s.Game.Frames(2);
+        Assert.Null(first.Transform.Parent);
+        first.Object.SetActive(false);
+
+        double laid = s.Game.RunUntil(() => post.current != first && post.current is { Object.ActiveInHierarchy: true }, 60);
+        Assert.False(double.IsInfinity(laid), "the post never had a car again");
+        var fresh = post.current!;
+        Assert.Same(post.Transform, fresh.Transform.Parent);
+        Assert.False(fresh.StartFollow || fresh.Ishit);
+        Assert.True(fresh.Transform.Position.Z > s.Position.Z + 300f, "the fresh car was not placed on the road ahead");
+        Assert.Equal(2, post.Made);
+    }
+}
