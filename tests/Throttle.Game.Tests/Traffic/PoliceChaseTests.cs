@@ -4,6 +4,7 @@ using Throttle.Engine.Physics;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Content.Rider;
 using Throttle.Game.Tests.Support;
+using Throttle.Game.Bike;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Tests.Traffic;
@@ -100,6 +101,35 @@ public sealed class PoliceChaseTests
         long bytes = meter.Bytes;
         Assert.True(chaser.Pursuing, "the chase ended early");
         Assert.True(bytes == 0, $"200 frames of a chase allocated {bytes} bytes");
+    }
+
+    [Fact]
+    public void The_light_bar_flashes_red_then_blue_its_glass_lit_with_its_lamp_and_the_siren_sounds_near_the_bike()
+    {
+        using var rig = new ChaseRig();
+        rig.Freeze(new Vector3(0f, 0f, CarZ - 10f));
+        var police = rig.Police(OnRoad(4f, CarZ));
+        var far = rig.Police(OnRoad(4f, CarZ + 600f));
+        var lights = police.GetComponent<PoliceLights>()!;
+        var red = lights.RedLights[0];
+        var blue = lights.BlueLights[0];
+        bool sawRed = false, sawBlue = false;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frames(1);
+            Assert.False(red.Enabled && blue.Enabled, "red and blue lit together");
+            foreach (var lamp in new[] { red, blue })
+                foreach (var glass in lamp.GetComponent<LampLens>()!.lit)
+                    Assert.Equal(lamp.Enabled, glass.Enabled);
+            sawRed |= red.Enabled;
+            sawBlue |= blue.Enabled;
+        }
+        Assert.True(sawRed && sawBlue, "the light bar did not flash both colours in a second");
+        var siren = lights.policeAudioSource!;
+        Assert.True(siren.IsPlaying, "no siren");
+        Assert.Contains(siren.Clip, Throttle.Game.Content.Sounds.SirenClips.Instance.All);
+        Assert.True(siren.Volume > 0.5f, $"the siren 10 m from the bike is at {siren.Volume:0.00}");
+        Assert.Equal(0f, far.GetComponent<PoliceLights>()!.policeAudioSource!.Volume);
     }
 
     static (ChaseRig rig, Follow_player police) AboutToBust(bool complete = false, bool failed = false, Action<Scene>? scenery = null, float gapFrom = float.NaN)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
@@ -7,7 +8,7 @@ using static Throttle.Game.Content.Ride.HudKit;
 
 namespace Throttle.Game.Content.Ride;
 
-// The HUD's police parts: how far behind the nearest chaser is, at the top where the time-lap clock would be.
+// The HUD's police parts: how far behind the nearest chaser is, under the top row, and the busted effect.
 public static partial class RideHudBuilder
 {
     public const string ChaseReadoutName = "ChaseDistance";
@@ -16,15 +17,21 @@ public static partial class RideHudBuilder
     static readonly Color LampRed = Color.FromHex("#FF3B30");
     static readonly Color LampBlue = Color.FromHex("#2F7BFF");
 
-    /// <summary>The read-out: hidden until a police car is after the bike; its figure is the object "DistanceTxt".</summary>
+    /// <summary>
+    /// The read-out: hidden until a police car is after the bike; its figure is the object
+    /// "DistanceTxt". It hangs centred under the top row (fuel, coins, dashboard), where it
+    /// crowds nothing at any width; a dark chip on its left keeps the flashing lamps clear of the
+    /// red warning look.
+    /// </summary>
     static void BuildChaseDistance(SceneObject root)
     {
-        var holder = UiKit.Node(ChaseReadoutName, root, Place(Anchor.TopCentre, size: new(270f, 64f), offset: new(0f, -44f), pivot: Anchor.Centre));
-        var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Glass, radius: 32f);
-        var red = UiKit.Image("LampRed", panel.Object, Place(Anchor.MiddleLeft, size: new(22f, 14f), offset: new(30f, 8f), pivot: Anchor.Centre), LampRed, radius: 5f);
-        var blue = UiKit.Image("LampBlue", panel.Object, Place(Anchor.MiddleLeft, size: new(22f, 14f), offset: new(54f, 8f), pivot: Anchor.Centre), LampBlue, radius: 5f);
-        UiKit.Text("Label", panel.Object, Place(Anchor.MiddleLeft, size: new(80f, 18f), offset: new(42f, -12f), pivot: Anchor.Centre), "POLICE", 14f, HudKit.Hint, bold: true);
-        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(170f, 52f), offset: new(36f, 0f)), "", 40f, Color.White, bold: true);
+        var holder = UiKit.Node(ChaseReadoutName, root, Place(Anchor.TopCentre, size: new(250f, 62f), offset: new(0f, -126f), pivot: Anchor.Centre));
+        var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Glass, radius: 31f);
+        var chip = UiKit.Image("Chip", panel.Object, Place(Anchor.MiddleLeft, size: new(78f, 48f), offset: new(7f, 0f)), UiKit.Night.WithAlpha(0.85f), radius: 24f);
+        var red = UiKit.Image("LampRed", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(-13f, 8f), pivot: Anchor.Centre), LampRed, radius: 5f);
+        var blue = UiKit.Image("LampBlue", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(13f, 8f), pivot: Anchor.Centre), LampBlue, radius: 5f);
+        UiKit.Text("Label", chip.Object, Place(Anchor.Centre, size: new(76f, 16f), offset: new(0f, -10f), pivot: Anchor.Centre), "POLICE", 13f, HudKit.Hint, bold: true);
+        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(160f, 52f), offset: new(38f, 0f)), "", 40f, Color.White, bold: true);
         text.Wrap = false;
         panel.Object.SetActive(false);
         holder.AddComponent<ChaseReadout>(c =>
@@ -37,6 +44,28 @@ public static partial class RideHudBuilder
             c.calmColor = Glass;
             c.warnColor = Danger;
         });
+    }
+
+    /// <summary>
+    /// "BUSTED" over the ride, shown when a police car catches the bike: the ride tinted red, a
+    /// blue band across it that throbs like a light bar, and the word, solid white with a shadow,
+    /// so it reads over anything.
+    /// </summary>
+    static void BuildBusted(SceneObject root, BikeCanvas hud)
+    {
+        var effect = UiKit.Image("BustedEffect", root, r => r.Stretch(), new Color(0.85f, 0.05f, 0.08f, 0.32f)).Object;
+        var band = UiKit.Image("BlueBand", effect, r =>
+        {
+            r.AnchorMin = new Vector2(0f, 0.5f);
+            r.AnchorMax = new Vector2(1f, 0.5f);
+            r.SizeDelta = new Vector2(0f, 170f);
+            r.AnchoredPosition = Vector2.Zero;
+        }, new Color(0.1f, 0.25f, 0.95f, 0.62f));
+        band.Object.AddComponent<HudPulse>(p => { p.rate = 3f; p.minAlpha = 0.5f; });
+        UiKit.Text("BustedShadow", effect, r => r.Stretch(left: 10f, top: 10f), "BUSTED", 124f, new Color(0f, 0f, 0.08f, 0.55f), bold: true);
+        UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED", 124f, Color.White, bold: true);
+        effect.SetActive(false);
+        hud.BustedEffect = effect;
     }
 
     /// <summary>The chase read-out's figure on a HUD built here.</summary>

@@ -152,22 +152,6 @@ public static partial class RideHudBuilder
         pause.OnClick += hud.PauseBtn;
     }
 
-    static void BuildBusted(SceneObject root, BikeCanvas hud)
-    {
-        var effect = UiKit.Image("BustedEffect", root, r => r.Stretch(), new Color(0.85f, 0.05f, 0.08f, 0.32f)).Object;
-        UiKit.Image("BlueBand", effect, r =>
-        {
-            r.AnchorMin = new Vector2(0f, 0.5f);
-            r.AnchorMax = new Vector2(1f, 0.5f);
-            r.SizeDelta = new Vector2(0f, 170f);
-            r.AnchoredPosition = Vector2.Zero;
-        }, new Color(0.1f, 0.25f, 0.95f, 0.55f));
-        UiKit.Text("BustedText", effect, r => r.Stretch(), "BUSTED", 120f, Color.White, bold: true);
-        effect.AddComponent<HudPulse>(p => { p.rate = 3f; p.minAlpha = 0.55f; });
-        effect.SetActive(false);
-        hud.BustedEffect = effect;
-    }
-
     static void BuildBlocker(SceneObject root, BikeCanvas hud)
     {
         var blocker = UiKit.Image("ClickBloacker", root, r => r.Stretch(), new Color(0f, 0f, 0f, 0.22f), raycast: true).Object;

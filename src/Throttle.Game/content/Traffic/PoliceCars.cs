@@ -49,9 +49,12 @@ public static class PoliceCars
     /// <summary>The body rides this high over the ground (the Follow_player's Offset): just clear, so the ground ray starts above the road.</summary>
     public const float RideHeight = 0.02f;
 
-    /// <summary>The lamps' glow on the road and on what is near the car.</summary>
-    public const float LampRange = 9f;
-    public const float LampIntensity = 2.6f;
+    /// <summary>
+    /// The lamps' glow on the road and on what is near the car: far enough that a chaser closing
+    /// in washes the road around the bike red and blue before it comes into the chase view.
+    /// </summary>
+    public const float LampRange = 20f;
+    public const float LampIntensity = 1.8f;
 
     public static readonly CarDesign Design = new()
     {

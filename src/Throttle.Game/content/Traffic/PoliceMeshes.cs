@@ -19,15 +19,15 @@ public static class PoliceMeshes
 
     /// <summary>Where the light bar sits: over the middle of the roof, its top this high.</summary>
     public static float LightBarZ => -0.25f;
-    public static float LightBarTop => PoliceCars.Design.Height + 0.16f;
+    public static float LightBarTop => PoliceCars.Design.Height + 0.19f;
 
     /// <summary>Centres of a half's two lenses, out from the middle of the bar.</summary>
-    public static readonly float[] LensX = { 0.17f, 0.5f };
-    public static readonly Vector3 LensSize = new(0.31f, 0.11f, 0.27f);
+    public static readonly float[] LensX = { 0.18f, 0.53f };
+    public static readonly Vector3 LensSize = new(0.33f, 0.14f, 0.3f);
 
     public static readonly Lazy<Mesh> Body = new(BuildBody);
     public static readonly Lazy<Mesh> Lens = new(() => MeshKit.Box(LensSize + new Vector3(0.01f, 0.01f, 0.01f), Color.White, "police lens"));
-    public static readonly Lazy<Mesh> Halo = new(() => MeshKit.Box(new Vector3(0.5f, 0.26f, 0.44f), Color.White, "police halo"));
+    public static readonly Lazy<Mesh> Halo = new(() => MeshKit.Box(new Vector3(0.62f, 0.36f, 0.56f), Color.White, "police halo"));
 
     static Mesh BuildBody()
     {
@@ -57,7 +57,7 @@ public static class PoliceMeshes
 
         // The light bar: a dark base on two feet, the glass dark until lit (red left, blue right).
         float top = LightBarTop, z0 = LightBarZ;
-        b.Box(new Vector3(0f, d.Height + 0.02f, z0), new Vector3(1.42f, 0.05f, 0.33f), BarBase);
+        b.Box(new Vector3(0f, d.Height + 0.025f, z0), new Vector3(1.5f, 0.05f, 0.36f), BarBase);
         foreach (float side in new[] { -1f, 1f })
             foreach (float x in LensX)
                 b.Box(new Vector3(side * x, top - LensSize.Y * 0.5f, z0), LensSize, side < 0f ? DarkRed : DarkBlue);
