@@ -29,10 +29,14 @@ public sealed partial class MobAdsNetwork
         failAction?.Invoke();
     }
 
+    // Only the rewarded request that asked for this show is waiting on it: it gets its fail callback,
+    // so a player who pressed "watch" hears there is no video instead of seeing nothing happen.
+    // An interstitial's failed show stays silent, as interstitials never report back.
     public void OnFallbackShowFailure(string placementId, FallbackShowError error, string message)
     {
         isAdRunning = false;
         Log.Debug($"{FallbackNetworkName} OnFallbackShowFailure: {placementId} {error} {message}");
+        if (placementId == RewardedPlacementId) failAction?.Invoke();
     }
 
     public void OnFallbackShowStart(string placementId)

@@ -74,6 +74,7 @@ public sealed partial class MobAdsNetwork
             }
             else if (FallbackAds.IsInitialized)
             {
+                // The answer comes later: the show's completion pays, its failure ends in the fail callback.
                 isAdClosed = true;
                 FallbackAds.Show(RewardedPlacementId, this);
             }

@@ -122,13 +122,15 @@ public sealed class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData(true, "noads")]
-    [InlineData(false, "Nointernet")]
-    public void A_video_that_cannot_be_offered_says_why(bool reachable, string expected)
+    [InlineData(true, 0.0, "noads")]     // asked at once, before any network has started
+    [InlineData(true, 3.0, "noads")]     // asked once the fallback network has started and found nothing either
+    [InlineData(false, 0.0, "Nointernet")]
+    [InlineData(false, 3.0, "Nointernet")]
+    public void A_video_that_cannot_be_offered_says_why(bool reachable, double askedAfter, string expected)
     {
         var (game, list) = Open(reachable, reachable ? new PlatformSettings(Ads: AdFill.NoFill) : new PlatformSettings(Offline: true), (GameConstant.FirstTimeBasicTutorial, 1));
         using var _ = game;
-        // Asked for at once, before any network has a video ready.
+        game.Seconds(askedAfter);
         list.Handler.WatchAdToUnlocktheLevel(3);
         list.Handler.WatchVideoToUnlock();
         game.Seconds(2);

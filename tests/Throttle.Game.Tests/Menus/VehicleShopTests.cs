@@ -139,13 +139,16 @@ public sealed class VehicleShopTests
     }
 
     [Theory]
-    [InlineData(true, "Noads")]
-    [InlineData(false, "nointernedt")]
-    public void A_video_for_coins_that_cannot_be_offered_says_why(bool reachable, string expected)
+    [InlineData(true, 0.0, "Noads")]
+    [InlineData(true, 3.0, "Noads")]      // asked once the fallback network has started and found nothing either
+    [InlineData(false, 0.0, "nointernedt")]
+    [InlineData(false, 3.0, "nointernedt")]
+    public void A_video_for_coins_that_cannot_be_offered_says_why(bool reachable, double askedAfter, string expected)
     {
         var (game, shop) = Open(reachable, reachable ? new PlatformSettings(Ads: AdFill.NoFill) : new PlatformSettings(Offline: true));
         using var _ = game;
         Prefs.Set(GameConstant.TotalCash, 10);
+        game.Seconds(askedAfter);
         shop.Panel.WatchCVideoToGetCoinds();
         game.Seconds(2);
         Assert.Equal(expected == "Noads", shop.NoAds.ActiveSelf);

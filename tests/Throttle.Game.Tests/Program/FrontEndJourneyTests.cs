@@ -210,6 +210,39 @@ public sealed class ShopJourneyTests : IDisposable
             """);
         Assert.True(r.Exit == 0, r.FirstError);
     }
+
+    [Fact]
+    public void With_no_video_anywhere_the_shops_and_the_level_lists_watch_buttons_say_so()
+    {
+        // Both networks have started and found nothing by the time the shop is open.
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToShop + """
+
+            set pref FirstTimeBasicTutorial 1
+            until active LoadingAdPanel 1
+            until inactive LoadingAdPanel 6
+            click Nextbtn
+            click unloackbtn
+            expect active NotEnoughCoins
+            click WatchAd_Btn
+            until active Noads 1
+            expect pref TotalCash 100
+            click Noads_Ok_Btn
+            expect inactive Noads
+            click Close_Btn
+            click Prebtn
+            click selectbtn
+            until scene LevelSelection 2
+            wait 0.1
+            click Level_3_Unlock_Btn
+            expect active SurePopu
+            click Yes_Btn
+            until active noads 1
+            expect inactive SurePopu
+            expect pref TimeLap_mode_level3 0
+            """, "--ads", "nofill");
+        Assert.True(r.Exit == 0, r.FirstError);
+        Assert.Empty(r.Unexpected);
+    }
 }
 
 public sealed class ModesJourneyTests : IDisposable

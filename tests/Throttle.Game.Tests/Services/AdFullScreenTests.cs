@@ -2,6 +2,7 @@ using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
 using Throttle.Platform;
 using Throttle.Platform.Ads;
+using Throttle.Platform.Fallback;
 
 namespace Throttle.Game.Tests.Services;
 
@@ -27,6 +28,29 @@ public sealed class AdFullScreenTests
         Assert.True(failsSeenBeforeReturn == 0, "the new rewarded request was made before the fail callback");
         Assert.Equal(requestsBefore + 1, game.CountLines(RewardedRequest));
         Assert.Equal(0, calls.Success);
+    }
+
+    [Fact]
+    public void With_no_video_anywhere_after_the_fallback_network_started_a_rewarded_request_ends_in_its_fail_callback_once()
+    {
+        using var game = AdFixture.Create(new PlatformSettings(AdFill.NoFill));
+        game.Seconds(3);
+        var ads = MobAdsNetwork.instance!;
+        Assert.True(!ads.isRewardedAdLoaded && FallbackAds.IsInitialized, "the fixture should have a started fallback network and no primary video");
+        var calls = new AdFixture.Callbacks();
+
+        ads.ShowRewardedAd(calls.OnSuccess, calls.OnFail);
+        game.Seconds(1);
+
+        Assert.True(calls.Fail == 1, $"the failed fallback show ran the fail callback {calls.Fail} times, not once");
+        Assert.Equal(0, calls.Success);
+        Assert.False(ads.isAdRunning);
+        Assert.Null(game.Platform.ActiveFullScreen);
+
+        // An interstitial's failed show tells no one, not even the last rewarded request.
+        ads.ShowInterstitial();
+        game.Seconds(1);
+        Assert.True(calls.Fail == 1, "a failed fallback interstitial show ran the rewarded request's fail callback");
     }
 
     [Fact]
