@@ -15,7 +15,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("engine", EngineBenchmark.Run),
     ("physics", PhysicsBenchmark.Run),
     ("render", RenderBenchmark.Run),
-    ("ride", BenchRegistry.Ride),
+    ("ride", RideBenchmark.Run),
 };
 
 if (names[0] == "all")

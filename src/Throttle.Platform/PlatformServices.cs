@@ -87,6 +87,7 @@ public sealed class PlatformServices : EngineSystem
     internal void Post(double delaySeconds, Action action) => _queue.Post(Now, delaySeconds, action);
 
     internal void Info(string line) => Log.Info(line);
+    internal void Debug(string line) => Log.Debug(line);
 
     internal bool TryBeginFullScreen(FullScreenAdSession session)
     {

@@ -1,5 +1,4 @@
 using Throttle.Engine.Physics;
-using Throttle.Engine.Tweening;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 using Throttle.Platform;
@@ -14,7 +13,8 @@ public sealed class Fuel : Component
 
     public bool once;
 
-    Action? _rearm;
+    // Real time at which the pickup shows again (its delayed call, kept here so taking one allocates nothing).
+    float _backAt;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,12 +24,12 @@ public sealed class Fuel : Component
         if (CanvasManager.Instance?.bikeCanvas?.fuelBar is { } bar) bar.Value = 1f;
         Pickup.Visual(this)?.SetActive(false);
         once = true;
-        Tween.DelayedCall(RearmSeconds, _rearm ??= Rearm, ignoreTimeScale: true);
+        _backAt = Time.RealTime + RearmSeconds;
     }
 
-    void Rearm()
+    protected override void OnFrame()
     {
-        if (!IsAlive) return;
+        if (!once || Time.RealTime < _backAt) return;
         once = false;
         Pickup.Visual(this)?.SetActive(true);
     }

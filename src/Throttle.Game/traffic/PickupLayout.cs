@@ -1,67 +1,101 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 
 namespace Throttle.Game.Traffic;
 
 /// <summary>
-/// Lays out one road patch's coins and fuel can each time the patch is brought in, so the ring of
-/// patches does not repeat the same pickups: each coin group becomes a short line along a lane
-/// or, now and then, a bold line across the lanes; each fuel can stands on one of its lines. It also spins the coins and turns and bobs the can.
+/// Lays the coins and fuel cans along the road ahead of the bike. Coins come in groups, each a
+/// short line along a lane or, now and then, a bold line across the lanes; each fuel can stands on
+/// one of its lines. Once the bike is past a group or a can, it is laid again ahead of the last
+/// one, in a fresh place, so the road never runs out of pickups and their colliders are only ever
+/// moved, never made again. It also spins the coins and turns and bobs the cans.
 /// </summary>
 public sealed class PickupLayout : Component
 {
     /// <summary>Lane centres, world x, counted from the left.</summary>
     public float[] LaneCentres = Array.Empty<float>();
 
-    /// <summary>Coins per group, in groups along the patch; each group starts at its <see cref="GroupStarts"/> entry.</summary>
+    /// <summary>The coins, <see cref="CoinsPerGroup"/> to a group, in groups <see cref="GroupSpacing"/> apart.</summary>
     public List<Coin> Coins = new();
     public int CoinsPerGroup = 5;
-    public float[] GroupStarts = Array.Empty<float>();
     public float CoinSpacing = 6f;
+    public float FirstGroupZ = 90f;
+    public float GroupSpacing = 120f;
     public float CoinHeight = 1f;
 
     /// <summary>One group in this many crosses the lanes instead of following one.</summary>
     public int AcrossEvery = 3;
 
+    /// <summary>The cans, <see cref="CanSpacing"/> apart, each on one of <see cref="FuelLines"/> (world x).</summary>
     public List<Fuel> FuelCans = new();
-
-    /// <summary>World x of the lines a fuel can may stand on.</summary>
     public float[] FuelLines = Array.Empty<float>();
-    public float[] FuelAt = Array.Empty<float>();
+    public float FirstCanZ = 160f;
+    public float CanSpacing = 200f;
     public float FuelHeight = 0.35f;
+
+    /// <summary>How far behind the bike a pickup is laid again ahead.</summary>
+    public float PassedBy = 20f;
 
     public float CoinSpinDegreesPerSecond = 180f;
     public float CanSpinDegreesPerSecond = 60f;
 
+    float[] _groupZ = Array.Empty<float>();
+    float[] _canZ = Array.Empty<float>();
+    float _nextGroupZ, _nextCanZ;
+    Transform? _player;
     float _clock;
 
-    protected override void OnEnable() => LayOut();
+    protected override void OnStart()
+    {
+        int groups = CoinsPerGroup > 0 ? Coins.Count / CoinsPerGroup : 0;
+        _groupZ = new float[groups];
+        _canZ = new float[FuelCans.Count];
+        _nextGroupZ = FirstGroupZ;
+        _nextCanZ = FirstCanZ;
+        for (int g = 0; g < groups; g++) LayGroup(g);
+        for (int c = 0; c < FuelCans.Count; c++) LayCan(c);
+    }
 
-    /// <summary>Places every coin group and fuel can afresh (patch-local positions).</summary>
-    public void LayOut()
+    void LayGroup(int g)
     {
         int lanes = LaneCentres.Length;
         if (lanes == 0) return;
-        for (int g = 0; g < GroupStarts.Length; g++)
+        float z = _nextGroupZ;
+        _nextGroupZ += GroupSpacing;
+        _groupZ[g] = z;
+        int from = Rand.Range(0, lanes);
+        bool across = AcrossEvery > 0 && Rand.Range(0, AcrossEvery) == 0;
+        int to = from;
+        if (across) to = from < lanes / 2 ? Rand.Range(from + 1, lanes) : Rand.Range(0, from);
+        for (int k = 0; k < CoinsPerGroup; k++)
         {
-            int from = Rand.Range(0, lanes);
-            bool across = AcrossEvery > 0 && Rand.Range(0, AcrossEvery) == 0;
-            int to = from;
-            if (across) to = from < lanes / 2 ? Rand.Range(from + 1, lanes) : Rand.Range(0, from);
-            for (int k = 0; k < CoinsPerGroup; k++)
-            {
-                int index = g * CoinsPerGroup + k;
-                if (index >= Coins.Count) return;
-                float t = CoinsPerGroup > 1 ? k / (float)(CoinsPerGroup - 1) : 0f;
-                float x = MathX.LerpUnclamped(LaneCentres[from], LaneCentres[to], t);
-                Coins[index].Transform.LocalPosition = new Vector3(x, CoinHeight, GroupStarts[g] + k * CoinSpacing);
-            }
+            float t = CoinsPerGroup > 1 ? k / (float)(CoinsPerGroup - 1) : 0f;
+            float x = MathX.LerpUnclamped(LaneCentres[from], LaneCentres[to], t);
+            Coins[g * CoinsPerGroup + k].Transform.Position = new Vector3(x, CoinHeight, z + k * CoinSpacing);
         }
-        for (int i = 0; i < FuelCans.Count && i < FuelAt.Length && FuelLines.Length > 0; i++)
-            FuelCans[i].Transform.LocalPosition = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, FuelAt[i]);
+    }
+
+    void LayCan(int c)
+    {
+        if (FuelLines.Length == 0) return;
+        float z = _nextCanZ;
+        _nextCanZ += CanSpacing;
+        _canZ[c] = z;
+        FuelCans[c].Transform.Position = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, z);
     }
 
     protected override void OnFrame()
     {
+        if (_player is null || !_player.Object.ActiveInHierarchy) _player = Scenes.FindWithTag(Tags.Player)?.Transform;
+        if (_player is not null)
+        {
+            float behind = _player.Position.Z - PassedBy;
+            for (int g = 0; g < _groupZ.Length; g++)
+                if (_groupZ[g] + (CoinsPerGroup - 1) * CoinSpacing < behind) LayGroup(g);
+            for (int c = 0; c < _canZ.Length; c++)
+                if (_canZ[c] < behind) LayCan(c);
+        }
+
         float dt = Time.DeltaTime;
         _clock += dt;
         var coinTurn = MathX.Euler(0f, CoinSpinDegreesPerSecond * dt, 0f);

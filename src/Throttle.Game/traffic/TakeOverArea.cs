@@ -18,30 +18,60 @@ public sealed class TakeOverArea : Component, IRecycled
     public const int Reward = 20;
     public const float SettleSeconds = 0.5f;
 
-    // Bumped whenever the car leaves the road: an entry still waiting then comes to nothing, as for a destroyed car.
-    int _life;
+    // Entries waiting for their half second, each with the real time it is due (the delayed calls,
+    // kept here so an overtake allocates nothing). A car leaving the road forgets them, as a
+    // destroyed car's calls would come to nothing.
+    const int MaxWaiting = 4;
+    readonly Collider?[] _waiting = new Collider?[MaxWaiting];
+    readonly float[] _dueAt = new float[MaxWaiting];
+    int _count;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        int life = _life;
-        Tween.DelayedCall(SettleSeconds, () => Settle(other, life), ignoreTimeScale: true);
+        float due = Time.RealTime + SettleSeconds;
+        if (_count == MaxWaiting)
+        {
+            // More at once than ever happens in a ride: the rest wait as plain delayed calls.
+            Tween.DelayedCall(SettleSeconds, () => { if (IsActiveAndEnabled) Settle(other); }, ignoreTimeScale: true);
+            return;
+        }
+        _waiting[_count] = other;
+        _dueAt[_count] = due;
+        _count++;
     }
 
-    void Settle(Collider other, int life)
+    protected override void OnFrame()
     {
-        if (!IsAlive || life != _life) return;
+        float now = Time.RealTime;
+        for (int i = 0; i < _count;)
+        {
+            if (now < _dueAt[i]) { i++; continue; }
+            var other = _waiting[i]!;
+            _count--;
+            _waiting[i] = _waiting[_count];
+            _dueAt[i] = _dueAt[_count];
+            _waiting[_count] = null;
+            Settle(other);
+        }
+    }
+
+    void Settle(Collider other)
+    {
         if (!other.IsAlive || !other.CompareTag(Tags.Player)) return;
         var ride = GameManager.Instance;
         if (ride is null || ride.IsLevelFail) return;
         PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
         AudioManager.instance?.PlayTakerOVerSound();
-        var hud = CanvasManager.Instance?.bikeCanvas;
-        if (hud?.TakeOverAnimation is { } popup) SceneObject.Instantiate(popup, hud.Transform);
+        if (CanvasManager.Instance?.bikeCanvas is { } hud) TakeOverPopup.ShowUnder(hud, hud.TakeOverAnimation);
         Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
         ride.closeTakeovers += 1;
     }
 
-    protected override void OnDisable() => _life++;
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _count; i++) _waiting[i] = null;
+        _count = 0;
+    }
 
     void IRecycled.Recycle() { }
 }

@@ -5,9 +5,10 @@ using Throttle.Engine.UI;
 namespace Throttle.Game.Traffic;
 
 /// <summary>
-/// The close-overtake popup: pops in, rises and fades, then removes its own object, so a long ride
-/// full of overtakes does not pile up copies under the HUD. Runs on real time, so slow motion
-/// after a crash does not hold it on screen.
+/// The close-overtake popup: pops in, rises and fades, then switches its own object off, so a long
+/// ride full of overtakes does not pile up copies under the HUD; <see cref="ShowUnder"/> hands a
+/// finished copy out again before it makes a new one, so an overtake builds nothing once a few
+/// copies exist. Runs on real time, so slow motion after a crash does not hold it on screen.
 /// </summary>
 public sealed class TakeOverPopup : Component
 {
@@ -34,15 +35,38 @@ public sealed class TakeOverPopup : Component
         foreach (var t in _texts) _alpha.Add(t.Color.A);
     }
 
-    // The overtake is counted just after the copy is made, so the count is read before the first frame.
-    protected override void OnStart()
+    int _shownCount = -1;
+
+    /// <summary>A copy of the HUD's popup under the HUD: a finished one again, else a new one.</summary>
+    public static SceneObject? ShowUnder(Component hud, Template? template)
     {
-        if (count is not null && Core.GameManager.Instance is { } ride)
-            count.Text = "x" + ride.closeTakeovers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var parent = hud.Transform;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).Object;
+            if (child.ActiveSelf || child.GetComponent<TakeOverPopup>() is null) continue;
+            // Last among its siblings, so it is drawn over the HUD as a new copy would be.
+            child.Transform.SetAsLastSibling();
+            child.SetActive(true);
+            return child;
+        }
+        return template is null ? null : SceneObject.Instantiate(template, parent);
+    }
+
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        _shownCount = -1;
     }
 
     protected override void OnFrame()
     {
+        // The overtake is counted just after the copy is made, so the count is read on its first frame.
+        if (count is not null && _shownCount < 0 && Core.GameManager.Instance is { } ride)
+        {
+            _shownCount = ride.closeTakeovers;
+            count.Text = "x" + _shownCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         _age += Time.UnscaledDeltaTime;
         float t = MathX.Clamp01(_age / duration);
         float eased = 1f - (1f - t) * (1f - t);
@@ -52,6 +76,6 @@ public sealed class TakeOverPopup : Component
         Transform.LocalScale = new Vector3(pop, pop, 1f);
         float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
         for (int i = 0; i < _texts.Count; i++) _texts[i].Color = _texts[i].Color.WithAlpha(_alpha[i] * fade);
-        if (_age >= duration) Object.Destroy();
+        if (_age >= duration) Object.SetActive(false);
     }
 }

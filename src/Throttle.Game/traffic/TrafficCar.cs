@@ -55,6 +55,7 @@ public sealed class TrafficCar : Component, IRecycled
     readonly WaitSeconds _leadWait = new(IndicatorLeadSeconds);
     readonly WaitSeconds _blinkWait = new(BlinkSeconds);
     float _builtDrag = -1f;
+    bool _setUp;
 
     /// <summary>
     /// The lamp on the world's right (larger x) or left. A car turned to face the oncoming way
@@ -66,10 +67,15 @@ public sealed class TrafficCar : Component, IRecycled
     /// <summary>True when the car's own right points towards smaller world x.</summary>
     public bool FacesBack => Transform.Right.X < 0f;
 
-    protected override void OnStart() => SetUp();
+    // A pooled copy parked before its first frame has been set up by its reuse already.
+    protected override void OnStart()
+    {
+        if (!_setUp) SetUp();
+    }
 
     void SetUp()
     {
+        _setUp = true;
         if (!isActive) return;
         canRight = true;
         canLeft = true;

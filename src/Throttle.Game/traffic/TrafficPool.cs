@@ -1,19 +1,26 @@
 using System.Numerics;
+using Throttle.Engine.Core;
+using Throttle.Engine.Physics;
 
 namespace Throttle.Game.Traffic;
 
 /// <summary>
-/// Keeps removed traffic cars switched off for reuse, one stack per template, so a long ride
-/// spawns and removes cars without building object trees over and over. A car handed out again
-/// is placed first, then switched on, and every <see cref="IRecycled"/> component on it resets,
-/// so it behaves exactly like a fresh copy of its template.
+/// Keeps removed traffic cars for reuse, one stack per template, so a long ride spawns and
+/// removes cars without building object trees, bodies and shapes over and over. A removed car is
+/// parked, not switched off: its behaviour and looks stop and it waits far below the road with
+/// its body and colliders still in the physics world (switching it off would take them out and
+/// make them again on its return). A car handed out again is placed, its behaviour restarts and
+/// every <see cref="IRecycled"/> component on it resets, so it behaves exactly like a fresh copy.
 /// </summary>
 public sealed class TrafficPool
 {
-    readonly Dictionary<Template, Stack<SceneObject>> _idle = new();
-    readonly List<IRecycled> _scratch = new();
+    /// <summary>Where parked cars wait: far under the road and apart, out of every ray and zone.</summary>
+    public static readonly Vector3 ParkingLot = new(5000f, -2000f, 0f);
+    const float ParkingSpacing = 20f;
 
-    /// <summary>Copies built so far (idle or on the road).</summary>
+    readonly Dictionary<Template, Stack<TrafficCopy>> _idle = new();
+
+    /// <summary>Copies built so far (parked or on the road).</summary>
     public int Built { get; private set; }
 
     public int Idle
@@ -26,37 +33,33 @@ public sealed class TrafficPool
         }
     }
 
-    /// <summary>A copy of <paramref name="template"/> at a pose, with no parent: a reused one when any is idle.</summary>
+    /// <summary>A copy of <paramref name="template"/> at a pose, with no parent: a parked one when any waits.</summary>
     public SceneObject Take(Template template, Vector3 position, Quaternion rotation)
     {
         if (_idle.TryGetValue(template, out var stack))
         {
             while (stack.Count > 0)
             {
-                var obj = stack.Pop();
-                if (!obj.IsAlive) continue;
-                obj.Transform.SetPositionAndRotation(position, rotation);
-                obj.SetActive(true);
-                obj.GetComponentsInChildren(_scratch);
-                for (int i = 0; i < _scratch.Count; i++) _scratch[i].Recycle();
-                _scratch.Clear();
-                return obj;
+                var copy = stack.Pop();
+                if (!copy.IsAlive) continue;
+                copy.Unpark(position, rotation);
+                return copy.Object;
             }
         }
-        var copy = SceneObject.Instantiate(template, position, rotation);
-        copy.AddComponent<TrafficCopy>(c => { c.Pool = this; c.Template = template; });
+        var obj = SceneObject.Instantiate(template, position, rotation);
+        var made = obj.AddComponent<TrafficCopy>(c => { c.Pool = this; c.Template = template; c.Slot = Built; });
+        made.Gather();
         Built++;
-        return copy;
+        return obj;
     }
 
-    /// <summary>Takes a car off the road at once; it waits, switched off, for its template's next turn.</summary>
+    /// <summary>Takes a car off the road at once; it waits, parked, for its template's next turn.</summary>
     internal void Return(TrafficCopy copy)
     {
-        var obj = copy.Object;
-        if (!obj.IsAlive || !obj.ActiveSelf || copy.Template is null) return;
-        obj.SetActive(false);
-        if (!_idle.TryGetValue(copy.Template, out var stack)) _idle[copy.Template] = stack = new Stack<SceneObject>();
-        stack.Push(obj);
+        if (!copy.IsAlive || copy.Parked || copy.Template is null) return;
+        copy.Park(ParkingLot + new Vector3(copy.Slot * ParkingSpacing, 0f, 0f));
+        if (!_idle.TryGetValue(copy.Template, out var stack)) _idle[copy.Template] = stack = new Stack<TrafficCopy>();
+        stack.Push(copy);
     }
 
     /// <summary>
@@ -70,9 +73,50 @@ public sealed class TrafficPool
     }
 }
 
-/// <summary>Marks a car built by a <see cref="TrafficPool"/>: which pool and template it goes back to.</summary>
+/// <summary>Marks a car built by a <see cref="TrafficPool"/>: which pool and template it goes back to, and what stops while it is parked.</summary>
 public sealed class TrafficCopy : Component
 {
     public TrafficPool? Pool;
     public Template? Template;
+
+    /// <summary>Its own place in the parking lot.</summary>
+    public int Slot;
+
+    readonly List<Component> _stopped = new();
+    readonly List<IRecycled> _recycled = new();
+
+    /// <summary>Off the road, waiting for reuse.</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>What parking stops: every component of the car but its body, its colliders and this marker.</summary>
+    internal void Gather()
+    {
+        var all = new List<Component>();
+        Object.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var c in all)
+        {
+            if (c is RigidBody or Collider or TrafficCopy) continue;
+            _stopped.Add(c);
+            if (c is IRecycled r) _recycled.Add(r);
+        }
+    }
+
+    internal void Park(Vector3 at)
+    {
+        for (int i = 0; i < _stopped.Count; i++)
+        {
+            _stopped[i].StopAllRoutines();
+            _stopped[i].Enabled = false;
+        }
+        Transform.Position = at;
+        Parked = true;
+    }
+
+    internal void Unpark(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        Parked = false;
+        for (int i = 0; i < _stopped.Count; i++) _stopped[i].Enabled = true;
+        for (int i = 0; i < _recycled.Count; i++) _recycled[i].Recycle();
+    }
 }

@@ -36,7 +36,13 @@ public sealed class HapticsDevice
             case HapticPulse.MediumImpact: MediumCount++; break;
             default: WarningCount++; break;
         }
-        _services.Info($"haptics: {pulse} pulse.");
+        // A debug line, made once per kind: a ride pulses for every coin, and nothing here may allocate.
+        _services.Debug(pulse switch
+        {
+            HapticPulse.LightImpact => "haptics: LightImpact pulse.",
+            HapticPulse.MediumImpact => "haptics: MediumImpact pulse.",
+            _ => "haptics: Warning pulse.",
+        });
         Pulsed?.Invoke(pulse);
     }
 }

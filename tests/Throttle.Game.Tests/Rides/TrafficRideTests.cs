@@ -29,7 +29,7 @@ public sealed class TrafficRideTests
     static RideLog Ride(int environment, int bike, double minutes)
     {
         using var ride = new RideSession(mode: 2, environment, bike, traffic: true);
-        var rider = new TrafficRider(ride);
+        var rider = new TrafficRider(ride.Bike);
         var coins = new List<Coin>();
         Scenes.FindAll(coins, includeInactive: true);
         var cans = new List<Fuel>();
@@ -128,7 +128,7 @@ public sealed class TrafficRideTests
     public void Steered_into_a_car_ahead_above_speed_80_the_rider_crashes_and_the_fail_panel_opens_three_real_seconds_later()
     {
         using var ride = new RideSession(mode: 2, environment: 1, bike: 1, traffic: true);
-        var rider = new TrafficRider(ride);
+        var rider = new TrafficRider(ride.Bike);
         ride.Game.Loop.BeforeFrame = rider.Drive;
         var spacing = TrafficSpacing.Current!;
         Assert.False(double.IsInfinity(ride.Game.RunUntil(() => ride.Control.speed > 110 && AheadInOurDirection(spacing, ride) is not null, 60)), "no car ahead at speed");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Game.Bike;
 using Throttle.Game.Traffic;
@@ -34,16 +35,19 @@ public sealed class TrafficRider
         public float Velocity;
     }
 
-    readonly RideSession _ride;
+    readonly SceneObject _bike;
+    readonly BikeControl _control;
     readonly float[] _times = new float[Lines];
     readonly List<CarView> _cars = new();
     float _target;
     float _here;
 
-    public TrafficRider(RideSession ride)
+    /// <summary>A rider for the player's bike object. The ride benchmark rides with one too (it compiles this file in).</summary>
+    public TrafficRider(SceneObject bike)
     {
-        _ride = ride;
-        _target = ride.Bike.Transform.Position.X;
+        _bike = bike;
+        _control = bike.GetComponent<BikeControl>()!;
+        _target = bike.Transform.Position.X;
     }
 
     /// <summary>Speed (speed units) the rider keeps when the way is clear.</summary>
@@ -60,14 +64,14 @@ public sealed class TrafficRider
     /// <summary>The seconds until the bike would reach a car on its own line: below 1.5 it brakes.</summary>
     public float TimeToCar => _here;
 
-    BikeControl Control => _ride.Control;
+    BikeControl Control => _control;
 
     /// <summary>Sets this frame's controls; call before every frame.</summary>
     public void Drive()
     {
         var camera = VehicalsManager.Instance?.bikeCamera;
         if (camera is null || Control.crash) return;
-        var bike = _ride.Bike.Transform.Position;
+        var bike = _bike.Transform.Position;
         float v = Control.speed / 2.7f;
         float reach = Reach();
 
@@ -119,7 +123,7 @@ public sealed class TrafficRider
     /// <summary>Sideways metres per second at full steer, at the bike's speed now.</summary>
     float Reach()
     {
-        var clamper = _ride.Bike.GetComponent<TurnClamper>()!;
+        var clamper = _bike.GetComponent<TurnClamper>()!;
         return clamper.xmoveSpeed * MathX.Clamp01(Control.speed / Control.bikeSetting.LimitForwardSpeed);
     }
 

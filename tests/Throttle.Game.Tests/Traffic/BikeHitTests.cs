@@ -70,8 +70,9 @@ public sealed class BikeHitTests
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3f, 2.4f, 4f); b.Center = new Vector3(0f, 1.2f, 0f); });
         zone.AddComponent<TakeOverArea>();
         rig.Drive(60f);
-        var before = rig.Game.Context.Tweens.Count;
-        Assert.False(double.IsInfinity(rig.Game.RunUntil(() => rig.Game.Context.Tweens.Count > before, 3)), "the bike never entered the zone");
+        // In as soon as the bike's box reaches the zone's near end.
+        float nearEnd = zone.Transform.Position.Z - 2f;
+        Assert.False(double.IsInfinity(rig.Game.RunUntil(() => rig.Bike.Transform.Position.Z > nearEnd, 3)), "the bike never reached the zone");
         rig.Seconds(0.2);
         rig.Rider.Crashed();
         rig.Seconds(1);

@@ -7,6 +7,7 @@ using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Bike;
 using Throttle.Game.Tests.Support;
+using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Tests.Traffic;
 
@@ -258,18 +259,22 @@ public sealed class RideHudTests
     }
 
     [Fact]
-    public void Overtake_popups_pile_up_under_the_hud_and_each_clears_itself()
+    public void Overtake_popups_pile_up_under_the_hud_and_each_clears_itself_for_the_next_overtake_to_reuse()
     {
         using var rig = CameraRig.Create();
         var template = rig.Hud.TakeOverAnimation!;
         int before = rig.Hud.Transform.ChildCount;
-        SceneObject.Instantiate(template, rig.Hud.Transform);
+        var first = TakeOverPopup.ShowUnder(rig.Hud, template)!;
         rig.Frames(20);
-        SceneObject.Instantiate(template, rig.Hud.Transform);
+        var second = TakeOverPopup.ShowUnder(rig.Hud, template)!;
         rig.Frames(1);
+        Assert.NotSame(first, second);
         Assert.Equal(before + 2, rig.Hud.Transform.ChildCount);
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
         rig.Seconds(3);
-        Assert.Equal(before, rig.Hud.Transform.ChildCount);
+        Assert.False(first.ActiveSelf || second.ActiveSelf, "a popup stayed on screen");
+        Assert.Same(first, TakeOverPopup.ShowUnder(rig.Hud, template));
+        Assert.Equal(before + 2, rig.Hud.Transform.ChildCount);
     }
 
     [Fact]

@@ -180,7 +180,7 @@ public sealed class RemovalZoneTests
     }
 
     [Fact]
-    public void A_pooled_car_taken_off_the_road_comes_back_as_a_fresh_copy_and_what_its_last_life_left_waiting_does_nothing()
+    public void A_pooled_car_taken_off_the_road_waits_parked_and_comes_back_as_a_fresh_copy_and_what_its_last_life_left_waiting_does_nothing()
     {
         using var road = new TrafficFixture();
         var pool = new TrafficPool();
@@ -193,9 +193,13 @@ public sealed class RemovalZoneTests
         vehical.HandleMinorHit();
 
         TrafficPool.Remove(first);
-        Assert.False(first.ActiveSelf);
+        Assert.True(first.GetComponent<TrafficCopy>()!.Parked);
         Assert.Equal(0, road.Spacing!.Count);
         road.Frames(1);
+        Assert.True(first.Transform.Position.Y < -1000f, "a parked car stays on the road");
+        float parkedAt = first.Transform.Position.Z;
+        road.Seconds(1f);
+        Assert.Equal(parkedAt, first.Transform.Position.Z);
 
         var again = pool.Take(template, new Vector3(8f, 0f, 300f), Quaternion.Identity);
         Assert.Same(first, again);

@@ -71,7 +71,6 @@ public static class PatchBuilder
             Box(patch, "Barrier_" + suffix, RoadTag, Layers.Default, new Vector3(0.4f, 1.2f, len + Overlap),
                 new Vector3(side * RoadLayout.BarrierX, 0.6f, (len + Overlap) * 0.5f));
         }
-        Traffic.PickupBuilder.Dress(patch);
 
         var trigger = new SceneObject(CourseTriggerName, patch.Transform);
         trigger.Transform.LocalPosition = new Vector3(0f, 0f, RoadLayout.TriggerZ);

@@ -7,9 +7,10 @@ using Throttle.Game.Traffic;
 namespace Throttle.Game.Content.Traffic;
 
 /// <summary>
-/// The coins and the fuel can of a road patch. Each pickup is a trigger on the bike's zone layer
-/// whose first child is what the rider sees; all coins share one mesh and all cans another, so
-/// they are one draw each however many lie on the road.
+/// The coins and fuel cans of an environment's road, laid along it ahead of the bike and laid
+/// again ahead once passed (<see cref="PickupLayout"/>). Each pickup is a trigger on the bike's
+/// zone layer whose first child is what the rider sees; all coins share one mesh and all cans
+/// another, so they are one draw each however many lie on the road.
 /// </summary>
 public static class PickupBuilder
 {
@@ -17,17 +18,19 @@ public static class PickupBuilder
     public const string CoinName = "Coin";
     public const string FuelName = "Fuel";
 
-    /// <summary>Where the coin groups start along a patch; each is five coins six metres apart.</summary>
-    public static readonly float[] CoinGroupStarts = { 90f, 210f, 330f };
+    /// <summary>Coin groups of five, six metres apart, a group every 120 m; four groups cover the road ahead into the fog.</summary>
+    public const int CoinGroups = 4;
     public const int CoinsPerGroup = 5;
+    public const float CoinGroupSpacing = 120f;
 
     /// <summary>
-    /// Two fuel cans per patch, so one comes about every 200 m (clear of the coin groups). A full
-    /// tank lasts about 55 s of riding (1.5 km at 100 km/h): a rider who goes for the cans never
-    /// runs dry even when traffic keeps him off several in a row, while one who ignores them is
-    /// out of fuel within a minute.
+    /// A fuel can every 200 m. A full tank lasts about 55 s of riding (1.5 km at 100 km/h): a
+    /// rider who goes for the cans never runs dry even when traffic keeps him off several in a
+    /// row, while one who ignores them is out of fuel within a minute. Three cans cover the road
+    /// ahead into the fog.
     /// </summary>
-    public static readonly float[] FuelCanAt = { 160f, 370f };
+    public const int FuelCans = 3;
+    public const float FuelCanSpacing = 200f;
 
     /// <summary>
     /// Cans stand on the lines of the bike's side of the road, between its lanes and on the centre
@@ -48,15 +51,15 @@ public static class PickupBuilder
     public static readonly Mesh CoinMesh = BuildCoin();
     public static readonly Mesh CanMesh = BuildCan();
 
-    /// <summary>Adds the pickups of one patch under it.</summary>
-    public static PickupLayout Dress(SceneObject patch)
+    /// <summary>The pickups of one environment's road, under its root.</summary>
+    public static PickupLayout Build(Transform parent)
     {
-        var root = new SceneObject(RootName, patch.Transform);
-        var coins = new List<Coin>(CoinGroupStarts.Length * CoinsPerGroup);
-        for (int i = 0; i < CoinGroupStarts.Length * CoinsPerGroup; i++)
+        var root = new SceneObject(RootName, parent);
+        var coins = new List<Coin>(CoinGroups * CoinsPerGroup);
+        for (int i = 0; i < CoinGroups * CoinsPerGroup; i++)
             coins.Add(Pickup(root, CoinName, new Vector3(1.4f, 2.2f, 1.4f), CoinMesh, CoinMaterial).AddComponent<Coin>());
-        var cans = new List<Fuel>(FuelCanAt.Length);
-        foreach (float _ in FuelCanAt)
+        var cans = new List<Fuel>(FuelCans);
+        for (int i = 0; i < FuelCans; i++)
             cans.Add(Pickup(root, FuelName, new Vector3(1.8f, 2.2f, 1.8f), CanMesh, CanMaterial).AddComponent<Fuel>());
 
         var lanes = new float[RoadLayout.LaneCount];
@@ -66,10 +69,10 @@ public static class PickupBuilder
             l.LaneCentres = lanes;
             l.Coins = coins;
             l.CoinsPerGroup = CoinsPerGroup;
-            l.GroupStarts = CoinGroupStarts;
+            l.GroupSpacing = CoinGroupSpacing;
             l.FuelCans = cans;
-            l.FuelAt = FuelCanAt;
             l.FuelLines = FuelLines;
+            l.CanSpacing = FuelCanSpacing;
         });
     }
 

@@ -7,8 +7,8 @@ namespace Throttle.Game.Content.Traffic;
 
 /// <summary>
 /// The traffic of one environment, under its root (so only the chosen environment's runs): the
-/// spacing that keeps cars apart, the spawner with its four lanes, and the two removal zones
-/// that ride with the bike.
+/// spacing that keeps cars apart, the spawner with its four lanes, the two removal zones and the
+/// lane closers that ride with the bike, and the coins and fuel cans along the road.
 /// </summary>
 public static class TrafficBuilder
 {
@@ -65,6 +65,7 @@ public static class TrafficBuilder
         RemovalZone(BehindZoneName, root, -RemovedBehind);
         RemovalZone(AheadZoneName, root, RemovedAhead);
         LaneClosers(root);
+        PickupBuilder.Build(root.Transform);
         return root;
     }
 

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using Throttle.Desktop;
+using Throttle.Engine.Core;
+using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Prefs;
+using Throttle.Engine.Scenes;
+using Throttle.Game;
+using Throttle.Game.Bike;
+using Throttle.Game.Content;
+using Throttle.Game.Core;
+using Throttle.Game.Level;
+using Throttle.Game.Tests.Support;
+using Throttle.Game.Traffic;
+
+namespace Throttle.Bench;
+
+/// <summary>
+/// The real endless scene in the city, ridden flat out by the test rider (it weaves through the
+/// traffic and goes for the fuel cans), with traffic against the same ride with the spawner
+/// removed (the stored drive type 2), side by side in one process, alternating a minute of each.
+/// Headless at 1/60 s: how many times real time each runs, the bytes allocated per frame (each
+/// minute on its own), and the most cars on the road at once over the whole ride. Then, in a
+/// 1280×720 window, uncapped: frame cost of each side (medians, their ratio) and draw calls per
+/// frame in the chase view, also with 30 or more cars on the road. The spawner is at its
+/// shortest interval (1 s) whenever the bike is at 100 or more, which the rider keeps to.
+/// </summary>
+public static class RideBenchmark
+{
+    const float Frame = 1f / 60f;
+    const int Environment = 1;
+    const int Bike = 1;
+
+    public static int Run(bool quick)
+    {
+        int minutes = quick ? 1 : 10;
+        var (traffic, empty) = Headless(minutes);
+        var window = Window(quick, out string? windowProblem);
+
+        double speedRatio = traffic.RealTimes / empty.RealTimes;
+        Console.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute");
+        Console.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
+        Console.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
+        Console.WriteLine($"  rides             traffic: {traffic.Overtakes} close overtakes, {traffic.Seconds:0} s{(traffic.Ended ? ", ENDED EARLY" : "")}; empty: {empty.Seconds:0} s{(empty.Ended ? ", ENDED EARLY" : "")}");
+        if (window is { } w)
+        {
+            Console.WriteLine($"  window 1280x720   with traffic {w.TrafficMs:0.00} ms/frame, spawner removed {w.EmptyMs:0.00} ms/frame (medians), ratio {w.Ratio:0.00}");
+            Console.WriteLine($"  draw calls        with traffic {w.TrafficDraws:0.0}/frame ({w.TrafficCars} cars), spawner removed {w.EmptyDraws:0.0}, with {w.CrowdCars} cars on the road {w.CrowdDraws:0.0} ({w.CrowdMs:0.00} ms/frame)");
+        }
+        else Console.WriteLine($"  window            skipped: {windowProblem}");
+
+        var json = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
+        if (window is { } v)
+            json += string.Create(CultureInfo.InvariantCulture,
+                $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2}");
+        Console.WriteLine(json + "}");
+
+        bool ok = !traffic.Ended && !empty.Ended && traffic.RealTimes >= 100 && traffic.WorstAlloc <= 64
+            && (window is null || (window.Value.Ratio <= 1.3 && window.Value.CrowdDraws <= 60 && window.Value.CrowdCars >= 30));
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>What one side of the headless ride showed.</summary>
+    sealed class Side
+    {
+        public double SimSeconds, WallSeconds, AllocBytes, WorstAlloc;
+        public long Frames;
+        public int MostCars, Built, Spawned, Skipped, Overtakes;
+        public bool Ended;
+        public double Seconds;
+        public double RealTimes => SimSeconds / Math.Max(1e-9, WallSeconds);
+        public double MeanAlloc => AllocBytes / Math.Max(1, Frames);
+    }
+
+    static (Side traffic, Side empty) Headless(int minutes)
+    {
+        using var withTraffic = new BenchRide(traffic: true, new HeadlessBackend(Frame));
+        using var without = new BenchRide(traffic: false, new HeadlessBackend(Frame));
+        var sides = new[] { new Side(), new Side() };
+        var rides = new[] { withTraffic, without };
+        // A first minute each to reach speed and fill the road (and the pool), not measured.
+        foreach (var ride in rides) ride.Frames(60 * 60);
+        int framesPerMinute = 60 * 60;
+        for (int m = 0; m < minutes; m++)
+            for (int s = 0; s < 2; s++)
+            {
+                var ride = rides[s];
+                var side = sides[s];
+                ride.Context.MakeCurrent();
+                var meter = AllocationMeter.Start();
+                ride.RiderTicks = 0;
+                long t0 = Stopwatch.GetTimestamp();
+                ride.Frames(framesPerMinute);
+                double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds - ride.RiderTicks / (double)Stopwatch.Frequency;
+                long bytes = meter.Bytes;
+                side.WallSeconds += wall;
+                side.SimSeconds += framesPerMinute * Frame;
+                side.Frames += framesPerMinute;
+                side.AllocBytes += bytes;
+                side.WorstAlloc = Math.Max(side.WorstAlloc, bytes / (double)framesPerMinute);
+            }
+        for (int s = 0; s < 2; s++)
+        {
+            var ride = rides[s];
+            ride.Context.MakeCurrent();
+            var side = sides[s];
+            side.Ended = ride.Ended;
+            side.Seconds = ride.Context.Time.Time;
+            side.Overtakes = GameManager.Instance?.closeTakeovers ?? 0;
+            if (ride.Spawner is { } spawner)
+            {
+                side.MostCars = TrafficSpacing.Current?.MostAtOnce ?? 0;
+                side.Built = spawner.Pool.Built;
+                side.Spawned = spawner.Spawned;
+                side.Skipped = spawner.Skipped;
+            }
+        }
+        return (sides[0], sides[1]);
+    }
+
+    readonly record struct WindowFigures(double TrafficMs, double EmptyMs, double TrafficDraws, double EmptyDraws, int TrafficCars, int CrowdCars, double CrowdDraws, double CrowdMs)
+    {
+        public double Ratio => TrafficMs / EmptyMs;
+    }
+
+    static WindowFigures? Window(bool quick, out string? problem)
+    {
+        using var display = BenchDisplay.Open(out problem);
+        if (problem is not null) return null;
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle ride benchmark", Width = 1280, Height = 720, Fps = 0, NoAudio = true, FixedDelta = Frame });
+        using var withTraffic = new BenchRide(traffic: true, backend);
+        using var without = new BenchRide(traffic: false, backend);
+        foreach (var ride in new[] { withTraffic, without })
+        {
+            // Up to speed and with the road full headless (a window frame costs a hundred headless ones).
+            ride.WarmUp((quick ? 20 : 40) * 60);
+            ride.ChaseView();
+            ride.Frames(30);
+        }
+
+        int rounds = quick ? 3 : 10, perRound = quick ? 30 : 90;
+        var ms = new[] { new List<double>(rounds * perRound), new List<double>(rounds * perRound) };
+        var draws = new double[2];
+        int cars = 0;
+        for (int r = 0; r < rounds; r++)
+            for (int s = 0; s < 2; s++)
+            {
+                var ride = s == 0 ? withTraffic : without;
+                for (int i = 0; i < perRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    ride.Frames(1);
+                    ms[s].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                    draws[s] += backend.LastDrawCalls;
+                }
+                if (s == 0) cars = Math.Max(cars, TrafficSpacing.Current?.Count ?? 0);
+            }
+
+        // A crowd: cars placed from the spawner's own rotation all along the road ahead, in view.
+        withTraffic.Context.MakeCurrent();
+        var spawner = withTraffic.Spawner!;
+        float ahead = spawner.DistanceFromPlayer;
+        for (int i = 0; TrafficSpacing.Current!.Count < 32 && i < 200; i++)
+        {
+            spawner.DistanceFromPlayer = 60f + (i * 37f) % 280f;
+            withTraffic.Frames(1);
+            spawner.SpawnNext();
+        }
+        spawner.DistanceFromPlayer = ahead;
+        int crowd = TrafficSpacing.Current!.Count;
+        var crowdMs = new List<double>(perRound);
+        double crowdDraws = 0;
+        for (int i = 0; i < perRound; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            withTraffic.Frames(1);
+            crowdMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - withTraffic.LastRiderMs);
+            crowdDraws += backend.LastDrawCalls;
+            crowd = Math.Min(crowd, TrafficSpacing.Current!.Count);
+        }
+
+        return new WindowFigures(Stats.Median(ms[0]), Stats.Median(ms[1]), draws[0] / (rounds * perRound), draws[1] / (rounds * perRound),
+            cars, crowd, crowdDraws / perRound, Stats.Median(crowdMs));
+    }
+
+    /// <summary>One engine with the real game, in the endless scene, ridden by the test rider.</summary>
+    sealed class BenchRide : IDisposable
+    {
+        readonly FrameLoop _loop;
+        readonly FrameLoop _headless;
+
+        public BenchRide(bool traffic, IBackend backend)
+        {
+            var game = new ThrottleGame();
+            Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning }, game.CreateCatalog());
+            game.Install(Context);
+            _loop = new FrameLoop(Context, backend);
+            _headless = new FrameLoop(Context, new HeadlessBackend(Frame));
+            Prefs.Set(GameConstant.current_Mode, 2);
+            Prefs.Set(GameConstant.current_Environment, Environment);
+            Prefs.Set(GameConstant.current_Vehical, Bike);
+            Prefs.Set(GameConstant.FirstTimeBasicTutorial, 1);
+            Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, traffic ? 0 : 2);
+            Context.SceneManager.LoadImmediately(Context.SceneManager.Catalog.IndexOf(GameScenes.EndlessMode));
+            _loop.RunFrame();
+            Scenes.FindFirst<Objective>()?.OkBtn();
+            Spawner = Scenes.FindFirst<VehicleSpawner>();
+            var bike = VehicalsManager.Instance!.GetCurrentVehical()!;
+            // Flat out: the rider only ever lets go of the throttle to brake for a car.
+            Rider = new TrafficRider(bike) { CruiseSpeed = float.MaxValue };
+            var cans = new List<Fuel>();
+            Scenes.FindAll(cans, includeInactive: true);
+            Rider.Goal = () => NextCan(cans, bike);
+            _loop.BeforeFrame = _headless.BeforeFrame = () =>
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Rider.Drive();
+                long spent = Stopwatch.GetTimestamp() - t0;
+                RiderTicks += spent;
+                LastRiderMs = spent * 1000.0 / Stopwatch.Frequency;
+            };
+        }
+
+        public EngineContext Context { get; }
+        public TrafficRider Rider { get; }
+        public VehicleSpawner? Spawner { get; }
+
+        /// <summary>Time spent in the rider (not the game's) since last cleared, in stopwatch ticks; and in the last frame.</summary>
+        public long RiderTicks;
+        public double LastRiderMs;
+
+        public bool Ended => GameManager.Instance?.IsLevelFail ?? false;
+
+        public void Frames(int n)
+        {
+            Context.MakeCurrent();
+            for (int i = 0; i < n; i++) _loop.RunFrame();
+        }
+
+        /// <summary>Frames without drawing, in the same engine (the window shows the ride where these leave it).</summary>
+        public void WarmUp(int n)
+        {
+            Context.MakeCurrent();
+            for (int i = 0; i < n; i++) _headless.RunFrame();
+        }
+
+        public void ChaseView()
+        {
+            Context.MakeCurrent();
+            var camera = VehicalsManager.Instance!.bikeCamera!;
+            for (int i = 0; i < 4 && camera.Switch != 0; i++) camera.CameraSwitch();
+        }
+
+        static float? NextCan(List<Fuel> cans, SceneObject bike)
+        {
+            float z = bike.Transform.Position.Z;
+            float? best = null;
+            float nearest = 250f;
+            foreach (var can in cans)
+            {
+                if (!can.Object.ActiveInHierarchy || can.once) continue;
+                float ahead = can.Transform.Position.Z - z;
+                if (ahead < 2f || ahead > nearest) continue;
+                nearest = ahead;
+                best = can.Transform.Position.X;
+            }
+            return best;
+        }
+
+        public void Dispose() => Context.Dispose();
+    }
+}
