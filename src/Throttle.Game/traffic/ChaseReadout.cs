@@ -26,12 +26,16 @@ public sealed class ChaseReadout : Component
     /// <summary>The read-out shows the warning look.</summary>
     public bool Warning { get; private set; }
 
+    /// <summary>How far behind the nearest pursuer is (infinite while nobody chases): for scripts and tests.</summary>
+    public float Distance { get; private set; } = float.PositiveInfinity;
+
     protected override void OnLateFrame()
     {
         var nearest = ChaseRoster.Current.Nearest;
         bool chased = nearest is not null;
         if (panel is not null && panel.ActiveSelf != chased) panel.SetActive(chased);
-        Warning = chased && nearest!.Distance < warnDistance;
+        Distance = chased ? nearest!.Distance : float.PositiveInfinity;
+        Warning = Distance < warnDistance;
         if (!chased) return;
 
         // Real time, so the throb and the flashing keep their pace in the bust's slow motion.

@@ -76,6 +76,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         Assert.False(double.IsInfinity(s.Game.RunUntil(() => failPanel.Object.ActiveInHierarchy, 4)), "the fail panel never opened");
         Assert.Equal(FailReason.Busted, failPanel.Reason);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, s.Game.CountLines("offPolcieVehical"));
     }
 
     [Fact]

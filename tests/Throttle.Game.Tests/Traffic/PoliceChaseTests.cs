@@ -175,6 +175,23 @@ public sealed class PoliceChaseTests
     }
 
     [Fact]
+    public void A_ride_restarted_within_five_seconds_of_a_bust_is_neither_failed_nor_unpaused_by_it()
+    {
+        var (rig, _) = AboutToBust();
+        using (rig)
+        {
+            rig.Game.Context.SceneManager.LoadImmediately(0);
+            rig.Frames(1);
+            // The new ride, paused.
+            Time.TimeScale = 0f;
+            float restartedAt = rig.RealNow;
+            rig.RunUntil(() => rig.RealNow - restartedAt >= 6f, 7);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.False(rig.FailPanel.ActiveInHierarchy, "the old bust failed the new ride");
+        }
+    }
+
+    [Fact]
     public void After_a_bust_the_car_drives_straight_on_at_20_a_second_following_the_ground()
     {
         // The road steps down half a metre a little way past the bike.
