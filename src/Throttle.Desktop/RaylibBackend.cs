@@ -103,6 +103,12 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     public int LastDrawCalls { get; private set; }
     public long LastTriangles { get; private set; }
 
+    /// <summary>Meshes uploaded to the GPU since the window opened (first uploads, changes and returns after a release).</summary>
+    internal int MeshUploads => _scene.MeshUploads;
+
+    /// <summary>Meshes on the GPU now.</summary>
+    internal int ResidentMeshes => _scene.ResidentMeshes;
+
     /// <summary>The font file the screens use (null on the built-in font).</summary>
     public string? FontPath => _fonts.Path;
 

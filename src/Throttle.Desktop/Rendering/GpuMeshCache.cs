@@ -6,13 +6,18 @@ namespace Throttle.Desktop.Rendering;
 
 /// <summary>
 /// Our meshes uploaded to the GPU, re-uploaded only when a mesh's version changes. raylib indexes
-/// with 16 bits, so a mesh of more than 65535 vertices goes up as several chunks. Meshes not drawn
-/// for a while are released.
+/// with 16 bits, so a mesh of more than 65535 vertices goes up as several chunks. A mesh stays
+/// resident while a live renderer still holds it, even switched off (a road patch waits out of
+/// sight for a quarter of a minute and comes back): only meshes whose renderer was destroyed or
+/// let go of them are released soon after their last draw, held ones after a long time unseen.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     public const int MaxChunkVertices = 65535;
     const int ReleaseAfterFrames = 600;
+
+    /// <summary>About ten minutes at 60 frames a second.</summary>
+    const int ReleaseHeldAfterFrames = 36_000;
 
     internal sealed class Entry
     {
@@ -21,13 +26,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version = -1;
         public int LastUsedFrame;
         public int Triangles;
+
+        /// <summary>The renderer that drew the mesh last; while it lives and still shows this mesh, the mesh is kept.</summary>
+        public MeshRenderer? Holder;
     }
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _stale = new();
+    readonly List<Mesh> _stale = new(64);
     int _frame;
 
     public int UploadsThisFrame { get; private set; }
+
+    /// <summary>Uploads since the cache was made (a first upload, or again after a change or a release).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Meshes on the GPU now.</summary>
+    public int Resident => _entries.Count;
 
     public void BeginFrame()
     {
@@ -35,7 +49,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         UploadsThisFrame = 0;
         if (_frame % 120 != 0) return;
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastUsedFrame > ReleaseAfterFrames) _stale.Add(mesh);
+        {
+            bool held = e.Holder is { IsAlive: true } holder && ReferenceEquals(holder.Mesh, mesh);
+            if (_frame - e.LastUsedFrame > (held ? ReleaseHeldAfterFrames : ReleaseAfterFrames)) _stale.Add(mesh);
+        }
         foreach (var mesh in _stale)
         {
             Release(_entries[mesh]);
@@ -44,8 +61,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
-    /// <summary>The uploaded chunks of a mesh, uploading it first if it is new or changed.</summary>
-    public Entry Get(Mesh mesh)
+    /// <summary>The uploaded chunks of a mesh, uploading it first if it is new or changed; <paramref name="holder"/> is the renderer drawing it, if one.</summary>
+    public Entry Get(Mesh mesh, MeshRenderer? holder = null)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -53,12 +70,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             _entries.Add(mesh, e);
         }
         e.LastUsedFrame = _frame;
+        if (holder is not null) e.Holder = holder;
         if (e.Version != mesh.Version)
         {
             Release(e);
             Upload(mesh, e);
             e.Version = mesh.Version;
             UploadsThisFrame++;
+            Uploads++;
         }
         return e;
     }

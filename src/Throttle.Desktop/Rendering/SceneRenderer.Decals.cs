@@ -52,7 +52,7 @@ internal sealed partial class SceneRenderer
     /// <summary>One decal drawn with the blend of the moment; <paramref name="coverage"/> draws it at full alpha instead of its own.</summary>
     void DecalPass(BlendedItem item, bool coverage)
     {
-        var e = _meshes.Get(item.Renderer.Mesh!);
+        var e = _meshes.Get(item.Renderer.Mesh!, item.Renderer);
         var m = item.Material;
         SetMaterial(_plain, m, m.Color);
         if (coverage)

@@ -14,6 +14,12 @@ internal sealed partial class SceneRenderer
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int LastUsedFrame;
+
+        /// <summary>The renderer added last; while it lives with this mesh and material the batch is kept, drawn or not.</summary>
+        public MeshRenderer? Holder;
+
+        /// <summary>Squared distance from the eye to the nearest placement's centre this frame.</summary>
+        public float NearestSquared;
     }
 
     readonly record struct BlendedItem(MeshRenderer Renderer, Material Material, float DistanceSquared);
@@ -21,7 +27,8 @@ internal sealed partial class SceneRenderer
     readonly Dictionary<(Mesh, Material), InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _used = new();
     readonly List<BlendedItem> _blended = new();
-    readonly List<(Mesh, Material)> _staleBatches = new();
+    // Sized for a scene's worth at once: growing it in the middle of a ride would be garbage.
+    readonly List<(Mesh, Material)> _staleBatches = new(64);
     int _frame;
 
     void DrawDynamic(RenderSystem rs, Camera cam, in Frustum frustum)
@@ -35,12 +42,16 @@ internal sealed partial class SceneRenderer
         {
             var r = renderers[i];
             if (_merged.Contains(r)) continue;
-            if (!RenderSystem.IsVisible(r, cam, frustum)) continue;
+            if (r.Mesh is not { IndexCount: > 0 } || !cam.SeesLayer(r.Object.Layer)) continue;
+            // Worked out once: the view test, the shadow and the drawing order all need it.
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
             var mat = r.Material ?? _fallbackMaterial;
-            if (r.CastShadow) AddShadow(r);
+            if (r.CastShadow) AddShadow(r, bounds);
+            float distance = Vector3.DistanceSquared(bounds.Center, eye);
             if (mat.IsBlended)
             {
-                _blended.Add(new BlendedItem(r, mat, Vector3.DistanceSquared(r.WorldBounds.Center, eye)));
+                _blended.Add(new BlendedItem(r, mat, distance));
                 continue;
             }
             var key = (r.Mesh!, mat);
@@ -53,15 +64,21 @@ internal sealed partial class SceneRenderer
             {
                 batch.LastUsedFrame = _frame;
                 batch.Count = 0;
+                batch.NearestSquared = distance;
                 _used.Add(batch);
             }
+            else if (distance < batch.NearestSquared) batch.NearestSquared = distance;
+            batch.Holder = r;
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
         }
 
+        // Near to far: what is drawn first hides what lies behind it, and the software renderer
+        // then skips those pixels before shading them.
+        SortNearFirst(_used);
         foreach (var b in _used)
         {
-            var e = _meshes.Get(b.Mesh);
+            var e = _meshes.Get(b.Mesh, b.Holder);
             if (b.Count == 1)
             {
                 SetMaterial(_plain, b.Material, b.Material.Color);
@@ -82,12 +99,32 @@ internal sealed partial class SceneRenderer
         if (_frame % 600 == 0) DropStaleBatches();
     }
 
+    /// <summary>About ten minutes at 60 frames a second: how long a batch of a live but hidden renderer is kept.</summary>
+    const int KeepHeldBatchFrames = 36_000;
+
+    // A batch whose renderer is only switched off (a road patch out of sight) is kept for its
+    // return: making it again would be garbage on every patch switch.
     void DropStaleBatches()
     {
         foreach (var (key, b) in _batches)
-            if (_frame - b.LastUsedFrame > 600) _staleBatches.Add(key);
+        {
+            bool held = b.Holder is { IsAlive: true } h && ReferenceEquals(h.Mesh, b.Mesh) && ReferenceEquals(h.Material ?? _fallbackMaterial, b.Material);
+            if (_frame - b.LastUsedFrame > (held ? KeepHeldBatchFrames : 600)) _staleBatches.Add(key);
+        }
         foreach (var key in _staleBatches) _batches.Remove(key);
         _staleBatches.Clear();
+    }
+
+    /// <summary>Insertion sort, near first: the list is short and nearly sorted from the last frame, and List.Sort would allocate a comparison delegate.</summary>
+    static void SortNearFirst(List<InstanceBatch> batches)
+    {
+        for (int i = 1; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            int j = i - 1;
+            while (j >= 0 && batches[j].NearestSquared > b.NearestSquared) { batches[j + 1] = batches[j]; j--; }
+            batches[j + 1] = b;
+        }
     }
 
     /// <summary>Insertion sort, far first: the list is short and nearly sorted from the last frame, and List.Sort would allocate a comparison delegate.</summary>
@@ -116,7 +153,7 @@ internal sealed partial class SceneRenderer
         foreach (var item in _blended)
         {
             if (item.Material.Decal) continue;
-            var e = _meshes.Get(item.Renderer.Mesh!);
+            var e = _meshes.Get(item.Renderer.Mesh!, item.Renderer);
             SetMaterial(_plain, item.Material, item.Material.Color);
             if (item.Material.Additive) Raylib_cs.Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
             DrawEntry(e, item.Renderer.Transform.LocalToWorld, item.Material);

@@ -13,9 +13,10 @@ internal sealed unsafe partial class SceneRenderer
     readonly BlobShadowBatch _shadowBatch = new();
     static readonly Throttle.Engine.Rendering.Material ShadowShading = new("blob shadow", Color.White) { Lit = false, VertexAlpha = true };
 
-    void AddShadow(MeshRenderer r)
+    void AddShadow(MeshRenderer r) => AddShadow(r, r.WorldBounds);
+
+    void AddShadow(MeshRenderer r, in Bounds b)
     {
-        var b = r.WorldBounds;
         if (b.IsEmpty) return;
         float radius = r.ShadowSize > 0f ? r.ShadowSize * 0.5f : MathF.Max(b.Extents.X, b.Extents.Z) * 1.15f;
         _shadows.Add((b.Center, radius, b.Min.Y));

@@ -40,6 +40,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
 
+    /// <summary>Meshes sent to the GPU since the renderer was made, and how many are there now.</summary>
+    public int MeshUploads => _meshes.Uploads;
+    public int ResidentMeshes => _meshes.Resident;
+
     /// <summary>Draws every camera in depth order into the current frame (call between BeginDrawing and the screen-control pass).</summary>
     public void Draw(EngineContext context, int width, int height)
     {

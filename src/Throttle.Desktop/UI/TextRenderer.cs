@@ -27,8 +27,14 @@ internal sealed class TextRenderer
 
     readonly FontSet _fonts;
     readonly Dictionary<UIText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
-    readonly List<UIText> _stale = new();
+    readonly List<UIText> _stale = new(64);
     int _frame;
+
+    /// <summary>
+    /// A hidden text keeps its layout this long (about ten minutes at 60 frames a second): a
+    /// popup shown now and then would otherwise lay itself out again, as garbage, each time.
+    /// </summary>
+    const int KeepHiddenFrames = 36_000;
 
     public TextRenderer(FontSet fonts) => _fonts = fonts;
 
@@ -40,7 +46,7 @@ internal sealed class TextRenderer
         _frame++;
         if (_frame % 300 != 0) return;
         foreach (var (t, l) in _layouts)
-            if (!t.IsAlive || _frame - l.LastFrame > 600) _stale.Add(t);
+            if (!t.IsAlive || _frame - l.LastFrame > KeepHiddenFrames) _stale.Add(t);
         foreach (var t in _stale) _layouts.Remove(t);
         _stale.Clear();
     }
