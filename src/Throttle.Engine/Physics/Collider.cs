@@ -35,6 +35,11 @@ public abstract class Collider : Component
     internal Transform? SeenParent;
     internal int TouchingPairs;
     internal int TriggerPairs;
+    // Switched off but kept for coming back: its own static twin, or the body whose twin carries its shapes.
+    internal bool Dormant;
+    internal JBody? DormantTwin;
+    internal RigidBody? DormantOwner;
+    internal Vector3 DormantCom;
 
     static int _nextId;
     static int NextId() => Interlocked.Increment(ref _nextId);
@@ -101,6 +106,8 @@ public abstract class Collider : Component
     }
 
     protected override void OnDisable() => World?.Delist(this);
+
+    protected override void OnDestroy() => World?.Forget(this);
 
     /// <summary>Size or placement settings changed: the shapes are made again before the next query or step.</summary>
     protected void MarkShapeDirty() => World?.OnColliderShapeChanged(this);

@@ -25,6 +25,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         var a = ColliderShape.OwnerOf(proxyA);
         var b = ColliderShape.OwnerOf(proxyB);
         if (a is null || b is null) return true;
+        if (a.Dormant || b.Dormant) return false;
         if (!_matrix.Collides(a.Object.Layer, b.Object.Layer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
 

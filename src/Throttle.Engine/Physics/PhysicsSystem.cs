@@ -42,6 +42,15 @@ public sealed class PhysicsSystem : EngineSystem
     public int StaticColliderCount => _world?.StaticColliderCount ?? 0;
     public int WheelCount => _world?.WheelCount ?? 0;
 
+    /// <summary>Simulated bodies made so far: a collider or body switched off and on again wakes its old one instead.</summary>
+    public int SimulatedBodiesBuilt => _world?.TwinsBuilt ?? 0;
+
+    /// <summary>Times colliders' shapes were made so far (first, or again after a change of size or body).</summary>
+    public int ColliderShapeBuilds => _world?.ShapeBuilds ?? 0;
+
+    /// <summary>Colliders switched off whose shapes are kept for their return.</summary>
+    public int DormantColliderCount => _world?.DormantColliderCount ?? 0;
+
     public Vector3 Gravity
     {
         get => World.Gravity;

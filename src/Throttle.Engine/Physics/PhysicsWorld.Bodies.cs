@@ -15,7 +15,8 @@ internal sealed partial class PhysicsWorld
         var t = body.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        var jb = _jitter.CreateRigidBody();
+        bool woken = body.DormantTwin is not null;
+        var jb = woken ? WakeBody(body) : NewTwin();
         jb.Tag = body;
         // Drag is ours (scaled by the step); Jitter's own damping would depend on the step size.
         jb.Damping = (0f, 0f);
@@ -23,7 +24,8 @@ internal sealed partial class PhysicsWorld
         jb.AffectedByGravity = body.UseGravity;
         jb.AllowedMotion = body.IsKinematic ? MotionAxes.All : RigidBody.AxesOf(body.Constraints);
         jb.EnableCcd = body.ContinuousCollision;
-        body.AppliedCom = body.ComExplicit ? body.ExplicitCom : Vector3.Zero;
+        // A woken twin still carries its colliders' shapes placed around the old centre of mass.
+        if (!woken) body.AppliedCom = body.ComExplicit ? body.ExplicitCom : Vector3.Zero;
         jb.Orientation = rotation;
         jb.Position = position + Vector3.Transform(body.AppliedCom, rotation);
         if (!body.IsKinematic)
@@ -32,8 +34,11 @@ internal sealed partial class PhysicsWorld
             jb.AngularVelocity = body.StoredAngularVelocity;
         }
         // Static bodies never start a touch on their own, so listening on the moving side sees every one.
-        jb.BeginCollide += _beginCollide;
-        jb.EndCollide += _endCollide;
+        if (!woken)
+        {
+            jb.BeginCollide += _beginCollide;
+            jb.EndCollide += _endCollide;
+        }
         body.Body = jb;
         body.InWorld = true;
         body.SyncedVersion = t.Version;
@@ -54,18 +59,24 @@ internal sealed partial class PhysicsWorld
         var jb = body.Body!;
         body.StoredVelocity = jb.Velocity;
         body.StoredAngularVelocity = jb.AngularVelocity;
-        foreach (var c in body.Colliders)
-        {
-            ForgetShapes(c, quiet: c.Enlisted);
-            c.Owner = null;
-            c.InWorld = false;
-            if (c.Enlisted) Queue(c);
-        }
-        body.Colliders.Clear();
         for (int i = body.Joints.Count - 1; i >= 0; i--) RemoveJoint(body.Joints[i]);
-        jb.BeginCollide -= _beginCollide;
-        jb.EndCollide -= _endCollide;
-        _jitter.Remove(jb);
+        if (body.IsAlive && !_freshWorldRequested) ParkBody(body);
+        else
+        {
+            foreach (var c in body.Colliders)
+            {
+                ForgetShapes(c, quiet: c.Enlisted);
+                c.Owner = null;
+                c.InWorld = false;
+                if (c.Enlisted) Queue(c);
+            }
+            body.Colliders.Clear();
+            // Shapes of switched-off colliders still on the twin go with it.
+            ReleaseDormantColliders(body);
+            jb.BeginCollide -= _beginCollide;
+            jb.EndCollide -= _endCollide;
+            _jitter.Remove(jb);
+        }
         _bodies.Remove(body);
         body.Body = null;
         body.InWorld = false;
@@ -75,6 +86,7 @@ internal sealed partial class PhysicsWorld
 
     void AttachCollider(Collider collider, RigidBody? owner)
     {
+        if (collider.Dormant && TryWake(collider, owner)) return;
         var t = collider.Transform;
         var scale = t.LossyScale;
         collider.PlacementScale = scale;
@@ -90,8 +102,8 @@ internal sealed partial class PhysicsWorld
         {
             collider.PlacementPosition = t.Position;
             collider.PlacementRotation = t.Rotation;
-            collider.BuildShapes(collider.Shapes, scale, Vector3.Zero, Quaternion.Identity);
-            var jb = _jitter.CreateRigidBody();
+            BuildShapes(collider, scale, Vector3.Zero, Quaternion.Identity);
+            var jb = NewTwin();
             jb.MotionType = MotionType.Static;
             jb.Tag = collider;
             jb.Orientation = collider.PlacementRotation;
@@ -104,7 +116,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             PlacementIn(owner, t, out collider.PlacementPosition, out collider.PlacementRotation);
-            collider.BuildShapes(collider.Shapes, scale, collider.PlacementPosition - owner.AppliedCom, collider.PlacementRotation);
+            BuildShapes(collider, scale, collider.PlacementPosition - owner.AppliedCom, collider.PlacementRotation);
             foreach (var shape in collider.Shapes) owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(collider);
             collider.Owner = owner;
@@ -115,12 +127,51 @@ internal sealed partial class PhysicsWorld
         CheckPairing(collider);
     }
 
+    /// <summary>A dormant collider coming back: wakes it where its kept shapes still fit, else drops them so it is made afresh.</summary>
+    bool TryWake(Collider collider, RigidBody? owner)
+    {
+        var t = collider.Transform;
+        var builtScale = collider.PlacementScale;
+        bool wasDirty = collider.ShapeDirty;
+        bool woke = owner is null
+            ? collider.DormantTwin is not null && WakeStatic(collider, builtScale, wasDirty)
+            : collider.DormantOwner is not null && !collider.StaticOnly && WakeOnBody(collider, owner, builtScale, wasDirty);
+        if (!woke)
+        {
+            RemoveDormant(collider);
+            return false;
+        }
+        collider.PlacementScale = t.LossyScale;
+        collider.SeenVersion = t.Version;
+        collider.SeenParent = t.Parent;
+        collider.ShapeDirty = false;
+        collider.InWorld = true;
+        CheckPairing(collider);
+        return true;
+    }
+
     /// <summary>
     /// Takes a collider's shapes out. <paramref name="quiet"/> when it is only being made again
     /// (new size, new body, new centre of mass): its touches and trigger overlaps carry on unreported.
     /// </summary>
     void DetachCollider(Collider collider, bool quiet)
     {
+        // Switched off (not destroyed, not being made again): kept, dormant, for its return.
+        bool park = !quiet && collider.IsAlive && !collider.ShapeDirty && !_freshWorldRequested;
+        if (collider.StaticBody is not null && park)
+        {
+            ParkStatic(collider);
+            return;
+        }
+        if (collider.Owner is { } carrier && park)
+        {
+            carrier.Colliders.Remove(collider);
+            QueueMass(carrier);
+            _structureDirty = true;
+            ParkOnBody(collider, carrier);
+            CheckPairing(carrier);
+            return;
+        }
         if (collider.StaticBody is { } jb)
         {
             ForgetShapes(collider, quiet);
@@ -264,7 +315,7 @@ internal sealed partial class PhysicsWorld
         }
         c.Shapes.Clear();
         HoldTouches(c);
-        c.BuildShapes(c.Shapes, c.PlacementScale, c.PlacementPosition - body.AppliedCom, c.PlacementRotation);
+        BuildShapes(c, c.PlacementScale, c.PlacementPosition - body.AppliedCom, c.PlacementRotation);
         foreach (var shape in c.Shapes)
         {
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);

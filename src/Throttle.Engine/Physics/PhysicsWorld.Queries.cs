@@ -90,7 +90,7 @@ internal sealed partial class PhysicsWorld
     bool RayPreFilter(IDynamicTreeProxy proxy)
     {
         var collider = ColliderShape.OwnerOf(proxy);
-        if (collider is null || collider.IsTrigger) return false;
+        if (collider is null || collider.IsTrigger || collider.Dormant) return false;
         int layer = collider.Object.Layer;
         if ((uint)layer >= Layers.Count || (_rayMask & (1 << layer)) == 0) return false;
         return _rayExcluded is null || ((RigidBodyShape)proxy).RigidBody != _rayExcluded;

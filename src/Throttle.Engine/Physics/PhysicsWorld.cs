@@ -144,6 +144,8 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void OnColliderShapeChanged(Collider collider)
     {
+        // A dormant one is made again when it comes back.
+        if (collider.Dormant) collider.ShapeDirty = true;
         if (!collider.Enlisted) return;
         collider.ShapeDirty = true;
         Queue(collider);
@@ -258,6 +260,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     void StartFreshWorld()
     {
         _freshWorldRequested = false;
+        ForgetDormant();
         foreach (var body in _bodies)
         {
             body.StoredVelocity = body.Body!.Velocity;

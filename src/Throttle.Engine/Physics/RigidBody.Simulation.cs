@@ -15,6 +15,9 @@ public sealed partial class RigidBody
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new(2);
     internal readonly List<CharacterJoint> Joints = new(0);
+    // Switched off but kept for coming back, with the colliders whose shapes it still carries.
+    internal JBody? DormantTwin;
+    internal readonly List<Collider> DormantColliders = new(2);
     internal Vector3 AppliedCom;
     internal int Depth;
     internal Transform? SeenParent;

@@ -231,6 +231,8 @@ public sealed partial class RigidBody : Component
 
     protected override void OnDisable() => World?.Delist(this);
 
+    protected override void OnDestroy() => World?.Forget(this);
+
     internal static MotionAxes AxesOf(RigidBodyConstraints c)
     {
         var axes = MotionAxes.All;
