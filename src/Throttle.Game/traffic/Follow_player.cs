@@ -124,8 +124,11 @@ public sealed class Follow_player : Component, IChaser
         {
             _inPursuit = true;
             _idleAnnounced = false;
-            // Off at the speed it cruised at: a kinematic body keeps the velocity of its last move.
+            // Off at the speed it cruised at. Not the velocity of the body's last move: frames move a
+            // waiting car, and at 30 frames a second a step sees one frame's move or none.
             body.IsKinematic = false;
+            body.Velocity = Transform.Forward * staring_Speed;
+            body.AngularVelocity = Vector3.Zero;
         }
 
         var position = body.Position;

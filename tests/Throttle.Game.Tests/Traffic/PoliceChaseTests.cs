@@ -295,6 +295,36 @@ public sealed class PoliceChaseTests
     }
 
     [Fact]
+    public void Passing_a_cruising_car_wakes_it_and_the_bust_comes_at_the_same_time_and_place_at_30_60_and_144_frames_a_second()
+    {
+        (float wokeAt, float bustAt, float bustZ) Chase(int framesPerSecond)
+        {
+            using var rig = new ChaseRig(frameDelta: 1f / framesPerSecond);
+            var police = rig.Police(OnRoad(4f, CarZ));
+            rig.Body.Position = new Vector3(0f, 0f, CarZ - 60f);
+            rig.Drive(30f, 0f);
+            float woke = float.NaN;
+            rig.RunUntil(() =>
+            {
+                if (float.IsNaN(woke) && police.StartFollow) woke = rig.Now;
+                return police.Ishit;
+            }, 20);
+            Assert.True(police.Ishit, $"no bust at {framesPerSecond} fps");
+            return (woke, rig.Now, rig.Body.Position.Z);
+        }
+
+        var at60 = Chase(60);
+        foreach (int rate in new[] { 30, 144 })
+        {
+            var other = Chase(rate);
+            // Within a physics step and a frame.
+            Assert.True(MathF.Abs(other.wokeAt - at60.wokeAt) <= 0.02f + 1f / rate, $"woken at {other.wokeAt:0.000} s at {rate} fps, at {at60.wokeAt:0.000} s at 60");
+            Assert.True(MathF.Abs(other.bustAt - at60.bustAt) <= 0.02f + 1f / rate, $"busted at {other.bustAt:0.000} s at {rate} fps, at {at60.bustAt:0.000} s at 60");
+            Assert.True(MathF.Abs(other.bustZ - at60.bustZ) < 1.5f, $"busted at z {other.bustZ:0.0} at {rate} fps, at {at60.bustZ:0.0} at 60");
+        }
+    }
+
+    [Fact]
     public void The_chasers_pull_is_the_same_at_30_60_and_240_frames_a_second_and_matches_the_once_a_frame_pull_at_60()
     {
         var at60 = ThreeSecondsOfPull(60, asFirstWritten: false);
