@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly PhysicsDebugData _debug;
     World _jitter;
     readonly CollisionFilter _filter;
+    readonly ContactFilter _contacts = new();
     readonly Action<Island> _islandAsleep;
     readonly TriggerTracker _triggers = new();
 
@@ -82,6 +83,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             Gravity = _gravity,
             SubstepCount = _substeps,
             BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = _contacts,
         };
         world.IslandDeactivated += _islandAsleep;
         return world;

@@ -29,8 +29,12 @@ public sealed partial class BikeAnimation
     // In the air the ray dips a little, so a landing nose-first into a slope counts too.
     static readonly Vector3 AirborneRayDirection = new(0f, -0.25f, 1f);
 
-    /// <summary>Solver substeps while the ragdoll is loose: its joints hold through a crash into a wall.</summary>
-    public const int RagdollSubsteps = 4;
+    /// <summary>
+    /// Solver substeps while the ragdoll is loose, the most the physics takes: a limb landing hard on
+    /// the road is held within about 1.5 cm of its shoulder or hip (up to 3.4 cm at 4 substeps), at
+    /// about 0.09 ms a step against 0.065 at 4.
+    /// </summary>
+    public const int RagdollSubsteps = 8;
 
     /// <summary>
     /// Scaled seconds after a crash during which the rider's limbs are swept for contacts: long

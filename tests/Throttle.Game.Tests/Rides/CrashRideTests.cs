@@ -92,15 +92,24 @@ public sealed class CrashRideTests
         Assert.True(rider.player.Position.Y < roadY + 0.6f, $"bike {bike}: the rider's pelvis rests {rider.player.Position.Y - roadY:0.00} m up, not lying on the road");
     }
 
+    /// <summary>
+    /// Crashes let go at different moments of the ride (the throttle opened after a wait), so the
+    /// rider tumbles over the road's joints at different points of his fall.
+    /// </summary>
     [Theory]
-    [InlineData(2, 150f)]
-    [InlineData(3, 200f)]
-    public void Crashed_at_speed_on_an_open_road_the_rider_tumbles_down_it_in_one_piece(int bike, float speed)
+    [InlineData(3, 200f, 1.0)]
+    [InlineData(3, 200f, 4.0)]
+    [InlineData(3, 200f, 5.5)]
+    [InlineData(2, 150f, 1.0)]
+    [InlineData(2, 150f, 2.5)]
+    [InlineData(1, 120f, 1.0)]
+    [InlineData(0, 100f, 4.0)]
+    public void Crashed_at_speed_on_an_open_road_at_any_moment_the_rider_tumbles_down_it_in_one_piece(int bike, float speed, double throttleAfter)
     {
         using var ride = new RideSession(mode: 2, environment: 2, bike);
         var c = ride.Control;
         var rider = ride.Bike.GetComponent<BikeAnimation>()!;
-        ride.Game.Seconds(1);
+        ride.Game.Seconds(throttleAfter);
         ride.Hold(Key.W);
         Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.speed > speed, 40)), $"bike {bike} never reached {speed}");
         float roadY = ride.Position.Y;
@@ -123,7 +132,7 @@ public sealed class CrashRideTests
             return false;
         }, 9);
 
-        Assert.True(widestGap < 0.05f, $"bike {bike}: a limb came {widestGap * 100f:0.0} cm away from its joint while the rider tumbled");
+        Assert.True(widestGap < 0.025f, $"bike {bike} at {speed}, throttle after {throttleAfter} s: a limb came {widestGap * 100f:0.0} cm away from its joint while the rider tumbled");
         Assert.True(lowest > roadY - 0.15f, $"bike {bike}: a limb sank {roadY - lowest:0.00} m into the road");
         Assert.True(rider.player.Position.Z > ride.Position.Z, "the rider did not fly on ahead of his bike");
     }
