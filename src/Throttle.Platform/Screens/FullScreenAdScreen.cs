@@ -9,6 +9,9 @@ namespace Throttle.Platform.Screens;
 /// <summary>
 /// The full-screen ad: covers everything and takes the pointer, shows a countdown, and offers a
 /// close button (locked until the ad allows closing). A rewarded ad says what closing early costs.
+/// The keys: Enter reaches the close button only while closing costs nothing, so an Enter meant
+/// for the "watch" button (pressed twice, or again because the ad took a moment) never throws the
+/// reward away; Esc, a deliberate "get me out", closes whenever the close button could.
 /// </summary>
 internal sealed class FullScreenAdScreen
 {
@@ -21,9 +24,11 @@ internal sealed class FullScreenAdScreen
     readonly UIText _network;
     readonly UIButton _close;
     readonly UIText _closeLabel;
+    readonly UIText _keyHint;
     FullScreenAdSession? _session;
     int _shownSecond = -1;
     bool _shownCanClose;
+    bool _shownForfeits;
 
     public FullScreenAdScreen()
     {
@@ -42,6 +47,8 @@ internal sealed class FullScreenAdScreen
         _countdown = OverlayKit.Text("Countdown", _root, Place(Anchor.TopRight, offset: new(-100, -26), size: new(420, 36)), "", 22f, Color.White, UITextAlignment.MiddleRight);
         _close = OverlayKit.Button("AdClose_Btn", _root, Place(Anchor.TopRight, offset: new(-20, -20), size: new(64, 48)), "X", Color.FromHex("#FFFFFF"), OverlayKit.Ink, 26f, () => _session?.Close());
         _closeLabel = _close.Object.Transform.GetChild(0).Object.GetComponent<UIText>()!;
+        _keyHint = OverlayKit.Text("KeyHint", _root, Place(Anchor.TopRight, offset: new(-20, -74), size: new(420, 24)), "", 16f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.MiddleRight);
+        _root.AddComponent<UICancel>().OnCancel += () => _session?.Close();
         _root.SetActive(false);
     }
 
@@ -73,15 +80,24 @@ internal sealed class FullScreenAdScreen
         if (s is null) return;
         int second = (int)Math.Ceiling(s.SecondsLeft);
         bool canClose = s.CanClose;
-        if (second == _shownSecond && canClose == _shownCanClose) return;
+        bool forfeits = Forfeits(s);
+        if (second == _shownSecond && canClose == _shownCanClose && forfeits == _shownForfeits) return;
         _shownSecond = second;
         _shownCanClose = canClose;
+        _shownForfeits = forfeits;
         _close.Interactable = canClose;
+        // Out of the keys' reach while closing would cost the reward; once it is safe the focus
+        // may land here, and only a press made after that moment closes (a held Enter does not).
+        _close.KeyboardNavigation = !forfeits;
+        _keyHint.Text = forfeits && canClose ? "Esc closes now, without the reward" : "";
         _closeLabel.Text = canClose ? "X" : Seconds[Math.Min(second, Seconds.Length - 1)];
         _countdown.Text = s.Kind == FullScreenKind.Rewarded
             ? (second > 0 ? $"Reward in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "Reward earned")
             : (second > 0 ? $"Ad ends in {Seconds[Math.Min(second, Seconds.Length - 1)]} s" : "");
     }
+
+    /// <summary>Closing now would end a rewarded ad before it has paid.</summary>
+    static bool Forfeits(FullScreenAdSession s) => s.Kind == FullScreenKind.Rewarded && !s.WatchedToEnd;
 
     static string[] BuildSeconds()
     {

@@ -212,6 +212,41 @@ public sealed class ShopJourneyTests : IDisposable
     }
 
     [Fact]
+    public void A_video_for_coins_started_with_Enter_survives_more_Enters_and_pays_before_Enter_closes_it()
+    {
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToShop + """
+
+            until active AdClose_Btn 6
+            wait 5.2
+            click AdClose_Btn
+            until inactive LoadingAdPanel 2
+            click Nextbtn
+            click unloackbtn
+            expect active NotEnoughCoins
+            press Enter
+            until active AdClose_Btn 1
+            # Pressed again at once, as if the first press had not taken, and again mid-video.
+            press Enter
+            wait 0.2
+            expect active AdClose_Btn
+            wait 4
+            press Enter
+            wait 0.2
+            expect active AdClose_Btn
+            expect value AdClose_Btn:UIButton.KeyboardNavigation = 0
+            wait 6.3
+            expect pref TotalCash 200
+            expect value AdClose_Btn:UIButton.IsFocused = 1
+            press Enter
+            wait 0.5
+            expect inactive AdClose_Btn
+            expect inactive NotEnoughCoins
+            expect pref TotalCash 200
+            """);
+        Assert.True(r.Exit == 0, r.FirstError);
+    }
+
+    [Fact]
     public void With_no_video_anywhere_the_shops_and_the_level_lists_watch_buttons_say_so()
     {
         // Both networks have started and found nothing by the time the shop is open.
