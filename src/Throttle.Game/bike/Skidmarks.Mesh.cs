@@ -6,7 +6,7 @@ namespace Throttle.Game.Bike;
 public sealed partial class Skidmarks
 {
     /// <summary>Strongest opacity of a mark: rubber on tarmac darkens it, it never paints it black.</summary>
-    public const float MaxOpacity = 0.6f;
+    public const float MaxOpacity = 0.8f;
 
     /// <summary>
     /// The strip material: black, its opacity the vertex alpha times <see cref="MaxOpacity"/>, seen

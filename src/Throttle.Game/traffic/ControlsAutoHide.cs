@@ -19,7 +19,9 @@ public sealed class ControlsAutoHide : Component
     /// <summary>Its buttons: a press on any of them counts as pointer use.</summary>
     public RideButtons? buttons;
     /// <summary>Seconds for a full fade either way.</summary>
-    public float fadeSeconds = 0.4f;
+    public float fadeSeconds = 0.5f;
+    /// <summary>Seconds the controls stay after a key before they fade, so the key's control is seen lighting up.</summary>
+    public float hideDelay = 0.8f;
     /// <summary>Window pixels the mouse must move in a frame to count as used (not a nudge of the desk).</summary>
     public float pointerMoveThreshold = 6f;
 
@@ -32,6 +34,7 @@ public sealed class ControlsAutoHide : Component
     bool _axisWasPushed;
     bool _pressed;
     float _applied = -1f;
+    float _hideIn;
 
     /// <summary>Whether the controls are wanted on screen (they may still be fading).</summary>
     public bool Shown { get; private set; } = true;
@@ -63,10 +66,22 @@ public sealed class ControlsAutoHide : Component
         _pressed = false;
         bool keys = Input.AnyKeyDown || AxisPushed();
         if (pointer) Shown = true;
-        else if (keys) Shown = false;
+        else if (keys && Shown)
+        {
+            Shown = false;
+            _hideIn = hideDelay;
+        }
 
-        float step = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
-        Visibility = MathX.MoveTowards(Visibility, Shown ? 1f : 0f, step);
+        float dt = Time.UnscaledDeltaTime;
+        if (!Shown && _hideIn > 0f)
+        {
+            // The wait uses up part of this frame; the fade gets the rest.
+            float waited = MathF.Min(_hideIn, dt);
+            _hideIn -= waited;
+            dt -= waited;
+        }
+        float step = fadeSeconds > 0f ? dt / fadeSeconds : 1f;
+        if (Shown || _hideIn <= 0f) Visibility = MathX.MoveTowards(Visibility, Shown ? 1f : 0f, step);
         Apply(Visibility);
     }
 

@@ -25,18 +25,21 @@ public sealed class ControlsAutoHideTests
         rig.Input.SetPointer(Parked, false);
         rig.Frames(2);
         rig.Input.Press(Key.W);
-        rig.Seconds(1);
+        rig.Seconds(2);
         return rig;
     }
 
     [Fact]
-    public void A_key_fades_the_controls_out_and_they_keep_working_while_faded()
+    public void A_key_fades_the_controls_out_after_a_moment_and_they_keep_working_while_faded()
     {
         using var rig = CameraRig.Create();
         float shown = ThrottleRingAlpha(rig);
         Assert.True(AutoHide(rig).Shown && shown > 0f, "the controls did not start on screen");
         rig.Input.Press(Key.W);
-        rig.Seconds(1);
+        rig.Seconds(AutoHide(rig).hideDelay * 0.8f);
+        Assert.False(AutoHide(rig).Shown);
+        Assert.True(AutoHide(rig).Visibility == 1f, "the controls began to fade before the key's control could be seen lit");
+        rig.Seconds(1.5);
         Assert.False(AutoHide(rig).Shown);
         Assert.Equal(0f, AutoHide(rig).Visibility);
         Assert.Equal(0f, ThrottleRingAlpha(rig));
@@ -103,14 +106,15 @@ public sealed class ControlsAutoHideTests
             using var rig = CameraRig.Create();
             var loop = new FrameLoop(rig.Game.Context, new HeadlessBackend(1f / fps));
             fadeSeconds = AutoHide(rig).fadeSeconds = 1f;
+            float delay = AutoHide(rig).hideDelay;
             rig.Input.Press(Key.W);
             loop.RunFrame();
             float start = AutoHide(rig).Visibility;
-            // Half a second of fading after the frame that saw the key.
-            for (int i = 0; i < fps / 2; i++) loop.RunFrame();
+            // The wait before the fade and then half a second of fading, counted from the frame that saw the key.
+            for (int i = 1; i < (int)MathF.Round((delay + 0.5f) * fps); i++) loop.RunFrame();
             seen.Add(start - AutoHide(rig).Visibility);
         }
-        Assert.All(seen, faded => Assert.Equal(0.5f / fadeSeconds, faded, 3));
+        Assert.All(seen, faded => Assert.InRange(faded, 0.5f / fadeSeconds - 0.005f, 0.5f / fadeSeconds + 0.005f));
     }
 
     [Theory]
