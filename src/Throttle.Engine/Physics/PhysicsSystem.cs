@@ -137,6 +137,8 @@ public sealed class PhysicsSystem : EngineSystem
     // The scene that owned the bodies is going: the next scene gets a fresh world.
     protected internal override void OnSceneUnloading(Scene scene) => _world?.RequestFreshWorld();
 
+    protected internal override void OnSceneLoaded(Scene scene) => _world?.ReplaceWorldNow();
+
     protected internal override void OnShutdown()
     {
         _world?.Dispose();

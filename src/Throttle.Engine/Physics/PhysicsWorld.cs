@@ -101,6 +101,17 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// A scene has been built: the new Jitter world is made now, as part of the load, rather than
+    /// in the new scene's first step. Its bodies are still built by the flush before that step.
+    /// </summary>
+    public void ReplaceWorldNow()
+    {
+        if (!_freshWorldRequested || _disposed) return;
+        StartFreshWorld();
+        _structureDirty = true;
+    }
+
     /// <summary>The next flush starts a new Jitter world: the scene that owned the bodies is going.</summary>
     public void RequestFreshWorld()
     {

@@ -68,6 +68,8 @@ public sealed class GameRunner
         var stats = new FrameStats(warmupFrames: 120);
 
         ctx.SceneManager.LoadImmediately(0);
+        stats.SceneLoaded(duringFrame: false);
+        ctx.SceneManager.SceneLoaded += _ => stats.SceneLoaded(duringFrame: true);
 
         int? frameLimit = _options.Frames;
         if (_options.Seconds is { } secs && backend is HeadlessBackend hb)
@@ -93,6 +95,7 @@ public sealed class GameRunner
 
             if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }
         }
+        var allocation = stats.Allocation();
 
         if (runner is { Failed: true })
         {
@@ -111,7 +114,7 @@ public sealed class GameRunner
         {
             try
             {
-                RunReport.Write(report, ctx.SceneManager.ActiveScene.Name, stats, ctx.Time.Time,
+                RunReport.Write(report, ctx.SceneManager.ActiveScene.Name, stats, allocation, ctx.Time.Time,
                     ctx.Prefs.Snapshot(), ctx.Log.ErrorLines, ctx.Log.ErrorCount, ExitReason);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,7 +5,7 @@ namespace Throttle.Launcher.Running;
 /// <summary>The JSON summary written at exit with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, string scene, FrameStats stats, double seconds, IReadOnlyDictionary<string, int> prefs,
+    public static void Write(string path, string scene, FrameStats stats, AllocationFigures allocation, double seconds, IReadOnlyDictionary<string, int> prefs,
         IReadOnlyList<string> errors, int errorCount, string exitReason)
     {
         var (mean, p50, p95, max) = stats.Summary();
@@ -28,7 +28,9 @@ public static class RunReport
             w.WriteNumber("p95", Math.Round(p95, 4));
             w.WriteNumber("max", Math.Round(max, 4));
             w.WriteEndObject();
-            w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(allocation.PerFrame, 1));
+            w.WriteNumber("steadyAllocatedBytesPerFrame", Math.Round(allocation.SteadyPerFrame, 1));
+            w.WriteNumber("steadyFrames", allocation.SteadyFrames);
             w.WriteNumber("drawCalls", Math.Round(stats.MeanDrawCalls, 1));
             // Live managed memory after a full collection: flat across run lengths when nothing accumulates.
             w.WriteNumber("managedBytes", GC.GetTotalMemory(forceFullCollection: true));
