@@ -55,6 +55,8 @@ public sealed class Follow_player : Component, IChaser
     public float maxSpeed;
     public float acceleration = 0.3f;
     public float Offset;
+    /// <summary>The layer the car's own collider moves to at the bust (-1 keeps it): one that does not meet the bike.</summary>
+    public int bustedLayer = -1;
 
     /// <summary>Planar distance to the bike when the pursuit last looked (infinite before it has).</summary>
     public float Distance { get; private set; } = float.PositiveInfinity;
@@ -65,6 +67,9 @@ public sealed class Follow_player : Component, IChaser
     bool _inPursuit;
     bool _idleAnnounced;
     Action? _failLater;
+    RigidBody? _bikeBody;
+    // The bike's motion at the start of the latest physics step, before any contact with this car.
+    Vector3 _bikeVelocity, _bikeSpin;
 
     protected override void OnStart()
     {
@@ -73,6 +78,7 @@ public sealed class Follow_player : Component, IChaser
         var control = bike?.GetComponent<BikeControl>();
         if (control is null) return;
         FollowPoint = control.Transform;
+        _bikeBody = bike!.GetComponent<RigidBody>();
         Min_Percentage = control.bikeSetting.LimitForwardSpeed * 0.5f;
         Player = bike!.GetComponent<HItDecteter>()?.Player;
         maxSpeed = control.bikeSetting.LimitForwardSpeed - Min_Percentage;
@@ -90,6 +96,11 @@ public sealed class Follow_player : Component, IChaser
 
     protected override void OnPhysicsStep()
     {
+        if (_bikeBody is { IsAlive: true } bike)
+        {
+            _bikeVelocity = bike.Velocity;
+            _bikeSpin = bike.AngularVelocity;
+        }
         if (Pursuing) Chaseing();
     }
 
@@ -171,6 +182,8 @@ public sealed class Follow_player : Component, IChaser
         staring_Speed = BustedSpeed;
         _inPursuit = false;
         if (rb is not null) rb.IsKinematic = true;
+        TakeBackShove(collision.Body);
+        if (bustedLayer >= 0) collision.ThisCollider.Object.Layer = bustedLayer;
         Player?.Crashed();
         Time.TimeScale = BustTimeScale;
         var hud = CanvasManager.Instance?.bikeCanvas;
@@ -179,6 +192,20 @@ public sealed class Follow_player : Component, IChaser
         // Runs even with the car switched off by the fail panel; not once its scene has gone (a
         // restart within the five seconds must not fail the new ride or unpause it).
         Tween.DelayedCall(FailDelaySeconds, _failLater ??= FailAfterBust, ignoreTimeScale: true);
+    }
+
+    /// <summary>
+    /// The step that reported the touch has already solved it: a car of five times the bike's
+    /// weight closing at up to 90 km/h faster threw the bike ahead at nearly the car's speed (a
+    /// bike at 40 m/s left at 59). Caught, the bike goes on as it was going and crashes from
+    /// there; a bike that ran into the car keeps what the touch left it.
+    /// </summary>
+    void TakeBackShove(RigidBody? body)
+    {
+        if (body is null || body != _bikeBody || !body.IsAlive) return;
+        if (body.Velocity.LengthSquared() <= _bikeVelocity.LengthSquared()) return;
+        body.Velocity = _bikeVelocity;
+        body.AngularVelocity = _bikeSpin;
     }
 
     void FailAfterBust()

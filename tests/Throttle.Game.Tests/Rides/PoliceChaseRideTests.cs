@@ -167,4 +167,41 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         Assert.True(fresh.Transform.Position.Z > s.Position.Z + 300f, "the fresh car was not placed on the road ahead");
         Assert.Equal(2, post.Made);
     }
+
+    /// <summary>
+    /// A chaser closing at up to 50 m/s faster than the bike: the bust crashes the bike where it was
+    /// going (a bike at 20 m/s was thrown to 34, its dashboard from 54 to 93; at 40 m/s from 108 to 160),
+    /// and the busted car driving on does not shove the wreck.
+    /// </summary>
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    [InlineData(40f)]
+    public void A_bust_crashes_the_bike_from_the_speed_it_was_caught_at_and_never_flings_it(float metresPerSecond)
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        float lane = RoadLayout.LaneCentre(2);
+        Ride(s, () => metresPerSecond, () => lane);
+        s.Game.Seconds(1);
+        var chaser = Chasers().OrderBy(c => c.Transform.Position.Z).First();
+        chaser.Transform.SetParent(null, keepWorldPose: true);
+        chaser.Transform.Position = new Vector3(lane, PoliceCars.RideHeight, s.Position.Z - 35f);
+        s.Game.Frames(2);
+        chaser.StartFollow = true;
+
+        float caughtAt = 0f;
+        Assert.False(double.IsInfinity(s.Game.RunUntil(() => { if (!chaser.Ishit) caughtAt = s.Control.speed; return chaser.Ishit; }, 20)), "the chaser never caught the bike");
+        float fastest = 0f, last = caughtAt;
+        double bust = s.Seconds;
+        while (s.Seconds - bust < 1.5 && s.Bike.ActiveInHierarchy)
+        {
+            s.Game.Frames(1);
+            fastest = MathF.Max(fastest, s.Control.speed);
+            last = s.Control.speed;
+        }
+        output.WriteLine($"caught at {caughtAt:0}, at most {fastest:0} after the bust, {last:0} 1.5 s later");
+        Assert.True(s.Control.crash);
+        Assert.True(fastest <= caughtAt + 2f, $"caught at {caughtAt:0}, the bike went {fastest:0} after the bust");
+        Assert.True(last < caughtAt, $"the crashed bike did not slow down ({caughtAt:0} to {last:0})");
+    }
 }

@@ -4,6 +4,7 @@ using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Content.Rider;
 using Throttle.Game.Content.Sounds;
 using Throttle.Game.Traffic;
 
@@ -81,13 +82,28 @@ public static class PoliceCars
     /// </summary>
     public static int Layer => Defined.Layer;
 
+    public const string BustedLayerName = "Police Busted";
+
+    /// <summary>
+    /// A car that has busted the bike: as the police layer, but it no longer meets the crashed bike
+    /// or its rider, so driving on at its busted speed it does not shove the wreck along the road.
+    /// </summary>
+    public static int BustedLayer => Defined.BustedLayer;
+
     static class Defined
     {
         public static readonly int Layer = Layers.Define(LayerName);
+        public static readonly int BustedLayer = Layers.Define(BustedLayerName);
     }
 
-    /// <summary>Sets the running engine's collision matrix for the police layer (once per scene build is enough).</summary>
-    public static void ConfigureLayer() => Physics.IgnoreLayerCollision(Layer, RoadLayout.SurfaceLayer, ignore: true);
+    /// <summary>Sets the running engine's collision matrix for the police layers (once per scene build is enough).</summary>
+    public static void ConfigureLayer()
+    {
+        Physics.IgnoreLayerCollision(Layer, RoadLayout.SurfaceLayer, ignore: true);
+        Physics.IgnoreLayerCollision(BustedLayer, RoadLayout.SurfaceLayer, ignore: true);
+        Physics.IgnoreLayerCollision(BustedLayer, RiderBuilder.BikeLayer, ignore: true);
+        Physics.IgnoreLayerCollision(BustedLayer, Layers.Character, ignore: true);
+    }
 
     public static Template Template() => new(Name, Assemble);
 
@@ -162,7 +178,7 @@ public static class PoliceCars
         trigger.Center = new Vector3(0f, SensorHeight * 0.5f, sensorLength * 0.5f);
         sensor.AddComponent<FollowSensor>();
 
-        root.AddComponent<Follow_player>(f => f.Offset = RideHeight);
+        root.AddComponent<Follow_player>(f => { f.Offset = RideHeight; f.bustedLayer = BustedLayer; });
         root.AddComponent<RoadObstacle>();
         return root;
     }
