@@ -12,6 +12,9 @@ public sealed class PoliceLights : Component
     /// <summary>Flash steps in one cycle; steps 9 to 12 are the dark pause.</summary>
     public const int StepsPerCycle = 12;
 
+    // A step ending within rounding of a frame's end ends on that frame.
+    const float StepEnd = 1e-4f;
+
     public bool activeLight = true;
     /// <summary>Flash steps per second.</summary>
     public float time = 20f;
@@ -43,12 +46,17 @@ public sealed class PoliceLights : Component
             return;
         }
 
-        timer = MathX.MoveTowards(timer, 0f, Time.DeltaTime * time);
-        if (timer <= 0f)
+        // Time past a step's end counts towards the next, so each step lasts 1 / time seconds whatever
+        // the frame rate (restarting the step at its end made it last whole frames: 0.067 s at 30
+        // frames a second, 0.056 s at 144, for 0.05 s). The first frame opens step 1 at once.
+        if (lightNum == 0) timer = 0f;
+        else timer -= Time.DeltaTime * time;
+        while (timer <= StepEnd)
         {
-            timer = 1f;
+            timer += 1f;
             lightNum = lightNum >= StepsPerCycle ? 1 : lightNum + 1;
         }
+        if (timer > 1f) timer = 1f;
 
         if (policeAudioSource is { } source)
         {

@@ -1,4 +1,5 @@
 using Throttle.Engine.Audio;
+using Throttle.Engine.Host;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Tests.Support;
@@ -9,7 +10,7 @@ public sealed class PoliceLightsTests
 {
     sealed class Car : IDisposable
     {
-        public readonly GameFixture Game = new(installPlatform: false);
+        public readonly GameFixture Game;
         public readonly PoliceLights Lights;
         public readonly AudioSource Siren;
         public readonly AudioClip[] Clips =
@@ -19,8 +20,9 @@ public sealed class PoliceLightsTests
             AudioClip.Create("hi-lo", new float[4410]),
         };
 
-        public Car(bool withClips = true, float stepsPerSecond = 20f)
+        public Car(bool withClips = true, float stepsPerSecond = 20f, float framesPerSecond = 60f)
         {
+            Game = new GameFixture(installPlatform: false, backend: new HeadlessBackend(1f / framesPerSecond));
             var car = new SceneObject("PoliceCar");
             Siren = car.AddComponent<AudioSource>(s => { s.Loop = true; s.PlayOnAwake = false; });
             var red = new[] { Lamp(car, "RedL"), Lamp(car, "RedR") };
@@ -76,6 +78,32 @@ public sealed class PoliceLightsTests
         Assert.Equal(12, car.Lights.lightNum);
         car.Run(1);
         Assert.Equal(1, car.Lights.lightNum);
+    }
+
+    /// <summary>
+    /// Stepped a frame at a time, a step lasted whole frames: a cycle of 0.8 s at 30 frames a second
+    /// and 0.67 s at 144. Each red flash now begins within a frame of 0.6 s after the last.
+    /// </summary>
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_cycle_lasts_six_tenths_of_a_second_at_any_frame_rate(float framesPerSecond)
+    {
+        using var car = new Car(framesPerSecond: framesPerSecond);
+        int frames = (int)(6f * framesPerSecond);
+        var cycleStarts = new List<int>();
+        int lastStep = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            car.Run(1);
+            if (car.Lights.lightNum == 1 && lastStep != 1) cycleStarts.Add(i);
+            lastStep = car.Lights.lightNum;
+        }
+
+        Assert.Equal(10, cycleStarts.Count);
+        for (int k = 0; k < cycleStarts.Count; k++)
+            Assert.InRange(cycleStarts[k] / framesPerSecond - 0.6f * k, -1.01f / framesPerSecond, 1.01f / framesPerSecond);
     }
 
     [Fact]
