@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Ride;
+using Throttle.Game.Content.Traffic;
 using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
@@ -130,6 +131,29 @@ public sealed class PickupTests : IDisposable
         var popups = new List<TakeOverPopup>();
         _hud.Object.GetComponentsInChildren(popups, includeInactive: true);
         Assert.Equal(counted, popups.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void An_overtake_on_a_car_taken_off_the_road_within_the_half_second_comes_to_nothing(bool removed, int counted)
+    {
+        var design = CarDesigns.City[1];
+        var pool = new TrafficPool();
+        // The car's right-hand zone over the probe's spot.
+        var template = CarTemplates.Build(design);
+        var car = pool.Take(template, new Vector3(-(design.Width * 0.5f + 0.6f), 0f, 0f), Quaternion.Identity);
+        car.GetComponent<TrafficCar>()!.isActive = false;
+        _road.Frames(2);
+        Into();
+        if (removed)
+        {
+            // Off the road, and back far away at once as a fresh copy: what its last life saw is gone.
+            TrafficPool.Remove(car);
+            Assert.Same(car, pool.Take(template, new Vector3(0f, 0f, 500f), Quaternion.Identity));
+        }
+        _road.Seconds(0.6f);
+        Assert.Equal(counted, _road.Ride.closeTakeovers);
     }
 
     [Fact]
