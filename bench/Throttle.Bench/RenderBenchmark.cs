@@ -233,14 +233,15 @@ sealed class BenchDisplay : IDisposable
     Process? _xvfb;
     public bool Started => _xvfb is not null;
 
-    public static BenchDisplay Open(out string? problem)
+    /// <summary>DISPLAY, or an Xvfb screen of at least this size.</summary>
+    public static BenchDisplay Open(out string? problem, int width = 1280, int height = 720)
     {
         var d = new BenchDisplay();
         problem = null;
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return d;
         var xvfb = "/usr/bin/Xvfb";
         if (!File.Exists(xvfb)) { problem = "needs a display: set DISPLAY or install xvfb"; return d; }
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp -noreset") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();

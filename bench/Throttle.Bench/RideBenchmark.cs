@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Throttle.Bench.Ride;
 using Throttle.Desktop;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
@@ -35,8 +36,11 @@ public static class RideBenchmark
     public static int Run(bool quick)
     {
         int minutes = quick ? 1 : 10;
+        // First, while nothing in this process has made the ride's content or compiled its code.
+        var entry = RideEntry.Measure(out string? entryProblem);
         var (traffic, empty) = Headless(minutes);
         var window = Window(quick, out string? windowProblem);
+        var pacing = RidePacing.Measure(quick, out string? pacingProblem);
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
         Console.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute");
@@ -49,16 +53,24 @@ public static class RideBenchmark
             Console.WriteLine($"  draw calls        with traffic {w.TrafficDraws:0.0}/frame ({w.TrafficCars} cars), spawner removed {w.EmptyDraws:0.0}, with {w.CrowdCars} cars on the road {w.CrowdDraws:0.0} ({w.CrowdMs:0.00} ms/frame)");
         }
         else Console.WriteLine($"  window            skipped: {windowProblem}");
+        if (entry is not null) RideEntry.Print(entry);
+        else Console.WriteLine($"  entry             not measured: {entryProblem}");
+        if (pacing is not null) RidePacing.Print(pacing);
+        else Console.WriteLine($"  pacing            skipped: {pacingProblem}");
 
         var json = string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
         if (window is { } v)
             json += string.Create(CultureInfo.InvariantCulture,
                 $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2}");
+        if (entry is not null) json += "," + RideEntry.Json(entry);
+        if (pacing is not null) json += "," + RidePacing.Json(pacing);
         Console.WriteLine(json + "}");
 
         bool ok = !traffic.Ended && !empty.Ended && traffic.RealTimes >= 100 && traffic.WorstAlloc <= 64
-            && (window is null || (window.Value.Ratio <= 1.3 && window.Value.CrowdDraws <= 60 && window.Value.CrowdCars >= 30));
+            && (window is null || (window.Value.Ratio <= 1.3 && window.Value.CrowdDraws <= 60 && window.Value.CrowdCars >= 30))
+            && (pacing is null || pacing.TrueForAll(f => f.WorstRatio <= 2.5 && f.P95Ratio <= 1.3))
+            && (entry is null || (entry.LoadMs < 100 && entry.LoadBytes < 10e6));
         return ok ? 0 : 1;
     }
 

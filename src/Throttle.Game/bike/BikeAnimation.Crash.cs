@@ -46,7 +46,9 @@ public sealed partial class BikeAnimation
     static readonly Color RayColor = new(1f, 0f, 0f);
 
     // The ragdoll's parts, gathered afresh at each switch (no allocation once the lists have grown).
+    // The riding frame asks for the ragdoll off every frame: once it is off, that costs nothing.
     readonly List<RigidBody> _bodies = new();
+    bool? _ragdollActive;
     readonly List<Collider> _colliders = new();
     readonly List<CharacterJoint> _joints = new();
     Action? _failLater;
@@ -154,6 +156,8 @@ public sealed partial class BikeAnimation
     public void DisableRagdoll(bool active)
     {
         if (player is null || !player.Object.IsAlive) return;
+        if (_ragdollActive == active) return;
+        _ragdollActive = active;
         var rider = player.Object;
         _bodies.Clear();
         _colliders.Clear();

@@ -65,6 +65,8 @@ public sealed class Loading : Component
 
     protected override void OnFrame()
     {
+        // While the bar fills, the ride's heavy content is made, a piece a frame, so the ride opens quickly.
+        Content.ContentWarmUp.MakeNext();
         if (!LoadingAd || Bar is null) return;
         if (Bar.FillAmount >= 1f) return;
         if (App.Paused) return;

@@ -13,6 +13,9 @@ public sealed class Splash : Component
 
     protected override void OnStart() => StartRoutine(Run());
 
+    // Six seconds with little to draw: the rides' and the menu road's heavy content is made meanwhile, a piece a frame.
+    protected override void OnFrame() => Content.ContentWarmUp.MakeNext();
+
     IEnumerator Run()
     {
         Time.TimeScale = 1f;

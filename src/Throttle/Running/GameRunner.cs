@@ -41,6 +41,8 @@ public sealed class GameRunner
         PathChecks.Prepare(_options);
 
         using var backend = BackendFactory.Create(_options, _game.Title);
+        // Only for a player's window: in headless runs (tests, tools) the thread would only compete.
+        using var warmUp = backend.HasWindow ? CodeWarmUp.Start(_game.GetType().Assembly) : null;
         var engineOptions = new EngineOptions
         {
             DataDirectory = _options.DataDir,

@@ -64,7 +64,7 @@ public static class EnvironmentBuilder
         return root;
     }
 
-    static readonly Lazy<Mesh> StartArch = new(CourseMarkers.StartArch);
+    internal static readonly Lazy<Mesh> StartArch = new(CourseMarkers.StartArch);
 
     /// <summary>
     /// An unseen wall across the road and verges just behind the rearmost laid patch (the course

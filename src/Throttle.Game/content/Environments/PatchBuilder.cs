@@ -27,7 +27,7 @@ public static class PatchBuilder
     const float TriggerHeight = 8f;
 
     static readonly Dictionary<(int design, int patch), (Mesh lit, Mesh glow)> Cache = new();
-    static readonly Lazy<Mesh> FinishArchMesh = new(CourseMarkers.FinishArch);
+    internal static readonly Lazy<Mesh> FinishArchMesh = new(CourseMarkers.FinishArch);
 
     /// <summary>The merged meshes of a patch, built once per process: every load of a gameplay scene draws the same scenery.</summary>
     public static (Mesh lit, Mesh glow) MeshesFor(EnvironmentDesign design, int patch)

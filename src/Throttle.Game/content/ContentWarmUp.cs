@@ -1,0 +1,60 @@
+using Throttle.Game.Content.Environments;
+using Throttle.Game.Content.Traffic;
+
+namespace Throttle.Game.Content;
+
+/// <summary>
+/// The gameplay scenes' heavy content made ahead of time, one piece a frame, while the loading
+/// screen fills its bar: each environment's road patches (their merged scenery is most of what a
+/// ride scene is made of), every car body, the course markers, the bikes' and the police's shared
+/// meshes and the ride's synthesized sounds. Each piece is kept by its own cache for the rest of
+/// the run, so the ride then opens from what is already made and no piece is ever made twice.
+/// </summary>
+public static class ContentWarmUp
+{
+    static readonly Action[] Pieces = ListPieces();
+    static int _next;
+
+    /// <summary>Pieces made so far, of <see cref="PieceCount"/>.</summary>
+    public static int Made => _next;
+    public static int PieceCount => Pieces.Length;
+
+    /// <summary>Makes the next piece not made yet; false once every piece is.</summary>
+    public static bool MakeNext()
+    {
+        int i = Interlocked.Increment(ref _next) - 1;
+        if (i >= Pieces.Length)
+        {
+            _next = Pieces.Length;
+            return false;
+        }
+        Pieces[i]();
+        return true;
+    }
+
+    static Action[] ListPieces()
+    {
+        var pieces = new List<Action>();
+        foreach (var design in EnvironmentDesign.All)
+            for (int patch = 0; patch < RoadLayout.PatchesPerRing; patch++)
+            {
+                int p = patch;
+                pieces.Add(() => PatchBuilder.MeshesFor(design, p));
+            }
+        for (int environment = 0; environment < EnvironmentDesign.All.Count; environment++)
+        {
+            int e = environment;
+            pieces.Add(() =>
+            {
+                foreach (var car in CarDesigns.MixFor(e)) CarMeshes.Body(car);
+            });
+        }
+        pieces.Add(() => _ = (PatchBuilder.FinishArchMesh.Value, EnvironmentBuilder.StartArch.Value));
+        pieces.Add(() => _ = (Bikes.BikeMeshes.FlameCone, Bikes.BikeMeshes.Halo, PoliceMeshes.Body.Value, PoliceMeshes.Lens.Value, PoliceMeshes.Halo.Value));
+        pieces.Add(() => _ = Bikes.BikeClips.Instance);
+        pieces.Add(() => _ = Sounds.WheelClips.Instance);
+        pieces.Add(() => _ = Sounds.SirenClips.Instance);
+        pieces.Add(() => _ = Sounds.GameClips.Instance);
+        return pieces.ToArray();
+    }
+}
