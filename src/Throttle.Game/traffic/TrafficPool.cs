@@ -53,6 +53,16 @@ public sealed class TrafficPool
         return obj;
     }
 
+    /// <summary>Builds a copy of <paramref name="template"/> straight into the parking lot, for a later turn of its template.</summary>
+    public void Prefill(Template template)
+    {
+        var obj = SceneObject.Instantiate(template, ParkingLot, Quaternion.Identity);
+        var made = obj.AddComponent<TrafficCopy>(c => { c.Pool = this; c.Template = template; c.Slot = Built; });
+        made.Gather();
+        Built++;
+        Return(made);
+    }
+
     /// <summary>Takes a car off the road at once; it waits, parked, for its template's next turn.</summary>
     internal void Return(TrafficCopy copy)
     {

@@ -29,6 +29,13 @@ public sealed class VehicleSpawner : Component
     public bool IsWaittostart;
     public BikeControl? bikeController;
 
+    /// <summary>
+    /// Copies of each template built at the start, parked, a car a frame: about what a ride at full
+    /// speed keeps on the road at once (21 or 22 cars of the seven), so a ride under way reuses cars
+    /// instead of building them one by one over its first minute.
+    /// </summary>
+    public int PrefilledCopies = 4;
+
     readonly WaitSeconds _intervalWait = new(7f);
     readonly WaitSeconds _startWait = new(StartDelaySeconds);
 
@@ -50,6 +57,7 @@ public sealed class VehicleSpawner : Component
             yield break;
         }
         yield return Wait.EndOfFrame;
+        StartRoutine(Prefill());
         player = Scenes.FindWithTag(Tags.Player)?.Transform;
         bikeController = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
         if (IsWaittostart)
@@ -63,6 +71,17 @@ public sealed class VehicleSpawner : Component
             yield return _intervalWait;
             SpawnNext();
         }
+    }
+
+    IEnumerator Prefill()
+    {
+        for (int copy = 0; copy < PrefilledCopies; copy++)
+            foreach (var template in vehicles)
+            {
+                if (template is null) continue;
+                Pool.Prefill(template);
+                yield return Wait.NextFrame;
+            }
     }
 
     /// <summary>The delayed start: 5 s, then the spawning loop.</summary>
