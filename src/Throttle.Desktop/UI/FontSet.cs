@@ -76,8 +76,28 @@ internal sealed unsafe class FontSet : IDisposable
                 return null;
             }
             SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            if (HasWhiteCorner(fonts[i].Texture)) WhiteCornerAtlases.Add(fonts[i].Texture.Id);
         }
         return fonts;
+    }
+
+    /// <summary>Atlases whose bottom-right 3x3 texels are solid white: shapes drawn from there share the text's texture and its draw.</summary>
+    public static readonly HashSet<uint> WhiteCornerAtlases = new();
+
+    static bool HasWhiteCorner(Texture2D texture)
+    {
+        var image = LoadImageFromTexture(texture);
+        try
+        {
+            for (int y = texture.Height - 3; y < texture.Height; y++)
+                for (int x = texture.Width - 3; x < texture.Width; x++)
+                {
+                    var c = GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+                }
+            return texture.Width >= 3 && texture.Height >= 3;
+        }
+        finally { UnloadImage(image); }
     }
 
     /// <summary>ASCII, Latin-1 and the signs of the game's screens (bullets, arrows, currency, ticks, stars, quotes, notes).</summary>

@@ -39,7 +39,7 @@ internal sealed class TextRenderer
     public TextRenderer(FontSet fonts) => _fonts = fonts;
 
     /// <summary>The font texture of the last glyph drawn (to count texture switches, which cost draw calls).</summary>
-    public uint LastTexture { get; private set; }
+    public Raylib_cs.Texture2D LastTexture { get; private set; }
 
     public void BeginFrame()
     {
@@ -103,7 +103,7 @@ internal sealed class TextRenderer
             if (cp != ' ' && cp != '\t')
             {
                 DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
-                LastTexture = font.Texture.Id;
+                LastTexture = font.Texture;
             }
             x += FontSet.Advance(font, cp, px);
         }

@@ -18,6 +18,11 @@ internal sealed class UIRenderer
     readonly TextRenderer _text;
     uint _lastTexture;
 
+    // Shapes are drawn from the white corner of the font atlas used last (kept from frame to frame),
+    // so a panel and its label go in one draw instead of switching textures between them.
+    Texture2D _shapes;
+    Rectangle _white = new(0, 0, 1, 1);
+
     public UIRenderer(TextRenderer text) => _text = text;
 
     /// <summary>Batches the screen pass split into: each change between shapes and a font atlas starts a new draw.</summary>
@@ -33,6 +38,7 @@ internal sealed class UIRenderer
         var items = ui.DrawList;
         if (items.Count == 0) return;
         Rlgl.DisableBackfaceCulling(); // fills and rounded shapes come in either winding
+        SetShapesTexture(_shapes, _white);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -40,13 +46,22 @@ internal sealed class UIRenderer
             if (item.Text is { } txt)
             {
                 _text.Draw(txt, item.Rect, item.PixelScale, txt.Color);
-                Count(_text.LastTexture);
+                var atlas = _text.LastTexture;
+                if (atlas.Id == 0) continue;
+                Count(atlas.Id);
+                if (atlas.Id != _shapes.Id && FontSet.WhiteCornerAtlases.Contains(atlas.Id))
+                {
+                    _shapes = atlas;
+                    _white = new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+                    SetShapesTexture(_shapes, _white);
+                }
             }
         }
         DrawFocusRing(ui);
         // The batch is drawn when flushed, with the culling state of that moment: flush before culling returns.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        SetShapesTexture(default, new Rectangle(0, 0, 1, 1)); // the rest of the frame draws shapes plain
     }
 
     /// <summary>A ring just outside the control the keys act on, drawn over everything (a focused control is never covered).</summary>
@@ -61,7 +76,7 @@ internal sealed class UIRenderer
         float radius = ((image?.CornerRadius ?? 0f) + 5f) * scale;
         float min = MathF.Min(rec.Width, rec.Height);
         if (min <= 0f) return;
-        Count(0);
+        Count(_shapes.Id);
         Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(rec, MathF.Min(1f, 2f * radius / min), CornerSegments, thick, SceneRenderer.ToRl(ui.FocusRingColor));
     }
 
@@ -76,7 +91,7 @@ internal sealed class UIRenderer
     {
         var color = img.DisplayColor;
         if (color.A <= 0.002f || r.Width <= 0f || r.Height <= 0f) return;
-        Count(0);
+        Count(_shapes.Id);
         var rl = SceneRenderer.ToRl(color);
         float radius = img.CornerRadius * pixelScale;
         float fill = img.FillAmount;
@@ -122,7 +137,12 @@ internal sealed class UIRenderer
         float sweep = fill * MathF.Tau * (clockwise ? 1f : -1f);
         const int Steps = 64;
         int steps = Math.Max(2, (int)MathF.Ceiling(Steps * fill));
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // Quads like the other shapes and from the same texture, so the fan joins their draw.
+        var tex = GetShapesTexture();
+        var white = GetShapesTextureRectangle();
+        var uv = new Vector2((white.X + white.Width * 0.5f) / tex.Width, (white.Y + white.Height * 0.5f) / tex.Height);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         var prev = Edge(c, hw, hh, corner, start);
         for (int k = 1; k <= steps; k++)
         {
@@ -134,15 +154,16 @@ internal sealed class UIRenderer
                 if (Between(cornerAngle, a0, a1))
                 {
                     var cp = new Vector2(c.X + ((q & 1) == 0 ? hw : -hw), c.Y + (q < 2 ? hh : -hh));
-                    Tri(c, prev, cp, color);
+                    Tri(c, prev, cp, uv, color);
                     prev = cp;
                 }
             }
             var next = Edge(c, hw, hh, corner, a1);
-            Tri(c, prev, next, color);
+            Tri(c, prev, next, uv, color);
             prev = next;
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     static bool Between(float angle, float a0, float a1)
@@ -176,10 +197,13 @@ internal sealed class UIRenderer
         return new Vector2(c.X + px, c.Y + py);
     }
 
-    static void Tri(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    /// <summary>A triangle as a quad with its last corner doubled.</summary>
+    static void Tri(Vector2 a, Vector2 b, Vector2 c, Vector2 uv, Raylib_cs.Color color)
     {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(c.X, c.Y);
     }
 }
