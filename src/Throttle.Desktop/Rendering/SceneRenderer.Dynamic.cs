@@ -73,6 +73,7 @@ internal sealed partial class SceneRenderer
             batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorld);
         }
 
+        JoinEqualShading(_used);
         // Near to far: what is drawn first hides what lies behind it, and the software renderer
         // then skips those pixels before shading them.
         SortNearFirst(_used);
@@ -98,6 +99,33 @@ internal sealed partial class SceneRenderer
 
         if (_frame % 600 == 0) DropStaleBatches();
     }
+
+    /// <summary>
+    /// Parts that share a mesh but each carry their own, equal material (a rider's left and right
+    /// arm, a bike's two wheels) go into the first such batch: one instanced draw instead of one each.
+    /// </summary>
+    static void JoinEqualShading(List<InstanceBatch> used)
+    {
+        for (int i = used.Count - 1; i > 0; i--)
+        {
+            var b = used[i];
+            for (int j = 0; j < i; j++)
+            {
+                var into = used[j];
+                if (!ReferenceEquals(into.Mesh, b.Mesh) || !SameShading(into.Material, b.Material)) continue;
+                if (into.Count + b.Count > into.Transforms.Length)
+                    Array.Resize(ref into.Transforms, Math.Max(into.Transforms.Length * 2, into.Count + b.Count));
+                Array.Copy(b.Transforms, 0, into.Transforms, into.Count, b.Count);
+                into.Count += b.Count;
+                if (b.NearestSquared < into.NearestSquared) into.NearestSquared = b.NearestSquared;
+                used.RemoveAt(i);
+                break;
+            }
+        }
+    }
+
+    static bool SameShading(Material a, Material b) =>
+        a.Color == b.Color && a.Lit == b.Lit && a.VertexAlpha == b.VertexAlpha && a.DoubleSided == b.DoubleSided;
 
     /// <summary>About ten minutes at 60 frames a second: how long a batch of a live but hidden renderer is kept.</summary>
     const int KeepHeldBatchFrames = 36_000;
