@@ -57,18 +57,24 @@ public static class RenderBenchmark
         var ourPicture = ScreenPixels.Read();
         bare.Frame();
         var barePicture = ScreenPixels.Read();
+        backend.SunPerPixel = true;
+        loop.RunFrame();
+        var pixelSunPicture = ScreenPixels.Read();
+        backend.SunPerPixel = false;
         ctx.Time.TimeScale = 1f;
         var (differing, clearlyDiffering) = ScreenPixels.Compare(ourPicture, barePicture);
+        var (sunDiffering, sunClearlyDiffering) = ScreenPixels.Compare(ourPicture, pixelSunPicture);
         int pixels = ourPicture.Length;
 
         for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(); }
 
         var renderer = RenderSystem.For(ctx);
-        void Prepare(bool shadows, bool smooth)
+        void Prepare(bool shadows, bool smooth, bool sunPerPixel = false)
         {
             SetShadows(casters, bare, shadows);
             renderer.SmoothEdges = smooth;
             bare.Smooth = smooth;
+            backend.SunPerPixel = sunPerPixel;
         }
         int capacity = rounds * framesPerRound;
         var ours = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: true));
@@ -77,7 +83,9 @@ public static class RenderBenchmark
         var plainNoShadows = new Side(capacity, bare.Frame, () => Prepare(shadows: false, smooth: true));
         var oursHard = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: false));
         var plainHard = new Side(capacity, bare.Frame, () => Prepare(shadows: true, smooth: false));
-        var sides = new[] { ours, plain, oursNoShadows, plainNoShadows, oursHard, plainHard };
+        // The fragment path as it was: sun and sky light per pixel (the same picture on these flat faces).
+        var oursPixelSun = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: true, sunPerPixel: true));
+        var sides = new[] { ours, plain, oursNoShadows, plainNoShadows, oursHard, plainHard, oursPixelSun };
         int drawCalls = 0, drawCallsNoShadows = 0;
         long triangles = 0;
         bool smoothed = false;
@@ -115,7 +123,7 @@ public static class RenderBenchmark
         double allocPerFrame = allocFrames > 0 ? allocBytes / (double)allocFrames : 0;
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         Console.WriteLine($"render, {Boxes} boxes, {Width}x{Height}, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads}, load {LoadAverage()})");
-        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of six, in turn");
+        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of seven, in turn");
         Console.WriteLine($"  smooth edges                {edges} (hard edges measured apart)");
         Console.WriteLine($"  same picture                {differing} of {pixels} pixels differ ({clearlyDiffering} by more than 8 levels)");
         Console.WriteLine($"                              wall ms/frame (median)   processor ms/frame (all threads)");
@@ -131,12 +139,13 @@ public static class RenderBenchmark
         Console.WriteLine($"    ours                      {oursHard.MedianMs,8:F2}                 {oursHard.CpuMsPerFrame,8:F2}");
         Console.WriteLine($"    bare                      {plainHard.MedianMs,8:F2}                 {plainHard.CpuMsPerFrame,8:F2}");
         Console.WriteLine($"    ratio ours / bare         {hardRatio,8:F2}                 {cpuHardRatio,8:F2}");
+        Console.WriteLine($"  sun light per pixel (ours)  {oursPixelSun.MedianMs:F2} ms wall, {oursPixelSun.CpuMsPerFrame:F2} processor: per vertex is x{oursMs / oursPixelSun.MedianMs:0.00} wall, x{ours.CpuMsPerFrame / oursPixelSun.CpuMsPerFrame:0.00} processor; {sunDiffering} pixels differ ({sunClearlyDiffering} by more than 8 levels)");
         Console.WriteLine($"  smooth edges cost (ours)    x{oursMs / oursHard.MedianMs:F2} wall, x{ours.CpuMsPerFrame / oursHard.CpuMsPerFrame:F2} processor");
         Console.WriteLine($"  blob shadows cost           ours {oursMs - oursBareMs:F2} ms wall, {ours.CpuMsPerFrame - oursNoShadows.CpuMsPerFrame:F2} ms processor; bare {bareMs - bareBareMs:F2} wall, {plain.CpuMsPerFrame - plainNoShadows.CpuMsPerFrame:F2} processor");
         Console.WriteLine($"  ours bytes allocated/frame  {allocPerFrame:F1}");
         Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"shadows\":{casters.Count},\"pixelsDiffering\":{differing},\"pixels\":{pixels},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"cpuRatio\":{cpuRatio:F2},\"oursNoShadowsMsPerFrame\":{oursBareMs:F2},\"bareNoShadowsMsPerFrame\":{bareBareMs:F2},\"ratioNoShadows\":{ratioNoShadows:F2},\"cpuRatioNoShadows\":{cpuRatioNoShadows:F2},\"samples\":{(smoothed ? backend.Samples : 0)},\"hardRatio\":{hardRatio:F2},\"cpuHardRatio\":{cpuHardRatio:F2},\"smoothEdgesCost\":{oursMs / oursHard.MedianMs:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
+            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"shadows\":{casters.Count},\"pixelsDiffering\":{differing},\"pixels\":{pixels},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"cpuRatio\":{cpuRatio:F2},\"oursNoShadowsMsPerFrame\":{oursBareMs:F2},\"bareNoShadowsMsPerFrame\":{bareBareMs:F2},\"ratioNoShadows\":{ratioNoShadows:F2},\"cpuRatioNoShadows\":{cpuRatioNoShadows:F2},\"samples\":{(smoothed ? backend.Samples : 0)},\"hardRatio\":{hardRatio:F2},\"cpuHardRatio\":{cpuHardRatio:F2},\"smoothEdgesCost\":{oursMs / oursHard.MedianMs:F2},\"sunPerVertexGain\":{ours.CpuMsPerFrame / oursPixelSun.CpuMsPerFrame:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
         // The processor-time ratio decides: it is the work, where wall time on a shared machine is mostly waiting.
         return cpuRatio <= 1.1 && cpuRatioNoShadows <= 1.1 && cpuHardRatio <= 1.1 ? 0 : 1;
     }

@@ -103,6 +103,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     public int LastDrawCalls { get; private set; }
     public long LastTriangles { get; private set; }
 
+    /// <summary>Sun and sky light per pixel instead of per vertex (the same picture on flat-shaded meshes; for measuring).</summary>
+    internal bool SunPerPixel
+    {
+        get => _scene.SunPerPixel;
+        set => _scene.SunPerPixel = value;
+    }
+
     /// <summary>Meshes uploaded to the GPU since the window opened (first uploads, changes and returns after a release).</summary>
     internal int MeshUploads => _scene.MeshUploads;
 

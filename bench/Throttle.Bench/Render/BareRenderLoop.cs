@@ -22,8 +22,8 @@ internal sealed class BareRenderLoop : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
-    readonly ShaderProgram _plain = new(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
-    readonly ShaderProgram _instanced = new(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
+    readonly ShaderProgram _plain = new(ShaderSources.VertexSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: false);
+    readonly ShaderProgram _instanced = new(ShaderSources.VertexInstancedSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: true);
     readonly BlobShadowBatch _shadowBatch = new();
     readonly MultisampleTarget? _multisample = MultisampleTarget.TryCreate(out _);
     readonly RlMesh _box;

@@ -6,6 +6,7 @@ using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Host;
 using Throttle.Engine.Maths;
 using Throttle.Engine.Prefs;
+using Throttle.Engine.Rendering;
 using Throttle.Engine.Scenes;
 using Throttle.Game;
 using Throttle.Game.Bike;
@@ -21,6 +22,7 @@ namespace Throttle.Bench.Ride;
 /// at 1280×720 and at 1920×1080, uncapped, each frame of the ride timed and kept (frame time,
 /// game time, bytes allocated, collections, mesh uploads, draw calls). Frames move the game on by
 /// a fixed 1/60 s, so both sizes ride the same road and a hitch has the same game time in both.
+/// Smooth edges are on, as by default; the full run rides 1920×1080 again with hard edges.
 /// The steady ride is from the tenth second on; its median, p95 and worst frame (and their ratios
 /// to the median), frames per second at the median, draw calls, bytes per frame; and the worst
 /// frames with what happened in them. A rider of its own keeps to the centre line, which no car
@@ -32,8 +34,9 @@ public static class RidePacing
     const double SteadyFrom = 10;
 
     public sealed record SizeFigures(int Width, int Height, int Frames, double MedianMs, double P95Ms, double WorstMs,
-        double MeanDrawCalls, double AllocBytesPerFrame, int Collections, int MeshUploads, string WorstFrames)
+        double MeanDrawCalls, double AllocBytesPerFrame, int Collections, int MeshUploads, string WorstFrames, string Allocating)
     {
+        public bool Smooth { get; init; }
         public double P95Ratio => P95Ms / MedianMs;
         public double WorstRatio => WorstMs / MedianMs;
         public double Fps => 1000.0 / MedianMs;
@@ -43,15 +46,18 @@ public static class RidePacing
     public static List<SizeFigures>? Measure(bool quick, out string? problem)
     {
         double seconds = quick ? 25 : 65;
-        var sizes = new[] { (1280, 720), (1920, 1080) };
+        // Smooth edges as a player has them by default; the full run also rides 1080p with hard edges.
+        var sizes = new List<(int w, int h, bool smooth)> { (1280, 720, true), (1920, 1080, true) };
+        if (!quick) sizes.Add((1920, 1080, false));
         using var display = BenchDisplay.Open(out problem, 1920, 1080);
         if (problem is not null) return null;
         var figures = new List<SizeFigures>();
-        foreach (var (w, h) in sizes)
+        foreach (var (w, h, smooth) in sizes)
         {
             using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle ride pacing", Width = w, Height = h, Fps = 0, NoAudio = true, FixedDelta = Frame });
             using var ride = new PacedRide(backend);
-            figures.Add(ride.Ride(seconds, w, h, backend));
+            RenderSystem.For(ride.Context).SmoothEdges = smooth;
+            figures.Add(ride.Ride(seconds, w, h, backend) with { Smooth = smooth && backend.Samples > 0 });
         }
         return figures;
     }
@@ -60,9 +66,10 @@ public static class RidePacing
     {
         foreach (var f in figures)
         {
-            Console.WriteLine($"  window {f.Width}x{f.Height,-5} steady ride from {SteadyFrom:0} s, {f.Frames} frames: median {f.MedianMs:0.00} ms ({f.Fps:0} fps), p95 {f.P95Ms:0.00} (x{f.P95Ratio:0.00}), worst {f.WorstMs:0.00} (x{f.WorstRatio:0.00})");
+            Console.WriteLine($"  window {f.Width}x{f.Height,-5} {(f.Smooth ? "smooth" : "hard")} edges, steady ride from {SteadyFrom:0} s, {f.Frames} frames: median {f.MedianMs:0.00} ms ({f.Fps:0} fps), p95 {f.P95Ms:0.00} (x{f.P95Ratio:0.00}), worst {f.WorstMs:0.00} (x{f.WorstRatio:0.00})");
             Console.WriteLine($"                    draw calls {f.MeanDrawCalls:0.0}/frame, {f.AllocBytesPerFrame:0.0} B/frame, {f.Collections} collections, {f.MeshUploads} mesh uploads");
             Console.WriteLine($"                    worst frames: {f.WorstFrames}");
+            Console.WriteLine($"                    allocating frames: {f.Allocating}");
         }
     }
 
@@ -71,7 +78,7 @@ public static class RidePacing
         var parts = new List<string>();
         foreach (var f in figures)
         {
-            string k = f.Height == 1080 ? "1080" : "720";
+            string k = (f.Height == 1080 ? "1080" : "720") + (f.Smooth ? "" : "Hard");
             parts.Add(string.Create(CultureInfo.InvariantCulture,
                 $"\"window{k}MedianMs\":{f.MedianMs:F2},\"window{k}Fps\":{f.Fps:F1},\"window{k}P95Ratio\":{f.P95Ratio:F2},\"window{k}WorstRatio\":{f.WorstRatio:F2},\"window{k}DrawCalls\":{f.MeanDrawCalls:F1},\"window{k}AllocBytesPerFrame\":{f.AllocBytesPerFrame:F1},\"window{k}Collections\":{f.Collections},\"window{k}MeshUploads\":{f.MeshUploads}"));
         }
@@ -137,6 +144,7 @@ public static class RidePacing
             var gcs = new int[frames];
             var uploads = new int[frames];
             var draws = new int[frames];
+            var triangles = new long[frames];
             double start = Context.Time.Time;
             int n = 0;
             for (; n < frames && !(GameManager.Instance?.IsLevelFail ?? false); n++)
@@ -154,6 +162,7 @@ public static class RidePacing
                 gcs[n] = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
                 uploads[n] = backend.MeshUploads - up0;
                 draws[n] = backend.LastDrawCalls;
+                triangles[n] = backend.LastTriangles;
             }
             var steady = new List<double>(n);
             long steadyBytes = 0;
@@ -172,13 +181,15 @@ public static class RidePacing
             }
             order.Sort((x, y) => ms[y].CompareTo(ms[x]));
             var worst = string.Join("; ", order.Take(5).Select(i => string.Create(CultureInfo.InvariantCulture,
-                $"{ms[i]:0.0} ms at {at[i]:0.00} s ({bytes[i]} B, {gcs[i]} gc, {uploads[i]} uploads)")));
+                $"{ms[i]:0.0} ms at {at[i]:0.00} s ({bytes[i]} B, {gcs[i]} gc, {uploads[i]} uploads, {draws[i]} draws, {triangles[i] / 1000}k triangles)")));
+            var allocating = order.Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).ToList();
+            string alloc = $"{allocating.Count}" + (allocating.Count == 0 ? "" : ", largest " + string.Join("; ", allocating.Take(4).Select(i => string.Create(CultureInfo.InvariantCulture, $"{bytes[i]} B at {at[i]:0.00} s"))));
             steady.Sort();
             double Pct(double p) => steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)Math.Round(p * (steady.Count - 1)))];
             int count = Math.Max(1, steady.Count);
             if (GameManager.Instance?.IsLevelFail ?? false) worst += $"; the ride ended at {Context.Time.Time - start:0.0} s";
             return new SizeFigures(width, height, steady.Count, Pct(0.5), Pct(0.95), steady.Count == 0 ? 0 : steady[^1],
-                drawSum / count, steadyBytes / (double)count, collections, meshUploads, worst);
+                drawSum / count, steadyBytes / (double)count, collections, meshUploads, worst, alloc);
         }
 
         public void Dispose() => Context.Dispose();

@@ -19,8 +19,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     readonly GpuMeshCache _meshes = new();
-    readonly ShaderProgram _plain;
-    readonly ShaderProgram _instanced;
+    // Both ways of lighting, compiled once; the one in use is chosen by SunPerPixel.
+    readonly ShaderProgram _plainVertexSun, _instancedVertexSun, _plainPixelSun, _instancedPixelSun;
+    ShaderProgram _plain;
+    ShaderProgram _instanced;
     readonly Material _fallbackMaterial = new("default", new Color(0.8f, 0.8f, 0.8f));
     readonly List<Camera> _cameras = new();
     readonly List<Light> _points = new();
@@ -31,9 +33,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _plain = new ShaderProgram(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
-        _instanced = new ShaderProgram(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
+        _plainVertexSun = new ShaderProgram(ShaderSources.VertexSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: false);
+        _instancedVertexSun = new ShaderProgram(ShaderSources.VertexInstancedSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: true);
+        _plainPixelSun = new ShaderProgram(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
+        _instancedPixelSun = new ShaderProgram(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
+        _plain = _plainVertexSun;
+        _instanced = _instancedVertexSun;
         _softDot = CreateSoftDot();
+    }
+
+    /// <summary>
+    /// Light from the sun and the sky worked out at every pixel instead of at every vertex. The
+    /// meshes are flat-shaded, so both give the same picture; per vertex costs the software
+    /// renderer less per pixel. Lamps and fog are per pixel either way.
+    /// </summary>
+    public bool SunPerPixel
+    {
+        get => _plain == _plainPixelSun;
+        set
+        {
+            _plain = value ? _plainPixelSun : _plainVertexSun;
+            _instanced = value ? _instancedPixelSun : _instancedVertexSun;
+        }
     }
 
     /// <summary>Draw calls issued for the last frame's scene (meshes, instanced batches, and each flushed batch of sky, shadows or particles).</summary>
@@ -193,8 +214,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shadowBatch.Dispose();
-        _plain.Dispose();
-        _instanced.Dispose();
+        _plainVertexSun.Dispose();
+        _instancedVertexSun.Dispose();
+        _plainPixelSun.Dispose();
+        _instancedPixelSun.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDot);
     }
 }

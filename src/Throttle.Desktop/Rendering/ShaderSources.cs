@@ -99,4 +99,119 @@ internal static class ShaderSources
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
         }
         """;
+
+    // The same look with the sun and the ambient light worked out per vertex rather than per pixel:
+    // the meshes are flat-shaded (each face has its own corners, all with the face's normal), so the
+    // light is the same at every pixel of a face either way. Lamps and fog stay per pixel.
+    const string SunPerVertex = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec3 fragLightSeenFront;
+        out vec3 fragLightSeenBack;
+        void Light(vec3 n)
+        {
+            // Our front faces wind the other way from OpenGL's: seen from its front a face is "back facing".
+            fragLightSeenFront = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragLightSeenBack = ambientColor + sunColor * max(dot(-n, -sunDirection), 0.0);
+        }
+        """;
+
+    public const string VertexSunPerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        """ + SunPerVertex + """
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            Light(fragNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexInstancedSunPerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        """ + SunPerVertex + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            Light(fragNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FragmentSunPerVertex = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLightSeenFront;
+        in vec3 fragLightSeenBack;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform int unlit;
+        uniform int vertexAlpha;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        uniform int pointCount;
+        uniform vec4 pointPositionRange[8];
+        uniform vec3 pointColor[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            if (vertexAlpha == 0) base.a = colDiffuse.a;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 light = gl_FrontFacing ? fragLightSeenBack : fragLightSeenFront;
+                if (pointCount > 0)
+                {
+                    vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+                    for (int i = 0; i < pointCount; i++)
+                    {
+                        vec3 toLight = pointPositionRange[i].xyz - fragPosition;
+                        float dist = length(toLight);
+                        float reach = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
+                        float facing = dist > 1e-4 ? max(dot(n, toLight / dist), 0.0) : 1.0;
+                        light += pointColor[i] * reach * reach * (0.35 + 0.65 * facing);
+                    }
+                }
+                rgb *= light;
+            }
+            float fog = 0.0;
+            if (fogMode != 0)
+            {
+                float d = length(fragPosition - viewPos);
+                if (fogMode == 1) fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+                else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
+                else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            }
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
 }
