@@ -236,7 +236,7 @@ static class ScreenPixels
     }
 }
 
-/// <summary>The display the render benchmark draws on: DISPLAY, or an Xvfb server it starts (on a number Xvfb picks) and stops.</summary>
+/// <summary>The display the render benchmark draws on: DISPLAY, or an Xvfb server it starts (on a number Xvfb picks) and stops, unsetting DISPLAY again.</summary>
 sealed class BenchDisplay : IDisposable
 {
     Process? _xvfb;
@@ -275,5 +275,7 @@ sealed class BenchDisplay : IDisposable
         // SIGTERM, not Kill(): Xvfb then removes its lock file and socket.
         try { if (!_xvfb.HasExited) { SendSignal(_xvfb.Id, 15); if (!_xvfb.WaitForExit(5000)) _xvfb.Kill(); } } catch (InvalidOperationException) { }
         _xvfb.Dispose();
+        // The server is gone: a later benchmark in this process must not be sent to it.
+        ProcessEnvironment.Set("DISPLAY", null);
     }
 }

@@ -8,8 +8,7 @@ namespace Throttle.Game.Traffic;
 /// Keeps removed traffic cars for reuse, one stack per template, so a long ride spawns and
 /// removes cars without building object trees, bodies and shapes over and over. A removed car is
 /// parked, not switched off: its behaviour and looks stop and it waits far below the road with
-/// its body and colliders still in the physics world (switching it off would take them out and
-/// make them again on its return). A car handed out again is placed, its behaviour restarts and
+/// its body and colliders still in the physics world. A car handed out again is placed, its behaviour restarts and
 /// every <see cref="IRecycled"/> component on it resets, so it behaves exactly like a fresh copy.
 /// </summary>
 public sealed class TrafficPool
