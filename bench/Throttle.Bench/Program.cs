@@ -6,7 +6,7 @@ var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToLis
 bool quick = args.Contains("--quick");
 if (names.Count != 1)
 {
-    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|all [--quick]");
+    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|all [--quick]");
     return 2;
 }
 
@@ -16,6 +16,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("physics", PhysicsBenchmark.Run),
     ("render", RenderBenchmark.Run),
     ("ride", RideBenchmark.Run),
+    ("prefs", PrefsBenchmark.Run),
 };
 
 if (names[0] == "all")
@@ -26,5 +27,5 @@ if (names[0] == "all")
 }
 foreach (var (name, run) in all)
     if (name == names[0]) return run(quick);
-Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, all)");
+Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, all)");
 return 2;

@@ -7,10 +7,14 @@ using Throttle.Engine.Prefs;
 // Usage: Throttle.PrefsWriter --start <directory>
 //   A game's start: prints "loading", loads the store (restoring it if it must), prints "ready <counter>",
 //   then plays on without changing anything until killed, as a game does before its first save.
+// Usage: Throttle.PrefsWriter --exit <directory>
+//   On a slow disk (each write takes 300 ms more), loads, sets counter+1, ends a frame's save and returns from main
+//   at once, the write still under way.
 var start = args.Length == 2 && args[0] == "--start";
-if (args.Length != 1 && !start)
+var exit = args.Length == 2 && args[0] == "--exit";
+if (args.Length != 1 && !start && !exit)
 {
-    Console.Error.WriteLine("usage: Throttle.PrefsWriter [--start] <directory>");
+    Console.Error.WriteLine("usage: Throttle.PrefsWriter [--start|--exit] <directory>");
     return 64;
 }
 
@@ -30,6 +34,13 @@ if (warnings > 0 && !start) return 2;
 var counter = store.Get("counter");
 Console.WriteLine($"ready {counter}");
 Console.Out.Flush();
+
+if (exit)
+{
+    store.WriteStarting = () => Thread.Sleep(300);
+    store.Set("counter", counter + 1);
+    return store.SaveIfDirty() ? 0 : 3;
+}
 
 if (start)
 {

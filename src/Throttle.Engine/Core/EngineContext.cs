@@ -99,7 +99,8 @@ public sealed class EngineContext : IDisposable
             try { s.OnShutdown(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} shutdown failed: {e.Message}"); }
         }
-        Prefs.SaveIfDirty();
+        // The last frame's save may still be on its way to disk.
+        Prefs.Flush();
         Log.Flush();
         Log.Dispose();
         if (_current == this) _current = null;

@@ -13,7 +13,8 @@ namespace Throttle.Engine.Host;
 /// the simulation and its trigger/collision callbacks; moving bodies then show their pose blended
 /// between the last two steps until the next frame's steps) → screen-control pointer events → OnFrame →
 /// routines waiting on a frame or on time → tweens → animation and IK → OnLateFrame → drawing →
-/// end-of-frame routines → deferred destroys → preference save → a requested scene load.
+/// end-of-frame routines → deferred destroys → preference save (a snapshot handed to a background
+/// writer) → a requested scene load.
 /// Game code relies on this order: physics sees last frame's inputs, OnFrame sees this frame's
 /// physics, and a scene asked for during a frame opens only once the frame has finished.
 /// </summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Throttle.Engine.Diagnostics;
@@ -10,6 +11,8 @@ namespace Throttle.Engine.Prefs;
 /// Main thread only. Get and Set do not allocate, so scripts may call them every frame.
 /// </summary>
 /// <remarks>
+/// The end-of-frame save only takes a snapshot of the values, without allocating, and hands it to a background
+/// writer: a slow disk never holds up a frame. <see cref="Save"/> and <see cref="Flush"/> wait for the disk.
 /// Saving never leaves a partial prefs.json: the new content is written and flushed to a temp file that then
 /// replaces the real one, the previous version kept as prefs.json.bak. A damaged file is never overwritten:
 /// it is moved aside, reported, and play goes on from the backup or from an empty store. Values taken from
@@ -38,11 +41,19 @@ public sealed class PreferenceStore
         AllowTrailingCommas = true,
     };
 
+    static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    /// <summary>Stable order keeps hand diffs readable.</summary>
+    static readonly Comparison<string> KeyOrder = string.CompareOrdinal;
+
     readonly string? _directory;
     readonly DebugLog _log;
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly PreferenceFileWriter? _writer;
+    readonly List<string> _sortedKeys = new();
+    bool _keysChanged = true;
+    Utf8JsonWriter? _json;
     bool _saveBlocked;
-    bool _lastSaveFailed;
     bool _backupUnusable;
     bool _warnedFull;
 
@@ -53,6 +64,7 @@ public sealed class PreferenceStore
         _directory = directory is null ? null : Path.GetFullPath(directory);
         _log = log;
         FilePath = _directory is null ? string.Empty : Path.Combine(_directory, FileName);
+        if (_directory is not null) _writer = new PreferenceFileWriter(_directory, FilePath, BackupPath, TempPath);
     }
 
     /// <summary>Full path of prefs.json; empty for an in-memory store.</summary>
@@ -61,7 +73,7 @@ public sealed class PreferenceStore
     string BackupPath => FilePath + BackupSuffix;
     string TempPath => FilePath + TempSuffix;
 
-    /// <summary>True when values changed since the last load or save.</summary>
+    /// <summary>True when values changed since the last load or the last snapshot handed to the writer.</summary>
     public bool IsDirty { get; private set; }
 
     public int Get(string key) => Get(key, 0);
@@ -85,6 +97,7 @@ public sealed class PreferenceStore
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var existed);
         if (existed && slot == value) return;
         slot = value;
+        if (!existed) _keysChanged = true;
         IsDirty = true;
     }
 
@@ -97,14 +110,14 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) IsDirty = _keysChanged = true;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        IsDirty = true;
+        IsDirty = _keysChanged = true;
     }
 
     /// <summary>A sorted copy of all values, for reports and debug screens.</summary>
@@ -120,7 +133,11 @@ public sealed class PreferenceStore
     {
         if (_directory is null) return;
 
+        // A write still under way would race the reads and the temp file's removal below.
+        _writer!.WaitUntilIdle();
+        _writer.DrainMessages(_log);
         _values.Clear();
+        _keysChanged = true;
         IsDirty = false;
         _saveBlocked = false;
         _warnedFull = false;
@@ -180,74 +197,103 @@ public sealed class PreferenceStore
         {
             // On disk before the game goes on: a start stopped from here on finds the restored prefs.json.
             IsDirty = true;
-            TrySave();
+            Save();
         }
     }
 
-    /// <summary>Saves when there are unsaved changes. Returns true when the store is now clean after having changes.</summary>
-    public bool SaveIfDirty() => IsDirty && TrySave();
-
-    /// <summary>Writes the store now, changed or not. Failures are logged, not thrown.</summary>
-    public void Save() => TrySave();
-
-    bool TrySave()
+    /// <summary>
+    /// The end-of-frame save: when there are unsaved changes, hands a snapshot of them to the background writer and
+    /// returns at once, without allocating. Returns true when the changes were handed over (or, in memory, dropped).
+    /// A failed write is logged once per run of failures and tried again with the next change.
+    /// </summary>
+    public bool SaveIfDirty()
     {
+        _writer?.DrainMessages(_log);
+        if (!IsDirty) return false;
         if (_directory is null)
         {
             IsDirty = false;
             return true;
         }
         if (_saveBlocked) return false;
-
-        try
-        {
-            Directory.CreateDirectory(_directory);
-            WriteTemp();
-            if (!File.Exists(FilePath))
-                File.Move(TempPath, FilePath);
-            else if (_backupUnusable)
-                File.Move(TempPath, FilePath, overwrite: true); // something odd holds the backup's name: save without one
-            else
-                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Called at the end of frames: one line per run of failures, not one per frame.
-            if (!_lastSaveFailed) _log.Warning($"prefs: saving {FilePath} failed: {e.Message}");
-            _lastSaveFailed = true;
-            TryDelete(TempPath);
-            return false;
-        }
-
-        if (_lastSaveFailed) _log.Info($"prefs: saving {FilePath} works again");
-        _lastSaveFailed = false;
-        IsDirty = false;
+        HandOverSnapshot();
         return true;
     }
 
-    void WriteTemp()
+    /// <summary>Writes the store now, changed or not, and waits until it is on disk. Failures are logged, not thrown.</summary>
+    public void Save()
     {
-        var keys = new string[_values.Count];
-        _values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal); // stable order keeps hand diffs readable
-
-        using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        if (_directory is null)
         {
-            writer.WriteStartObject();
-            foreach (var key in keys) writer.WriteNumber(key, _values[key]);
-            writer.WriteEndObject();
+            IsDirty = false;
+            return;
         }
-        stream.WriteByte((byte)'\n');
-        // On disk before the rename, or a crash could leave a renamed but empty file.
-        stream.Flush(flushToDisk: true);
+        if (_saveBlocked) return;
+        _writer!.WaitFor(HandOverSnapshot());
+        _writer.DrainMessages(_log);
     }
 
-    static void TryDelete(string path)
+    /// <summary>
+    /// For shutting down: waits until the latest values are on disk, handing over unsaved changes first and trying
+    /// once more when the last write failed.
+    /// </summary>
+    public void Flush()
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (_writer is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        if (!IsDirty)
+        {
+            _writer.WaitUntilIdle();
+            _writer.DrainMessages(_log);
+            if (!_writer.LastWriteFailed) return;
+        }
+        Save();
     }
+
+    /// <summary>Holds up the background writer before each write (tests of a slow disk).</summary>
+    internal Action? WriteStarting
+    {
+        set => _writer!.WriteStarting = value;
+    }
+
+    /// <summary>Writes the background writer has attempted.</summary>
+    internal int FileWrites => _writer?.Writes ?? 0;
+
+    /// <summary>Waits for the writes handed over so far, without saving anything new.</summary>
+    internal void WaitForWriter() => _writer?.WaitUntilIdle();
+
+    long HandOverSnapshot()
+    {
+        var buffer = _writer!.TakeBuffer();
+        WriteSnapshot(buffer);
+        IsDirty = false;
+        return _writer.HandOver(buffer, skipBackup: _backupUnusable);
+    }
+
+    /// <summary>The file's content, into a reused buffer; allocates only when keys were added or removed.</summary>
+    void WriteSnapshot(ArrayBufferWriter<byte> buffer)
+    {
+        if (_keysChanged)
+        {
+            _sortedKeys.Clear();
+            foreach (var key in _values.Keys) _sortedKeys.Add(key);
+            _sortedKeys.Sort(KeyOrder);
+            _keysChanged = false;
+        }
+
+        var json = _json ??= new Utf8JsonWriter(buffer, WriterOptions);
+        json.Reset(buffer);
+        json.WriteStartObject();
+        foreach (var key in _sortedKeys) json.WriteNumber(key, _values[key]);
+        json.WriteEndObject();
+        json.Flush();
+        buffer.Write("\n"u8);
+    }
+
+    static void TryDelete(string path) => PreferenceFileWriter.TryDelete(path);
 
     enum ReadStatus { Missing, Ok, Damaged, NotAFile }
 

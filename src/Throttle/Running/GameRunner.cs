@@ -111,7 +111,8 @@ public sealed class GameRunner
             ctx.Log.Warning("the run ended before the script finished");
         }
 
-        ctx.Prefs.SaveIfDirty();
+        // On disk before the report says the run is over: the last frames' saves may still be under way.
+        ctx.Prefs.Flush();
         if (_options.ReportFile is { } report)
         {
             try

@@ -131,6 +131,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
                 store.Load();
                 store.Set("starts", start);
                 Assert.True(store.SaveIfDirty(), $"{context}: start {start} could not save");
+                store.Flush(); // as the game does when it closes
             }
 
             var final = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
@@ -141,6 +142,22 @@ public sealed class PreferenceStoreKillTests : IDisposable
 
         // Where the kills landed, for whoever reads the output; no assertion, timing is the machine's.
         Console.WriteLine($"restore kill test: {beforeReady} of {RestoreKills} kills landed before the load had finished, window {windowUs} µs (seed {seed})");
+    }
+
+    /// <summary>A process that returns from main while its last save is still being written waits for it.</summary>
+    [Fact]
+    public async Task A_process_that_exits_right_after_a_change_leaves_it_on_disk()
+    {
+        using (var process = StartWriter(FindWriter(), "--exit"))
+        {
+            var finished = await process.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.True(process.ExitCode == 0, $"the writer exited with {process.ExitCode}: {finished}");
+        }
+
+        var store = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
+        store.Load();
+        Assert.Equal(1, store.Get("counter"));
     }
 
     /// <summary>How long a start's load and restore take on this machine (a cold process, so mostly compiling).</summary>

@@ -136,6 +136,8 @@ public sealed class PreferenceStoreTests : IDisposable
         // Playing on saves a fresh file and leaves the kept-aside one alone.
         store.Set("laps", 1);
         Assert.True(store.SaveIfDirty(), kind);
+        store.Flush();
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(PrefsFile)).RootElement.GetProperty("laps").GetInt32());
         Assert.Equal(content, File.ReadAllText(damaged));
     }
 
@@ -287,6 +289,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(PreferenceStore.MaxKeys, store.Snapshot().Count);
         Assert.Contains("not kept", Assert.Single(Warnings()));
         Assert.True(store.SaveIfDirty());
+        store.Flush();
         Assert.True(new FileInfo(PrefsFile).Length <= PreferenceStore.MaxFileBytes, "a full store saves a file its own load would refuse");
 
         var loaded = NewStore();
@@ -346,17 +349,35 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_save_is_reported_once_and_keeps_the_changes()
+    public void A_failing_write_is_reported_once_tried_again_with_the_next_change_and_at_shutdown()
     {
-        var notADirectory = Path.Combine(_dir, "occupied");
-        File.WriteAllText(notADirectory, "");
-        var store = NewStore(notADirectory);
-
+        var store = NewStore();
         store.Set("laps", 1);
-        for (var frame = 0; frame < 3; frame++) Assert.False(store.SaveIfDirty());
+        store.Save();
+        // A folder under the temp file's name makes every write fail until it is gone.
+        Directory.CreateDirectory(PrefsFile + ".tmp");
 
-        Assert.True(store.IsDirty);
-        Assert.Equal(1, store.Get("laps"));
+        store.Set("laps", 2);
+        Assert.True(store.SaveIfDirty());
+        store.WaitForWriter();
+        for (var frame = 0; frame < 3; frame++) Assert.False(store.SaveIfDirty()); // no change: no new try each frame
+        Assert.Equal(2, store.FileWrites);
+        Assert.Contains("saving " + PrefsFile + " failed", Assert.Single(Warnings()));
+
+        store.Set("laps", 3);
+        Assert.True(store.SaveIfDirty());
+        store.WaitForWriter();
+        Assert.False(store.SaveIfDirty());
+        Assert.Equal(3, store.FileWrites);
         Assert.Single(Warnings());
+        Assert.Equal(3, store.Get("laps"));
+
+        // Shutting down with nothing new still tries the failed write again.
+        Directory.Delete(PrefsFile + ".tmp");
+        store.Flush();
+        Assert.Equal("{\n  \"laps\": 3\n}\n", File.ReadAllText(PrefsFile));
+        Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(BackupFile)).RootElement.GetProperty("laps").GetInt32());
+        Assert.Single(Warnings());
+        Assert.Contains(_lines, l => l.Level == LogLevel.Info && l.Line.Contains("works again"));
     }
 }
