@@ -7,14 +7,14 @@ using Throttle.Engine.Prefs;
 // Usage: Throttle.PrefsWriter --start <directory>
 //   A game's start: prints "loading", loads the store (restoring it if it must), prints "ready <counter>",
 //   then plays on without changing anything until killed, as a game does before its first save.
-// Usage: Throttle.PrefsWriter --exit <directory>
-//   On a slow disk (each write takes 300 ms more), loads, sets counter+1, ends a frame's save and returns from main
-//   at once, the write still under way.
+// Usage: Throttle.PrefsWriter --exit|--crash <directory>
+//   On a slow disk (each write takes 300 ms more), loads, sets counter+1, ends a frame's save and at once returns
+//   from main (--exit) or dies of an unhandled exception (--crash), the write still under way.
 var start = args.Length == 2 && args[0] == "--start";
-var exit = args.Length == 2 && args[0] == "--exit";
+var exit = args.Length == 2 && args[0] is "--exit" or "--crash";
 if (args.Length != 1 && !start && !exit)
 {
-    Console.Error.WriteLine("usage: Throttle.PrefsWriter [--start|--exit] <directory>");
+    Console.Error.WriteLine("usage: Throttle.PrefsWriter [--start|--exit|--crash] <directory>");
     return 64;
 }
 
@@ -39,7 +39,9 @@ if (exit)
 {
     store.WriteStarting = () => Thread.Sleep(300);
     store.Set("counter", counter + 1);
-    return store.SaveIfDirty() ? 0 : 3;
+    if (!store.SaveIfDirty()) return 3;
+    if (args[0] == "--crash") throw new InvalidOperationException("crashing on purpose right after a save");
+    return 0;
 }
 
 if (start)

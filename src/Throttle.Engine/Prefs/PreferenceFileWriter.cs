@@ -12,8 +12,8 @@ namespace Throttle.Engine.Prefs;
 /// <remarks>
 /// Three buffers take turns: one being written, at most one waiting, and one for the main thread to fill, so a
 /// hand-over never allocates. Log lines are kept until the main thread collects them with
-/// <see cref="DrainMessages"/>: log listeners expect to be called where the game runs. A process that exits
-/// normally waits for the writes already handed over.
+/// <see cref="DrainMessages"/>: log listeners expect to be called where the game runs. A process that exits,
+/// normally or through an unhandled exception, waits for the writes already handed over.
 /// </remarks>
 internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
 {
@@ -22,7 +22,12 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
 
     static readonly List<PreferenceFileWriter> Busy = new();
 
-    static PreferenceFileWriter() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FinishAllBeforeExit();
+    static PreferenceFileWriter()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FinishAllBeforeExit();
+        // A crash skips the shutdown's own wait; what the last frames handed over still reaches the disk.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => FinishAllBeforeExit();
+    }
 
     readonly object _gate = new();
     readonly string _directory;
@@ -211,7 +216,7 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>A process ending normally (its main returning, an exit call, a termination signal) waits for the writes already handed over.</summary>
+    /// <summary>A process ending (its main returning, an exit call, a termination signal, a crash) waits for the writes already handed over.</summary>
     static void FinishAllBeforeExit()
     {
         PreferenceFileWriter[] busy;

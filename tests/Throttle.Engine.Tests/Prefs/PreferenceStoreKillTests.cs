@@ -144,15 +144,17 @@ public sealed class PreferenceStoreKillTests : IDisposable
         Console.WriteLine($"restore kill test: {beforeReady} of {RestoreKills} kills landed before the load had finished, window {windowUs} µs (seed {seed})");
     }
 
-    /// <summary>A process that returns from main while its last save is still being written waits for it.</summary>
-    [Fact]
-    public async Task A_process_that_exits_right_after_a_change_leaves_it_on_disk()
+    /// <summary>A process that returns from main, or crashes, while its last save is still being written waits for it.</summary>
+    [Theory]
+    [InlineData("--exit")]
+    [InlineData("--crash")]
+    public async Task A_process_that_ends_right_after_a_change_leaves_it_on_disk(string how)
     {
-        using (var process = StartWriter(FindWriter(), "--exit"))
+        using (var process = StartWriter(FindWriter(), how))
         {
-            var finished = await process.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            var stderr = await process.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
             await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
-            Assert.True(process.ExitCode == 0, $"the writer exited with {process.ExitCode}: {finished}");
+            Assert.True((process.ExitCode == 0) == (how == "--exit"), $"the writer exited with {process.ExitCode}: {stderr}");
         }
 
         var store = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
