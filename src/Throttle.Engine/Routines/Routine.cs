@@ -8,7 +8,8 @@ internal enum RoutineWait { None, Frame, ScaledTime, RealTime, EndOfFrame, Until
 /// <summary>A running routine: a stack of enumerators (nested routines run in place) and what it waits for. Pooled.</summary>
 internal sealed class Routine
 {
-    public readonly Stack<IEnumerator> Stack = new();
+    // Room for a routine and two nested in it before the stack grows.
+    public readonly Stack<IEnumerator> Stack = new(3);
     public Component? Owner;
     public int Generation;
     public bool Running;

@@ -12,12 +12,21 @@ namespace Throttle.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     readonly EngineContext _ctx;
-    readonly List<Routine> _running = new();
-    readonly Stack<Routine> _pool = new();
+    readonly List<Routine> _running;
+    readonly Stack<Routine> _pool;
     int _passDepth;
     bool _needsCompact;
 
-    public RoutineScheduler(EngineContext ctx) => _ctx = ctx;
+    /// <summary>Routines made up front: a ride keeps about a hundred going at once, and starting one then takes a pooled one.</summary>
+    const int Reserved = 256;
+
+    public RoutineScheduler(EngineContext ctx)
+    {
+        _ctx = ctx;
+        _running = new List<Routine>(Reserved);
+        _pool = new Stack<Routine>(Reserved);
+        for (int i = 0; i < Reserved; i++) _pool.Push(new Routine());
+    }
 
     public int Count { get; private set; }
 
@@ -26,6 +35,7 @@ internal sealed class RoutineScheduler
         if (!owner.Object.ActiveInHierarchy)
         {
             _ctx.Log.Warning($"Routine on inactive object '{owner.Object.Name}' not started.");
+            (body as IReusableRun)?.Release();
             return default;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
@@ -164,6 +174,7 @@ internal sealed class RoutineScheduler
     {
         if (!r.Running) return;
         r.Running = false;
+        foreach (var body in r.Stack) (body as IReusableRun)?.Release();
         r.Stack.Clear();
         r.Until = null;
         r.Other = default;

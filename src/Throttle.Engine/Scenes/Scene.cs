@@ -24,6 +24,7 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
     public int RootCount => _roots.Count;
 
     internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }

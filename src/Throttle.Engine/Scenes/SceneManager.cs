@@ -123,46 +123,50 @@ public sealed class SceneManager
         _loaded.Clear();
     }
 
+    // The lookups below walk the roots by index: a foreach over a scene's read-only root list
+    // would box its enumerator, and game code looks things up when patches and cars come in.
+
     /// <summary>The first active component of a type in the loaded scenes (kept objects included), in build order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var scene in _loaded)
-            foreach (var root in scene.Roots)
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = RootsAt(s);
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>();
+                var found = roots[i].GetComponentInChildren<T>();
                 if (found is not null) return found;
             }
-        foreach (var root in PersistentScene.Roots)
-        {
-            var found = root.GetComponentInChildren<T>();
-            if (found is not null) return found;
         }
         return null;
     }
 
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in _loaded)
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(results, includeInactive);
-        foreach (var root in PersistentScene.Roots) root.GetComponentsInChildren(results, includeInactive);
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = RootsAt(s);
+            for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>The first active object with a tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in _loaded)
-            foreach (var root in scene.Roots)
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = RootsAt(s);
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null) return found;
             }
-        foreach (var root in PersistentScene.Roots)
-        {
-            var found = FindTag(root, tag);
-            if (found is not null) return found;
         }
         return null;
     }
+
+    /// <summary>The loaded scenes' roots in load order, then the kept objects' (at <c>_loaded.Count</c>).</summary>
+    List<SceneObject> RootsAt(int index) => index < _loaded.Count ? _loaded[index].RootList : PersistentScene.RootList;
 
     /// <summary>An object by name or by a path of names ("Canvas/Panel/Play_Btn"), active or not, in the loaded scenes.</summary>
     public SceneObject? Find(string nameOrPath)

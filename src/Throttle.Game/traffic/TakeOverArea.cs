@@ -31,14 +31,18 @@ public sealed class TakeOverArea : Component, IRecycled
         float due = Time.RealTime + SettleSeconds;
         if (_count == MaxWaiting)
         {
-            // More at once than ever happens in a ride: the rest wait as plain delayed calls.
-            Tween.DelayedCall(SettleSeconds, () => { if (IsActiveAndEnabled) Settle(other); }, ignoreTimeScale: true);
+            SettleLater(other);
             return;
         }
         _waiting[_count] = other;
         _dueAt[_count] = due;
         _count++;
     }
+
+    // More at once than ever happens in a ride: the rest wait as plain delayed calls. Its own
+    // method, as a lambda's captured parameter would cost every entry a closure.
+    void SettleLater(Collider other) =>
+        Tween.DelayedCall(SettleSeconds, () => { if (IsActiveAndEnabled) Settle(other); }, ignoreTimeScale: true);
 
     protected override void OnFrame()
     {

@@ -146,28 +146,48 @@ public sealed class TrafficCar : Component, IRecycled
         Transform.Position = position with { X = position.X + dx };
     }
 
-    /// <summary>The obstacle check: something in the ray only raises the drag; a clear road restores the start speed.</summary>
-    public IEnumerator RayCast()
+    // The routines' bodies, kept with the car: a car taken from the pool starts them again from
+    // the top without building new iterators.
+    readonly RoutineBody _rayCast;
+    readonly RoutineBody _decisions;
+    readonly RoutineBody<bool> _laneChange;
+    readonly RoutineBody<SceneObject?> _blink;
+
+    public TrafficCar()
     {
-        while (true)
+        _rayCast = new RoutineBody(RayCastStep);
+        _decisions = new RoutineBody(DecisionStep);
+        _laneChange = new RoutineBody<bool>(LaneChangeStep);
+        // Both lamps may blink at once (a slide held up while the next change begins).
+        _blink = new RoutineBody<SceneObject?>(BlinkStep, prepared: 2);
+    }
+
+    /// <summary>The obstacle check: something in the ray only raises the drag; a clear road restores the start speed.</summary>
+    public IEnumerator RayCast() => _rayCast.Begin();
+
+    // Waits first, then checks after every wait.
+    object? RayCastStep(int resumes)
+    {
+        if (resumes > 0)
         {
-            _obstacleWait.Seconds = raycastUpdate;
-            yield return _obstacleWait;
             var spot = raycastSpot ?? Transform;
             bool blocked = Physics.Raycast(spot.Position, spot.Forward, raycastLength, Layers.DefaultRaycastMask, car, out _);
             float factor = MathX.Clamp01(Time.DeltaTime * 10f);
             if (!blocked) moveSpeed = startSpeed;
             if (car is not null) car.Drag = MathX.Lerp(car.Drag, blocked ? BlockedDrag : ClearDrag, factor);
         }
+        _obstacleWait.Seconds = raycastUpdate;
+        return _obstacleWait;
     }
 
     /// <summary>The lane-change decision, every <see cref="sideMovingRandomize"/> seconds: a side tossed, the free one taken.</summary>
-    public IEnumerator AI_State()
+    public IEnumerator AI_State() => _decisions.Begin();
+
+    // Waits first, then decides after every wait.
+    object? DecisionStep(int resumes)
     {
-        while (true)
+        if (resumes > 0)
         {
-            _decisionWait.Seconds = sideMovingRandomize;
-            yield return _decisionWait;
             randomValue = Rand.Range(0, 2);
             bool preferLeft = randomValue == 1;
             bool first = preferLeft ? canLeft : canRight;
@@ -180,30 +200,37 @@ public sealed class TrafficCar : Component, IRecycled
                 moveLeft = false;
             }
         }
+        _decisionWait.Seconds = sideMovingRandomize;
+        return _decisionWait;
     }
 
     /// <summary>One lane change: the lamp starts blinking (unless it already is), and a second later the slide begins.</summary>
-    public IEnumerator StartMovementWithIndicator(bool moveRightDirection)
+    public IEnumerator StartMovementWithIndicator(bool moveRightDirection) => _laneChange.Begin(moveRightDirection);
+
+    object? LaneChangeStep(bool moveRightDirection, int resumes)
     {
-        if (moveRightDirection)
+        if (resumes == 0)
         {
-            if (!rightIndicatorRoutine.IsRunning) rightIndicatorRoutine = StartRoutine(BlinkIndicator(LampTowards(worldRight: true)));
+            if (moveRightDirection)
+            {
+                if (!rightIndicatorRoutine.IsRunning) rightIndicatorRoutine = StartRoutine(BlinkIndicator(LampTowards(worldRight: true)));
+            }
+            else if (!leftIndicatorRoutine.IsRunning) leftIndicatorRoutine = StartRoutine(BlinkIndicator(LampTowards(worldRight: false)));
+            return _leadWait;
         }
-        else if (!leftIndicatorRoutine.IsRunning) leftIndicatorRoutine = StartRoutine(BlinkIndicator(LampTowards(worldRight: false)));
-        yield return _leadWait;
         sideMoveTemp = Transform.Position.X;
         moveRight = moveRightDirection;
         moveLeft = !moveRightDirection;
+        return RoutineBody.Finished;
     }
 
     /// <summary>Toggles the lamp at once and then every half second until stopped.</summary>
-    public IEnumerator BlinkIndicator(SceneObject? indicator)
+    public IEnumerator BlinkIndicator(SceneObject? indicator) => _blink.Begin(indicator);
+
+    object? BlinkStep(SceneObject? indicator, int resumes)
     {
-        while (true)
-        {
-            indicator?.SetActive(!indicator.ActiveSelf);
-            yield return _blinkWait;
-        }
+        indicator?.SetActive(!indicator.ActiveSelf);
+        return _blinkWait;
     }
 
     /// <summary>Stops a blink and puts its lamp out; with no blink running the lamp keeps its state.</summary>

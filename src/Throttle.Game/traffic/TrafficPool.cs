@@ -45,21 +45,24 @@ public sealed class TrafficPool
                 return copy.Object;
             }
         }
-        var obj = SceneObject.Instantiate(template, position, rotation);
-        var made = obj.AddComponent<TrafficCopy>(c => { c.Pool = this; c.Template = template; c.Slot = Built; });
-        made.Gather();
-        Built++;
-        return obj;
+        return Build(template, position, rotation).Object;
     }
 
     /// <summary>Builds a copy of <paramref name="template"/> straight into the parking lot, for a later turn of its template.</summary>
     public void Prefill(Template template)
     {
-        var obj = SceneObject.Instantiate(template, ParkingLot, Quaternion.Identity);
+        Return(Build(template, ParkingLot, Quaternion.Identity));
+    }
+
+    // A method of its own: the marker's set-up captures the template, and a capturing lambda in
+    // Take would cost every reuse a closure too.
+    TrafficCopy Build(Template template, Vector3 position, Quaternion rotation)
+    {
+        var obj = SceneObject.Instantiate(template, position, rotation);
         var made = obj.AddComponent<TrafficCopy>(c => { c.Pool = this; c.Template = template; c.Slot = Built; });
         made.Gather();
         Built++;
-        Return(made);
+        return made;
     }
 
     /// <summary>Takes a car off the road at once; it waits, parked, for its template's next turn.</summary>

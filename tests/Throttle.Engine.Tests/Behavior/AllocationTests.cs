@@ -49,4 +49,32 @@ public class AllocationTests
 
         Assert.True(allocated == 0, $"300 steady frames allocated {allocated} bytes");
     }
+
+    sealed class Marker : Component { }
+
+    [Fact]
+    public void Looking_up_objects_in_the_scenes_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        for (int i = 0; i < 20; i++) new SceneObject("plain" + i);
+        var kept = new SceneObject("kept") { Tag = "Player" };
+        kept.AddComponent<Marker>();
+        kept.KeepAcrossLoads();
+        var found = new List<Marker>(4);
+        f.Frames(1);
+
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.Same(kept.GetComponent<Marker>(), Throttle.Engine.Scenes.Scenes.FindFirst<Marker>());
+            Assert.Same(kept, Throttle.Engine.Scenes.Scenes.FindWithTag("Player"));
+            found.Clear();
+            Throttle.Engine.Scenes.Scenes.FindAll(found);
+        }
+        long bytes = meter.Bytes;
+
+        Assert.Single(found);
+        Assert.True(bytes == 0, $"100 rounds of scene look-ups allocated {bytes} bytes");
+    }
 }
+

@@ -1,3 +1,4 @@
+using Throttle.Engine.Diagnostics;
 using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
@@ -215,5 +216,38 @@ public sealed class RemovalZoneTests
         Assert.True(vehical.brakeLight.ActiveSelf, "a switch-off scheduled in the car's last life put out its lamp");
         Assert.True(car.Transform.Position.Z > 320f, "the reused car does not drive");
         Assert.Equal(1, road.Spacing.Count);
+    }
+
+    [Fact]
+    public void Taking_a_pooled_car_and_driving_it_through_its_lane_changes_allocates_nothing()
+    {
+        using var road = new TrafficFixture();
+        var pool = new TrafficPool();
+        var template = new Template("Car", () => road.Car(Vector3.Zero, speed: 12f).Object);
+        for (int i = 0; i < 3; i++) pool.Prefill(template);
+        road.Frames(2);
+        // One car's drive first: the physics library keeps scratch space per thread, made when the
+        // thread first needs it. The other copy taken below has never been out.
+        Drive(pool.Take(template, new Vector3(0f, 0f, 100f), Quaternion.Identity));
+
+        var cars = new SceneObject[2];
+        var meter = AllocationMeter.Start();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < cars.Length; i++) cars[i] = pool.Take(template, new Vector3(8f * i, 0f, 500f + 400f * round), Quaternion.Identity);
+            Drive(cars);
+        }
+        long bytes = meter.Bytes;
+
+        Assert.Equal(3, pool.Built);
+        Assert.True(bytes == 0, $"six spawns from the pool and their driving allocated {bytes} bytes");
+
+        // Past the first lane-change decision, its indicator lead and part of the slide; then off the road.
+        void Drive(params SceneObject[] taken)
+        {
+            road.Seconds(8.5f);
+            foreach (var car in taken) TrafficPool.Remove(car);
+            road.Frames(1);
+        }
     }
 }
