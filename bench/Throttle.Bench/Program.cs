@@ -6,7 +6,7 @@ var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToLis
 bool quick = args.Contains("--quick");
 if (names.Count != 1)
 {
-    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|all [--quick]");
+    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|all [--quick]");
     return 2;
 }
 
@@ -17,15 +17,18 @@ var all = new (string name, Func<bool, int> run)[]
     ("render", RenderBenchmark.Run),
     ("ride", RideBenchmark.Run),
     ("prefs", PrefsBenchmark.Run),
+    ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
 };
 
 if (names[0] == "all")
 {
     int worst = 0;
-    foreach (var (_, run) in all) worst = Math.Max(worst, run(quick));
+    // The ride benchmark takes the frame apart itself.
+    foreach (var (name, run) in all)
+        if (name != "frame") worst = Math.Max(worst, run(quick));
     return worst;
 }
 foreach (var (name, run) in all)
     if (name == names[0]) return run(quick);
-Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, all)");
+Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, all)");
 return 2;

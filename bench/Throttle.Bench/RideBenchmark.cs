@@ -26,6 +26,8 @@ namespace Throttle.Bench;
 /// 1280×720 window, uncapped: frame cost of each side (medians, their ratio) and draw calls per
 /// frame in the chase view, also with 30 or more cars on the road. The spawner is at its
 /// shortest interval (1 s) whenever the bike is at 100 or more, which the rider keeps to.
+/// Then the pacing of a ride (<see cref="RidePacing"/>) and the 1920×1080 frame taken apart
+/// layer by layer (<see cref="RideFrameBreakdown"/>).
 /// </summary>
 public static class RideBenchmark
 {
@@ -41,6 +43,7 @@ public static class RideBenchmark
         var (traffic, empty) = Headless(minutes);
         var window = Window(quick, out string? windowProblem);
         var pacing = RidePacing.Measure(quick, out string? pacingProblem);
+        var frame = RideFrameBreakdown.Measure(quick, out string? frameProblem);
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
         Console.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute");
@@ -57,6 +60,8 @@ public static class RideBenchmark
         else Console.WriteLine($"  entry             not measured: {entryProblem}");
         if (pacing is not null) RidePacing.Print(pacing);
         else Console.WriteLine($"  pacing            skipped: {pacingProblem}");
+        if (frame is not null) RideFrameBreakdown.Print(frame);
+        else Console.WriteLine($"  frame             skipped: {frameProblem}");
 
         var json = string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
@@ -65,6 +70,7 @@ public static class RideBenchmark
                 $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2}");
         if (entry is not null) json += "," + RideEntry.Json(entry);
         if (pacing is not null) json += "," + RidePacing.Json(pacing);
+        if (frame is not null) json += "," + RideFrameBreakdown.Json(frame);
         Console.WriteLine(json + "}");
 
         bool ok = !traffic.Ended && !empty.Ended && traffic.RealTimes >= 100 && traffic.WorstAlloc <= 64
@@ -198,7 +204,7 @@ public static class RideBenchmark
     }
 
     /// <summary>One engine with the real game, in the endless scene, ridden by the test rider.</summary>
-    sealed class BenchRide : IDisposable
+    internal sealed class BenchRide : IDisposable
     {
         readonly FrameLoop _loop;
         readonly FrameLoop _headless;

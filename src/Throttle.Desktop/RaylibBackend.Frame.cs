@@ -20,15 +20,20 @@ public sealed partial class RaylibBackend
         InstallInto(context);
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
-        bool offscreen = RenderSystem.For(context).SmoothEdges && _multisample?.Begin(GetRenderWidth(), GetRenderHeight()) == true;
-        SmoothingEdges = offscreen || (_multisample is null && _options.Multisample);
-        if (offscreen) _scene.DrawsIntoOwnBuffer();
+        bool smooth = RenderSystem.For(context).SmoothEdges;
+        int rw = GetRenderWidth(), rh = GetRenderHeight();
+        bool filtered = smooth && (Smoothing == EdgeSmoothing.Filter || _multisample is null) && _filter?.Begin(rw, rh) == true;
+        bool multisampled = smooth && !filtered && _multisample?.Begin(rw, rh) == true;
+        SmoothingEdges = filtered || multisampled || (_multisample is null && _filter is null && _options.Multisample);
+        if (filtered || multisampled) _scene.DrawsIntoOwnBuffer();
         _scene.Draw(context, w, h);
-        _ui.Draw(context);
-        LastDrawCalls = _scene.DrawCalls + _ui.DrawCalls;
+        // The screen controls go onto the smoothed picture: their text stays as the font draws it.
+        if (filtered) _filter!.End(w, h);
+        if (DrawScreens) _ui.Draw(context);
+        LastDrawCalls = _scene.DrawCalls + (DrawScreens ? _ui.DrawCalls : 0);
         LastTriangles = _scene.Triangles;
         if (OverlayVisible) DrawOverlay(context);
-        if (offscreen) _multisample!.End();
+        if (multisampled) _multisample!.End();
         EndDrawing();
 
         if (_screenshotRequested)

@@ -20,6 +20,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     readonly WindowOptions _options;
     readonly SceneRenderer _scene;
     readonly MultisampleTarget? _multisample;
+    readonly EdgeSmoothingTarget? _filter;
     readonly string _multisampleNote;
     readonly FontSet _fonts;
     readonly TextRenderer _text;
@@ -73,11 +74,19 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             SetWindowMinSize(320, 180);
             if (options.Fullscreen) ToggleFullscreen();
             _scene = new SceneRenderer();
+            Smoothing = options.Smoothing;
             if (ownBuffer)
             {
                 _multisample = MultisampleTarget.TryCreate(out var why);
+                _filter = EdgeSmoothingTarget.TryCreate(out var filterWhy);
                 Samples = _multisample?.Samples ?? 0;
-                _multisampleNote = _multisample is null ? $"edges not smoothed: {why}" : $"edges smoothed by {why}";
+                _multisampleNote = (_filter, _multisample) switch
+                {
+                    (null, null) => $"edges not smoothed: {why}",
+                    (not null, _) when Smoothing == EdgeSmoothing.Filter => $"edges smoothed by {filterWhy}",
+                    (_, not null) => $"edges smoothed by {why}",
+                    _ => $"edges smoothed by {filterWhy} ({why})",
+                };
             }
             else
             {
@@ -110,6 +119,16 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.SunPerPixel = value;
     }
 
+    /// <summary>Which parts of the scene are drawn (for weighing each part's cost).</summary>
+    internal ScenePasses ScenePasses
+    {
+        get => _scene.Passes;
+        set => _scene.Passes = value;
+    }
+
+    /// <summary>Whether the screen controls are drawn over the scene (for weighing their cost).</summary>
+    internal bool DrawScreens { get; set; } = true;
+
     /// <summary>Meshes uploaded to the GPU since the window opened (first uploads, changes and returns after a release).</summary>
     internal int MeshUploads => _scene.MeshUploads;
 
@@ -124,7 +143,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
 
     public bool OverlayVisible { get; set; }
 
-    /// <summary>Samples per pixel of the window's smoothing buffer: 0 without one.</summary>
+    /// <summary>How edges are smoothed while they are; the other way is used where this one cannot be.</summary>
+    internal EdgeSmoothing Smoothing { get; set; }
+
+    /// <summary>Whether edges can be smoothed by a pass over the finished picture here.</summary>
+    internal bool CanFilterEdges => _filter is not null;
+
+    /// <summary>Samples per pixel of the window's multisampled buffer: 0 without one.</summary>
     public int Samples { get; }
 
     /// <summary>Whether the last frame was drawn with smoothed edges (the player's setting allowing).</summary>
@@ -170,6 +195,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             AudioSystem.For(ctx).UseDevice(new HeadlessAudioDevice());
         _audio?.Dispose();
         _multisample?.Dispose();
+        _filter?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         CloseWindow();

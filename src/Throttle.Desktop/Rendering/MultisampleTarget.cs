@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Throttle.Desktop.Rendering;
@@ -50,15 +49,12 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public int Samples { get; private set; }
 
     /// <summary>Whether the calls can be reached at all; known before the window opens.</summary>
-    public static bool Reachable() => Library() is { } lib && NativeLibrary.TryGetExport(lib, "glad_glBlitFramebuffer", out _);
-
-    static nint? Library() =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib) || NativeLibrary.TryLoad("raylib", out lib) ? lib : null;
+    public static bool Reachable() => GlEntryPoints.Reachable();
 
     /// <summary>The offscreen buffer, once the window is open, or null with the reason.</summary>
     public static MultisampleTarget? TryCreate(out string why)
     {
-        if (Library() is not { } lib) { why = "the graphics library's calls are not reachable"; return null; }
+        if (GlEntryPoints.Library() is not { } lib) { why = "the graphics library's calls are not reachable"; return null; }
         var getIntegerv = (delegate* unmanaged<int, int*, void>)Fn(lib, "glGetIntegerv");
         if (getIntegerv is null) { why = "the graphics library's calls are not reachable"; return null; }
         int max = 0;
@@ -76,9 +72,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         && _deleteRenderbuffers is not null && _bindRenderbuffer is not null && _renderbufferStorageMultisample is not null
         && _framebufferRenderbuffer is not null && _checkFramebufferStatus is not null && _blitFramebuffer is not null;
 
-    // raylib keeps each OpenGL entry point in a variable of its own, named after the call.
-    static nint Fn(nint lib, string name) =>
-        NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
+    static nint Fn(nint lib, string name) => GlEntryPoints.Fn(lib, name);
 
     /// <summary>Directs the frame's drawing into the multisampled buffer, (re)made at the window's size.</summary>
     public bool Begin(int width, int height)

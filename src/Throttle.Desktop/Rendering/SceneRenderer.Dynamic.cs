@@ -31,7 +31,8 @@ internal sealed partial class SceneRenderer
     readonly List<(Mesh, Material)> _staleBatches = new(64);
     int _frame;
 
-    void DrawDynamic(RenderSystem rs, Camera cam, in Frustum frustum)
+    /// <summary>Collects this frame's batches, blended items and shadows; draws the opaque batches when <paramref name="draw"/>.</summary>
+    void DrawDynamic(RenderSystem rs, Camera cam, in Frustum frustum, bool draw)
     {
         _frame++;
         _used.Clear();
@@ -79,6 +80,7 @@ internal sealed partial class SceneRenderer
         SortNearFirst(_used);
         foreach (var b in _used)
         {
+            if (!draw) break;
             var e = _meshes.Get(b.Mesh, b.Holder);
             if (b.Count == 1)
             {

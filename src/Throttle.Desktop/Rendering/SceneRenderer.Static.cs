@@ -81,10 +81,11 @@ internal sealed partial class SceneRenderer
         return nb;
     }
 
-    void DrawStatic(Camera cam, in Frustum frustum)
+    void DrawStatic(Camera cam, in Frustum frustum, bool draw)
     {
         foreach (var b in _buckets)
         {
+            if (!draw) break;
             if (b.Merged is null || !cam.SeesLayer(b.Layer)) continue;
             var e = _meshes.Get(b.Merged);
             SetMaterial(_plain, b.Shading, Color.White);

@@ -57,6 +57,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Which parts of the scene are drawn (all of them, unless a benchmark is weighing one part).</summary>
+    public ScenePasses Passes { get; set; } = ScenePasses.All;
+
     /// <summary>Draw calls issued for the last frame's scene (meshes, instanced batches, and each flushed batch of sky, shadows or particles).</summary>
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
@@ -134,17 +137,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(_instanced, rs, cam);
 
         _shadows.Clear();
-        DrawStatic(cam, frustum);
-        DrawDynamic(rs, cam, frustum);
+        var passes = Passes;
+        DrawStatic(cam, frustum, (passes & ScenePasses.Static) != 0);
+        DrawDynamic(rs, cam, frustum, (passes & ScenePasses.Dynamic) != 0);
         // The sky only where the opaque scene left the far plane; everything blended goes over it.
-        if (sky is not null)
+        if (sky is not null && (passes & ScenePasses.Sky) != 0)
         {
             SkyPainter.Draw(sky, cam.EyeRotation, cam.FieldOfView);
             DrawCalls++;
         }
-        DrawShadows(settings, cam);
-        DrawTransparent(cam);
-        DrawParticles(context, settings, cam, frustum);
+        if ((passes & ScenePasses.Shadows) != 0) DrawShadows(settings, cam);
+        if ((passes & ScenePasses.Blended) != 0) DrawTransparent(cam);
+        if ((passes & ScenePasses.Particles) != 0) DrawParticles(context, settings, cam, frustum);
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
@@ -220,4 +224,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instancedPixelSun.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDot);
     }
+}
+
+/// <summary>The parts a scene frame is drawn in, to weigh each one's cost on its own.</summary>
+[Flags]
+internal enum ScenePasses
+{
+    None = 0,
+    /// <summary>Merged static geometry: road, verges, props.</summary>
+    Static = 1,
+    /// <summary>Opaque moving meshes: cars, the bike and its rider, pickups.</summary>
+    Dynamic = 2,
+    Sky = 4,
+    Shadows = 8,
+    /// <summary>Decals and glass.</summary>
+    Blended = 16,
+    Particles = 32,
+    All = Static | Dynamic | Sky | Shadows | Blended | Particles,
 }

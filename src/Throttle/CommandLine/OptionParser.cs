@@ -24,7 +24,9 @@ public static class OptionParser
           --width W --height H    window size (default 1280x720)
           --fullscreen            start full screen (F11 toggles)
           --fps N                 frame cap (default 60, 0 = uncapped)
-          --msaa on|off           smooth edges where the graphics driver can (default on; the setting can still turn it off)
+          --msaa on|4x|off        smooth edges where the graphics driver can: on (default) by an edge-smoothing
+                                  pass, 4x by 4x multisampling (dearer on a software renderer), off keeps
+                                  them hard (the setting can still turn smoothing off)
           --verbose               log debug lines too
           --help                  this text
         """;
@@ -77,11 +79,12 @@ public static class OptionParser
                     o.Fps = int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps >= 0 ? fps : throw new UsageException($"--fps needs a whole number >= 0, not '{f}'");
                     break;
                 case "--msaa":
-                    o.Multisample = Value() switch
+                    (o.Multisample, o.Multisample4x) = Value() switch
                     {
-                        "on" => true,
-                        "off" => false,
-                        var v => throw new UsageException($"--msaa must be on or off, not '{v}'"),
+                        "on" => (true, false),
+                        "4x" => (true, true),
+                        "off" => (false, false),
+                        var v => throw new UsageException($"--msaa must be on, 4x or off, not '{v}'"),
                     };
                     break;
                 case "--verbose": o.Verbose = true; break;

@@ -20,8 +20,11 @@ public sealed class ProgramOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
-    /// <summary>Edges may be smoothed (multisampling); off keeps them hard whatever the player's setting.</summary>
+    /// <summary>Edges may be smoothed; off keeps them hard whatever the player's setting.</summary>
     public bool Multisample { get; set; } = true;
+
+    /// <summary>Smooth edges by 4× multisampling instead of the edge-smoothing pass.</summary>
+    public bool Multisample4x { get; set; }
     public int Fps { get; set; } = 60;
     public bool Help { get; set; }
     public bool Verbose { get; set; }

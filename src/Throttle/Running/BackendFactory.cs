@@ -19,6 +19,7 @@ public static class BackendFactory
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 Multisample = options.Multisample,
+                Smoothing = options.Multisample4x ? EdgeSmoothing.Multisample : EdgeSmoothing.Filter,
                 Fps = options.Fps,
                 ScreenshotDir = options.ScreenshotDir,
                 FixedDelta = options.FixedDt,

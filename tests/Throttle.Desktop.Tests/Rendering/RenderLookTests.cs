@@ -142,25 +142,31 @@ public sealed class RenderLookTests : IDisposable
     }
 
     [WindowFact]
-    public void Multisampling_smooths_edges_and_can_be_switched_off()
+    public void Both_ways_of_smoothing_edges_soften_a_slanted_edge_and_smoothing_can_be_switched_off()
     {
         _display.RequireDisplay();
-        int SmoothEdgePixels(bool multisample)
+        int SmoothEdgePixels(bool smooth, EdgeSmoothing how)
         {
-            using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle edges", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = multisample });
+            using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle edges", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = smooth, Smoothing = how });
             using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
             StandardSystems.Install(ctx);
             TopDownStage(Color.Black);
             var o = new SceneObject("Tile");
             o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
             o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
-            var shot = Shoot(backend, ctx, multisample ? "msaa-on.png" : "msaa-off.png");
-            _out.WriteLine($"multisample {multisample}: {backend.Samples} samples");
+            var shot = Shoot(backend, ctx, $"edges-{smooth}-{how}.png");
+            _out.WriteLine($"smooth {smooth} by {how}: smoothing {backend.SmoothingEdges}, {backend.Samples} samples");
+            if (smooth) Assert.True(backend.SmoothingEdges, $"edges were not smoothed by {how}");
             return shot.Count(0, 0, shot.Width, shot.Height, (r, g, b) => r > 40 && r < 215);
         }
-        int on = SmoothEdgePixels(true), off = SmoothEdgePixels(false);
-        _out.WriteLine($"edge pixels between black and white: {on} multisampled, {off} plain");
-        Assert.True(off < 20, $"without multisampling {off} pixels are neither black nor white");
-        Assert.True(on > 200, $"with multisampling only {on} edge pixels are smoothed");
+        int filtered = SmoothEdgePixels(true, EdgeSmoothing.Filter);
+        int multisampled = SmoothEdgePixels(true, EdgeSmoothing.Multisample);
+        int off = SmoothEdgePixels(false, EdgeSmoothing.Filter);
+        _out.WriteLine($"edge pixels between black and white: {filtered} by the edge pass, {multisampled} multisampled, {off} plain");
+        Assert.True(off < 20, $"without smoothing {off} pixels are neither black nor white");
+        Assert.True(multisampled > 200, $"with multisampling only {multisampled} edge pixels are smoothed");
+        Assert.True(filtered > 200, $"with the edge pass only {filtered} edge pixels are smoothed");
+        // Along the edges only: a pass that blurred the tile's inside or the floor would grey far more.
+        Assert.True(filtered < 3 * multisampled, $"the edge pass greyed {filtered} pixels, multisampling {multisampled}");
     }
 }

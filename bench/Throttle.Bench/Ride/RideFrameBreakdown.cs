@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using Throttle.Desktop;
+using Throttle.Desktop.Rendering;
+using Throttle.Engine.Core;
+using Throttle.Engine.Rendering;
+using Throttle.Game.Bike;
+using Throttle.Game.Traffic;
+
+namespace Throttle.Bench.Ride;
+
+/// <summary>
+/// The ride's frame at 1920×1080 taken apart: the city ride with traffic is brought up to speed,
+/// then held still (time scale 0, so every variant draws much the same picture) and drawn up a
+/// layer at a time: the floor (clear and present, nothing drawn), then the sky, the road and its
+/// props merged into static meshes, the rest of the opaque scene but the bike (the road patches,
+/// buildings, traffic, pickups), the bike and rider, the blob shadows, decals and glass,
+/// particles, the HUD. A layer's cost is the median with it less the median without it. Each of
+/// that with edges smoothed by the edge pass, by 4× multisampling, and hard; the floor with
+/// smooth edges holds the offscreen buffer's clear and its pass or resolve. All variants take
+/// turns in short blocks, in a different order each round, at two moments of the ride.
+/// </summary>
+public static class RideFrameBreakdown
+{
+    public const int Width = 1920, Height = 1080;
+
+    /// <summary>The three ways a frame can be drawn: edges smoothed by the filter pass, by 4× multisampling, or hard.</summary>
+    public enum Edges { Filter, Multisample, Hard }
+
+    /// <summary>Milliseconds a frame, one figure for each way of drawing edges (indexed by <see cref="Edges"/>).</summary>
+    public sealed record Part(string Name, double[] Ms);
+
+    public sealed record Figures(double[] FullMs, double[] FloorMs, List<Part> Parts, int Cars, int Samples)
+    {
+        /// <summary>What the smoothing buffer's clear and resolve add to an empty frame.</summary>
+        public double ResolveMs(Edges e) => FloorMs[(int)e] - FloorMs[(int)Edges.Hard];
+    }
+
+    // The frame is built up a layer at a time, each variant drawing one layer more than the one before:
+    // an opaque part left out would only show the sky in its place, at much the same cost.
+    static readonly (ScenePasses passes, bool traffic, bool bike, bool hud, string name)[] Layers =
+    {
+        (ScenePasses.None, false, false, false, "floor (clear+present)"),
+        (ScenePasses.Sky, false, false, false, "sky"),
+        (ScenePasses.Sky | ScenePasses.Static, false, false, false, "road and props"),
+        (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic, true, false, false, "patches, cars, pickups"),
+        (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic, true, true, false, "bike and rider"),
+        (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic | ScenePasses.Shadows, true, true, false, "blob shadows"),
+        (ScenePasses.All & ~ScenePasses.Particles, true, true, false, "decals and glass"),
+        (ScenePasses.All, true, true, false, "particles"),
+        (ScenePasses.All, true, true, true, "HUD"),
+    };
+
+    /// <summary>The breakdown alone (`frame`): its table and its JSON line.</summary>
+    public static int Run(bool quick)
+    {
+        var f = Measure(quick, out var problem);
+        if (f is null)
+        {
+            Console.Error.WriteLine($"frame benchmark: {problem}");
+            return 2;
+        }
+        Console.WriteLine("frame, city endless ride with traffic");
+        Print(f);
+        Console.WriteLine("{\"bench\":\"frame\"," + Json(f) + "}");
+        return 0;
+    }
+
+    public static Figures? Measure(bool quick, out string? problem)
+    {
+        using var display = BenchDisplay.Open(out problem, Width, Height);
+        if (problem is not null) return null;
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle frame breakdown", Width = Width, Height = Height, Fps = 0, NoAudio = true, FixedDelta = 1f / 60f });
+        using var ride = new RideBenchmark.BenchRide(traffic: true, backend);
+        var rs = RenderSystem.For(ride.Context);
+        var bike = VehicalsManager.Instance!.GetCurrentVehical()!;
+
+        var variants = new List<(int layers, Edges edges)>();
+        foreach (var edges in Enum.GetValues<Edges>())
+            for (int l = 0; l < Layers.Length; l++) variants.Add((l, edges));
+        var ms = new List<double>[variants.Count];
+        for (int i = 0; i < ms.Length; i++) ms[i] = new List<double>();
+        var traffic = new List<MeshRenderer>();
+        var rider = new List<MeshRenderer>();
+        int cars = 0;
+
+        int moments = quick ? 1 : 2, rounds = quick ? 3 : 6, perBlock = quick ? 3 : 5;
+        for (int moment = 0; moment < moments; moment++)
+        {
+            ride.WarmUp((quick ? 20 : 30 + 15 * moment) * 60);
+            ride.ChaseView();
+            ride.Frames(20);
+            cars = Math.Max(cars, TrafficSpacing.Current?.Count ?? 0);
+            Classify(rs, bike, traffic, rider);
+            ride.Context.Time.TimeScale = 0f;
+            for (int r = 0; r < rounds; r++)
+                for (int k = 0; k < variants.Count; k++)
+                {
+                    int v = (k * 7 + r * 3) % variants.Count;
+                    var (layers, edges) = variants[v];
+                    Prepare(backend, rs, layers, edges, traffic, rider);
+                    ride.Frames(1); // the switch's own frame is not timed
+                    for (int f = 0; f < perBlock; f++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        ride.Frames(1);
+                        ms[v].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                    }
+                }
+            Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
+            ride.Context.Time.TimeScale = 1f;
+        }
+
+        var modes = Enum.GetValues<Edges>();
+        double[] Medians(int layers) => modes.Select(e => Stats.Median(ms[variants.IndexOf((layers, e))])).ToArray();
+        var parts = new List<Part>();
+        var below = Medians(0);
+        for (int l = 1; l < Layers.Length; l++)
+        {
+            var with = Medians(l);
+            parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()));
+            below = with;
+        }
+        return new Figures(below, Medians(0), parts, cars, backend.Samples);
+    }
+
+    /// <summary>The renderers of the traffic cars and those of the bike and its rider, as they are now.</summary>
+    static void Classify(RenderSystem rs, SceneObject bike, List<MeshRenderer> traffic, List<MeshRenderer> rider)
+    {
+        traffic.Clear();
+        rider.Clear();
+        foreach (var r in rs.Renderers)
+        {
+            var root = r.Transform.Root.Object;
+            if (root == bike.Transform.Root.Object) rider.Add(r);
+            else if (root.GetComponent<TrafficCar>() is not null || root.GetComponent<TrafficVehical>() is not null) traffic.Add(r);
+        }
+    }
+
+    static void Prepare(RaylibBackend backend, RenderSystem rs, int layers, Edges edges, List<MeshRenderer> traffic, List<MeshRenderer> rider)
+    {
+        rs.SmoothEdges = edges != Edges.Hard;
+        backend.Smoothing = edges == Edges.Multisample ? EdgeSmoothing.Multisample : EdgeSmoothing.Filter;
+        var (passes, withTraffic, withBike, hud, _) = Layers[layers];
+        backend.ScenePasses = passes;
+        backend.DrawScreens = hud;
+        foreach (var r in traffic) r.Enabled = withTraffic;
+        foreach (var r in rider) r.Enabled = withBike;
+    }
+
+    public static void Print(Figures f)
+    {
+        Console.WriteLine($"  frame 1920x1080   held still, {f.Cars} cars on the road; ms/frame (medians): edges smoothed by the filter pass / by {f.Samples}x multisampling / hard");
+        Console.WriteLine($"    whole frame          {Row(f.FullMs)}   ({string.Join(" / ", f.FullMs.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)))} fps)");
+        Console.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
+        foreach (var p in f.Parts) Console.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
+    }
+
+    static string Row(double[] ms) => string.Join(" / ", ms.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture).PadLeft(6)));
+
+    public static string Json(Figures f)
+    {
+        var s = "";
+        foreach (var e in Enum.GetValues<Edges>())
+        {
+            int i = (int)e;
+            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 ? "," : "")}\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
+            foreach (var p in f.Parts)
+            {
+                string key = string.Concat(p.Name.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+                s += string.Create(CultureInfo.InvariantCulture, $",\"part{key}{e}Ms\":{p.Ms[i]:F2}");
+            }
+        }
+        return s;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Throttle.Desktop.Rendering;
+
+/// <summary>
+/// Smooth edges for a fraction of what multisampling costs a software renderer: the scene is
+/// drawn into an offscreen buffer of the window's size, one sample a pixel, and copied onto the
+/// window through <see cref="EdgeSmoothingShader"/>, which finds the stairs along edges from the
+/// brightness of neighbouring pixels and blends across them. Multisampling shades up to four
+/// samples on every edge and resolves all of them; this reads a handful of pixels at each pixel
+/// and follows an edge only where there is one. The screen controls are drawn afterwards,
+/// straight onto the window, so text stays as crisp as its font draws it.
+/// </summary>
+internal sealed unsafe class EdgeSmoothingTarget : IDisposable
+{
+    const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, GlTexture2D = 0x0DE1;
+    const int GlColorAttachment0 = 0x8CE0, GlDepthStencilAttachment = 0x821A, GlDepth24Stencil8 = 0x88F0;
+    const int GlFramebufferComplete = 0x8CD5;
+    const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
+    const int GlLinear = 0x2601, GlClampToEdge = 0x812F;
+    const int GlDepthBufferBit = 0x0100, GlLequal = 0x0203, GlEqual = 0x0202, GlLess = 0x0201;
+
+    readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
+    readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
+    readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    readonly delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    readonly delegate* unmanaged<int, int, int, int, void> _renderbufferStorage;
+    readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
+    readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
+    readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
+    readonly delegate* unmanaged<int, void> _clear;
+    readonly delegate* unmanaged<int, void> _depthFunc;
+
+    readonly Shader _mark, _smooth;
+    readonly int _texelLoc;
+    uint _fbo, _depth;
+    Texture2D _color;
+    int _width, _height;
+
+    EdgeSmoothingTarget(nint lib, Shader mark, Shader smooth)
+    {
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glGenFramebuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glDeleteFramebuffers");
+        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Fn(lib, "glBindFramebuffer");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glGenRenderbuffers");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glDeleteRenderbuffers");
+        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Fn(lib, "glBindRenderbuffer");
+        _renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GlEntryPoints.Fn(lib, "glRenderbufferStorage");
+        _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlEntryPoints.Fn(lib, "glFramebufferRenderbuffer");
+        _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)GlEntryPoints.Fn(lib, "glFramebufferTexture2D");
+        _checkFramebufferStatus = (delegate* unmanaged<int, int>)GlEntryPoints.Fn(lib, "glCheckFramebufferStatus");
+        _clear = (delegate* unmanaged<int, void>)GlEntryPoints.Fn(lib, "glClear");
+        _depthFunc = (delegate* unmanaged<int, void>)GlEntryPoints.Fn(lib, "glDepthFunc");
+        _mark = mark;
+        _smooth = smooth;
+        _texelLoc = GetShaderLocation(smooth, "texel");
+    }
+
+    /// <summary>The offscreen buffer and its shader, once the window is open, or null with the reason.</summary>
+    public static EdgeSmoothingTarget? TryCreate(out string why)
+    {
+        if (GlEntryPoints.Library() is not { } lib) { why = "the graphics library's calls are not reachable"; return null; }
+        var mark = LoadShaderFromMemory(null, EdgeSmoothingShader.Mark);
+        var smooth = LoadShaderFromMemory(null, EdgeSmoothingShader.Fragment);
+        if (!IsShaderValid(mark) || !IsShaderValid(smooth))
+        {
+            UnloadShader(mark);
+            UnloadShader(smooth);
+            why = "the edge-smoothing shaders did not compile on this OpenGL";
+            return null;
+        }
+        var target = new EdgeSmoothingTarget(lib, mark, smooth);
+        if (!target.Complete)
+        {
+            UnloadShader(mark);
+            UnloadShader(smooth);
+            why = "the graphics library lacks framebuffer calls";
+            return null;
+        }
+        why = "an edge-smoothing pass";
+        return target;
+    }
+
+    bool Complete =>
+        _genFramebuffers is not null && _deleteFramebuffers is not null && _bindFramebuffer is not null && _genRenderbuffers is not null
+        && _deleteRenderbuffers is not null && _bindRenderbuffer is not null && _renderbufferStorage is not null
+        && _framebufferRenderbuffer is not null && _framebufferTexture2D is not null && _checkFramebufferStatus is not null && _clear is not null && _depthFunc is not null;
+
+    /// <summary>Directs the frame's drawing into the offscreen buffer, (re)made at the window's size.</summary>
+    public bool Begin(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (width != _width || height != _height) Rebuild(width, height);
+        if (_fbo == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(GlFramebuffer, _fbo);
+        return true;
+    }
+
+    /// <summary>Copies the frame onto the window (of <paramref name="screenWidth"/> by <paramref name="screenHeight"/> drawing units), smoothing its edges.</summary>
+    /// <remarks>
+    /// In two passes over the window, so the dear part runs only on edges: the first copies every
+    /// pixel and marks those on an edge in the window's depth buffer (depth 1, the rest 0); the
+    /// second smooths, under an equal-depth test against 1, so the software renderer rejects
+    /// every block of pixels without an edge before running its shader there.
+    /// </remarks>
+    public void End(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(GlFramebuffer, 0);
+        // Every pixel is written as it comes out of the shaders: nothing to blend with.
+        Rlgl.DisableColorBlend();
+        _clear(GlDepthBufferBit);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _depthFunc(GlLequal);
+        Pass(_mark, screenWidth, screenHeight);
+        Rlgl.DisableDepthMask();
+        // raylib's screen quads lie at depth 1: they pass only where the first pass marked an edge.
+        _depthFunc(GlEqual);
+        SetShaderValue(_smooth, _texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Pass(_smooth, screenWidth, screenHeight);
+        _depthFunc(GlLess);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    void Pass(Shader shader, int screenWidth, int screenHeight)
+    {
+        BeginShaderMode(shader);
+        // The buffer's rows run bottom-up: a negative source height turns it the right way up.
+        DrawTexturePro(_color, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void Rebuild(int width, int height)
+    {
+        Release();
+        _width = width;
+        _height = height;
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (tex == 0) return;
+        // Bilinear reads: following an edge samples between two rows (or columns) at once.
+        Rlgl.TextureParameters(tex, GlTextureMinFilter, GlLinear);
+        Rlgl.TextureParameters(tex, GlTextureMagFilter, GlLinear);
+        Rlgl.TextureParameters(tex, GlTextureWrapS, GlClampToEdge);
+        Rlgl.TextureParameters(tex, GlTextureWrapT, GlClampToEdge);
+        _color = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint fbo, depth;
+        _genFramebuffers(1, &fbo);
+        _genRenderbuffers(1, &depth);
+        _bindRenderbuffer(GlRenderbuffer, depth);
+        _renderbufferStorage(GlRenderbuffer, GlDepth24Stencil8, width, height);
+        _bindRenderbuffer(GlRenderbuffer, 0);
+        _bindFramebuffer(GlFramebuffer, fbo);
+        _framebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2D, tex, 0);
+        _framebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
+        int status = _checkFramebufferStatus(GlFramebuffer);
+        _bindFramebuffer(GlFramebuffer, 0);
+        (_fbo, _depth) = (fbo, depth);
+        if (status != GlFramebufferComplete) Release();
+    }
+
+    void Release()
+    {
+        if (_fbo != 0) { uint f = _fbo; _deleteFramebuffers(1, &f); }
+        if (_depth != 0) { uint d = _depth; _deleteRenderbuffers(1, &d); }
+        if (_color.Id != 0) Rlgl.UnloadTexture(_color.Id);
+        _fbo = _depth = 0;
+        _color = default;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        UnloadShader(_mark);
+        UnloadShader(_smooth);
+    }
+}
