@@ -6,7 +6,7 @@ var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToLis
 bool quick = args.Contains("--quick");
 if (names.Count != 1)
 {
-    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|all [--quick]");
+    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|pacing|all [--quick]");
     return 2;
 }
 
@@ -18,17 +18,18 @@ var all = new (string name, Func<bool, int> run)[]
     ("ride", RideBenchmark.Run),
     ("prefs", PrefsBenchmark.Run),
     ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
+    ("pacing", Throttle.Bench.Ride.RidePacing.Run),
 };
 
 if (names[0] == "all")
 {
     int worst = 0;
-    // The ride benchmark takes the frame apart itself.
+    // The ride benchmark takes the frame apart and measures the pacing itself.
     foreach (var (name, run) in all)
-        if (name != "frame") worst = Math.Max(worst, run(quick));
+        if (name is not ("frame" or "pacing")) worst = Math.Max(worst, run(quick));
     return worst;
 }
 foreach (var (name, run) in all)
     if (name == names[0]) return run(quick);
-Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, all)");
+Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, pacing, all)");
 return 2;

@@ -37,7 +37,8 @@ public static class RenderBenchmark
             return 2;
         }
 
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = Width, Height = Height, Fps = 0, NoAudio = true });
+        // Smooth edges by multisampling on both sides: the bare loop has no edge pass.
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = Width, Height = Height, Fps = 0, NoAudio = true, Smoothing = EdgeSmoothing.Multisample });
         // Short blocks, many rounds: on a busy machine both sides then see the same conditions.
         int rounds = quick ? 24 : 64;
         int framesPerRound = quick ? 8 : 15;

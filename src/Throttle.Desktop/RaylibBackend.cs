@@ -129,6 +129,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     /// <summary>Whether the screen controls are drawn over the scene (for weighing their cost).</summary>
     internal bool DrawScreens { get; set; } = true;
 
+    /// <summary>Each frame with the scene shader made for its fog and lamps (on by default; off measures the branching one).</summary>
+    internal bool SpecialisedShaders
+    {
+        get => _scene.SpecialisedShaders;
+        set => _scene.SpecialisedShaders = value;
+    }
+
     /// <summary>Meshes uploaded to the GPU since the window opened (first uploads, changes and returns after a release).</summary>
     internal int MeshUploads => _scene.MeshUploads;
 

@@ -22,8 +22,8 @@ internal sealed class BareRenderLoop : IDisposable
 {
     const int CullFront = 0, CullBack = 1;
 
-    readonly ShaderProgram _plain = new(ShaderSources.VertexSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: false);
-    readonly ShaderProgram _instanced = new(ShaderSources.VertexInstancedSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: true);
+    readonly ShaderProgram _plain;
+    readonly ShaderProgram _instanced;
     readonly BlobShadowBatch _shadowBatch = new();
     readonly MultisampleTarget? _multisample = MultisampleTarget.TryCreate(out _);
     readonly RlMesh _box;
@@ -49,6 +49,11 @@ internal sealed class BareRenderLoop : IDisposable
     public BareRenderLoop(EngineContext ctx)
     {
         var rs = RenderSystem.For(ctx);
+        // The variant ours draws this scene with: its fog, no lamps.
+        var (vertex, fragment) = ShaderSources.Specialised(instanced: false, sunPerVertex: true, rs.Settings.Fog, lamps: false);
+        _plain = new ShaderProgram(vertex, fragment, instanced: false);
+        (vertex, fragment) = ShaderSources.Specialised(instanced: true, sunPerVertex: true, rs.Settings.Fog, lamps: false);
+        _instanced = new ShaderProgram(vertex, fragment, instanced: true);
         var groups = new Dictionary<Throttle.Engine.Rendering.Material, List<Matrix4x4>>();
         var casters = new List<(Vector3, float, float)>();
         EMesh? boxMesh = null, groundMesh = null;

@@ -43,7 +43,7 @@ public static class RideFrameBreakdown
         (ScenePasses.None, false, false, false, "floor (clear+present)"),
         (ScenePasses.Sky, false, false, false, "sky"),
         (ScenePasses.Sky | ScenePasses.Static, false, false, false, "road and props"),
-        (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic, true, false, false, "patches, cars, pickups"),
+        (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic, true, false, false, "patches and cars"),
         (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic, true, true, false, "bike and rider"),
         (ScenePasses.Sky | ScenePasses.Static | ScenePasses.Dynamic | ScenePasses.Shadows, true, true, false, "blob shadows"),
         (ScenePasses.All & ~ScenePasses.Particles, true, true, false, "decals and glass"),
@@ -167,7 +167,7 @@ public static class RideFrameBreakdown
             s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 ? "," : "")}\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
             foreach (var p in f.Parts)
             {
-                string key = string.Concat(p.Name.Split(' ').Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+                string key = string.Concat(p.Name.Split(' ').Where(w => w != "and").Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
                 s += string.Create(CultureInfo.InvariantCulture, $",\"part{key}{e}Ms\":{p.Ms[i]:F2}");
             }
         }

@@ -42,10 +42,26 @@ public static class RidePacing
         public double Fps => 1000.0 / MedianMs;
     }
 
+    /// <summary>The pacing alone (`pacing`): its table and its JSON line.</summary>
+    public static int Run(bool quick)
+    {
+        var figures = Measure(quick, out var problem);
+        if (figures is null)
+        {
+            Console.Error.WriteLine($"pacing benchmark: {problem}");
+            return 2;
+        }
+        Console.WriteLine("pacing, city endless ride with traffic");
+        Print(figures);
+        Console.WriteLine("{\"bench\":\"pacing\"," + Json(figures) + "}");
+        return figures.TrueForAll(f => f.WorstRatio <= 2.5 && f.P95Ratio <= 1.3) ? 0 : 1;
+    }
+
     /// <summary>Rides at both sizes; null with the reason where no window can be opened.</summary>
     public static List<SizeFigures>? Measure(bool quick, out string? problem)
     {
-        double seconds = quick ? 25 : 65;
+        // Past the 70 s mark: earlier rides showed hitches at about 28 s and 53 s of game time.
+        double seconds = quick ? 25 : 75;
         // Smooth edges as a player has them by default; the full run also rides 1080p with hard edges.
         var sizes = new List<(int w, int h, bool smooth)> { (1280, 720, true), (1920, 1080, true) };
         if (!quick) sizes.Add((1920, 1080, false));

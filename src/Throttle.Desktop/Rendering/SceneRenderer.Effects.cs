@@ -28,8 +28,9 @@ internal sealed unsafe partial class SceneRenderer
         if (_shadows.Count == 0) return;
         var eye = cam.EyePosition;
         // Plain vertex colours: the fog already faded each disc on the way in.
-        SetMaterial(_plain, ShadowShading, Color.White);
-        _plain.SetInt(_plain.FogMode, 0);
+        var p = _shadowShader;
+        SetMaterial(p, ShadowShading, Color.White);
+        p.SetInt(p.FogMode, 0);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _shadowBatch.Begin();
@@ -41,14 +42,14 @@ internal sealed unsafe partial class SceneRenderer
             fade *= 1f - s.FogFactor(Vector3.Distance(eye, centre));
             byte a = Color.ToByte(s.ShadowStrength * fade);
             if (a == 0) continue;
-            _shadowBatch.Add(centre, radius, ground + 0.02f, a, _plain.Material);
+            _shadowBatch.Add(centre, radius, ground + 0.02f, a, p.Material);
         }
-        _shadowBatch.Draw(_plain.Material);
+        _shadowBatch.Draw(p.Material);
         DrawCalls += _shadowBatch.LastDrawCalls;
         Triangles += _shadowBatch.LastTriangles;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _plain.SetInt(_plain.FogMode, (int)s.Fog);
+        p.SetInt(p.FogMode, (int)s.Fog);
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     readonly ShaderProgram _plainVertexSun, _instancedVertexSun, _plainPixelSun, _instancedPixelSun;
     ShaderProgram _plain;
     ShaderProgram _instanced;
+    ShaderProgram _shadowShader;
     readonly Material _fallbackMaterial = new("default", new Color(0.8f, 0.8f, 0.8f));
     readonly List<Camera> _cameras = new();
     readonly List<Light> _points = new();
@@ -37,24 +38,52 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instancedVertexSun = new ShaderProgram(ShaderSources.VertexInstancedSunPerVertex, ShaderSources.FragmentSunPerVertex, instanced: true);
         _plainPixelSun = new ShaderProgram(ShaderSources.Vertex, ShaderSources.Fragment, instanced: false);
         _instancedPixelSun = new ShaderProgram(ShaderSources.VertexInstanced, ShaderSources.Fragment, instanced: true);
-        _plain = _plainVertexSun;
+        _plain = _shadowShader = _plainVertexSun;
         _instanced = _instancedVertexSun;
         _softDot = CreateSoftDot();
     }
+
+    // Variants for one fog mode, with lamps or without, made the first time a frame needs them:
+    // [sun per pixel][instanced][fog mode][lamps].
+    readonly ShaderProgram?[,,,] _variants = new ShaderProgram?[2, 2, 4, 2];
 
     /// <summary>
     /// Light from the sun and the sky worked out at every pixel instead of at every vertex. The
     /// meshes are flat-shaded, so both give the same picture; per vertex costs the software
     /// renderer less per pixel. Lamps and fog are per pixel either way.
     /// </summary>
-    public bool SunPerPixel
+    public bool SunPerPixel { get; set; }
+
+    /// <summary>
+    /// Each frame drawn with the shader variant made for its fog mode and for whether any lamp is
+    /// lit (the same picture as the one shader that branches on them, for less work at each pixel
+    /// of a software renderer). Off, for measuring, the branching shader is used.
+    /// </summary>
+    public bool SpecialisedShaders { get; set; } = true;
+
+    ShaderProgram Variant(bool instanced, FogMode fog, bool lamps)
     {
-        get => _plain == _plainPixelSun;
-        set
+        if (!SpecialisedShaders)
+            return instanced ? (SunPerPixel ? _instancedPixelSun : _instancedVertexSun) : (SunPerPixel ? _plainPixelSun : _plainVertexSun);
+        int f = Math.Clamp((int)fog, 0, 3);
+        ref var slot = ref _variants[SunPerPixel ? 1 : 0, instanced ? 1 : 0, f, lamps ? 1 : 0];
+        if (slot is null)
         {
-            _plain = value ? _plainPixelSun : _plainVertexSun;
-            _instanced = value ? _instancedPixelSun : _instancedVertexSun;
+            var (vertex, fragment) = ShaderSources.Specialised(instanced, !SunPerPixel, (FogMode)f, lamps);
+            slot = new ShaderProgram(vertex, fragment, instanced);
         }
+        return slot;
+    }
+
+    /// <summary>Makes the variants a fog mode's frames use, with lamps and without, so a lamp lit later costs no compile in the middle of a ride.</summary>
+    void PrepareVariants(FogMode fog)
+    {
+        for (int lamps = 0; lamps < 2; lamps++)
+        {
+            Variant(false, fog, lamps == 1);
+            Variant(true, fog, lamps == 1);
+        }
+        Variant(false, FogMode.None, false); // blob shadows
     }
 
     /// <summary>Which parts of the scene are drawn (all of them, unless a benchmark is weighing one part).</summary>
@@ -133,8 +162,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        rs.CollectPointLights(cam.EyePosition, ShaderSources.MaxPointLights, _points);
+        if (SpecialisedShaders) PrepareVariants(settings.Fog);
+        _plain = Variant(false, settings.Fog, _points.Count > 0);
+        _instanced = Variant(true, settings.Fog, _points.Count > 0);
+        _shadowShader = SpecialisedShaders ? Variant(false, FogMode.None, false) : _plain;
         SetFrameUniforms(_plain, rs, cam);
         SetFrameUniforms(_instanced, rs, cam);
+        if (_shadowShader != _plain) SetFrameUniforms(_shadowShader, rs, cam);
 
         _shadows.Clear();
         var passes = Passes;
@@ -175,7 +210,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         p.SetVec3(p.FogParams, new Vector3(s.FogDensity, s.FogStart, s.FogEnd));
         p.SetVec3(p.FogColor, Rgb(s.FogColor));
 
-        rs.CollectPointLights(eye, ShaderSources.MaxPointLights, _points);
         for (int i = 0; i < _points.Count; i++)
         {
             var l = _points[i];
@@ -222,6 +256,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _instancedVertexSun.Dispose();
         _plainPixelSun.Dispose();
         _instancedPixelSun.Dispose();
+        foreach (var v in _variants) v?.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_softDot);
     }
 }

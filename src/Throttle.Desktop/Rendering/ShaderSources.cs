@@ -133,14 +133,20 @@ internal static class ShaderSources
             {
         #ifdef SUN_PER_VERTEX
                 vec3 light = gl_FrontFacing ? fragLightSeenBack : fragLightSeenFront;
+          #ifndef NO_LAMPS
                 if (pointCount > 0) light += Lamps(FrontNormal());
+          #endif
         #else
                 vec3 n = FrontNormal();
-                vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0) + Lamps(n);
+                vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+          #ifndef NO_LAMPS
+                light += Lamps(n);
+          #endif
         #endif
                 rgb *= light;
             }
             float fog = 0.0;
+        #ifndef FOG_MODE
             if (fogMode != 0)
             {
                 float d = length(fragPosition - viewPos);
@@ -148,6 +154,14 @@ internal static class ShaderSources
                 else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
                 else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             }
+        #elif FOG_MODE == 1
+            fog = clamp((length(fragPosition - viewPos) - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            fog = 1.0 - exp(-fogParams.x * length(fragPosition - viewPos));
+        #elif FOG_MODE == 3
+            float fd = fogParams.x * length(fragPosition - viewPos);
+            fog = 1.0 - exp(-fd * fd);
+        #endif
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
         }
         """;
@@ -155,6 +169,17 @@ internal static class ShaderSources
     public const string Vertex = Version + PlainVertexBody;
     public const string VertexInstanced = Version + InstancedVertexBody;
     public const string Fragment = Version + FragmentBody;
+
+    /// <summary>
+    /// A variant for one fog mode and for frames with or without lamps: the software renderer runs
+    /// every branch of a shader at every pixel, even one a uniform rules out, so each frame uses
+    /// the variant that holds only what it needs.
+    /// </summary>
+    public static (string vertex, string fragment) Specialised(bool instanced, bool sunPerVertex, FogMode fog, bool lamps)
+    {
+        string defines = (sunPerVertex ? SunPerVertexDefine : "") + $"#define FOG_MODE {(int)fog}\n" + (lamps ? "" : "#define NO_LAMPS\n");
+        return (Version + defines + (instanced ? InstancedVertexBody : PlainVertexBody), Version + defines + FragmentBody);
+    }
 
     public const string VertexSunPerVertex = Version + SunPerVertexDefine + PlainVertexBody;
     public const string VertexInstancedSunPerVertex = Version + SunPerVertexDefine + InstancedVertexBody;

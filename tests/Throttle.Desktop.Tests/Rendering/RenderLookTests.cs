@@ -169,4 +169,51 @@ public sealed class RenderLookTests : IDisposable
         // Along the edges only: a pass that blurred the tile's inside or the floor would grey far more.
         Assert.True(filtered < 3 * multisampled, $"the edge pass greyed {filtered} pixels, multisampling {multisampled}");
     }
+
+    [WindowFact]
+    public void The_shader_made_for_a_frames_fog_and_lamps_draws_what_the_branching_one_draws()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle shader variants", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        var cam = new SceneObject("Camera");
+        cam.Transform.SetPositionAndRotation(new Vector3(0f, 3f, -6f), MathX.Euler(20f, 0f, 0f));
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.8f; });
+        var rs = RenderSystem.For(ctx);
+        rs.Settings.AmbientLight = new Color(0.3f, 0.3f, 0.35f);
+        rs.Settings.FogColor = new Color(0.6f, 0.7f, 0.8f);
+        rs.Settings.FogStart = 4f;
+        rs.Settings.FogEnd = 30f;
+        var grey = new Material("ground", new Color(0.7f, 0.7f, 0.7f));
+        Slab("Ground", Vector3.Zero, new Vector3(30f, 0.1f, 60f), grey);
+        for (int i = 0; i < 6; i++) Slab($"Box{i}", new Vector3(-4f + 1.6f * i, 0.6f, 2f + 4f * i), new Vector3(1f, 1.2f, 1f), new Material($"box{i}", new Color(0.9f, 0.3f + 0.1f * i, 0.2f)));
+        var lamp = new SceneObject("Lamp") { Transform = { Position = new Vector3(1f, 1.5f, 3f) } };
+        var light = lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.8f, 0.4f); l.Intensity = 1.5f; l.Range = 6f; });
+
+        int worst = 0, differing = 0;
+        foreach (var (fog, lampOn) in new[] { (FogMode.None, false), (FogMode.Linear, false), (FogMode.Linear, true), (FogMode.Exponential, true), (FogMode.ExponentialSquared, false) })
+        {
+            rs.Settings.Fog = fog;
+            rs.Settings.FogDensity = 0.05f;
+            light.Intensity = lampOn ? 1.5f : 0f;
+            backend.SpecialisedShaders = true;
+            var made = Shoot(backend, ctx, $"made-{fog}-{lampOn}.png");
+            backend.SpecialisedShaders = false;
+            var branching = Shoot(backend, ctx, $"branching-{fog}-{lampOn}.png");
+            for (int y = 0; y < made.Height; y++)
+                for (int x = 0; x < made.Width; x++)
+                {
+                    var (a, b) = (made.At(x, y), branching.At(x, y));
+                    int d = Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
+                    worst = Math.Max(worst, d);
+                    if (d > 0) differing++;
+                }
+        }
+        _out.WriteLine($"{differing} pixels differ over five pictures, by at most {worst} levels");
+        Assert.True(worst <= 2, $"the variant made for the frame differs by up to {worst} levels from the branching shader");
+    }
 }
