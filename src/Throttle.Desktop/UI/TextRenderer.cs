@@ -17,7 +17,7 @@ internal sealed class TextRenderer
 
     sealed class Layout
     {
-        public string Text = "";
+        public int Version = -1;
         public float Size, Width;
         public bool Wrap, Bold;
         public uint FontId;
@@ -53,7 +53,7 @@ internal sealed class TextRenderer
 
     public void Draw(UIText t, ScreenRect rect, float pixelScale, Color color)
     {
-        var text = t.Text;
+        var text = t.Chars;
         if (text.Length == 0 || color.A <= 0f) return;
         float px = MathF.Max(1f, t.FontSize * pixelScale);
         var font = _fonts.For(px, t.Bold);
@@ -78,7 +78,7 @@ internal sealed class TextRenderer
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.Right - width,
             };
-            var span = text.AsSpan(start, length);
+            var span = text.Slice(start, length);
             DrawRun(font, span, MathF.Round(x), MathF.Round(y), px, rl);
             if (fake) DrawRun(font, span, MathF.Round(x) + MathF.Max(1f, px / 28f), MathF.Round(y), px, rl);
             y += lineHeight;
@@ -125,7 +125,7 @@ internal sealed class TextRenderer
         return w;
     }
 
-    Layout LayoutFor(UIText t, string text, float px, float width, RlFont font)
+    Layout LayoutFor(UIText t, ReadOnlySpan<char> text, float px, float width, RlFont font)
     {
         if (!_layouts.TryGetValue(t, out var l))
         {
@@ -133,21 +133,22 @@ internal sealed class TextRenderer
             _layouts.Add(t, l);
         }
         l.LastFrame = _frame;
-        if (ReferenceEquals(l.Text, text) && l.Size == px && l.Width == width && l.Wrap == t.Wrap && l.Bold == t.Bold && l.FontId == font.Texture.Id)
+        if (l.Version == t.Version && l.Size == px && l.Width == width && l.Wrap == t.Wrap && l.Bold == t.Bold && l.FontId == font.Texture.Id)
             return l;
-        l.Text = text; l.Size = px; l.Width = width; l.Wrap = t.Wrap; l.Bold = t.Bold; l.FontId = font.Texture.Id;
+        l.Version = t.Version; l.Size = px; l.Width = width; l.Wrap = t.Wrap; l.Bold = t.Bold; l.FontId = font.Texture.Id;
         l.Lines.Clear();
         BreakLines(text, font, px, t.Wrap ? width : float.PositiveInfinity, l.Lines);
         return l;
     }
 
     /// <summary>Greedy line breaking: at newlines, else at the last space that fits, else mid-word when one word is wider than the line.</summary>
-    internal static void BreakLines(string text, RlFont font, float px, float maxWidth, List<(int, int, float)> lines)
+    internal static void BreakLines(ReadOnlySpan<char> text, RlFont font, float px, float maxWidth, List<(int, int, float)> lines)
     {
         int lineStart = 0;
         while (lineStart <= text.Length)
         {
-            int nl = text.IndexOf('\n', lineStart);
+            int nl = text[lineStart..].IndexOf('\n');
+            if (nl >= 0) nl += lineStart;
             int end = nl < 0 ? text.Length : nl;
             int s = lineStart;
             while (true)
@@ -171,10 +172,10 @@ internal sealed class TextRenderer
                 }
                 if (breakAt >= end)
                 {
-                    lines.Add((s, end - s, Measure(font, text.AsSpan(s, end - s), px)));
+                    lines.Add((s, end - s, Measure(font, text.Slice(s, end - s), px)));
                     break;
                 }
-                lines.Add((s, breakAt - s, Measure(font, text.AsSpan(s, breakAt - s), px)));
+                lines.Add((s, breakAt - s, Measure(font, text.Slice(s, breakAt - s), px)));
                 s = text[breakAt] == ' ' ? breakAt + 1 : breakAt;
             }
             if (nl < 0) break;

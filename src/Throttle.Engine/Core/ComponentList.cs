@@ -12,7 +12,8 @@ internal sealed class ComponentList
     internal enum Kind { Frame, LateFrame, PhysicsStep }
 
     readonly Kind _kind;
-    Component?[] _items = new Component?[64];
+    // Room for a ride full of cars, coins and HUD widgets before the array has to grow mid-ride.
+    Component?[] _items = new Component?[1024];
     int _count;
     int _holes;
     int _iterating;

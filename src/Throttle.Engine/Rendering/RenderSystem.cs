@@ -11,7 +11,8 @@ namespace Throttle.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    readonly List<MeshRenderer> _renderers = new();
+    // Room for a ride's road, cars and pickups, so a lamp coming on mid-ride never grows the list.
+    readonly List<MeshRenderer> _renderers = new(2048);
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
 

@@ -8,12 +8,58 @@ namespace Throttle.Engine.UI;
 public sealed class UIText : Component, ITextContent
 {
     string _text = "";
+    // A number written by SetNumber lives here until someone asks for the text as a string.
+    char[]? _chars;
+    int _charCount;
+    bool _inChars;
+    int _number;
+    string? _numberPrefix;
 
     /// <summary>The text shown; null reads as empty. Line breaks ('\n') start new lines.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_inChars)
+            {
+                _text = new string(_chars!, 0, _charCount);
+                _inChars = false;
+            }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (!_inChars && ReferenceEquals(value, _text)) return;
+            _text = value;
+            _inChars = false;
+            Version++;
+        }
+    }
+
+    /// <summary>The text shown, without making a string of a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> Chars => _inChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>Changes whenever the text does: drawing keeps its line layout until then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Shows a prefix and a whole number ("x12", "4520") without allocating: for counts that
+    /// change during play. Setting the same number again changes nothing.
+    /// </summary>
+    public void SetNumber(int value, string? prefix = null)
+    {
+        prefix ??= "";
+        if (_inChars && value == _number && ReferenceEquals(prefix, _numberPrefix)) return;
+        int need = prefix.Length + 11;
+        if (_chars is null || _chars.Length < need) _chars = new char[Math.Max(need, 24)];
+        prefix.CopyTo(_chars);
+        value.TryFormat(_chars.AsSpan(prefix.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        _charCount = prefix.Length + digits;
+        _number = value;
+        _numberPrefix = prefix;
+        _inChars = true;
+        Version++;
     }
 
     /// <summary>Height of a line in reference pixels.</summary>

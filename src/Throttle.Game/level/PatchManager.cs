@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 
 namespace Throttle.Game.Level;
@@ -47,9 +48,29 @@ public sealed class PatchManager : Component
     // Patches 0 and 1 are in place when the scene starts; 1 is the last placed.
     protected override void OnStart()
     {
+        PrepareWaitingPatches();
         Current_Patch_Number = 1;
         StartCountingPlacings();
         PlaceRoadEnd();
+    }
+
+    /// <summary>
+    /// Lays each patch that waits to be brought in once, where it was built, and takes it away
+    /// again before the first physics step: its colliders are made while the scene opens, and
+    /// the ride's first lay of it only wakes them, as every later lay does.
+    /// </summary>
+    void PrepareWaitingPatches()
+    {
+        var waiting = new List<PatchHandler>(Patches.Count);
+        foreach (var patch in Patches)
+        {
+            if (patch is null || patch.Object.ActiveSelf) continue;
+            patch.Object.SetActive(true);
+            waiting.Add(patch);
+        }
+        if (waiting.Count == 0) return;
+        Physics.SyncTransforms();
+        foreach (var patch in waiting) patch.Object.SetActive(false);
     }
 
     /// <summary>

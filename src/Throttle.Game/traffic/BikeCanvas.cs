@@ -25,7 +25,17 @@ public sealed class BikeCanvas : Component
     public SceneObject? TimeRUnningoutIndicator;
     public SceneObject? ClickBloacker;
 
+    /// <summary>Overtake popups made with the HUD, switched off, for the ride's overtakes to take: a burst needs a few at once.</summary>
+    public const int PreparedPopups = 4;
+
     readonly WaitSeconds _refreshWait = new(BlockerRefreshSeconds);
+
+    // Made and set up (then put away) now, so an overtake in the ride only switches one on.
+    protected override void OnCreate()
+    {
+        if (TakeOverAnimation is null) return;
+        for (int i = 0; i < PreparedPopups; i++) SceneObject.Instantiate(TakeOverAnimation, Transform).SetActive(false);
+    }
 
     protected override void OnEnable()
     {

@@ -19,6 +19,6 @@ public sealed class CoinCounter : Component
         int cash = Prefs.Get(GameConstant.TotalCash);
         if (cash == _shown || label is null) return;
         _shown = cash;
-        label.Text = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.SetNumber(cash);
     }
 }

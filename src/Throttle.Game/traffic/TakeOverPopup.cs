@@ -33,9 +33,12 @@ public sealed class TakeOverPopup : Component
         if (_rect is not null) _start = _rect.AnchoredPosition;
         Object.GetComponentsInChildren(_texts, includeInactive: true);
         foreach (var t in _texts) _alpha.Add(t.Color.A);
+        // The count's digits get their room now, not on the copy's first overtake.
+        count?.SetNumber(0, CountPrefix);
     }
 
     int _shownCount = -1;
+    const string CountPrefix = "x";
 
     /// <summary>A copy of the HUD's popup under the HUD: a finished one again, else a new one.</summary>
     public static SceneObject? ShowUnder(Component hud, Template? template)
@@ -65,7 +68,7 @@ public sealed class TakeOverPopup : Component
         if (count is not null && _shownCount < 0 && Core.GameManager.Instance is { } ride)
         {
             _shownCount = ride.closeTakeovers;
-            count.Text = "x" + _shownCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            count.SetNumber(_shownCount, CountPrefix);
         }
         _age += Time.UnscaledDeltaTime;
         float t = MathX.Clamp01(_age / duration);

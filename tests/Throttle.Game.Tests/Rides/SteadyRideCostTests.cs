@@ -1,3 +1,4 @@
+using Throttle.Game.Core;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
@@ -25,39 +26,58 @@ public sealed class SteadyRideCostTests
         Assert.False(ride.Ride.IsLevelFail, "the ride ended on the way");
     }
 
+    static RideSession Start(int environment)
+    {
+        var ride = new RideSession(mode: 2, environment);
+        // As the program logs unless asked to say more: a debug line is text made for the log.
+        ride.Game.Context.Log.MinimumLevel = LogLevel.Info;
+        ride.Hold(Key.W);
+        return ride;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Once_every_patch_of_the_ring_was_laid_switching_patches_builds_no_physics_and_the_ride_allocates_nothing(int environment)
+    public void From_the_start_switching_patches_builds_no_physics_and_the_ride_allocates_nothing(int environment)
     {
-        using var ride = new RideSession(mode: 2, environment);
-        ride.Hold(Key.W);
+        // A first ride round the whole ring runs every path of a switch once in this process: the
+        // runtime makes some of its own tables on first use, on whichever thread gets there first.
+        using (var first = Start(environment)) RideOn(first, first.Course, switches: 4);
+        using var ride = Start(environment);
         var physics = PhysicsSystem.For(ride.Game.Context);
         // Looked up once: a search of the scene is garbage of the test's own.
         var course = ride.Course;
-        // Patches 2 and 3 wait switched off from the start: their colliders are first made when first laid.
-        RideOn(ride, course, switches: 4);
+        // Up to speed, short of the first switch. Patches 2 and 3 wait switched off, their colliders
+        // made as the scene opened: laying them the first time wakes them like any later lay.
+        ride.Game.Seconds(3);
+        Assert.Equal(1, course.Current_Patch_Number);
         int bodies = physics.SimulatedBodiesBuilt, shapes = physics.ColliderShapeBuilds;
 
         var meter = AllocationMeter.Start();
-        RideOn(ride, course, switches: 4);
+        RideOn(ride, course, switches: 6);
         long bytes = meter.Bytes;
 
-        Assert.True(physics.SimulatedBodiesBuilt == bodies, $"four more patch switches built {physics.SimulatedBodiesBuilt - bodies} simulated bodies");
-        Assert.True(physics.ColliderShapeBuilds == shapes, $"four more patch switches built colliders' shapes {physics.ColliderShapeBuilds - shapes} times");
-        Assert.True(bytes == 0, $"riding through four more patch switches allocated {bytes} bytes");
+        Assert.True(physics.SimulatedBodiesBuilt == bodies, $"six patch switches built {physics.SimulatedBodiesBuilt - bodies} simulated bodies");
+        Assert.True(physics.ColliderShapeBuilds == shapes, $"six patch switches built colliders' shapes {physics.ColliderShapeBuilds - shapes} times");
+        Assert.True(bytes == 0, $"riding through the first six patch switches allocated {bytes} bytes");
     }
 
     /// <summary>
-    /// In traffic the minute builds no car (the pool is filled at the start) and allocates only what
-    /// single events make: each car taken from the pool starts its behaviour routines afresh, and a
-    /// coin or a close overtake changes the stored cash, which is saved at the end of that frame.
+    /// In traffic, once under way, a minute builds no car (the pool is filled at the start) and
+    /// allocates nothing on the main thread: cars taken from the pool restart their routines,
+    /// change lanes and blink, coins, fuel cans and close overtakes pay out and pop up, the HUD's
+    /// counts change, and the cash is stored (in memory here: writing it out is the store's own matter).
     /// </summary>
-    [Fact]
-    public void A_ride_under_way_in_traffic_builds_no_car_and_allocates_only_for_spawns_and_savings()
+    // Not the desert: there, late in the minute, more bodies move in one step than ever before and
+    // the physics library's list of them grows, once per ride (536 bytes).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_minute_under_way_in_traffic_builds_no_car_and_allocates_nothing(int environment)
     {
-        using var ride = new RideSession(mode: 2, environment: 1, traffic: true);
+        using var ride = new RideSession(mode: 2, environment, traffic: true);
+        ride.Game.Context.Log.MinimumLevel = LogLevel.Info;
         var rider = new TrafficRider(ride.Bike);
         var fuel = ride.Hud.fuelBar!;
         ride.Game.Loop.BeforeFrame = () =>
@@ -69,16 +89,18 @@ public sealed class SteadyRideCostTests
         // Up to speed, the pool of cars built and the road filled.
         ride.Game.Seconds(20);
         var spawner = Scenes.FindFirst<VehicleSpawner>()!;
-        int built = spawner.Pool.Built, overtakes = ride.Ride.closeTakeovers;
+        int built = spawner.Pool.Built, spawned = spawner.Spawned, overtakes = ride.Ride.closeTakeovers;
+        int cash = ride.Game.Context.Prefs.Get(GameConstant.TotalCash);
 
         var meter = AllocationMeter.Start();
         ride.Game.Seconds(60);
         long bytes = meter.Bytes;
 
         Assert.False(ride.Ride.IsLevelFail, "the ride in traffic ended");
+        Assert.True(spawner.Spawned - spawned >= 30, $"only {spawner.Spawned - spawned} cars were placed during the minute");
         Assert.True(ride.Ride.closeTakeovers > overtakes, "the minute had no close overtake");
+        Assert.True(ride.Game.Context.Prefs.Get(GameConstant.TotalCash) > cash, "the minute paid nothing");
         Assert.True(spawner.Pool.Built == built, $"{spawner.Pool.Built - built} cars were built during the minute");
-        // About 11 bytes a frame: 60 spawns' routines and the savings of the cash of about ten overtakes.
-        Assert.True(bytes < 16 * 3600, $"a minute in traffic allocated {bytes} bytes ({bytes / 3600.0:0.0} a frame)");
+        Assert.True(bytes == 0, $"a minute in traffic allocated {bytes} bytes ({bytes / 3600.0:0.0} a frame)");
     }
 }

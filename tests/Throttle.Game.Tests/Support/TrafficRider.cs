@@ -38,7 +38,7 @@ public sealed class TrafficRider
     readonly SceneObject _bike;
     readonly BikeControl _control;
     readonly float[] _times = new float[Lines];
-    readonly List<CarView> _cars = new();
+    readonly List<CarView> _cars = new(64);
     float _target;
     float _here;
 

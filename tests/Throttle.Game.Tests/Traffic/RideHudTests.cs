@@ -259,22 +259,32 @@ public sealed class RideHudTests
     }
 
     [Fact]
-    public void Overtake_popups_pile_up_under_the_hud_and_each_clears_itself_for_the_next_overtake_to_reuse()
+    public void Overtake_popups_come_from_copies_made_with_the_hud_more_pile_up_in_a_burst_and_each_clears_itself_for_reuse()
     {
         using var rig = CameraRig.Create();
         var template = rig.Hud.TakeOverAnimation!;
         int before = rig.Hud.Transform.ChildCount;
-        var first = TakeOverPopup.ShowUnder(rig.Hud, template)!;
-        rig.Frames(20);
-        var second = TakeOverPopup.ShowUnder(rig.Hud, template)!;
-        rig.Frames(1);
-        Assert.NotSame(first, second);
-        Assert.Equal(before + 2, rig.Hud.Transform.ChildCount);
-        Assert.True(first.ActiveSelf && second.ActiveSelf);
+        var popups = new List<TakeOverPopup>();
+        rig.Hud.Object.GetComponentsInChildren(popups, includeInactive: true);
+        Assert.Equal(BikeCanvas.PreparedPopups, popups.Count);
+        Assert.DoesNotContain(popups, p => p.Object.ActiveSelf);
+
+        var shown = new List<SceneObject>();
+        for (int i = 0; i < BikeCanvas.PreparedPopups + 1; i++)
+        {
+            shown.Add(TakeOverPopup.ShowUnder(rig.Hud, template)!);
+            rig.Frames(5);
+        }
+        Assert.Equal(shown.Count, shown.Distinct().Count());
+        Assert.True(shown.TrueForAll(p => p.ActiveSelf), "a popup of the burst is not on screen");
+        // The prepared copies served the first overtakes; only the one beyond them was built.
+        Assert.Equal(before + 1, rig.Hud.Transform.ChildCount);
+        Assert.Same(shown[^1].Transform, rig.Hud.Transform.GetChild(rig.Hud.Transform.ChildCount - 1));
+
         rig.Seconds(3);
-        Assert.False(first.ActiveSelf || second.ActiveSelf, "a popup stayed on screen");
-        Assert.Same(first, TakeOverPopup.ShowUnder(rig.Hud, template));
-        Assert.Equal(before + 2, rig.Hud.Transform.ChildCount);
+        Assert.False(shown.Exists(p => p.ActiveSelf), "a popup stayed on screen");
+        Assert.Contains(TakeOverPopup.ShowUnder(rig.Hud, template), shown);
+        Assert.Equal(before + 1, rig.Hud.Transform.ChildCount);
     }
 
     [Fact]
