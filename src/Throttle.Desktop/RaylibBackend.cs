@@ -184,6 +184,8 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         if (_installedIn == context) return;
         _installedIn = context;
         StandardSystems.Install(context);
+        // The scene renderer takes these every frame and gets their meshes ready.
+        Throttle.Engine.Rendering.RenderSystem.For(context).CollectFirstShown = true;
         context.Log.Info($"window: {_multisampleNote}.");
         if (_audio is not null) AudioSystem.For(context).UseDevice(_audio);
     }

@@ -13,6 +13,9 @@ internal sealed partial class SceneRenderer
         public required Material Material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+
+        /// <summary>Renderers with this mesh and material seen so far: the most placements the batch can have.</summary>
+        public int Known;
         public int LastUsedFrame;
 
         /// <summary>The renderer added last; while it lives with this mesh and material the batch is kept, drawn or not.</summary>
@@ -25,11 +28,47 @@ internal sealed partial class SceneRenderer
     readonly record struct BlendedItem(MeshRenderer Renderer, Material Material, float DistanceSquared);
 
     readonly Dictionary<(Mesh, Material), InstanceBatch> _batches = new();
-    readonly List<InstanceBatch> _used = new();
-    readonly List<BlendedItem> _blended = new();
+    // Room for a crowded road from the start: a list that grows mid-ride is garbage in that frame.
+    readonly List<InstanceBatch> _used = new(256);
+    readonly List<BlendedItem> _blended = new(256);
     // Sized for a scene's worth at once: growing it in the middle of a ride would be garbage.
     readonly List<(Mesh, Material)> _staleBatches = new(64);
     int _frame;
+
+    /// <summary>
+    /// Renderers switched on for the first time since the last frame (most while a ride starts:
+    /// its road patches and the cars made ahead, each put away at once): their meshes go up now
+    /// and their batches are made with room for every placement, so a car type or a patch first
+    /// seen in the middle of a ride costs that frame no upload and no garbage.
+    /// </summary>
+    void PrepareFirstShown(RenderSystem rs)
+    {
+        var fresh = rs.FirstShown;
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var r = fresh[i];
+            if (!r.IsAlive || r.IsStatic || r.Mesh is not { IndexCount: > 0 } mesh) continue;
+            _meshes.Get(mesh, r);
+            var mat = r.Material ?? _fallbackMaterial;
+            if (mat.IsBlended) continue;
+            var batch = BatchFor(mesh, mat);
+            batch.Holder = r;
+            if (++batch.Known > batch.Transforms.Length) Array.Resize(ref batch.Transforms, Math.Max(batch.Known, batch.Transforms.Length * 2));
+        }
+        rs.ClearFirstShown();
+    }
+
+    InstanceBatch BatchFor(Mesh mesh, Material mat)
+    {
+        var key = (mesh, mat);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Not used this frame yet: the frame that first draws it starts it afresh.
+            batch = new InstanceBatch { Mesh = mesh, Material = mat, LastUsedFrame = _frame - 1 };
+            _batches.Add(key, batch);
+        }
+        return batch;
+    }
 
     /// <summary>Collects this frame's batches, blended items and shadows; draws the opaque batches when <paramref name="draw"/>.</summary>
     void DrawDynamic(RenderSystem rs, Camera cam, in Frustum frustum, bool draw)
@@ -55,12 +94,7 @@ internal sealed partial class SceneRenderer
                 _blended.Add(new BlendedItem(r, mat, distance));
                 continue;
             }
-            var key = (r.Mesh!, mat);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new InstanceBatch { Mesh = r.Mesh!, Material = mat };
-                _batches.Add(key, batch);
-            }
+            var batch = BatchFor(r.Mesh!, mat);
             if (batch.LastUsedFrame != _frame)
             {
                 batch.LastUsedFrame = _frame;

@@ -9,7 +9,7 @@ namespace Throttle.Desktop.Rendering;
 
 internal sealed unsafe partial class SceneRenderer
 {
-    readonly List<(Vector3 centre, float radius, float bottom)> _shadows = new();
+    readonly List<(Vector3 centre, float radius, float bottom)> _shadows = new(BlobShadowBatch.Capacity);
     readonly BlobShadowBatch _shadowBatch = new();
     static readonly Throttle.Engine.Rendering.Material ShadowShading = new("blob shadow", Color.White) { Lit = false, VertexAlpha = true };
 

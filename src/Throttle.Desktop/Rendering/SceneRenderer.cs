@@ -111,6 +111,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _meshes.BeginFrame();
         var rs = RenderSystem.For(context);
+        PrepareFirstShown(rs);
         _cameras.Clear();
         rs.CollectCameras(_cameras);
         if (_cameras.Count == 0)

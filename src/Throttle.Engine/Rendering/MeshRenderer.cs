@@ -32,6 +32,9 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Switched on at least once (and so listed for a backend that prepares what first shows).</summary>
+    internal bool EverShown;
+
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
     public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

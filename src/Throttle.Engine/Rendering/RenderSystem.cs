@@ -13,6 +13,7 @@ public sealed class RenderSystem : EngineSystem
 {
     // Room for a ride's road, cars and pickups, so a lamp coming on mid-ride never grows the list.
     readonly List<MeshRenderer> _renderers = new(2048);
+    readonly List<MeshRenderer> _firstShown = new(256);
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
 
@@ -35,6 +36,19 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>
+    /// Renderers switched on for the first time since a backend last took them, collected only
+    /// while <see cref="CollectFirstShown"/> is on. A backend gets their meshes ready when they
+    /// come on (cars and road patches made ahead and put away at the start of a ride), so the
+    /// frame that first shows one has nothing to upload.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> FirstShown => _firstShown;
+
+    /// <summary>Whether <see cref="FirstShown"/> is kept (by a backend that takes it every frame).</summary>
+    public bool CollectFirstShown { get; set; }
+
+    public void ClearFirstShown() => _firstShown.Clear();
 
     /// <summary>Bumped whenever a static renderer appears, goes or stops being static: merged geometry must be rebuilt.</summary>
     public int StaticRevision { get; private set; }
@@ -61,6 +75,11 @@ public sealed class RenderSystem : EngineSystem
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         if (r.IsStatic) StaticRevision++;
+        if (!r.EverShown)
+        {
+            r.EverShown = true;
+            if (CollectFirstShown) _firstShown.Add(r);
+        }
     }
 
     internal void Remove(MeshRenderer r)

@@ -7,7 +7,7 @@ namespace Throttle.Game.Content;
 /// The gameplay scenes' heavy content made ahead of time, one piece a frame, while the loading
 /// screen fills its bar: each environment's road patches (their merged scenery is most of what a
 /// ride scene is made of), every car body, the course markers, the bikes' and the police's shared
-/// meshes and the ride's synthesized sounds. Each piece is kept by its own cache for the rest of
+/// meshes, the ride's synthesized sounds and the chase read-out's texts. Each piece is kept by its own cache for the rest of
 /// the run, so the ride then opens from what is already made and no piece is ever made twice.
 /// </summary>
 public static class ContentWarmUp
@@ -55,6 +55,8 @@ public static class ContentWarmUp
         pieces.Add(() => _ = Sounds.WheelClips.Instance);
         pieces.Add(() => _ = Sounds.SirenClips.Instance);
         pieces.Add(() => _ = Sounds.GameClips.Instance);
+        // The chase read-out's table of distance texts, made on first use: else in the first pursuit's physics step.
+        pieces.Add(() => _ = Throttle.Game.Traffic.Follow_player.DistanceText(0f));
         return pieces.ToArray();
     }
 }

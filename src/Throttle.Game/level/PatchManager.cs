@@ -129,7 +129,8 @@ public sealed class PatchManager : Component
         if (next is null) return;
         if (next.Object.ActiveSelf)
         {
-            Log.Debug($"Patch {nextIndex} is still under or ahead of the bike; it is not moved.");
+            // The line is made only when it is kept: a slow rider meets this at every switch.
+            if (Log.DebugEnabled) Log.Debug($"Patch {nextIndex} is still under or ahead of the bike; it is not moved.");
             return;
         }
         var position = marker.Transform.Position;

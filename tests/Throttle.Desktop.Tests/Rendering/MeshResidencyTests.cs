@@ -59,4 +59,47 @@ public sealed class MeshResidencyTests
         Assert.True(backend.MeshUploads == uploads, $"the switched-off object's mesh was uploaded again ({backend.MeshUploads - uploads} uploads)");
         Assert.True(bytes == 0, $"switching the object off for 1000 frames and back on allocated {bytes} bytes");
     }
+
+    [WindowFact]
+    public void Objects_made_ahead_and_put_away_at_once_come_on_later_without_an_upload_or_garbage()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle mesh residency", Width = 96, Height = 64, NoAudio = true, Fps = 0 });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        var cam = new SceneObject("Camera");
+        cam.Transform.Position = new Vector3(0f, 0f, -8f);
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.FieldOfView = 60f; });
+        // The road already on screen, drawn one by one and as instances, as in any ride.
+        Block("Road", new Vector3(0f, -2f, 0f));
+        var post = MeshKit.Box(new Vector3(0.2f, 1f, 0.2f), Color.White, "Post");
+        for (int i = 0; i < 2; i++)
+            new SceneObject("Post " + i) { Transform = { Position = new Vector3(-2f + 4f * i, -1f, 0f) } }.AddComponent<MeshRenderer>(r => r.Mesh = post);
+        var loop = new FrameLoop(ctx, backend);
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        // Like the cars a ride makes ahead: built between frames and switched off before one is drawn,
+        // more of one kind than a batch first has room for.
+        var mesh = MeshKit.Box(Vector3.One, Color.White, "Car");
+        var paint = new Material("Car", new Color(0.2f, 0.4f, 0.8f));
+        var cars = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var car = new SceneObject("Car " + i);
+            car.Transform.Position = new Vector3(-3f + i * 0.15f, 0f, i * 0.2f);
+            car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; });
+            car.SetActive(false);
+            cars.Add(car);
+        }
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        int uploads = backend.MeshUploads;
+
+        foreach (var car in cars) car.SetActive(true);
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        long bytes = meter.Bytes;
+
+        Assert.True(uploads >= 1, "the cars' mesh was not uploaded while they waited");
+        Assert.True(backend.MeshUploads == uploads, $"showing the cars uploaded {backend.MeshUploads - uploads} meshes");
+        Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes");
+    }
 }
