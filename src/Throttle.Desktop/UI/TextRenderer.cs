@@ -21,12 +21,17 @@ internal sealed class TextRenderer
         public float Size, Width;
         public bool Wrap, Bold;
         public uint FontId;
-        public readonly List<(int start, int length, float width)> Lines = new();
+        public readonly List<(int start, int length, float width)> Lines = new(4);
         public int LastFrame;
     }
 
+    // Layouts made up front and handed back when their text goes: a text first shown mid-ride
+    // (an overtake popup's first turn) takes one instead of making it.
+    const int PreparedLayouts = 128;
+
     readonly FontSet _fonts;
-    readonly Dictionary<UIText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<UIText, Layout> _layouts = new(PreparedLayouts * 2, ReferenceEqualityComparer.Instance);
+    readonly Stack<Layout> _spare = new(PreparedLayouts);
     readonly List<UIText> _stale = new(64);
     int _frame;
 
@@ -36,7 +41,11 @@ internal sealed class TextRenderer
     /// </summary>
     const int KeepHiddenFrames = 36_000;
 
-    public TextRenderer(FontSet fonts) => _fonts = fonts;
+    public TextRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        for (int i = 0; i < PreparedLayouts; i++) _spare.Push(new Layout());
+    }
 
     /// <summary>The font texture of the last glyph drawn (to count texture switches, which cost draw calls).</summary>
     public Raylib_cs.Texture2D LastTexture { get; private set; }
@@ -47,7 +56,8 @@ internal sealed class TextRenderer
         if (_frame % 300 != 0) return;
         foreach (var (t, l) in _layouts)
             if (!t.IsAlive || _frame - l.LastFrame > KeepHiddenFrames) _stale.Add(t);
-        foreach (var t in _stale) _layouts.Remove(t);
+        foreach (var t in _stale)
+            if (_layouts.Remove(t, out var gone)) _spare.Push(gone);
         _stale.Clear();
     }
 
@@ -129,7 +139,8 @@ internal sealed class TextRenderer
     {
         if (!_layouts.TryGetValue(t, out var l))
         {
-            l = new Layout();
+            l = _spare.Count > 0 ? _spare.Pop() : new Layout();
+            l.Version = -1;
             _layouts.Add(t, l);
         }
         l.LastFrame = _frame;

@@ -51,7 +51,23 @@ public sealed class TrafficPool
     /// <summary>Builds a copy of <paramref name="template"/> straight into the parking lot, for a later turn of its template.</summary>
     public void Prefill(Template template)
     {
-        Return(Build(template, ParkingLot, Quaternion.Identity));
+        var copy = Build(template, ParkingLot, Quaternion.Identity);
+        ShowPartsOnce(copy.Transform);
+        Return(copy);
+    }
+
+    // Parts built switched off (its lamps) come on once as well, and go off again at once, so
+    // nothing of the car is new to the renderer when it first lights one on the road.
+    static void ShowPartsOnce(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var part = t.GetChild(i);
+            bool off = !part.Object.ActiveSelf;
+            if (off) part.Object.SetActive(true);
+            ShowPartsOnce(part);
+            if (off) part.Object.SetActive(false);
+        }
     }
 
     // A method of its own: the marker's set-up captures the template, and a capturing lambda in

@@ -79,17 +79,30 @@ public sealed class MeshResidencyTests
         for (int i = 0; i < 3; i++) loop.RunFrame();
         // Like the cars a ride makes ahead: built between frames and switched off before one is drawn,
         // more of one kind than a batch first has room for.
-        var mesh = MeshKit.Box(Vector3.One, Color.White, "Car");
-        var paint = new Material("Car", new Color(0.2f, 0.4f, 0.8f));
-        var cars = new List<SceneObject>();
-        for (int i = 0; i < 40; i++)
+        List<SceneObject> MadeAhead(string kind)
         {
-            var car = new SceneObject("Car " + i);
-            car.Transform.Position = new Vector3(-3f + i * 0.15f, 0f, i * 0.2f);
-            car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; });
-            car.SetActive(false);
-            cars.Add(car);
+            var mesh = MeshKit.Box(Vector3.One, Color.White, kind);
+            var paint = new Material(kind, new Color(0.2f, 0.4f, 0.8f));
+            var made = new List<SceneObject>();
+            for (int i = 0; i < 40; i++)
+            {
+                var copy = new SceneObject(kind + " " + i);
+                copy.Transform.Position = new Vector3(-3f + i * 0.15f, 0f, i * 0.2f);
+                copy.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = paint; });
+                copy.SetActive(false);
+                made.Add(copy);
+            }
+            return made;
         }
+        // A first kind shown once: whatever the process makes on its first use is made by then.
+        var vans = MadeAhead("Van");
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        foreach (var van in vans) van.SetActive(true);
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        foreach (var van in vans) van.SetActive(false);
+
+        int before = backend.MeshUploads;
+        var cars = MadeAhead("Car");
         for (int i = 0; i < 3; i++) loop.RunFrame();
         int uploads = backend.MeshUploads;
 
@@ -98,7 +111,7 @@ public sealed class MeshResidencyTests
         for (int i = 0; i < 3; i++) loop.RunFrame();
         long bytes = meter.Bytes;
 
-        Assert.True(uploads >= 1, "the cars' mesh was not uploaded while they waited");
+        Assert.True(uploads > before, "the cars' mesh was not uploaded while they waited");
         Assert.True(backend.MeshUploads == uploads, $"showing the cars uploaded {backend.MeshUploads - uploads} meshes");
         Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes");
     }
