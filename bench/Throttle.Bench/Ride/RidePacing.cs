@@ -73,7 +73,7 @@ public static class RidePacing
             using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle ride pacing", Width = w, Height = h, Fps = 0, NoAudio = true, FixedDelta = Frame });
             using var ride = new PacedRide(backend);
             RenderSystem.For(ride.Context).SmoothEdges = smooth;
-            figures.Add(ride.Ride(seconds, w, h, backend) with { Smooth = smooth && backend.Samples > 0 });
+            figures.Add(ride.Ride(seconds, w, h, backend) with { Smooth = smooth && backend.SmoothingEdges });
         }
         return figures;
     }

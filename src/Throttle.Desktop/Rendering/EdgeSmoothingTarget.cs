@@ -19,7 +19,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
     const int GlFramebufferComplete = 0x8CD5;
     const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
     const int GlLinear = 0x2601, GlClampToEdge = 0x812F;
-    const int GlDepthBufferBit = 0x0100, GlLequal = 0x0203, GlEqual = 0x0202, GlLess = 0x0201;
+    const int GlAlways = 0x0207, GlEqual = 0x0202, GlLess = 0x0201;
 
     readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
     readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
@@ -31,7 +31,6 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
     readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
     readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
-    readonly delegate* unmanaged<int, void> _clear;
     readonly delegate* unmanaged<int, void> _depthFunc;
 
     readonly Shader _mark, _smooth;
@@ -52,7 +51,6 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlEntryPoints.Fn(lib, "glFramebufferRenderbuffer");
         _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)GlEntryPoints.Fn(lib, "glFramebufferTexture2D");
         _checkFramebufferStatus = (delegate* unmanaged<int, int>)GlEntryPoints.Fn(lib, "glCheckFramebufferStatus");
-        _clear = (delegate* unmanaged<int, void>)GlEntryPoints.Fn(lib, "glClear");
         _depthFunc = (delegate* unmanaged<int, void>)GlEntryPoints.Fn(lib, "glDepthFunc");
         _mark = mark;
         _smooth = smooth;
@@ -87,7 +85,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
     bool Complete =>
         _genFramebuffers is not null && _deleteFramebuffers is not null && _bindFramebuffer is not null && _genRenderbuffers is not null
         && _deleteRenderbuffers is not null && _bindRenderbuffer is not null && _renderbufferStorage is not null
-        && _framebufferRenderbuffer is not null && _framebufferTexture2D is not null && _checkFramebufferStatus is not null && _clear is not null && _depthFunc is not null;
+        && _framebufferRenderbuffer is not null && _framebufferTexture2D is not null && _checkFramebufferStatus is not null && _depthFunc is not null;
 
     /// <summary>Directs the frame's drawing into the offscreen buffer, (re)made at the window's size.</summary>
     public bool Begin(int width, int height)
@@ -113,10 +111,10 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         _bindFramebuffer(GlFramebuffer, 0);
         // Every pixel is written as it comes out of the shaders: nothing to blend with.
         Rlgl.DisableColorBlend();
-        _clear(GlDepthBufferBit);
+        // The first pass writes every pixel's depth, so the window's depth buffer needs no clear.
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _depthFunc(GlLequal);
+        _depthFunc(GlAlways);
         Pass(_mark, screenWidth, screenHeight);
         Rlgl.DisableDepthMask();
         // raylib's screen quads lie at depth 1: they pass only where the first pass marked an edge.
