@@ -26,7 +26,9 @@ public sealed partial class RaylibBackend
         bool multisampled = smooth && !filtered && _multisample?.Begin(rw, rh) == true;
         SmoothingEdges = filtered || multisampled || (_multisample is null && _filter is null && _options.Multisample);
         if (filtered || multisampled) _scene.DrawsIntoOwnBuffer();
+        long t0 = Stopwatch.GetTimestamp();
         _scene.Draw(context, w, h);
+        long t1 = Stopwatch.GetTimestamp();
         // The screen controls go onto the smoothed picture: their text stays as the font draws it.
         if (filtered) _filter!.End(w, h);
         if (DrawScreens) _ui.Draw(context);
@@ -34,7 +36,12 @@ public sealed partial class RaylibBackend
         LastTriangles = _scene.Triangles;
         if (OverlayVisible) DrawOverlay(context);
         if (multisampled) _multisample!.End();
+        long t2 = Stopwatch.GetTimestamp();
         EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        LastSceneSubmitMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        LastScreensMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+        LastPresentMs = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
 
         if (_screenshotRequested)
         {

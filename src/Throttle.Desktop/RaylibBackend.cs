@@ -119,6 +119,15 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.SunPerPixel = value;
     }
 
+    /// <summary>
+    /// The last frame's drawing on the main thread: handing the scene to the graphics driver (a
+    /// software renderer shades vertices and sorts triangles into screen tiles here), the edge pass
+    /// and screen controls, and the present (which waits for the pixels to be filled).
+    /// </summary>
+    internal double LastSceneSubmitMs { get; private set; }
+    internal double LastScreensMs { get; private set; }
+    internal double LastPresentMs { get; private set; }
+
     /// <summary>Which parts of the scene are drawn (for weighing each part's cost).</summary>
     internal ScenePasses ScenePasses
     {

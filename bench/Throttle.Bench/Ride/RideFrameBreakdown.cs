@@ -18,7 +18,8 @@ namespace Throttle.Bench.Ride;
 /// particles, the HUD. A layer's cost is the median with it less the median without it. Each of
 /// that with edges smoothed by the edge pass, by 4× multisampling, and hard; the floor with
 /// smooth edges holds the offscreen buffer's clear and its pass or resolve. All variants take
-/// turns in short blocks, in a different order each round, at two moments of the ride.
+/// turns in short blocks, in a different order each round, at two moments of the ride. Last, the
+/// ride goes on with the three ways of drawing edges taking turns a few frames at a time.
 /// </summary>
 public static class RideFrameBreakdown
 {
@@ -32,6 +33,13 @@ public static class RideFrameBreakdown
 
     public sealed record Figures(double[] FullMs, double[] FloorMs, List<Part> Parts, int Cars, int Samples)
     {
+        /// <summary>Of the whole held frame, the main thread's handing of the scene to the driver and the present's wait (indexed by <see cref="Edges"/>).</summary>
+        public double[] SubmitMs { get; init; } = [];
+        public double[] PresentMs { get; init; } = [];
+
+        /// <summary>The ride going on, each way of drawing edges in turn a few frames at a time (indexed by <see cref="Edges"/>).</summary>
+        public double[] RidingMs { get; init; } = [];
+
         /// <summary>What the smoothing buffer's clear and resolve add to an empty frame.</summary>
         public double ResolveMs(Edges e) => FloorMs[(int)e] - FloorMs[(int)Edges.Hard];
     }
@@ -80,6 +88,8 @@ public static class RideFrameBreakdown
             for (int l = 0; l < Layers.Length; l++) variants.Add((l, edges));
         var ms = new List<double>[variants.Count];
         for (int i = 0; i < ms.Length; i++) ms[i] = new List<double>();
+        var submit = new[] { new List<double>(), new List<double>(), new List<double>() };
+        var present = new[] { new List<double>(), new List<double>(), new List<double>() };
         var traffic = new List<MeshRenderer>();
         var rider = new List<MeshRenderer>();
         int cars = 0;
@@ -105,11 +115,34 @@ public static class RideFrameBreakdown
                         long t0 = Stopwatch.GetTimestamp();
                         ride.Frames(1);
                         ms[v].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                        if (layers == Layers.Length - 1)
+                        {
+                            submit[(int)edges].Add(backend.LastSceneSubmitMs);
+                            present[(int)edges].Add(backend.LastScreensMs + backend.LastPresentMs);
+                        }
                     }
                 }
             Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
             ride.Context.Time.TimeScale = 1f;
         }
+
+        // Then riding on: the three ways of drawing edges take turns, a few frames each.
+        var riding = new[] { new List<double>(), new List<double>(), new List<double>() };
+        int blocks = quick ? 6 : 30;
+        for (int b = 0; b < blocks; b++)
+            for (int k = 0; k < 3; k++)
+            {
+                int e = (k + b) % 3;
+                Prepare(backend, rs, Layers.Length - 1, (Edges)e, traffic, rider);
+                ride.Frames(1);
+                for (int f = 0; f < perBlock; f++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    ride.Frames(1);
+                    riding[e].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                }
+            }
+        Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
 
         var modes = Enum.GetValues<Edges>();
         double[] Medians(int layers) => modes.Select(e => Stats.Median(ms[variants.IndexOf((layers, e))])).ToArray();
@@ -121,7 +154,7 @@ public static class RideFrameBreakdown
             parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()));
             below = with;
         }
-        return new Figures(below, Medians(0), parts, cars, backend.Samples);
+        return new Figures(below, Medians(0), parts, cars, backend.Samples) { RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
     }
 
     /// <summary>The renderers of the traffic cars and those of the bike and its rider, as they are now.</summary>
@@ -151,10 +184,15 @@ public static class RideFrameBreakdown
     public static void Print(Figures f)
     {
         Console.WriteLine($"  frame 1920x1080   held still, {f.Cars} cars on the road; ms/frame (medians): edges smoothed by the filter pass / by {f.Samples}x multisampling / hard");
-        Console.WriteLine($"    whole frame          {Row(f.FullMs)}   ({string.Join(" / ", f.FullMs.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)))} fps)");
+        Console.WriteLine($"    riding on            {Row(f.RidingMs)}   ({Fps(f.RidingMs)} fps; the three in turn, a few frames each)");
+        Console.WriteLine($"    whole frame (held)   {Row(f.FullMs)}   ({Fps(f.FullMs)} fps)");
+        Console.WriteLine($"      scene handed over  {Row(f.SubmitMs)}   (main thread: vertices shaded, triangles sorted into tiles)");
+        Console.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
         Console.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
         foreach (var p in f.Parts) Console.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
     }
+
+    static string Fps(double[] ms) => string.Join(" / ", ms.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)));
 
     static string Row(double[] ms) => string.Join(" / ", ms.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture).PadLeft(6)));
 
@@ -164,7 +202,7 @@ public static class RideFrameBreakdown
         foreach (var e in Enum.GetValues<Edges>())
         {
             int i = (int)e;
-            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 ? "," : "")}\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
+            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 ? "," : "")}\"riding1080{e}Ms\":{f.RidingMs[i]:F2},\"submit1080{e}Ms\":{f.SubmitMs[i]:F2},\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
             foreach (var p in f.Parts)
             {
                 string key = string.Concat(p.Name.Split(' ').Where(w => w != "and").Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
