@@ -10,6 +10,7 @@ namespace Throttle.Bench;
 static class CpuClock
 {
     const int ProcessCpuTime = 2; // CLOCK_PROCESS_CPUTIME_ID
+    const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
 
     [StructLayout(LayoutKind.Sequential)]
     struct TimeSpec
@@ -22,12 +23,17 @@ static class CpuClock
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>Milliseconds of processor time so far, or NaN where the clock cannot be read.</summary>
-    public static double Milliseconds()
+    public static double Milliseconds() => Read(ProcessCpuTime);
+
+    /// <summary>Milliseconds of processor time the calling thread has used, or NaN where the clock cannot be read.</summary>
+    public static double ThreadMilliseconds() => Read(ThreadCpuTime);
+
+    static double Read(int clock)
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
         try
         {
-            return ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+            return ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
         }
         catch (DllNotFoundException) { return double.NaN; }
         catch (EntryPointNotFoundException) { return double.NaN; }

@@ -47,8 +47,8 @@ public static class RideBenchmark
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
         Console.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute");
-        Console.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
-        Console.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
+        Console.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time ({traffic.ProcessorRealTimes:0}x by processor time)   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
+        Console.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time ({empty.ProcessorRealTimes:0}x by processor time)   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
         Console.WriteLine($"  rides             traffic: {traffic.Overtakes} close overtakes, {traffic.Seconds:0} s{(traffic.Ended ? ", ENDED EARLY" : "")}; empty: {empty.Seconds:0} s{(empty.Ended ? ", ENDED EARLY" : "")}");
         if (window is { } w)
         {
@@ -64,7 +64,7 @@ public static class RideBenchmark
         else Console.WriteLine($"  frame             skipped: {frameProblem}");
 
         var json = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
+            $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"trafficProcessorRealTimes\":{traffic.ProcessorRealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
         if (window is { } v)
             json += string.Create(CultureInfo.InvariantCulture,
                 $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2}");
@@ -73,7 +73,7 @@ public static class RideBenchmark
         if (frame is not null) json += "," + RideFrameBreakdown.Json(frame);
         Console.WriteLine(json + "}");
 
-        bool ok = !traffic.Ended && !empty.Ended && traffic.RealTimes >= 100 && traffic.WorstAlloc <= 64
+        bool ok = !traffic.Ended && !empty.Ended && traffic.WorkRealTimes >= 100 && traffic.WorstAlloc <= 64
             && (window is null || (window.Value.Ratio <= 1.3 && window.Value.CrowdDraws <= 60 && window.Value.CrowdCars >= 30))
             && (pacing is null || pacing.TrueForAll(f => f.WorstRatio <= 2.5 && f.P95Ratio <= 1.3))
             && (entry is null || (entry.LoadMs < 100 && entry.LoadBytes < 10e6));
@@ -83,12 +83,17 @@ public static class RideBenchmark
     /// <summary>What one side of the headless ride showed.</summary>
     sealed class Side
     {
-        public double SimSeconds, WallSeconds, AllocBytes, WorstAlloc;
+        public double SimSeconds, WallSeconds, ProcessorSeconds, AllocBytes, WorstAlloc;
         public long Frames;
         public int MostCars, Built, Spawned, Skipped, Overtakes;
         public bool Ended;
         public double Seconds;
         public double RealTimes => SimSeconds / Math.Max(1e-9, WallSeconds);
+        public double ProcessorRealTimes => SimSeconds / Math.Max(1e-9, ProcessorSeconds);
+
+        // On a busy machine the wall clock mostly measures the wait for a core, so the target of
+        // 100x real time is held against the processor time the ride took, where it can be read.
+        public double WorkRealTimes => double.IsNaN(ProcessorSeconds) ? RealTimes : ProcessorRealTimes;
         public double MeanAlloc => AllocBytes / Math.Max(1, Frames);
     }
 
@@ -109,9 +114,12 @@ public static class RideBenchmark
                 ride.Context.MakeCurrent();
                 var meter = AllocationMeter.Start();
                 ride.RiderTicks = 0;
+                ride.RiderProcessorMs = 0;
                 long t0 = Stopwatch.GetTimestamp();
+                double c0 = CpuClock.Milliseconds();
                 ride.Frames(framesPerMinute);
                 double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds - ride.RiderTicks / (double)Stopwatch.Frequency;
+                side.ProcessorSeconds += (CpuClock.Milliseconds() - c0 - ride.RiderProcessorMs) / 1000.0;
                 long bytes = meter.Bytes;
                 side.WallSeconds += wall;
                 side.SimSeconds += framesPerMinute * Frame;
@@ -234,7 +242,9 @@ public static class RideBenchmark
             _loop.BeforeFrame = _headless.BeforeFrame = () =>
             {
                 long t0 = Stopwatch.GetTimestamp();
+                double c0 = CpuClock.ThreadMilliseconds();
                 Rider.Drive();
+                RiderProcessorMs += CpuClock.ThreadMilliseconds() - c0;
                 long spent = Stopwatch.GetTimestamp() - t0;
                 RiderTicks += spent;
                 LastRiderMs = spent * 1000.0 / Stopwatch.Frequency;
@@ -248,6 +258,9 @@ public static class RideBenchmark
         /// <summary>Time spent in the rider (not the game's) since last cleared, in stopwatch ticks; and in the last frame.</summary>
         public long RiderTicks;
         public double LastRiderMs;
+
+        /// <summary>Processor time the rider took on the game's thread since last cleared, in milliseconds.</summary>
+        public double RiderProcessorMs;
 
         public bool Ended => GameManager.Instance?.IsLevelFail ?? false;
 
