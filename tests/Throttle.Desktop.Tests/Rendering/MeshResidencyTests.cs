@@ -16,6 +16,22 @@ public sealed class MeshResidencyTests
 
     public MeshResidencyTests(VirtualDisplay display) => _display = display;
 
+    RaylibBackend OpenWindow()
+    {
+        _display.RequireDisplay();
+        return new RaylibBackend(new WindowOptions { Title = "Throttle mesh residency", Width = 96, Height = 64, NoAudio = true, Fps = 0 });
+    }
+
+    static EngineContext SceneWithCamera()
+    {
+        var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        var cam = new SceneObject("Camera");
+        cam.Transform.Position = new Vector3(0f, 0f, -8f);
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.FieldOfView = 60f; });
+        return ctx;
+    }
+
     static SceneObject Block(string name, Vector3 at)
     {
         var o = new SceneObject(name);
@@ -27,13 +43,8 @@ public sealed class MeshResidencyTests
     [WindowFact]
     public void A_switched_off_object_returns_after_a_long_absence_without_an_upload_or_garbage_while_a_destroyed_ones_mesh_is_released()
     {
-        _display.RequireDisplay();
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle mesh residency", Width = 96, Height = 64, NoAudio = true, Fps = 0 });
-        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
-        StandardSystems.Install(ctx);
-        var cam = new SceneObject("Camera");
-        cam.Transform.Position = new Vector3(0f, 0f, -8f);
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.FieldOfView = 60f; });
+        using var backend = OpenWindow();
+        using var ctx = SceneWithCamera();
         // Like a road patch out of sight: switched off for longer than an unheld mesh is kept.
         var patch = Block("Patch", new Vector3(-1.5f, 0f, 0f));
         var wreck = Block("Wreck", new Vector3(1.5f, 0f, 0f));
@@ -63,13 +74,8 @@ public sealed class MeshResidencyTests
     [WindowFact]
     public void Objects_made_ahead_and_put_away_at_once_come_on_later_without_an_upload_or_garbage()
     {
-        _display.RequireDisplay();
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle mesh residency", Width = 96, Height = 64, NoAudio = true, Fps = 0 });
-        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
-        StandardSystems.Install(ctx);
-        var cam = new SceneObject("Camera");
-        cam.Transform.Position = new Vector3(0f, 0f, -8f);
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.FieldOfView = 60f; });
+        using var backend = OpenWindow();
+        using var ctx = SceneWithCamera();
         // The road already on screen, drawn one by one and as instances, as in any ride.
         Block("Road", new Vector3(0f, -2f, 0f));
         var post = MeshKit.Box(new Vector3(0.2f, 1f, 0.2f), Color.White, "Post");
