@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly ContactFilter _contacts = new();
     readonly Action<Island> _islandAsleep;
     readonly TriggerTracker _triggers = new();
+    readonly MovedProxyReserve _movedProxyReserve = new();
 
     // In the order they joined; bodies are kept sorted by depth so parents are written before children.
     readonly List<RigidBody> _bodies = new();
@@ -86,6 +87,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             NarrowPhaseFilter = _contacts,
         };
         world.IslandDeactivated += _islandAsleep;
+        _movedProxyReserve.Apply(world);
         return world;
     }
 

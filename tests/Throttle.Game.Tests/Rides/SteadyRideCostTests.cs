@@ -69,9 +69,9 @@ public sealed class SteadyRideCostTests
     /// change lanes and blink, coins, fuel cans and close overtakes pay out and pop up, the HUD's
     /// counts change, and the cash is stored (in memory here: writing it out is the store's own matter).
     /// </summary>
-    // Not the desert: there, late in the minute, more bodies move in one step than ever before and
-    // the physics library's list of them grows, once per ride (536 bytes).
+    // The desert has the step late in the minute that moves more shapes at once than any before it.
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void A_minute_under_way_in_traffic_builds_no_car_and_allocates_nothing(int environment)
