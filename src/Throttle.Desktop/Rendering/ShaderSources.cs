@@ -129,7 +129,9 @@ internal static class ShaderSources
             vec4 base = fragColor * colDiffuse;
             if (vertexAlpha == 0) base.a = colDiffuse.a;
             vec3 rgb = base.rgb;
-            if (unlit == 0)
+            // Where the alpha is free (not blended), a vertex alpha under one half marks a part that
+            // glows unlit inside a lit mesh (a car's lamps), so both go in one draw.
+            if (unlit == 0 && (vertexAlpha != 0 || fragColor.a > 0.5))
             {
         #ifdef SUN_PER_VERTEX
                 vec3 light = gl_FrontFacing ? fragLightSeenBack : fragLightSeenFront;

@@ -216,4 +216,43 @@ public sealed class RenderLookTests : IDisposable
         _out.WriteLine($"{differing} pixels differ over five pictures, by at most {worst} levels");
         Assert.True(worst <= 2, $"the variant made for the frame differs by up to {worst} levels from the branching shader");
     }
+    [WindowFact]
+    public void A_part_of_a_lit_mesh_with_vertex_alpha_zero_draws_as_an_unlit_material_would()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle unlit parts", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        RenderSystem.For(ctx).Settings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        var cam = new SceneObject("Camera");
+        cam.Transform.SetPositionAndRotation(new Vector3(0f, 10f, 0f), MathX.Euler(90f, 0f, 0f));
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+        // One lit mesh of two equal tiles, the second marked unlit, and beside them the same tile in an unlit material.
+        var grey = new Color(0.8f, 0.8f, 0.8f);
+        var tile = MeshKit.Box(new Vector3(2f, 0.02f, 2f), Color.White);
+        var b = new MeshBuilder();
+        b.Add(tile, Matrix4x4.CreateTranslation(-2.5f, 0f, 0f), grey);
+        b.Add(tile, Matrix4x4.CreateTranslation(0f, 0f, 0f), grey.WithAlpha(0f));
+        var both = new SceneObject("Both");
+        both.AddComponent<MeshRenderer>(r => { r.Mesh = b.ToMesh("lit and unlit"); r.Material = new Material("lit", Color.White); });
+        Slab("Reference", new Vector3(2.5f, 0f, 0f), new Vector3(2f, 0.02f, 2f), new Material("unlit", grey) { Lit = false });
+
+        foreach (bool specialised in new[] { true, false })
+        {
+            backend.SpecialisedShaders = specialised;
+            var shot = Shoot(backend, ctx, $"unlit-part-{specialised}.png");
+            int bright = 0, dark = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    int g = Grey(shot.At(x, y));
+                    if (Math.Abs(g - 204) <= 3) bright++;
+                    else if (Math.Abs(g - 41) <= 3) dark++;
+                }
+            _out.WriteLine($"specialised {specialised}: {bright} pixels at the unlit grey, {dark} at the lit one");
+            // The unlit part and the reference tile are both bright: twice the lit tile's pixels.
+            Assert.True(dark > 1000, $"the lit tile drew {dark} pixels at its lit grey");
+            Assert.InRange(bright, 1.8 * dark, 2.2 * dark);
+        }
+    }
 }

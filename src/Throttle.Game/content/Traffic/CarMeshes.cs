@@ -5,7 +5,7 @@ using Throttle.Game.Content.Environments;
 namespace Throttle.Game.Content.Traffic;
 
 /// <summary>
-/// The low-poly meshes of the traffic. Each design's body (paint, glass, trim) is one mesh, built
+/// The low-poly meshes of the traffic. Each design's body (paint, glass, trim, head and tail lamps) is one mesh, built
 /// once per process; the wheel and the lamp are one mesh each for every car, so however many cars
 /// are on the road, each of these is one instanced draw.
 /// </summary>
@@ -18,6 +18,9 @@ public static class CarMeshes
     static readonly Color Hub = new(0.62f, 0.64f, 0.67f);
     static readonly Color Cargo = new(0.86f, 0.87f, 0.88f);
     static readonly Color TaxiSign = new(1f, 0.97f, 0.82f);
+    // Alpha 0: drawn unlit (see Lamps).
+    static readonly Color HeadLamp = new(1f, 0.96f, 0.82f, 0f);
+    static readonly Color TailLamp = new(0.62f, 0.04f, 0.04f, 0f);
 
     static readonly Dictionary<CarDesign, Mesh> Bodies = new();
 
@@ -41,9 +44,24 @@ public static class CarMeshes
                 case CarKind.Bus: Bus(b, design); break;
                 default: Car(b, design); break;
             }
+            Lamps(b, design);
             mesh = b.ToMesh(design.Name);
             Bodies[design] = mesh;
             return mesh;
+        }
+    }
+
+    /// <summary>
+    /// The head and tail lamps, always on, go into the body mesh unlit: a vertex alpha of zero
+    /// tells the scene shader to skip the light there, so the lamps cost no draw of their own.
+    /// </summary>
+    static void Lamps(MeshBuilder b, CarDesign d)
+    {
+        float hw = d.Width * 0.5f, half = d.Length * 0.5f;
+        foreach (float side in stackalloc float[] { -1f, 1f })
+        {
+            b.Add(Lamp, Matrix4x4.CreateTranslation(side * (hw - 0.32f), d.LampHeight, half + 0.02f), HeadLamp);
+            b.Add(Lamp, Matrix4x4.CreateTranslation(side * (hw - 0.28f), d.LampHeight + 0.1f, -half - 0.02f), TailLamp);
         }
     }
 

@@ -41,11 +41,10 @@ public static class CarTemplates
     public const string LeftRayName = "RaycastOriginPosLeft";
     public const string OvertakeZoneName = "TakeOverArea";
 
-    // One material per lamp colour for every car: each lamp colour is one instanced draw.
+    // The head and tail lamps, always on, are part of the body mesh; the lamps that switch on and
+    // off have one material per colour for every car: each is one instanced draw.
     static readonly Material BodyMaterial = new("traffic body", Color.White);
     static readonly Material WheelMaterial = new("traffic wheel", Color.White);
-    static readonly Material HeadLamp = new("traffic head lamp", new Color(1f, 0.96f, 0.82f)) { Lit = false };
-    static readonly Material TailLamp = new("traffic tail lamp", new Color(0.62f, 0.04f, 0.04f)) { Lit = false };
     static readonly Material BrakeLamp = new("traffic brake lamp", new Color(1f, 0.12f, 0.08f)) { Lit = false };
     static readonly Material Indicator = new("traffic indicator", new Color(1f, 0.62f, 0.06f)) { Lit = false };
 
@@ -90,11 +89,6 @@ public static class CarTemplates
                 wheels.Add(wheel.Transform);
             }
 
-        foreach (float side in Sides)
-        {
-            Part("HeadLamp", root, new Vector3(side * (hw - 0.32f), d.LampHeight, half + 0.02f), CarMeshes.Lamp, HeadLamp);
-            Part("TailLamp", root, new Vector3(side * (hw - 0.28f), d.LampHeight + 0.1f, -half - 0.02f), CarMeshes.Lamp, TailLamp);
-        }
         var brake = new SceneObject(BrakeLightName, root.Transform);
         foreach (float side in Sides)
             Part("Lamp", brake, new Vector3(side * (hw - 0.28f), d.LampHeight + 0.1f, -half - 0.04f), CarMeshes.Lamp, BrakeLamp, new Vector3(1.1f, 1.3f, 1f));
