@@ -143,13 +143,20 @@ internal sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
+            if (t == body.Transform)
+            {
+                // On the body's own object a new parent changes neither owner nor placement (a woken
+                // police car leaving its post): only a new scale makes the shapes again.
+                c.SeenParent = t.Parent;
+                if (t.LossyScale != c.PlacementScale) { c.ShapeDirty = true; Queue(c); }
+                continue;
+            }
             if (t.Parent != c.SeenParent || t.LossyScale != c.PlacementScale)
             {
                 c.ShapeDirty = true;
                 Queue(c);
                 continue;
             }
-            if (t == body.Transform) continue;
             PlacementIn(body, t, out var position, out var rotation);
             bool samePlace = SamePosition(position, c.PlacementPosition);
             bool sameTurn = !c.RotationMatters || SameRotation(rotation, c.PlacementRotation);

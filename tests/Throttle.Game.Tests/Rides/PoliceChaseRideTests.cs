@@ -42,10 +42,20 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         s.Hold(Key.W);
 
         Follow_player? chaser = null;
-        double woke = s.Game.RunUntil(() => (chaser = Chasers().Find(c => c.Pursuing)) is not null, 20);
+        var physics = PhysicsSystem.For(s.Game.Context);
+        int shapes = 0;
+        double woke = s.Game.RunUntil(() =>
+        {
+            if ((chaser = Chasers().Find(c => c.Pursuing)) is not null) return true;
+            shapes = physics.ColliderShapeBuilds;
+            return false;
+        }, 20);
         Assert.False(double.IsInfinity(woke), "riding down the start lane never woke a police car");
         s.Game.Frames(2);
         Assert.True(readout.panel!.ActiveInHierarchy, "the distance read-out did not show once the chase began");
+        // Leaving its post (and letting physics drive it) keeps the car's collider as it was made.
+        Assert.True(chaser!.Transform.Parent is null, "the woken car stayed on its post");
+        Assert.True(physics.ColliderShapeBuilds == shapes, $"waking the car made colliders' shapes {physics.ColliderShapeBuilds - shapes} times");
 
         float farthest = 0f, last = 0f;
         string lastText = "";
