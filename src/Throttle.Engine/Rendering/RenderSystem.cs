@@ -15,7 +15,9 @@ public sealed class RenderSystem : EngineSystem
     readonly List<MeshRenderer> _renderers = new(2048);
     readonly List<MeshRenderer> _firstShown = new(256);
     readonly List<Camera> _cameras = new();
-    readonly List<Light> _lights = new();
+    // Room for the sun and the lamps of every police car that can be on the road at once: the
+    // third car's lamps coming on mid-chase grew a list sized for four.
+    readonly List<Light> _lights = new(32);
 
     /// <summary>The render system of an engine, installing the standard systems on first use.</summary>
     public static RenderSystem For(EngineContext context) =>

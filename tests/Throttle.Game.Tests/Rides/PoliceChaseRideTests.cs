@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Game.Content.Environments;
@@ -31,6 +32,48 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         {
             if (!s.Control.crash) body.Velocity = new Vector3((x() - body.Position.X) * 3f, 0f, metresPerSecond());
         };
+    }
+
+    /// <summary>
+    /// Once under way, the chase allocates nothing up to the bust: the car woken off its post and let
+    /// go onto the road, its pursuit, and the next patch's car coming on with its lamps and siren.
+    /// </summary>
+    [Fact]
+    public void A_chase_from_its_start_up_to_the_bust_allocates_nothing()
+    {
+        // The first chase of a process makes the runtime's tables and the read-out's texts once.
+        using (var first = new RideSession(mode: 1, environment: 1, bike: 0))
+        {
+            first.Hold(Key.W);
+            first.Game.RunUntil(() => first.Control.crash, 30);
+        }
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0);
+        // As the program logs unless asked to say more: a debug line is text made for the log.
+        s.Game.Context.Log.MinimumLevel = LogLevel.Info;
+        s.Hold(Key.W);
+        s.Game.Seconds(3);
+        // Looked up once: a search of the scene is garbage of the test's own.
+        var chasers = Chasers();
+        bool Chased()
+        {
+            foreach (var c in chasers) if (c.Pursuing) return true;
+            return false;
+        }
+
+        var meter = AllocationMeter.Start();
+        long bytes = -1;
+        int chasedFrames = 0;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            long before = meter.Bytes;
+            s.Game.Frames(1);
+            // The bust's own frame (its effect, sounds and the ragdoll) is not part of the chase.
+            if (s.Control.crash) { bytes = before; break; }
+            if (Chased()) chasedFrames++;
+        }
+        Assert.True(bytes >= 0, "the chase never caught the bike");
+        Assert.True(chasedFrames > 120, $"the chase went on only {chasedFrames} frames");
+        Assert.True(bytes == 0, $"the ride up to the bust allocated {bytes} bytes");
     }
 
     [Fact]
