@@ -39,7 +39,7 @@ public static class ContentWarmUp
             for (int patch = 0; patch < RoadLayout.PatchesPerRing; patch++)
             {
                 int p = patch;
-                pieces.Add(() => PatchBuilder.MeshesFor(design, p));
+                pieces.Add(() => PatchBuilder.MeshFor(design, p));
             }
         for (int environment = 0; environment < EnvironmentDesign.All.Count; environment++)
         {

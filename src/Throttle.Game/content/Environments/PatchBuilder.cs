@@ -26,15 +26,21 @@ public static class PatchBuilder
 
     const float TriggerHeight = 8f;
 
-    static readonly Dictionary<(int design, int patch), (Mesh lit, Mesh glow)> Cache = new();
+    static readonly Dictionary<(int design, int patch), Mesh> Cache = new();
+    // White, alpha 0: a light drawn unlit inside the lit patch mesh.
+    static readonly Color Unlit = new(1f, 1f, 1f, 0f);
     internal static readonly Lazy<Mesh> FinishArchMesh = new(CourseMarkers.FinishArch);
 
-    /// <summary>The merged meshes of a patch, built once per process: every load of a gameplay scene draws the same scenery.</summary>
-    public static (Mesh lit, Mesh glow) MeshesFor(EnvironmentDesign design, int patch)
+    /// <summary>
+    /// The merged mesh of a patch, built once per process: every load of a gameplay scene draws the
+    /// same scenery. Its lights (lit windows, lamps, reflectors) are in it unlit, marked by a vertex
+    /// alpha of zero, so a patch is one draw.
+    /// </summary>
+    public static Mesh MeshFor(EnvironmentDesign design, int patch)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue((design.Code, patch), out var meshes)) return meshes;
+            if (Cache.TryGetValue((design.Code, patch), out var mesh)) return mesh;
             var dressing = new PatchDressing(patch, new Random(design.SeedFor(patch)));
             var paint = design.PaintFor(patch);
             paint.Build(dressing.Lit, RoadLayout.PatchLength, RoadLayout.AsphaltHalfWidth, 0.4f, design.AsphaltSide);
@@ -43,9 +49,14 @@ public static class PatchBuilder
             dressing.Lit.Ground(-RoadLayout.AsphaltHalfWidth, RoadLayout.AsphaltHalfWidth, 0f, RoadLayout.PatchLength, -0.015f, paint.Asphalt);
             dressing.Lit.Ground(-600f, 600f, 0f, RoadLayout.PatchLength, design.VergeHeight - 0.1f, design.Underlay);
             design.Dress(dressing);
-            meshes = (dressing.Lit.ToMesh($"{design.Name} patch {patch}"), dressing.Glow.ToMesh($"{design.Name} patch {patch} lights"));
-            Cache[(design.Code, patch)] = meshes;
-            return meshes;
+            // The lights go first: a lit window lies on its facade, and where the two meet at the
+            // same depth the one drawn first stays.
+            var merged = new MeshBuilder();
+            merged.Add(dressing.Glow.ToMesh("lights"), Matrix4x4.Identity, Unlit);
+            merged.Add(dressing.Lit.ToMesh("scenery"), Matrix4x4.Identity, Color.White);
+            mesh = merged.ToMesh($"{design.Name} patch {patch}");
+            Cache[(design.Code, patch)] = mesh;
+            return mesh;
         }
     }
 
@@ -55,9 +66,7 @@ public static class PatchBuilder
         var patch = new SceneObject($"{design.Name}_Patch_{index}", parent);
         patch.Transform.LocalPosition = new Vector3(0f, 0f, index * len);
 
-        var (lit, glow) = MeshesFor(design, index);
-        Draw(new SceneObject("Scenery", patch.Transform), lit, materials.Lit);
-        if (glow.TriangleCount > 0) Draw(new SceneObject("Lights", patch.Transform), glow, materials.Glow);
+        Draw(new SceneObject("Scenery", patch.Transform), MeshFor(design, index), materials.Lit);
 
         int surface = RoadLayout.SurfaceLayer;
         Box(patch, "Road", RoadTag, surface, new Vector3(2f * RoadLayout.AsphaltHalfWidth, 1f, len + Overlap), new Vector3(0f, -0.5f, (len + Overlap) * 0.5f));
@@ -117,9 +126,8 @@ public static class PatchBuilder
         obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
 }
 
-/// <summary>The two materials a course is drawn with: vertex colours lit by the sun, and glowing ones.</summary>
-public sealed record CourseMaterials(Material Lit, Material Glow)
+/// <summary>The material a course is drawn with: vertex colours lit by the sun (but where a vertex alpha of zero marks a light).</summary>
+public sealed record CourseMaterials(Material Lit)
 {
-    public static CourseMaterials Create(string name) =>
-        new(new Material(name, Color.White), new Material(name + " lights", Color.White) { Lit = false });
+    public static CourseMaterials Create(string name) => new(new Material(name, Color.White));
 }

@@ -120,10 +120,8 @@ internal static class MenuBackdrop
             var piece = new SceneObject($"{design.Name}_Patch_{k + 1}", road.Transform);
             // The bikes ride a little way into the first patch, as a ride starts.
             piece.Transform.LocalPosition = new Vector3(0f, 0f, k * RoadLayout.PatchLength - RoadLayout.StartZ);
-            var (lit, glow) = PatchBuilder.MeshesFor(design, patch);
-            piece.AddComponent<MeshRenderer>(r => { r.Mesh = lit; r.Material = materials.Lit; });
-            if (glow.TriangleCount > 0)
-                new SceneObject("Lights", piece.Transform).AddComponent<MeshRenderer>(r => { r.Mesh = glow; r.Material = materials.Glow; });
+            var mesh = PatchBuilder.MeshFor(design, patch);
+            piece.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = materials.Lit; });
         }
         return road.AddComponent<RoadTreadmill>(t => t.wrapLength = ring * RoadLayout.PatchLength);
     }
