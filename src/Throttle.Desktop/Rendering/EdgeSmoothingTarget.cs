@@ -14,23 +14,14 @@ namespace Throttle.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class EdgeSmoothingTarget : IDisposable
 {
-    const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, GlTexture2D = 0x0DE1;
-    const int GlColorAttachment0 = 0x8CE0, GlDepthStencilAttachment = 0x821A, GlDepth24Stencil8 = 0x88F0;
-    const int GlFramebufferComplete = 0x8CD5;
+    const int GlTexture2D = 0x0DE1;
     const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
     const int GlLinear = 0x2601, GlClampToEdge = 0x812F;
     const int GlAlways = 0x0207, GlEqual = 0x0202, GlLess = 0x0201;
 
-    readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
-    readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
-    readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
-    readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
-    readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
-    readonly delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    readonly FramebufferCalls _gl;
     readonly delegate* unmanaged<int, int, int, int, void> _renderbufferStorage;
-    readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     readonly delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
-    readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
     readonly delegate* unmanaged<int, void> _depthFunc;
 
     readonly Shader _mark, _smooth;
@@ -41,16 +32,9 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
 
     EdgeSmoothingTarget(nint lib, Shader mark, Shader smooth)
     {
-        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glGenFramebuffers");
-        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glDeleteFramebuffers");
-        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Fn(lib, "glBindFramebuffer");
-        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glGenRenderbuffers");
-        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntryPoints.Fn(lib, "glDeleteRenderbuffers");
-        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Fn(lib, "glBindRenderbuffer");
+        _gl = new FramebufferCalls(lib);
         _renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GlEntryPoints.Fn(lib, "glRenderbufferStorage");
-        _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlEntryPoints.Fn(lib, "glFramebufferRenderbuffer");
         _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)GlEntryPoints.Fn(lib, "glFramebufferTexture2D");
-        _checkFramebufferStatus = (delegate* unmanaged<int, int>)GlEntryPoints.Fn(lib, "glCheckFramebufferStatus");
         _depthFunc = (delegate* unmanaged<int, void>)GlEntryPoints.Fn(lib, "glDepthFunc");
         _mark = mark;
         _smooth = smooth;
@@ -82,10 +66,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         return target;
     }
 
-    bool Complete =>
-        _genFramebuffers is not null && _deleteFramebuffers is not null && _bindFramebuffer is not null && _genRenderbuffers is not null
-        && _deleteRenderbuffers is not null && _bindRenderbuffer is not null && _renderbufferStorage is not null
-        && _framebufferRenderbuffer is not null && _framebufferTexture2D is not null && _checkFramebufferStatus is not null && _depthFunc is not null;
+    bool Complete => _gl.Complete && _renderbufferStorage is not null && _framebufferTexture2D is not null && _depthFunc is not null;
 
     /// <summary>Directs the frame's drawing into the offscreen buffer, (re)made at the window's size.</summary>
     public bool Begin(int width, int height)
@@ -93,8 +74,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         if (width <= 0 || height <= 0) return false;
         if (width != _width || height != _height) Rebuild(width, height);
         if (_fbo == 0) return false;
-        Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(GlFramebuffer, _fbo);
+        _gl.DrawInto(_fbo);
         return true;
     }
 
@@ -108,7 +88,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(GlFramebuffer, 0);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, 0);
         // Every pixel is written as it comes out of the shaders: nothing to blend with.
         Rlgl.DisableColorBlend();
         // The first pass writes every pixel's depth, so the window's depth buffer needs no clear.
@@ -150,24 +130,24 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         Rlgl.TextureParameters(tex, GlTextureWrapT, GlClampToEdge);
         _color = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         uint fbo, depth;
-        _genFramebuffers(1, &fbo);
-        _genRenderbuffers(1, &depth);
-        _bindRenderbuffer(GlRenderbuffer, depth);
-        _renderbufferStorage(GlRenderbuffer, GlDepth24Stencil8, width, height);
-        _bindRenderbuffer(GlRenderbuffer, 0);
-        _bindFramebuffer(GlFramebuffer, fbo);
-        _framebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2D, tex, 0);
-        _framebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
-        int status = _checkFramebufferStatus(GlFramebuffer);
-        _bindFramebuffer(GlFramebuffer, 0);
+        _gl.GenFramebuffers(1, &fbo);
+        _gl.GenRenderbuffers(1, &depth);
+        _gl.BindRenderbuffer(FramebufferCalls.GlRenderbuffer, depth);
+        _renderbufferStorage(FramebufferCalls.GlRenderbuffer, FramebufferCalls.GlDepth24Stencil8, width, height);
+        _gl.BindRenderbuffer(FramebufferCalls.GlRenderbuffer, 0);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, fbo);
+        _framebufferTexture2D(FramebufferCalls.GlFramebuffer, FramebufferCalls.GlColorAttachment0, GlTexture2D, tex, 0);
+        _gl.FramebufferRenderbuffer(FramebufferCalls.GlFramebuffer, FramebufferCalls.GlDepthStencilAttachment, FramebufferCalls.GlRenderbuffer, depth);
+        int status = _gl.CheckFramebufferStatus(FramebufferCalls.GlFramebuffer);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, 0);
         (_fbo, _depth) = (fbo, depth);
-        if (status != GlFramebufferComplete) Release();
+        if (status != FramebufferCalls.GlFramebufferComplete) Release();
     }
 
     void Release()
     {
-        if (_fbo != 0) { uint f = _fbo; _deleteFramebuffers(1, &f); }
-        if (_depth != 0) { uint d = _depth; _deleteRenderbuffers(1, &d); }
+        _gl.DeleteFramebuffer(_fbo);
+        _gl.DeleteRenderbuffer(_depth);
         if (_color.Id != 0) Rlgl.UnloadTexture(_color.Id);
         _fbo = _depth = 0;
         _color = default;

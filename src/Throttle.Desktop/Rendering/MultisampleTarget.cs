@@ -12,20 +12,12 @@ namespace Throttle.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
-    const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
-    const int GlColorAttachment0 = 0x8CE0, GlDepthStencilAttachment = 0x821A, GlRgba8 = 0x8058, GlDepth24Stencil8 = 0x88F0;
-    const int GlFramebufferComplete = 0x8CD5, GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlMaxSamples = 0x8D57;
+    const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRgba8 = 0x8058;
+    const int GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlMaxSamples = 0x8D57;
     public const int WantedSamples = 4;
 
-    readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
-    readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
-    readonly delegate* unmanaged<int, uint, void> _bindFramebuffer;
-    readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
-    readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
-    readonly delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    readonly FramebufferCalls _gl;
     readonly delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
-    readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
-    readonly delegate* unmanaged<int, int> _checkFramebufferStatus;
     readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
 
     uint _fbo, _color, _depth;
@@ -33,15 +25,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     MultisampleTarget(nint lib)
     {
-        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glGenFramebuffers");
-        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glDeleteFramebuffers");
-        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Fn(lib, "glBindFramebuffer");
-        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glGenRenderbuffers");
-        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn(lib, "glDeleteRenderbuffers");
-        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Fn(lib, "glBindRenderbuffer");
+        _gl = new FramebufferCalls(lib);
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Fn(lib, "glRenderbufferStorageMultisample");
-        _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Fn(lib, "glFramebufferRenderbuffer");
-        _checkFramebufferStatus = (delegate* unmanaged<int, int>)Fn(lib, "glCheckFramebufferStatus");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Fn(lib, "glBlitFramebuffer");
     }
 
@@ -67,10 +52,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return target;
     }
 
-    bool Complete =>
-        _genFramebuffers is not null && _deleteFramebuffers is not null && _bindFramebuffer is not null && _genRenderbuffers is not null
-        && _deleteRenderbuffers is not null && _bindRenderbuffer is not null && _renderbufferStorageMultisample is not null
-        && _framebufferRenderbuffer is not null && _checkFramebufferStatus is not null && _blitFramebuffer is not null;
+    bool Complete => _gl.Complete && _renderbufferStorageMultisample is not null && _blitFramebuffer is not null;
 
     static nint Fn(nint lib, string name) => GlEntryPoints.Fn(lib, name);
 
@@ -80,8 +62,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         if (width <= 0 || height <= 0) return false;
         if (width != _width || height != _height) Rebuild(width, height);
         if (_fbo == 0) return false;
-        Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(GlFramebuffer, _fbo);
+        _gl.DrawInto(_fbo);
         return true;
     }
 
@@ -89,10 +70,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(GlReadFramebuffer, _fbo);
-        _bindFramebuffer(GlDrawFramebuffer, 0);
+        _gl.BindFramebuffer(GlReadFramebuffer, _fbo);
+        _gl.BindFramebuffer(GlDrawFramebuffer, 0);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit, GlNearest);
-        _bindFramebuffer(GlFramebuffer, 0);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, 0);
     }
 
     void Rebuild(int width, int height)
@@ -101,28 +82,28 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _width = width;
         _height = height;
         uint fbo, color, depth;
-        _genFramebuffers(1, &fbo);
-        _genRenderbuffers(1, &color);
-        _genRenderbuffers(1, &depth);
-        _bindRenderbuffer(GlRenderbuffer, color);
-        _renderbufferStorageMultisample(GlRenderbuffer, Samples, GlRgba8, width, height);
-        _bindRenderbuffer(GlRenderbuffer, depth);
-        _renderbufferStorageMultisample(GlRenderbuffer, Samples, GlDepth24Stencil8, width, height);
-        _bindRenderbuffer(GlRenderbuffer, 0);
-        _bindFramebuffer(GlFramebuffer, fbo);
-        _framebufferRenderbuffer(GlFramebuffer, GlColorAttachment0, GlRenderbuffer, color);
-        _framebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
-        int status = _checkFramebufferStatus(GlFramebuffer);
-        _bindFramebuffer(GlFramebuffer, 0);
+        _gl.GenFramebuffers(1, &fbo);
+        _gl.GenRenderbuffers(1, &color);
+        _gl.GenRenderbuffers(1, &depth);
+        _gl.BindRenderbuffer(FramebufferCalls.GlRenderbuffer, color);
+        _renderbufferStorageMultisample(FramebufferCalls.GlRenderbuffer, Samples, GlRgba8, width, height);
+        _gl.BindRenderbuffer(FramebufferCalls.GlRenderbuffer, depth);
+        _renderbufferStorageMultisample(FramebufferCalls.GlRenderbuffer, Samples, FramebufferCalls.GlDepth24Stencil8, width, height);
+        _gl.BindRenderbuffer(FramebufferCalls.GlRenderbuffer, 0);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, fbo);
+        _gl.FramebufferRenderbuffer(FramebufferCalls.GlFramebuffer, FramebufferCalls.GlColorAttachment0, FramebufferCalls.GlRenderbuffer, color);
+        _gl.FramebufferRenderbuffer(FramebufferCalls.GlFramebuffer, FramebufferCalls.GlDepthStencilAttachment, FramebufferCalls.GlRenderbuffer, depth);
+        int status = _gl.CheckFramebufferStatus(FramebufferCalls.GlFramebuffer);
+        _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, 0);
         (_fbo, _color, _depth) = (fbo, color, depth);
-        if (status != GlFramebufferComplete) Release();
+        if (status != FramebufferCalls.GlFramebufferComplete) Release();
     }
 
     void Release()
     {
-        if (_fbo != 0) { uint f = _fbo; _deleteFramebuffers(1, &f); }
-        if (_color != 0) { uint c = _color; _deleteRenderbuffers(1, &c); }
-        if (_depth != 0) { uint d = _depth; _deleteRenderbuffers(1, &d); }
+        _gl.DeleteFramebuffer(_fbo);
+        _gl.DeleteRenderbuffer(_color);
+        _gl.DeleteRenderbuffer(_depth);
         _fbo = _color = _depth = 0;
     }
 
