@@ -104,7 +104,9 @@ public sealed class MeshResidencyTests
         var vans = MadeAhead("Van");
         for (int i = 0; i < 3; i++) loop.RunFrame();
         foreach (var van in vans) van.SetActive(true);
-        for (int i = 0; i < 3; i++) loop.RunFrame();
+        // Two seconds of frames, not a few: with three, about one run in five found 88 bytes of
+        // the process's own one-time work in the measured frames, never the same frame twice.
+        for (int i = 0; i < 120; i++) loop.RunFrame();
         foreach (var van in vans) van.SetActive(false);
 
         int before = backend.MeshUploads;
