@@ -17,12 +17,19 @@ public static class CameraRigBuilder
     public const string StreaksName = "SpeedStreaks";
     public const string NitroTintName = "NitroTint";
 
-    /// <summary>
-    /// Height of the chase view's pivot above the bike's origin on the road. Below the bike's
-    /// middle, so the bike sits a little above the screen's centre (about 56 % of the way up) and
-    /// the road behind it, with its smoke and marks, stays in view above the controls.
-    /// </summary>
-    public const float ChaseHeight = 0.3f;
+    // The chase view's three settings keep their roles (pivot height, distance back from it,
+    // fixed downward pitch); their values are ours. The camera sits about 2.9 m above the road
+    // and 5.6 m behind the bike, so the own lane shows over the rider's helmet from about 15 m to
+    // the fog, while the bike stays in the lower middle of the screen (its middle about 40 % up).
+
+    /// <summary>Height of the chase view's pivot above the bike's origin on the road: about the rider's helmet.</summary>
+    public const float ChaseHeight = 1.6f;
+
+    /// <summary>How far back from the pivot the chase camera sits along its view, metres.</summary>
+    public const float ChaseDistance = 5.8f;
+
+    /// <summary>Downward pitch of the chase view, degrees: shallow, so the road ahead fills the upper half.</summary>
+    public const float ChaseAngle = 13f;
 
     /// <summary>The rig, built into <paramref name="scene"/>, which must be the scene being built.</summary>
     public static SceneObject Build(Scene scene)
@@ -34,7 +41,7 @@ public static class CameraRigBuilder
             rig.Destroy();
             throw new InvalidOperationException($"The camera rig can only be built into the scene being built, not into \"{scene.Name}\".");
         }
-        rig.Transform.SetPositionAndRotation(new Vector3(0f, 2.6f, -5f), MathX.Euler(20f, 0f, 0f));
+        rig.Transform.SetPositionAndRotation(new Vector3(0f, 2.9f, -5.6f), MathX.Euler(ChaseAngle, 0f, 0f));
 
         var lens = new SceneObject(LensName, rig.Transform) { Tag = Camera.MainCameraTag };
         lens.AddComponent<Camera>(c =>
@@ -48,6 +55,8 @@ public static class CameraRigBuilder
         {
             c.lineOfSightMask = Layers.Mask(Layers.Default);
             c.height = ChaseHeight;
+            c.distance = ChaseDistance;
+            c.Angle = ChaseAngle;
         });
         rig.AddComponent<CameraLean>(l => l.target = lens.Transform);
 
