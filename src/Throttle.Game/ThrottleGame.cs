@@ -36,7 +36,7 @@ public sealed class ThrottleGame : IGameDefinition
     public void Goto(EngineContext context, string sceneName)
     {
         context.MakeCurrent();
-        if (sceneName is GameScenes.Splash or GameScenes.Loading)
+        if (sceneName is SceneNames.Splash or SceneNames.Loading)
         {
             context.SceneManager.Load(sceneName);
             return;

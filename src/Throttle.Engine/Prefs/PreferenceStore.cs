@@ -76,17 +76,22 @@ public sealed class PreferenceStore
     /// <summary>True when values changed since the last load or the last snapshot handed to the writer.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Called with every key read, written, checked or deleted, so a test can list the keys a game uses; null by default.</summary>
+    public Action<string>? KeyObserver { get; set; }
+
     public int Get(string key) => Get(key, 0);
 
     public int Get(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyObserver?.Invoke(key);
         return _values.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public void Set(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        KeyObserver?.Invoke(key);
         if (key.Length > MaxKeyLength) throw new ArgumentException($"a preference key is at most {MaxKeyLength} characters long", nameof(key));
         if (_values.Count >= MaxKeys && !_values.ContainsKey(key))
         {
@@ -104,12 +109,14 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyObserver?.Invoke(key);
         return _values.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyObserver?.Invoke(key);
         if (_values.Remove(key)) IsDirty = _keysChanged = true;
     }
 

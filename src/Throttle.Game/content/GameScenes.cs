@@ -1,18 +1,19 @@
 using Throttle.Game.Content.SceneBuilders;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content;
 
-/// <summary>The scene list in build order; the splash must stay first, and index 1 is where it leads.</summary>
+/// <summary>The scene list in build order (<see cref="SceneNames.All"/>): each scene's name with its builder.</summary>
 public static class GameScenes
 {
-    public const string Splash = "Splash";
-    public const string MainMenu = "MainMenu";
-    public const string CharacterSelection = "CharacterSelection";
-    public const string LevelSelection = "LevelSelection";
-    public const string Loading = "Loading";
-    public const string TimeLapsMode = "TimeLaps_Mode";
-    public const string PoliceChaseMode = "PoliceChaseMode";
-    public const string EndlessMode = "Endless_Mode";
+    public const string Splash = SceneNames.Splash;
+    public const string MainMenu = SceneNames.MainMenu;
+    public const string CharacterSelection = SceneNames.CharacterSelection;
+    public const string LevelSelection = SceneNames.LevelSelection;
+    public const string Loading = SceneNames.Loading;
+    public const string TimeLapsMode = SceneNames.TimeLapsMode;
+    public const string PoliceChaseMode = SceneNames.PoliceChaseMode;
+    public const string EndlessMode = SceneNames.EndlessMode;
 
     public static SceneCatalog CreateCatalog() => new SceneCatalog()
         .Add(Splash, SplashSceneBuilder.Build)

@@ -13,7 +13,7 @@ namespace Throttle.Game.Core;
 /// </summary>
 public sealed class Envoirment_manager : Component
 {
-    /// <summary>One root per environment code: 0 desert, 1 city, 2 highway.</summary>
+    /// <summary>One root per <see cref="EnvironmentKind"/>, in code order.</summary>
     public List<SceneObject> Envoirments = new();
 
     /// <summary>The sky of each environment code.</summary>
@@ -22,7 +22,7 @@ public sealed class Envoirment_manager : Component
     /// <summary>The root of the stored environment; null only when the stored code has no root.</summary>
     public SceneObject? GetcurrentEnvoirment()
     {
-        int index = Prefs.Get(GameConstant.current_Environment);
+        int index = (int)CurrentChoice.Environment;
         if ((uint)index < (uint)Envoirments.Count) return Envoirments[index];
         Log.Error($"Stored environment {index} has no root in this scene (it has {Envoirments.Count}).");
         return null;
@@ -42,22 +42,20 @@ public sealed class Envoirment_manager : Component
         Input.MultiTouchEnabled = true;
         MobAdsNetwork.instance?.ShowBanner();
         if (ride is not null) ride.IslevelcompletePoinON = false;
-        G_Analytics.LogEvent("Mode_Start", "ModeNumber", Prefs.Get(GameConstant.current_Mode));
+        G_Analytics.LogEvent("Mode_Start", "ModeNumber", (int)CurrentChoice.Mode);
         VehicalsManager.Instance?.bikeCamera?.CameraSwitch();
     }
 
     protected override void OnStart()
     {
-        int stored = Prefs.Get(GameConstant.current_Environment);
+        var stored = CurrentChoice.Environment;
         GetcurrentEnvoirment()?.SetActive(true);
-        if (stored == 0) UseSky(0, "Desert");
-        if (stored == 1) UseSky(1, "city");
-        if (stored == 2) UseSky(2, "Highway");
+        if (EnvironmentKinds.IsKnown(stored)) UseSky(stored);
     }
 
-    void UseSky(int index, string logLine)
+    void UseSky(EnvironmentKind kind)
     {
-        if (index < skybox.Count) RenderSettings.Current.Skybox = skybox[index];
-        Log.Debug(logLine);
+        if ((int)kind < skybox.Count) RenderSettings.Current.Skybox = skybox[(int)kind];
+        Log.Debug(EnvironmentKinds.LogName(kind));
     }
 }

@@ -9,7 +9,7 @@ public sealed class LevelManager : Component
     /// <summary>The stored level's record in the time-lap mode; null in the other modes, which have no levels.</summary>
     public LevelController? GetCurrentlevelManager()
     {
-        if (Prefs.Get(GameConstant.current_Mode) != 0) return null;
+        if (!CurrentChoice.IsTimeLap) return null;
         int index = Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel);
         if ((uint)index < (uint)Levels.Count) return Levels[index];
         Log.Error($"Stored level {index} has no record in this environment (it has {Levels.Count}).");

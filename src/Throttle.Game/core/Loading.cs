@@ -11,7 +11,7 @@ namespace Throttle.Game.Core;
 /// </summary>
 public sealed class Loading : Component
 {
-    public const string SceneName = "Loading";
+    public const string SceneName = SceneNames.Loading;
 
     /// <summary>
     /// An empty bar fills in five seconds. Real seconds, so a trip begun while the game stood still

@@ -5,7 +5,7 @@ namespace Throttle.Game.Core;
 /// <summary>The gameplay scene's list of mode roots; one per scene, the first one kept.</summary>
 public sealed class ModeManager : Component
 {
-    /// <summary>One root per mode code: 0 time-lap, 1 police chase, 2 endless.</summary>
+    /// <summary>One root per <see cref="GameMode"/>, in code order.</summary>
     public List<SceneObject> Modes = new();
 
     public static ModeManager? instance => RunSingleton<ModeManager>.Live;
@@ -15,7 +15,7 @@ public sealed class ModeManager : Component
     /// <summary>The road streamer on the stored mode's root, if that root carries one.</summary>
     public PatchManager? Get_Current_Mode_Patch_Manager()
     {
-        int index = Prefs.Get(GameConstant.current_Mode);
+        int index = (int)CurrentChoice.Mode;
         return (uint)index < (uint)Modes.Count ? Modes[index].GetComponent<PatchManager>() : null;
     }
 }

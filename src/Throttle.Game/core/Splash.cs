@@ -19,7 +19,7 @@ public sealed class Splash : Component
     IEnumerator Run()
     {
         Time.TimeScale = 1f;
-        Prefs.Set("Splash", 1);
+        Prefs.Set(Keys.Splash, 1);
         // The services start in the background; whatever they do, the splash moves on on time.
         StartService("ad service", static () => MobAdsNetwork.instance?.InitializeAds());
         G_Analytics.initialize();

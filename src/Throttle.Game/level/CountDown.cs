@@ -26,7 +26,7 @@ public sealed class CountDown : Component
         AudioManager.instance?.PlayTimerBeeperSound();
     }
 
-    static bool IsTimeLap => Prefs.Get(GameConstant.current_Mode) == 0;
+    static bool IsTimeLap => CurrentChoice.IsTimeLap;
 
     IEnumerator Count()
     {

@@ -20,10 +20,6 @@ public sealed class LevelCompletePanel : Component
     /// <summary>Completing a level with a higher stored index than this unlocks the police-chase and endless modes.</summary>
     public const int ModeUnlockAfterIndex = 1;
 
-    public const string UnlockMode1 = "UnlockMode1";
-    public const string UnlockMode2 = "UnlockMode2";
-    public const string LevelUnlockPrefix = "TimeLap_mode_level";
-
     public SceneObject? LastLevelBtn;
     public SceneObject? NormalBtns;
     public SceneObject? Homebtn;
@@ -42,11 +38,11 @@ public sealed class LevelCompletePanel : Component
     protected override void OnEnable()
     {
         int level = Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel);
-        int mode = Prefs.Get(GameConstant.current_Mode);
+        bool timeLap = CurrentChoice.IsTimeLap;
         var bike = RideStats.Bike;
 
         StartRoutine(ResultMusic());
-        if (level == LastLevelIndex && mode == 0)
+        if (level == LastLevelIndex && timeLap)
         {
             NormalBtns?.SetActive(false);
             LastLevelBtn?.SetActive(true);
@@ -65,11 +61,11 @@ public sealed class LevelCompletePanel : Component
         if (EarnCoins is not null) EarnCoins.Text = RideStats.Count(Reward);
         ShowBalance();
         if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(RideStats.Distance(bike));
-        if (mode == 0) Prefs.Set(LevelUnlockPrefix + (level + 1), 1);
+        if (timeLap) Prefs.Set(Keys.LevelUnlocked(level + 1), 1);
         if (level > ModeUnlockAfterIndex)
         {
-            Prefs.Set(UnlockMode1, 1);
-            Prefs.Set(UnlockMode2, 1);
+            Prefs.Set(Keys.ModeUnlocked(GameMode.PoliceChase), 1);
+            Prefs.Set(Keys.ModeUnlocked(GameMode.Endless), 1);
         }
     }
 
@@ -106,7 +102,7 @@ public sealed class LevelCompletePanel : Component
         AudioManager.instance?.PlayBtnSound();
         MobAdsNetwork.instance?.HideCustomBanner();
         RideStats.StartAdOverlay();
-        Loading.LoadingScene("MainMenu");
+        Loading.LoadingScene(SceneNames.MainMenu);
     }
 
     public void TwoXRewardBtn()

@@ -46,8 +46,8 @@ public sealed class LevelFailPanel : Component
         Input.MultiTouchEnabled = false;
         StartRoutine(ResultMusic());
         RideStats.StartAdOverlay();
-        int mode = Prefs.Get(GameConstant.current_Mode);
-        G_Analytics.LogEvent("GameOver", "ModeNumber", mode);
+        var mode = CurrentChoice.Mode;
+        G_Analytics.LogEvent("GameOver", "ModeNumber", (int)mode);
         RideStats.SwitchBanners(this);
 
         if (closeOvertakes is not null) closeOvertakes.Text = RideStats.Count(RideStats.Overtakes);
@@ -59,7 +59,7 @@ public sealed class LevelFailPanel : Component
         ShowBest(mode, distance);
     }
 
-    void ShowBest(int mode, float distance)
+    void ShowBest(GameMode mode, float distance)
     {
         bool kept = BestDistance.IsKeptFor(mode);
         BestGroup?.SetActive(kept);
@@ -87,6 +87,6 @@ public sealed class LevelFailPanel : Component
         AudioManager.instance?.PlayBtnSound();
         MobAdsNetwork.instance?.HideCustomBanner();
         RideStats.StartAdOverlay();
-        Loading.LoadingScene("MainMenu");
+        Loading.LoadingScene(SceneNames.MainMenu);
     }
 }

@@ -62,6 +62,6 @@ public sealed class LevelPausePanel : Component
         MobAdsNetwork.instance?.HideCustomBanner();
         Time.TimeScale = 1f;
         RideStats.StartAdOverlay();
-        Loading.LoadingScene("MainMenu");
+        Loading.LoadingScene(SceneNames.MainMenu);
     }
 }

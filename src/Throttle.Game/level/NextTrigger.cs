@@ -38,7 +38,7 @@ public sealed class NextTrigger : Component
         course.OFF_Previous_Patch();
         course.ON_Next_Patch();
 
-        if (Prefs.Get(GameConstant.current_Mode) != 0) return;
+        if (!CurrentChoice.IsTimeLap) return;
         var level = envoirment_Manager?.GetcurrentEnvoirment()?.GetComponent<LevelManager>()?.GetCurrentlevelManager();
         if (level is null) return;
 

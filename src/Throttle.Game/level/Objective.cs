@@ -37,8 +37,8 @@ public sealed class Objective : Component
     {
         envoirment_Manager = Scenes.FindFirst<Envoirment_manager>();
         Okbtn?.SetActive(false);
-        if (heading is not null && Prefs.Get(GameConstant.current_Mode) == 0)
-            heading.Text = "LEVEL " + (Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (heading is not null && CurrentChoice.IsTimeLap)
+            heading.Text = "LEVEL " + (CurrentChoice.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartRoutine(Typing());
     }
 
@@ -71,7 +71,7 @@ public sealed class Objective : Component
 
     string Sentence()
     {
-        if (Prefs.Get(GameConstant.current_Mode) != 0) return Objectivestr;
+        if (!CurrentChoice.IsTimeLap) return Objectivestr;
         var level = envoirment_Manager?.GetcurrentEnvoirment()?.GetComponent<LevelManager>()?.GetCurrentlevelManager();
         return level?.Objective ?? "";
     }
@@ -79,11 +79,11 @@ public sealed class Objective : Component
     /// <summary>Bound to the OK button: the ride's start is logged, the card goes and the ride HUD comes in.</summary>
     public void OkBtn()
     {
-        switch (Prefs.Get(GameConstant.current_Mode))
+        switch (CurrentChoice.Mode)
         {
-            case 0: G_Analytics.LogEvent("LevelStart", "_TimeLap_mode_level_Number", Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel)); break;
-            case 1: G_Analytics.LogEvent("PoliceMode", "_Police_mode_Start", 1); break;
-            case 2: G_Analytics.LogEvent("EndlesssMode", "_Endlesss_Mode_Start", 1); break;
+            case GameMode.TimeLap: G_Analytics.LogEvent("LevelStart", "_TimeLap_mode_level_Number", CurrentChoice.Level); break;
+            case GameMode.PoliceChase: G_Analytics.LogEvent("PoliceMode", "_Police_mode_Start", 1); break;
+            case GameMode.Endless: G_Analytics.LogEvent("EndlesssMode", "_Endlesss_Mode_Start", 1); break;
         }
         Object.SetActive(false);
         var canvases = CanvasManager.Instance;

@@ -28,7 +28,7 @@ public sealed class TutorialHandler : Component
         foreach (var tip in ToolTip) tip?.SetActive(false);
         Prefs.Set(GameConstant.FirstTimeBasicTutorial, 1);
         // The countdown's start clears this again at once, so the clock still waits for the countdown.
-        if (Prefs.Get(GameConstant.current_Mode) == 0) NewGamePlayTimer.isCountingDown = true;
+        if (CurrentChoice.IsTimeLap) NewGamePlayTimer.isCountingDown = true;
         Countdown?.Object.SetActive(true);
         Object.SetActive(false);
     }

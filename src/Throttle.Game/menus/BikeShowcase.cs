@@ -37,7 +37,7 @@ public sealed class BikeShowcase : Component
             if (accelerationText is not null) accelerationText.Text = card.AccelerationText;
             if (handlingText is not null) handlingText.Text = card.HandlingText;
         }
-        ownedBadge?.SetActive(Prefs.Get(VehicalSelectionPannel.OwnedKey(n)) != 0);
+        ownedBadge?.SetActive(Prefs.Get(Keys.BikeOwned(n)) != 0);
         // The same glide at any frame rate: the gap shrinks by e^(−rate·t).
         float k = 1f - MathF.Exp(-BarRate * Time.UnscaledDeltaTime);
         Glide(topSpeedBar, card.TopSpeed, k);

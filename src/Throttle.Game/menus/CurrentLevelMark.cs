@@ -12,7 +12,7 @@ public sealed class CurrentLevelMark : Component
     protected override void OnEnable()
     {
         int current = Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel);
-        bool timeLaps = Prefs.Get(GameConstant.current_Mode) == 0;
+        bool timeLaps = CurrentChoice.IsTimeLap;
         for (int j = 0; j < levels.Count; j++)
         {
             var t = levels[j].Transform;

@@ -27,19 +27,19 @@ public sealed class LevelHandler : Component
 
     void Refresh()
     {
-        Prefs.Set("TimeLap_mode_level0", 1);
-        Prefs.Set("TimeLap_mode_level" + Prefs.Get(GameConstant.TimeLaps_Mode_CurrentLevel), 1);
+        Prefs.Set(Keys.LevelUnlocked(0), 1);
+        Prefs.Set(Keys.LevelUnlocked(CurrentChoice.Level), 1);
         bool firstTime = Prefs.Get(GameConstant.FirstTimeBasicTutorial) == 0;
         if (firstTime && Hint is { } hint) hint.Enabled = true;
 
-        bool timeLaps = Prefs.Get(GameConstant.current_Mode) == 0;
+        bool timeLaps = CurrentChoice.IsTimeLap;
         for (int j = 0; j < lEVELS.Count; j++)
         {
             var button = Child(lEVELS[j], 0)?.GetComponent<UIButton>();
             var cover = Child(lEVELS[j], 1);
             if (button is not null) button.Interactable = false;
             cover?.SetActive(true);
-            if (timeLaps && Prefs.Get("TimeLap_mode_level" + j) == 1)
+            if (timeLaps && Prefs.Get(Keys.LevelUnlocked(j)) == 1)
             {
                 if (button is not null) button.Interactable = true;
                 cover?.SetActive(false);
@@ -72,7 +72,7 @@ public sealed class LevelHandler : Component
 
     public void Yes()
     {
-        if (Prefs.Get(GameConstant.current_Mode) == 0) Prefs.Set("TimeLap_mode_level" + index2, 1);
+        if (CurrentChoice.IsTimeLap) Prefs.Set(Keys.LevelUnlocked(index2), 1);
         Refresh();
     }
 

@@ -6,8 +6,6 @@ namespace Throttle.Game.Menus;
 /// <summary>The level-list scene's panel: stores the chosen time-lap level and rides it through the loading screen.</summary>
 public sealed class LevelSelectionPanel : Component
 {
-    public const string TimeLapsScene = "TimeLaps_Mode";
-    public const string CharacterSelectionScene = "CharacterSelection";
 
     protected override void OnEnable() => MobAdsNetwork.instance?.ShowBanner();
 
@@ -15,12 +13,12 @@ public sealed class LevelSelectionPanel : Component
     {
         AudioManager.instance?.PlayBtnSound();
         // Levels exist only in the time-lap mode.
-        if (Prefs.Get(GameConstant.current_Mode) != 0) return;
+        if (!CurrentChoice.IsTimeLap) return;
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, Num);
         AdLoadingCanvas.isShow = true;
         AdLoadingCanvas.instance?.ActiveLoadingPannel();
-        Loading.LoadingScene(TimeLapsScene);
+        Loading.LoadingScene(SceneNames.TimeLapsMode);
     }
 
-    public void BacktoCharacterSelection() => Scenes.Load(CharacterSelectionScene);
+    public void BacktoCharacterSelection() => Scenes.Load(SceneNames.CharacterSelection);
 }

@@ -61,10 +61,10 @@ public sealed class MainMenuPanel : Component
         if (Setting is not null) Setting.OnClick += SettingBtn;
         if (PolicyAccept is not null) PolicyAccept.OnClick += ConsentAccept;
         AudioListener.Pause = false;
-        if (Prefs.Get("firsttime") == 0)
+        if (Prefs.Get(Keys.FirstTime) == 0)
         {
             Prefs.Set(GameConstant.TotalCash, 100);
-            Prefs.Set("firsttime", 1);
+            Prefs.Set(Keys.FirstTime, 1);
         }
     }
 

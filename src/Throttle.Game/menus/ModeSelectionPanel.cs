@@ -10,9 +10,6 @@ namespace Throttle.Game.Menus;
 /// </summary>
 public sealed class ModeSelectionPanel : Component
 {
-    public const string CharacterSelectionScene = "CharacterSelection";
-    public const string MainMenuScene = "MainMenu";
-
     /// <summary>The environment panel shown once a mode is chosen (its buttons run <see cref="SelectEnv"/>).</summary>
     public SceneObject? LevelSelection;
 
@@ -29,7 +26,7 @@ public sealed class ModeSelectionPanel : Component
 
     void Refresh()
     {
-        Prefs.Set("UnlockMode0", 1);
+        Prefs.Set(Keys.ModeUnlocked(GameMode.TimeLap), 1);
         for (int i = 0; i < modes.Count; i++)
         {
             var mode = modes[i];
@@ -38,15 +35,15 @@ public sealed class ModeSelectionPanel : Component
             Child(mode, 1)?.SetActive(false);
             Child(mode, 0)?.SetActive(true);
             if (i < Envs.Count) Child(Envs[i], 0)?.SetActive(false);
-            if (Prefs.Get("UnlockMode" + i) == 1)
+            if (Prefs.Get(Keys.ModeUnlocked((GameMode)i)) == 1)
             {
                 if (button is not null) button.Interactable = true;
                 Child(mode, 0)?.SetActive(false);
             }
         }
-        int current = Prefs.Get(GameConstant.current_Mode);
+        int current = (int)CurrentChoice.Mode;
         if ((uint)current < (uint)modes.Count) Child(modes[current], 1)?.SetActive(true);
-        int env = Prefs.Get(GameConstant.current_Environment);
+        int env = (int)CurrentChoice.Environment;
         if ((uint)env < (uint)Envs.Count) Child(Envs[env], 0)?.SetActive(true);
     }
 
@@ -62,12 +59,12 @@ public sealed class ModeSelectionPanel : Component
     {
         AudioManager.instance?.PlayModeBtnSound();
         Prefs.Set(GameConstant.current_Environment, Num);
-        Scenes.Load(CharacterSelectionScene);
+        Scenes.Load(SceneNames.CharacterSelection);
     }
 
     public void BacktoMainMenu()
     {
-        Scenes.Load(MainMenuScene);
+        Scenes.Load(SceneNames.MainMenu);
         AudioManager.instance?.PlayBtnSound();
     }
 

@@ -13,18 +13,11 @@ namespace Throttle.Game.Menus;
 /// </summary>
 public sealed class VehicalSelectionPannel : Component
 {
-    public const string LevelSelectionScene = "LevelSelection";
-    public const string MainMenuScene = "MainMenu";
-    public const string PoliceChaseScene = "PoliceChaseMode";
-    public const string EndlessScene = "Endless_Mode";
-
     /// <summary>Seconds after the panel is shown before the banner is asked for.</summary>
     public const float BannerDelay = 5f;
 
     /// <summary>Coins a watched rewarded ad pays.</summary>
     public const int RewardCoins = 100;
-
-    static readonly string[] OwnedKeys = { "bike0", "bike1", "bike2", "bike3" };
 
     public List<BIke> Bikes = new();
     public SceneObject? Nextbtn;
@@ -40,10 +33,7 @@ public sealed class VehicalSelectionPannel : Component
     int _pricedBike = -1;
     string _priceText = "";
 
-    static int Current => Prefs.Get(GameConstant.current_Vehical);
-
-    /// <summary>The key that marks a bike owned ("bike" and its number).</summary>
-    public static string OwnedKey(int bike) => (uint)bike < (uint)OwnedKeys.Length ? OwnedKeys[bike] : "bike" + bike;
+    static int Current => CurrentChoice.Bike;
 
     protected override void OnStart()
     {
@@ -54,7 +44,7 @@ public sealed class VehicalSelectionPannel : Component
             Prefs.Set(GameConstant.current_Vehical, 0);
         }
         Bikes[Current].bike?.SetActive(true);
-        Prefs.Set("bike0", 1);
+        Prefs.Set(Keys.BikeOwned(0), 1);
         AdLoadingCanvas.isShow = true;
         AdLoadingCanvas.instance?.ActiveLoadingPannel();
     }
@@ -65,7 +55,7 @@ public sealed class VehicalSelectionPannel : Component
     protected override void OnFrame()
     {
         int n = Current;
-        bool owned = Prefs.Get(OwnedKey(n)) != 0;
+        bool owned = Prefs.Get(Keys.BikeOwned(n)) != 0;
         selectbtn?.SetActive(owned);
         unloackbtn?.SetActive(!owned);
         if (PriceTXTl is not null)
@@ -119,7 +109,7 @@ public sealed class VehicalSelectionPannel : Component
         else
         {
             Prefs.Set(GameConstant.TotalCash, cash - price);
-            Prefs.Set(OwnedKey(n), 1);
+            Prefs.Set(Keys.BikeOwned(n), 1);
             NewbikeCongrationPopup?.SetActive(true);
         }
         AudioManager.instance?.PlayBtnSound();
@@ -147,10 +137,9 @@ public sealed class VehicalSelectionPannel : Component
     public void SelectBtn()
     {
         AudioManager.instance?.PlayBtnSound();
-        int mode = Prefs.Get(GameConstant.current_Mode);
-        if (mode == 2) Ride(EndlessScene);
-        else if (mode == 1) Ride(PoliceChaseScene);
-        else Scenes.Load(LevelSelectionScene);
+        // The time laps choose a level first; the other modes ride at once.
+        if (CurrentChoice.IsTimeLap) Scenes.Load(SceneNames.LevelSelection);
+        else Ride(SceneNames.Ride(CurrentChoice.Mode));
     }
 
     static void Ride(string scene)
@@ -162,7 +151,7 @@ public sealed class VehicalSelectionPannel : Component
 
     public void BackBtn()
     {
-        Scenes.Load(MainMenuScene);
+        Scenes.Load(SceneNames.MainMenu);
         AudioManager.instance?.PlayBtnSound();
     }
 }

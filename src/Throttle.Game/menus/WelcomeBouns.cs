@@ -9,13 +9,13 @@ public sealed class WelcomeBouns : Component
 
     protected override void OnEnable()
     {
-        if (Prefs.Get("firsttime") == 0) popup?.SetActive(true);
+        if (Prefs.Get(Keys.FirstTime) == 0) popup?.SetActive(true);
     }
 
     public void CollectBonus()
     {
         Prefs.Set(GameConstant.TotalCash, 100);
-        Prefs.Set("firsttime", 1);
+        Prefs.Set(Keys.FirstTime, 1);
         popup?.SetActive(false);
     }
 }

@@ -1,5 +1,6 @@
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Services;
 
@@ -9,7 +10,7 @@ namespace Throttle.Game.Services;
 /// </summary>
 public sealed class AntiAliasingSetting : Component
 {
-    public const string PrefKey = "AntiAliasing";
+    public const string PrefKey = Keys.AntiAliasing;
 
     public UIToggle? antiAliasingToggle;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Throttle.Engine.Routines;
 using Throttle.Game.Bike;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Traffic;
 
@@ -15,7 +16,7 @@ namespace Throttle.Game.Traffic;
 public sealed class VehicleSpawner : Component
 {
     /// <summary>The preference key whose values 2 and 3 leave the scene without traffic.</summary>
-    public const string SelectedDriveTypeKey = "SelectedDriveType";
+    public const string SelectedDriveTypeKey = Keys.SelectedDriveType;
 
     /// <summary>Seconds waited before spawning starts, when <see cref="IsWaittostart"/>.</summary>
     public const float StartDelaySeconds = 5f;

@@ -93,7 +93,7 @@ public sealed class LevelFlowRideTests
         Assert.True(int.Parse(Figure(ride, Fail, "HightSpeed")) > 150);
         Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture), ride.Game.Find(Fail + "BestGroup/BestText").GetComponent<UIText>()!.Text);
         Assert.True(ride.Game.Find(Fail + "BestGroup/NewBestMark").ActiveSelf, "the first endless ride was not a new best");
-        Assert.Equal(distance, Prefs.Get(BestDistance.Key(2)));
+        Assert.Equal(distance, Prefs.Get(BestDistance.Key(GameMode.Endless)));
         Assert.Equal(1f, ride.Game.Context.Time.TimeScale);
 
         ride.Click(Fail + "FailHome_Btn");

@@ -195,7 +195,7 @@ public sealed class LevelFlowFixture : IDisposable
         var hud = RideHudBuilder.Build(camera);
         bool timeLaps = Prefs.Get(GameConstant.current_Mode) == 0;
         LevelFlowHudBuilder.Build(hud, timeLaps || _clockInEveryMode ? roots[0].GetComponent<LevelManager>() : null);
-        var canvas = GamePlayCanvasBuilder.Build(Prefs.Get(GameConstant.current_Mode));
+        var canvas = GamePlayCanvasBuilder.Build(CurrentChoice.Mode);
         if (Objective is not null) canvas.Object.GetComponentInChildren<Objective>(includeInactive: true)!.Objectivestr = Objective;
         var (noInternet, noAds) = GamePlayCanvasBuilder.BuildDirectoryPopups();
 

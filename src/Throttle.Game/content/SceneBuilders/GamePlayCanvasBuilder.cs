@@ -29,7 +29,7 @@ public static class GamePlayCanvasBuilder
     /// The canvas for a ride of <paramref name="mode"/>, built hidden: the scene directory shows it
     /// when the ride starts, so nothing on it starts before the ride does.
     /// </summary>
-    public static GamePlayCanvas Build(int mode = GameplaySceneBuilder.TimeLapsMode)
+    public static GamePlayCanvas Build(GameMode mode = GameMode.TimeLap)
     {
         var canvas = UiKit.Canvas("GamePlayCanvas", SortOrder);
         BuildObjective(canvas, mode);
@@ -58,7 +58,7 @@ public static class GamePlayCanvasBuilder
                 Popup(canvas, "No_advertisment", "No ads right now", "Please try again in a little while."));
     }
 
-    static void BuildObjective(SceneObject canvas, int mode)
+    static void BuildObjective(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("Objective", canvas, active: true);
         var card = CardAt(screen, CardX, 10f, 760f, 330f);
@@ -71,7 +71,7 @@ public static class GamePlayCanvasBuilder
             o.objectivvetext = sentence;
             o.Okbtn = ok.Object;
             o.heading = heading;
-            o.Objectivestr = mode == GameplaySceneBuilder.PoliceChaseMode ? PoliceObjective : EndlessObjective;
+            o.Objectivestr = mode == GameMode.PoliceChase ? PoliceObjective : EndlessObjective;
         });
         ok.OnClick += objective.OkBtn;
         ok.DefaultFocus = true;
@@ -79,10 +79,10 @@ public static class GamePlayCanvasBuilder
 
     static void Click() => AudioManager.instance?.PlayBtnSound();
 
-    static string ModeTitle(int mode) => mode switch
+    static string ModeTitle(GameMode mode) => mode switch
     {
-        GameplaySceneBuilder.PoliceChaseMode => "POLICE CHASE",
-        GameplaySceneBuilder.EndlessMode => "ENDLESS RIDE",
+        GameMode.PoliceChase => "POLICE CHASE",
+        GameMode.Endless => "ENDLESS RIDE",
         _ => "TIME LAPS",
     };
 
@@ -96,7 +96,7 @@ public static class GamePlayCanvasBuilder
         var overtakes = Figure("closeOvertakes", card, 0f, 150f, 220f, "CLOSE OVERTAKES", "0");
         var speed = Figure("HightSpeed", card, 240f, 150f, 220f, "TOP SPEED  km/h", "0");
         var earned = Figure("EarnCoins", card, -180f, 262f, 340f, "COINS EARNED", "50", Gold, height: 88f);
-        var cash = Figure("TotalCash", card, 180f, 262f, 340f, "BALANCE", "0", height: 88f);
+        var cash = Figure(nameof(LevelCompletePanel.TotalCash), card, 180f, 262f, 340f, "BALANCE", "0", height: 88f);
         Coin(earned.Transform.Parent!.Object, -118f, 14f, 34f);
         Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
 
@@ -131,11 +131,11 @@ public static class GamePlayCanvasBuilder
         return panel;
     }
 
-    static LevelFailPanel BuildFail(SceneObject canvas, int mode)
+    static LevelFailPanel BuildFail(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("LevelFailPanel", canvas);
         var card = CardAt(screen, CardX, 0f, 760f, 520f);
-        string title = mode == GameplaySceneBuilder.TimeLapsMode ? "LEVEL FAILED" : "RIDE OVER";
+        string title = mode == GameMode.TimeLap ? "LEVEL FAILED" : "RIDE OVER";
         UiKit.Text("Title", card, FromTop(0f, 50f, 700f, 64f), title, 54f, Lose, bold: true);
         var reasonPill = UiKit.Image("Reason", card, FromTop(0f, 108f, 340f, 40f), Lose.WithAlpha(0.2f), radius: 20f).Object;
         var reason = UiKit.Text("ReasonText", reasonPill, r => r.Stretch(), "", 24f, Lose, bold: true);
@@ -146,7 +146,7 @@ public static class GamePlayCanvasBuilder
 
         // Modes without a finish keep their best distance; the time-lap levels show the balance alone.
         bool keepsBest = BestDistance.IsKeptFor(mode);
-        var cash = Figure("TotalCash", card, keepsBest ? -180f : 0f, 310f, 340f, "BALANCE", "0", height: 88f);
+        var cash = Figure(nameof(LevelFailPanel.TotalCash), card, keepsBest ? -180f : 0f, 310f, 340f, "BALANCE", "0", height: 88f);
         Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
         var bestText = Figure("BestText", card, 180f, 310f, 340f, "BEST DISTANCE", "0", height: 88f);
         var bestGroup = bestText.Transform.Parent!.Object;

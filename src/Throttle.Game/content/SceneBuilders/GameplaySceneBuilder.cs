@@ -15,20 +15,16 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    public const int TimeLapsMode = 0;
-    public const int PoliceChaseMode = 1;
-    public const int EndlessMode = 2;
-
     static readonly string[] ModeRootNames = { "Mode_TimeLaps", "Mode_PoliceChase", "Mode_Endless" };
 
-    public static void TimeLaps(Scene scene) => Build(scene, TimeLapsMode);
-    public static void PoliceChase(Scene scene) => Build(scene, PoliceChaseMode);
-    public static void Endless(Scene scene) => Build(scene, EndlessMode);
+    public static void TimeLaps(Scene scene) => Build(scene, GameMode.TimeLap);
+    public static void PoliceChase(Scene scene) => Build(scene, GameMode.PoliceChase);
+    public static void Endless(Scene scene) => Build(scene, GameMode.Endless);
 
     /// <summary>Where every bike waits: on patch 0, in its starting lane, past that patch's course trigger.</summary>
     public static Vector3 StartPosition => new(RoadLayout.LaneCentre(RoadLayout.StartLane), 0.02f, RoadLayout.StartZ);
 
-    static void Build(Scene scene, int mode)
+    static void Build(Scene scene, GameMode mode)
     {
         // The run's ride state normally comes from the splash; a copy here keeps a scene opened
         // directly (tools, scripts) working and removes itself when the splash's one exists.
@@ -41,8 +37,8 @@ public static class GameplaySceneBuilder
         var rig = CameraRigBuilder.Build(scene);
         var camera = rig.GetComponent<BikeCamera>()!;
         var hud = RideHudBuilder.Build(camera);
-        if (mode == PoliceChaseMode) Traffic.PoliceBuilder.Build(setup, RideHudBuilder.DistanceText(hud));
-        LevelFlowHudBuilder.Build(hud, mode == TimeLapsMode ? setup.Envoirments[0].GetComponent<LevelManager>() : null);
+        if (mode == GameMode.PoliceChase) Traffic.PoliceBuilder.Build(setup, RideHudBuilder.DistanceText(hud));
+        LevelFlowHudBuilder.Build(hud, mode == GameMode.TimeLap ? setup.Envoirments[0].GetComponent<LevelManager>() : null);
         var gamePlayCanvas = GamePlayCanvasBuilder.Build(mode);
         var (noInternet, noAds) = GamePlayCanvasBuilder.BuildDirectoryPopups();
 
@@ -58,7 +54,7 @@ public static class GameplaySceneBuilder
         }
         // The camera holds the stored bike's mounts from the start, so the level start's one view
         // switch lands in the cockpit with the rider hidden rather than staying in the chase view.
-        int stored = Prefs.Get(GameConstant.current_Vehical);
+        int stored = CurrentChoice.Bike;
         if (stored >= 0 && stored < bikes.Count && bikes[stored].GetComponent<BikeControl>() is { } ridden)
             camera.cameraSwitchView = ridden.bikeSetting.cameraSwitchView;
 
@@ -82,19 +78,19 @@ public static class GameplaySceneBuilder
         });
     }
 
-    static Envoirment_manager BuildCourse(int mode)
+    static Envoirment_manager BuildCourse(GameMode mode)
     {
         var modesObject = new SceneObject("ModeManager");
         var roots = new List<SceneObject>(ModeRootNames.Length);
         foreach (var name in ModeRootNames) roots.Add(new SceneObject(name, modesObject.Transform));
         modesObject.AddComponent<ModeManager>(m => m.Modes = roots);
 
-        var setup = new SceneObject("Envoirment_manager", roots[mode].Transform);
+        var setup = new SceneObject("Envoirment_manager", roots[(int)mode].Transform);
         var environments = new List<SceneObject>(EnvironmentDesign.All.Count);
         var skies = new List<SkyMaterial>(EnvironmentDesign.All.Count);
         foreach (var design in EnvironmentDesign.All)
         {
-            environments.Add(EnvironmentBuilder.Build(design, setup.Transform, withLevels: mode == TimeLapsMode));
+            environments.Add(EnvironmentBuilder.Build(design, setup.Transform, withLevels: mode == GameMode.TimeLap));
             skies.Add(design.Look.Sky(design.Name + " sky"));
         }
         var manager = setup.AddComponent<Envoirment_manager>(e =>
@@ -104,7 +100,7 @@ public static class GameplaySceneBuilder
         });
 
         for (int i = 0; i < roots.Count; i++)
-            if (i != mode) roots[i].SetActive(false);
+            if (i != (int)mode) roots[i].SetActive(false);
         return manager;
     }
 }

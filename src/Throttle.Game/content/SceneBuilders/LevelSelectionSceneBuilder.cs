@@ -1,6 +1,7 @@
 using System.Globalization;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
+using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
@@ -21,8 +22,8 @@ public static class LevelSelectionSceneBuilder
 
     public static void Build(Scene scene)
     {
-        int bike = Prefs.Get(GameConstant.current_Vehical);
-        MenuBackdrop.Build(Prefs.Get(GameConstant.current_Environment), new[] { (uint)bike < 4u ? bike : 0 }, cameraBearing: 120f, cameraDistance: 7f);
+        int bike = CurrentChoice.Bike;
+        MenuBackdrop.Build(CurrentChoice.Environment, new[] { (uint)bike < (uint)BikeTemplates.Count ? bike : 0 }, cameraBearing: 120f, cameraDistance: 7f);
 
         var canvas = UiKit.Canvas("LevelCanvas");
         var root = MenuKit.Panel("LevelSelectionPanel", canvas, onBack: null, back: MenuKit.Veil);

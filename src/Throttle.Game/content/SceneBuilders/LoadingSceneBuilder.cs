@@ -17,6 +17,6 @@ public static class LoadingSceneBuilder
         var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(560, 26)));
         UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", 22f, UiKit.Muted);
 
-        new SceneObject("Loading").AddComponent<Loading>(l => l.Bar = bar);
+        new SceneObject(nameof(Loading)).AddComponent<Loading>(l => l.Bar = bar);
     }
 }

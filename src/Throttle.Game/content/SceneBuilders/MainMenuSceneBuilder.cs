@@ -31,24 +31,24 @@ public static class MainMenuSceneBuilder
     /// <summary>The bikes on the title screen: the rider's own and the one it could become.</summary>
     static int[] TitleBikes()
     {
-        int own = Prefs.Get(GameConstant.current_Vehical);
+        int own = CurrentChoice.Bike;
         if ((uint)own >= BikeTemplates.Count) own = 0;
         return new[] { own, own == BikeTemplates.Count - 1 ? 2 : BikeTemplates.Count - 1 };
     }
 
     public static void Build(Scene scene)
     {
-        var backdrop = MenuBackdrop.Build(Prefs.Get(GameConstant.current_Environment), TitleBikes());
+        var backdrop = MenuBackdrop.Build(CurrentChoice.Environment, TitleBikes());
         var canvas = UiKit.Canvas("MainMenuCanvas");
 
         var quit = BuildQuitQuestion(canvas);
-        var menu = MenuKit.Panel("MainMenu", canvas, onBack: () => quit.SetActive(true));
+        var menu = MenuKit.Panel(nameof(ModeSelectionPanel.MainMenu), canvas, onBack: () => quit.SetActive(true));
         // Over the menu's buttons only: the mode panel that follows must stay usable.
         var blocker = UiKit.Node("Clickblocker", canvas, r => r.Stretch());
         blocker.AddComponent<UIImage>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
         blocker.SetActive(false);
-        var modes = MenuKit.Panel("ModeSelection", canvas, onBack: null, back: MenuKit.Veil);
-        var envs = MenuKit.Panel("LevelSelection", canvas, onBack: null, back: MenuKit.Veil);
+        var modes = MenuKit.Panel(nameof(MainMenuPanel.ModeSelection), canvas, onBack: null, back: MenuKit.Veil);
+        var envs = MenuKit.Panel(nameof(ModeSelectionPanel.LevelSelection), canvas, onBack: null, back: MenuKit.Veil);
         var settings = SettingsPanelBuilder.Build(canvas, backdrop.BikeSound);
         settings.Object.AddComponent<UICancel>().OnCancel += settings.OffsettingPannel;
         var privacy = BuildPrivacy(canvas, out var accept, out var decline, out var link);

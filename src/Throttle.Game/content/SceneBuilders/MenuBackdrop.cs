@@ -5,6 +5,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Sounds;
+using Throttle.Game.Core;
 using Throttle.Game.Menus;
 using Throttle.Game.Services;
 
@@ -22,12 +23,12 @@ internal static class MenuBackdrop
     /// <summary>Lane centres the bikes ride in, across the road.</summary>
     static readonly float[] Lanes = { -1.9f, 1.9f };
 
-    /// <param name="environment">Environment code (0 desert, 1 city, 2 highway).</param>
+    /// <param name="environment">The road shown; an unknown code shows the first.</param>
     /// <param name="bikes">Which bikes ride, one or two, by number.</param>
     /// <param name="cameraBearing">Where the camera looks from, degrees about the bikes (0: straight ahead of them).</param>
-    public static Parts Build(int environment, IReadOnlyList<int> bikes, float cameraBearing = 35f, float cameraDistance = 9f)
+    public static Parts Build(EnvironmentKind environment, IReadOnlyList<int> bikes, float cameraBearing = 35f, float cameraDistance = 9f)
     {
-        var design = EnvironmentDesign.All[(uint)environment < (uint)EnvironmentDesign.All.Count ? environment : 0];
+        var design = EnvironmentDesign.All[(uint)environment < (uint)EnvironmentDesign.All.Count ? (int)environment : 0];
         var look = design.Look;
         var settings = RenderSettings.Current;
         settings.Skybox = look.Sky(design.Name + " menu sky");

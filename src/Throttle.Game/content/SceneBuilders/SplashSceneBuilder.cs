@@ -19,7 +19,7 @@ public static class SplashSceneBuilder
         var bar = UiKit.Bar("SplashBar", canvas, Place(Anchor.Centre, offset: new(0, -120), size: new(560, 26)));
         UiKit.Text("Starting", canvas, Place(Anchor.Centre, offset: new(0, -162), size: new(560, 30)), "Starting up...", 22f, UiKit.Muted);
 
-        var root = new SceneObject("Splash");
+        var root = new SceneObject(nameof(Splash));
         root.AddComponent<Splash>();
         root.AddComponent<SplashProgress>(p => p.Bar = bar);
     }

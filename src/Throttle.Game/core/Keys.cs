@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Throttle.Game.Core;
+
+/// <summary>
+/// Every preference key the game keeps besides the ten fixed ones of <see cref="GameConstant"/>:
+/// the stray fixed keys and the composed ones (a prefix followed by the decimal index, no
+/// separator, no leading zeros: <c>LevelUnlocked(3)</c> is "TimeLap_mode_level3"). Saves and
+/// scripts depend on these strings: they never change.
+/// </summary>
+public static class Keys
+{
+    /// <summary>1 once the first run's starting coins were paid.</summary>
+    public const string FirstTime = "firsttime";
+    /// <summary>1 once the splash screen has run.</summary>
+    public const string Splash = "Splash";
+    /// <summary>A drive type of 2 or 3 leaves the road without traffic.</summary>
+    public const string SelectedDriveType = "SelectedDriveType";
+    /// <summary>Smooth edges: 0 on (a fresh install), 1 off.</summary>
+    public const string AntiAliasing = "AntiAliasing";
+
+    /// <summary>1 when that time-lap level can be ridden.</summary>
+    public static readonly ComposedKey LevelUnlockedKey = new("TimeLap_mode_level");
+    /// <summary>1 when that mode's button can be pressed.</summary>
+    public static readonly ComposedKey ModeUnlockedKey = new("UnlockMode");
+    /// <summary>1 when that bike is owned.</summary>
+    public static readonly ComposedKey BikeOwnedKey = new("bike");
+    /// <summary>The mode's longest ride in whole distance units.</summary>
+    public static readonly ComposedKey BestDistanceKey = new("BestDistance_Mode");
+
+    public static string LevelUnlocked(int level) => LevelUnlockedKey.For(level);
+    public static string ModeUnlocked(GameMode mode) => ModeUnlockedKey.For((int)mode);
+    public static string BikeOwned(int bike) => BikeOwnedKey.For(bike);
+    public static string BestDistance(GameMode mode) => BestDistanceKey.For((int)mode);
+
+    /// <summary>The fixed keys kept here rather than in <see cref="GameConstant"/>.</summary>
+    public static readonly IReadOnlyList<string> Stray = new[] { FirstTime, Splash, SelectedDriveType, AntiAliasing };
+
+    /// <summary>The ten keys of <see cref="GameConstant"/> followed by the stray ones.</summary>
+    public static readonly IReadOnlyList<string> Fixed = new[]
+    {
+        GameConstant.TimeLaps_Mode_CurrentLevel, GameConstant.current_Vehical, GameConstant.current_Mode,
+        GameConstant.current_Environment, GameConstant.Consent, GameConstant.Music, GameConstant.Sound,
+        GameConstant.Vibration, GameConstant.FirstTimeBasicTutorial, GameConstant.TotalCash,
+    }.Concat(Stray).ToArray();
+
+    public static readonly IReadOnlyList<ComposedKey> Composed = new[] { LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey };
+
+    /// <summary>Whether the game knows <paramref name="key"/>: a fixed key, or a composed key with a proper index.</summary>
+    public static bool IsKnown(string key)
+    {
+        if (Fixed.Contains(key)) return true;
+        foreach (var composed in Composed)
+            if (composed.Matches(key)) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// A key made of a prefix and a decimal index. The keys of small indices are made once, so reading
+/// one every frame allocates nothing.
+/// </summary>
+public sealed class ComposedKey
+{
+    const int Cached = 32;
+
+    readonly string[] _cached;
+
+    public ComposedKey(string prefix)
+    {
+        Prefix = prefix;
+        _cached = new string[Cached];
+        for (int i = 0; i < Cached; i++) _cached[i] = Compose(i);
+    }
+
+    public string Prefix { get; }
+
+    public string For(int index) => (uint)index < Cached ? _cached[index] : Compose(index);
+
+    /// <summary>The prefix followed by digits without a leading zero (an index the game could have written).</summary>
+    public bool Matches(string key)
+    {
+        if (!key.StartsWith(Prefix, StringComparison.Ordinal)) return false;
+        var digits = key.AsSpan(Prefix.Length);
+        if (digits.Length == 0 || (digits.Length > 1 && digits[0] == '0')) return false;
+        foreach (char c in digits)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    string Compose(int index) => Prefix + index.ToString(CultureInfo.InvariantCulture);
+}
