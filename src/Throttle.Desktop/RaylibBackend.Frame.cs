@@ -148,7 +148,7 @@ public sealed partial class RaylibBackend
         label.AsSpan().CopyTo(buf);
         int n = label.Length;
         if (value.TryFormat(buf[n..], out int written, format, CultureInfo.InvariantCulture)) n += written;
-        _text.DrawLine(buf[..n], new Vector2(16f, y), OverlayTextPx, color);
+        _text.DrawTextLine(buf[..n], new Vector2(16f, y), OverlayTextPx, color);
         y += OverlayLineHeight;
     }
 }

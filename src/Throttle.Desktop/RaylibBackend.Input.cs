@@ -19,14 +19,13 @@ public sealed partial class RaylibBackend
     public void PollInput(EngineContext context)
     {
         InstallInto(context);
-        UICanvas.SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         var input = context.Input;
+        HandleWindowKeys(input);
+        UICanvas.SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
         bool focused = IsWindowFocused();
         if (!focused && _wasFocused) input.ReleaseAll(); // the key-ups will not reach us
         _wasFocused = focused;
-
-        HandleWindowKeys();
 
         int pad = FirstGamepad();
         foreach (var (key, rl) in KeyMap.All)
@@ -125,17 +124,25 @@ public sealed partial class RaylibBackend
         return -1;
     }
 
-    void HandleWindowKeys()
+    /// <summary>
+    /// The window's own keys, read from the frame just played (so a script's press works as a
+    /// real one does) and before this frame's screen size is handed on.
+    /// </summary>
+    void HandleWindowKeys(InputState input)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F3)) OverlayVisible = !OverlayVisible;
-        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (input.GetKeyDown(Key.F11)) SwitchFullScreen();
+        if (input.GetKeyDown(Key.F3)) OverlayVisible = !OverlayVisible;
+        if (input.GetKeyDown(Key.F12)) _screenshotRequested = true;
     }
 
     int _windowedWidth, _windowedHeight;
 
-    /// <summary>Full screen at the monitor's size and back to the window size it had.</summary>
-    void ToggleFullscreen()
+    /// <summary>
+    /// Full screen at the monitor's size and back to the window size it had. raylib's functions are
+    /// imported statically, so this method must not share a name with one it calls: the call would
+    /// be to itself.
+    /// </summary>
+    internal void SwitchFullScreen()
     {
         if (!IsWindowFullscreen())
         {
@@ -143,6 +150,7 @@ public sealed partial class RaylibBackend
             _windowedHeight = GetScreenHeight();
             int monitor = GetCurrentMonitor();
             int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+            // raylib goes full screen at the window's current size: make that the monitor's first.
             if (mw > 0 && mh > 0) SetWindowSize(mw, mh);
             ToggleFullscreen();
         }

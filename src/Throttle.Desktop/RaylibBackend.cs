@@ -72,7 +72,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
             SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
             SetWindowMinSize(320, 180);
-            if (options.Fullscreen) ToggleFullscreen();
+            if (options.Fullscreen) SwitchFullScreen();
             _scene = new SceneRenderer();
             Smoothing = options.Smoothing;
             if (ownBuffer)

@@ -137,9 +137,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         else { if (paused) PauseSound(v.Alias); else ResumeSound(v.Alias); }
     }
 
-    public void SetMasterVolume(float volume)
+    // Implemented explicitly: a public method of raylib's name would be the one a bare call reaches.
+    void IAudioDevice.SetMasterVolume(float volume)
     {
-        if (_ready) SetMasterVolume(volume);
+        if (_ready) Raylib.SetMasterVolume(volume);
     }
 
     public void Update()

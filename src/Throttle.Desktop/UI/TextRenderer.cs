@@ -96,7 +96,7 @@ internal sealed class TextRenderer
     }
 
     /// <summary>One line at a point, no wrapping (overlays).</summary>
-    public float DrawLine(ReadOnlySpan<char> text, Vector2 at, float px, Raylib_cs.Color color, bool bold = false)
+    public float DrawTextLine(ReadOnlySpan<char> text, Vector2 at, float px, Raylib_cs.Color color, bool bold = false)
     {
         var font = _fonts.For(px, bold);
         return DrawRun(font, text, MathF.Round(at.X), MathF.Round(at.Y), px, color);
