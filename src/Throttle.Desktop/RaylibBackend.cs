@@ -216,6 +216,8 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         _filter?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
+        // raylib keeps its full-screen flag past CloseWindow and would open the next window full screen.
+        if (IsWindowFullscreen()) ToggleFullscreen();
         CloseWindow();
         DeletePrivateFolder();
     }
