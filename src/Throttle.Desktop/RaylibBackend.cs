@@ -41,7 +41,11 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         // raylib's window set-up crashes the process when the display is unusable: ask first.
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's account of opening the window and the sound device (driver, extensions, audio
+        // backend) goes into the log file; after that only its warnings, which are rare: its
+        // information lines come with every mesh and texture loaded.
+        RaylibTrace.Install();
+        SetTraceLogLevel(TraceLogLevel.Info);
         // Smooth edges come from our own multisampled buffer where its calls are reachable; elsewhere
         // the window is asked for multisampling, which can only be done as it opens.
         bool ownBuffer = options.Multisample && MultisampleTarget.Reachable();
@@ -92,10 +96,21 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             {
                 _multisampleNote = options.Multisample ? "edges smoothing asked of the window" : "edges not smoothed (anti-aliasing is off)";
             }
-            _fonts = new FontSet(Warn);
+            // A font file that cannot be used is said once by the font set; raylib's own warnings about it go to the file.
+            using (RaylibTrace.Quiet())
+                _fonts = new FontSet(Warn);
             _text = new TextRenderer(_fonts);
             _ui = new UIRenderer(_text);
-            if (!options.NoAudio) _audio = new RaylibAudioDevice(Warn);
+            if (!options.NoAudio)
+            {
+                // Without a sound card raylib warns as well; the device's own line says it once.
+                AlsaMessages.Install();
+                using (RaylibTrace.Quiet())
+                    _audio = new RaylibAudioDevice(Warn);
+                if (AlsaMessages.Count > 0) RaylibTrace.Note(LogLevel.Info, $"sound: {AlsaMessages.Count} ALSA error lines kept off the console");
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            DisplayDescription = Describe(options);
         }
         catch
         {
@@ -107,6 +122,16 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     }
 
     public bool HasWindow => true;
+
+    /// <summary>The graphics driver and the window, for the log's first line.</summary>
+    public string DisplayDescription { get; }
+
+    static string Describe(WindowOptions options)
+    {
+        var gl = $"GL {RaylibTrace.GlVendor ?? "unknown vendor"} / {RaylibTrace.GlRenderer ?? "unknown renderer"}";
+        if (RaylibTrace.GlVersion is { } version) gl += $" ({version})";
+        return $"{gl}, window {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || options.Fullscreen ? " full screen" : "")}";
+    }
     public bool CloseRequested => WindowShouldClose();
     public double LastIdleMs { get; private set; }
     public int LastDrawCalls { get; private set; }
@@ -195,6 +220,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         StandardSystems.Install(context);
         // The scene renderer takes these every frame and gets their meshes ready.
         Throttle.Engine.Rendering.RenderSystem.For(context).CollectFirstShown = true;
+        RaylibTrace.AttachTo(context.Log);
         context.Log.Info($"window: {_multisampleNote}.");
         if (_audio is not null) AudioSystem.For(context).UseDevice(_audio);
     }
@@ -202,13 +228,15 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     void Warn(string message)
     {
         if (EngineContext.Current is { } ctx) ctx.Log.Warning(message);
-        else Console.Error.WriteLine($"throttle: {message}");
+        // Before the engine's log exists (the window opens first): held and written when it does.
+        else RaylibTrace.Note(LogLevel.Warning, message);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (_installedIn is { } log) RaylibTrace.Detach(log.Log);
         if (_installedIn is { } ctx && _audio is not null && AudioSystem.For(ctx).Device == _audio)
             AudioSystem.For(ctx).UseDevice(new HeadlessAudioDevice());
         _audio?.Dispose();

@@ -11,6 +11,11 @@ try
         Console.WriteLine(OptionParser.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine(GameVersion.Banner);
+        return 0;
+    }
     var ads = options.Ads switch
     {
         AdFillMode.NoFill => AdFill.NoFill,

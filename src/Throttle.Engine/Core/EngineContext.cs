@@ -30,9 +30,11 @@ public sealed class EngineContext : IDisposable
     {
         Options = options ?? new EngineOptions();
         if (Options.DataDirectory is not null) Directory.CreateDirectory(Options.DataDirectory);
-        Log = new DebugLog(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "throttle.log"), Options.EchoLogToConsole)
+        Log = new DebugLog(Options.DataDirectory is null ? null : Path.Combine(Options.DataDirectory, "throttle.log"), Options.EchoLogToConsole,
+            Options.KeepOldLogs, Options.LogHeader)
         {
             MinimumLevel = Options.MinimumLogLevel,
+            ConsoleMinimumLevel = Options.ConsoleLogLevel,
         };
         Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
         Random = new Random(Options.Seed ?? Environment.TickCount);

@@ -12,6 +12,15 @@ public sealed class EngineOptions
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>Lines below this level are kept in the log file but not echoed to the console.</summary>
+    public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Debug;
+
+    /// <summary>Earlier runs' logs kept beside the current one (throttle.1.log ...); 0 appends to one file.</summary>
+    public int KeepOldLogs { get; init; }
+
+    /// <summary>The log's first line: what is running where (version, system, display).</summary>
+    public string? LogHeader { get; init; }
+
     /// <summary>Seed of the engine's random numbers; null picks one from the clock.</summary>
     public int? Seed { get; init; }
 

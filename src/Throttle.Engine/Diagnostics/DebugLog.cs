@@ -13,6 +13,7 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's log: one "HH:mm:ss.fff LEVEL message" line per call, echoed to the console and appended to a file.
+/// The console can be held to fewer lines than the file (a player's terminal sees warnings, the file keeps the rest).
 /// Safe to call from any thread. Logging never throws because of the file: a failed write turns file logging off.
 /// </summary>
 public sealed class DebugLog : IDisposable
@@ -30,7 +31,12 @@ public sealed class DebugLog : IDisposable
 
     /// <param name="logFilePath">File to append to, created with its directory; null logs to the console only.</param>
     /// <param name="echoToConsole">Debug and Info go to stdout, Warning and Error to stderr.</param>
-    public DebugLog(string? logFilePath, bool echoToConsole)
+    /// <param name="keepOldLogs">
+    /// When above 0 the file a previous run left is moved to "name.1.ext" (older ones one further up, the oldest
+    /// past this many dropped) and this run starts a fresh file; 0 appends to it.
+    /// </param>
+    /// <param name="firstLine">Written first into the file, as an INFO line (a run's header: version, system, display).</param>
+    public DebugLog(string? logFilePath, bool echoToConsole, int keepOldLogs = 0, string? firstLine = null)
     {
         _echoToConsole = echoToConsole;
         _errorLinesView = _errorLines.AsReadOnly();
@@ -41,6 +47,7 @@ public sealed class DebugLog : IDisposable
         {
             var directory = Path.GetDirectoryName(Path.GetFullPath(logFilePath));
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            if (keepOldLogs > 0) Rotate(logFilePath, keepOldLogs);
             var stream = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             // Flushed per line: the lines just before a crash are the ones worth having.
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
@@ -49,10 +56,39 @@ public sealed class DebugLog : IDisposable
         {
             Write(LogLevel.Warning, $"log: cannot open log file {logFilePath}: {e.Message}; logging to the console only");
         }
+        // The file's own header: a terminal is told only what needs attention.
+        if (firstLine is not null && _file is not null) WriteToFile(Format(DateTime.Now, LogLevel.Info, firstLine));
+    }
+
+    /// <summary>The file names a rotated log takes: throttle.log's older runs are throttle.1.log, throttle.2.log ...</summary>
+    public static string OldLogPath(string logFilePath, int age) =>
+        Path.Combine(Path.GetDirectoryName(logFilePath) ?? "", $"{Path.GetFileNameWithoutExtension(logFilePath)}.{age}{Path.GetExtension(logFilePath)}");
+
+    /// <summary>
+    /// Moves each older run one place up and the last run's file to age 1. A move that fails (another
+    /// process holding the file on a system that refuses that) leaves the file to be appended to.
+    /// </summary>
+    static void Rotate(string logFilePath, int keep)
+    {
+        if (!File.Exists(logFilePath) || new FileInfo(logFilePath).Length == 0) return;
+        try
+        {
+            File.Delete(OldLogPath(logFilePath, keep));
+            for (int age = keep - 1; age >= 1; age--)
+            {
+                var from = OldLogPath(logFilePath, age);
+                if (File.Exists(from)) File.Move(from, OldLogPath(logFilePath, age + 1), overwrite: true);
+            }
+            File.Move(logFilePath, OldLogPath(logFilePath, 1), overwrite: true);
+        }
+        catch (Exception e) when (IsFileFailure(e)) { }
     }
 
     /// <summary>Lines below this level are dropped. Errors are always written.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Of the lines kept, those below this level go only to the file, not to the console.</summary>
+    public LogLevel ConsoleMinimumLevel { get; set; } = LogLevel.Debug;
 
     /// <summary>The file being appended to, or null when there is none.</summary>
     public string? LogFilePath { get; }
@@ -89,7 +125,7 @@ public sealed class DebugLog : IDisposable
                 _errorCount++;
                 if (_errorLines.Count < MaxKeptErrorLines) _errorLines.Add(line);
             }
-            if (_echoToConsole) Echo(level, line);
+            if (_echoToConsole && (level >= ConsoleMinimumLevel || level == LogLevel.Error)) Echo(level, line);
             if (_file is not null) WriteToFile(line);
         }
         LineWritten?.Invoke(level, line);

@@ -28,4 +28,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Draw calls issued for the last frame (0 without a window).</summary>
     int LastDrawCalls { get; }
+
+    /// <summary>What the frames are shown on, for the log's first line (graphics driver, window size).</summary>
+    string DisplayDescription => "no window";
 }

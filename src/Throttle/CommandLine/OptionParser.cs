@@ -28,6 +28,7 @@ public static class OptionParser
                                   pass, 4x by 4x multisampling (dearer on a software renderer), off keeps
                                   them hard (the setting can still turn smoothing off)
           --verbose               log debug lines too
+          --version               print the game's version and exit
           --help                  this text
         """;
 
@@ -89,6 +90,7 @@ public static class OptionParser
                     break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }

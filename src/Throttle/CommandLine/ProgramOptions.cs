@@ -27,6 +27,7 @@ public sealed class ProgramOptions
     public bool Multisample4x { get; set; }
     public int Fps { get; set; } = 60;
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>

@@ -14,6 +14,9 @@ public sealed class GameRunner
 {
     public const int ExitOk = 0, ExitExpectFailed = 1, ExitUsage = 2;
 
+    /// <summary>Earlier runs' logs kept beside throttle.log (throttle.1.log is the last run's).</summary>
+    public const int KeptOldLogs = 4;
+
     readonly ProgramOptions _options;
     readonly IGameDefinition _game;
 
@@ -48,6 +51,10 @@ public sealed class GameRunner
             DataDirectory = _options.DataDir,
             EchoLogToConsole = true,
             MinimumLogLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Info,
+            // A player's terminal hears only what needs attention; the file keeps the full story.
+            ConsoleLogLevel = _options.Verbose ? LogLevel.Debug : LogLevel.Warning,
+            KeepOldLogs = KeptOldLogs,
+            LogHeader = RunHeader.Describe(backend),
             Seed = _options.Seed,
             Offline = _options.Offline,
         };

@@ -103,4 +103,23 @@ public sealed class DebugLogTests : IDisposable
 
         Assert.False(log.IsFileLoggingActive);
     }
+
+    [Fact]
+    public void Each_run_starts_a_fresh_file_under_its_header_and_only_the_last_few_are_kept()
+    {
+        var path = Path.Combine(_dir, "throttle.log");
+        for (int run = 1; run <= 6; run++)
+        {
+            using var log = new DebugLog(path, echoToConsole: false, keepOldLogs: 3, firstLine: $"header {run}");
+            log.Info($"run {run}");
+        }
+
+        var current = File.ReadAllLines(path);
+        Assert.EndsWith(" INFO header 6", current[0]);
+        Assert.EndsWith(" INFO run 6", Assert.Single(current[1..]));
+        for (int age = 1; age <= 3; age++)
+            Assert.EndsWith($" INFO run {6 - age}", File.ReadAllLines(DebugLog.OldLogPath(path, age))[^1]);
+        Assert.False(File.Exists(DebugLog.OldLogPath(path, 4)), "a fifth log was kept");
+        Assert.Equal(Path.Combine(_dir, "throttle.1.log"), DebugLog.OldLogPath(path, 1));
+    }
 }

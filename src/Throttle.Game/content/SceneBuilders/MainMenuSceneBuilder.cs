@@ -101,6 +101,7 @@ public static class MainMenuSceneBuilder
         var policy = MenuKit.Button("Policy", column, Place(Anchor.TopCentre, offset: new(0, -250), size: new(340, 60)), "Privacy", null, MenuKit.Style.Secondary);
         var exit = MenuKit.Button("Exit_Btn", column, Place(Anchor.TopCentre, offset: new(0, -322), size: new(340, 60)), "Exit", null, MenuKit.Style.Quiet);
         UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", 18f, UiKit.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
+        UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", 18f, UiKit.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
         return (play, setting, rate, policy, exit);
     }
 
