@@ -6,7 +6,7 @@ var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToLis
 bool quick = args.Contains("--quick");
 if (names.Count != 1)
 {
-    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|pacing|all [--quick]");
+    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|pacing|audio|all [--quick]");
     return 2;
 }
 
@@ -19,6 +19,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("prefs", PrefsBenchmark.Run),
     ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
+    ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
 };
 
 if (names[0] == "all")
@@ -31,5 +32,5 @@ if (names[0] == "all")
 }
 foreach (var (name, run) in all)
     if (name == names[0]) return run(quick);
-Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, pacing, all)");
+Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, pacing, audio, all)");
 return 2;

@@ -1,0 +1,25 @@
+namespace Throttle.Bench.Audio;
+
+/// <summary>Writes mono float samples as a 16-bit WAV file, clipped as the device's conversion clips them.</summary>
+public static class WavFile
+{
+    public static void Write(string path, ReadOnlySpan<float> samples, int rate)
+    {
+        using var file = File.Create(path);
+        using var w = new BinaryWriter(file);
+        int bytes = samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + bytes);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(bytes);
+        foreach (float s in samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
+    }
+}
