@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -72,17 +73,19 @@ public static class EngineBenchmark
         double allocPerFrame = meter.Bytes / (double)frames;
 
         double median = Stats.Median(nsPerFrame);
-        Console.WriteLine("engine overhead, headless");
-        Console.WriteLine($"  components with OnFrame   2000");
-        Console.WriteLine($"  running routines          {ctx.RoutineCount}");
-        Console.WriteLine($"  live tweens               {ctx.Tweens.Count}");
-        Console.WriteLine($"  frames measured           {frames}");
-        Console.WriteLine($"  ns/frame (median)         {median:F0}");
-        Console.WriteLine($"  ns/frame (min .. max)     {nsPerFrame.Min():F0} .. {nsPerFrame.Max():F0}");
-        Console.WriteLine($"  bytes allocated / frame   {allocPerFrame:F2}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"engine\",\"nsPerFrame\":{median:F0},\"allocBytesPerFrame\":{allocPerFrame:F2},\"components\":2000,\"routines\":{ctx.RoutineCount},\"tweens\":{ctx.Tweens.Count}}}"));
+        BenchConsole.Out.WriteLine($"engine overhead, headless (load {MachineLoad.Now()})");
+        BenchConsole.Out.WriteLine($"  components with OnFrame   2000");
+        BenchConsole.Out.WriteLine($"  running routines          {ctx.RoutineCount}");
+        BenchConsole.Out.WriteLine($"  live tweens               {ctx.Tweens.Count}");
+        BenchConsole.Out.WriteLine($"  frames measured           {frames}");
+        BenchConsole.Out.WriteLine($"  ns/frame (median)         {median:F0}");
+        BenchConsole.Out.WriteLine($"  ns/frame (min .. max)     {nsPerFrame.Min():F0} .. {nsPerFrame.Max():F0}");
+        BenchConsole.Out.WriteLine($"  bytes allocated / frame   {allocPerFrame:F2}");
         // The engine promises a garbage-free steady state; a benchmark run that allocates is a failure.
-        return allocPerFrame > 0 ? 1 : 0;
+        var gates = new Gates("engine").AtMost("bytes allocated per frame", allocPerFrame, 0);
+        int exit = gates.Report();
+        BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"engine\",\"nsPerFrame\":{median:F0},\"allocBytesPerFrame\":{allocPerFrame:F2},\"components\":2000,\"routines\":{ctx.RoutineCount},\"tweens\":{ctx.Tweens.Count},\"failedGates\":{gates.FailedJson()}}}"));
+        return exit;
     }
 }

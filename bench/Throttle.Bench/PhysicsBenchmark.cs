@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -13,13 +14,13 @@ namespace Throttle.Bench;
 /// triggers, 12 road boxes, 400 ray casts), through our layer and through bare Jitter2 with the
 /// same bodies and rays, in the same process, in short alternating rounds. Reports the median
 /// ms/step of each and the median of the per-round ratios (each round pairs the two sides a few
-/// milliseconds apart, so load from other processes falls on both alike), and what our side
-/// allocates per step after warm-up.
+/// milliseconds apart, so load from other processes falls on both alike), the ratio of the fastest
+/// rounds, and what our side allocates per step after warm-up. Which side goes first alternates.
 /// </summary>
 public static class PhysicsBenchmark
 {
     /// <summary>Our layer may cost at most this much more than the bare library.</summary>
-    const double MaxRatio = 1.3;
+    const double MaxRatio = 1.1;
 
     /// <summary>How far apart the two sides' ride and ray hits may end up and still count as the same work.</summary>
     const double MaxWorkDifference = 0.01;
@@ -130,19 +131,21 @@ public static class PhysicsBenchmark
         var ratios = new List<double>(rounds);
         for (int round = 0; round < rounds; round++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < perRound; i++) ours.Step();
-            long t1 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < perRound; i++) bare.Step();
-            long t2 = Stopwatch.GetTimestamp();
-            oursMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds / perRound);
-            bareMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds / perRound);
+            // Each side goes first every other round: the one that follows inherits the caches (and any
+            // frequency change) the first left, and which one that is must not decide the ratio.
+            bool oursFirst = round % 2 == 0;
+            double first = TimeSteps(oursFirst ? ours.Step : bare.Step, perRound);
+            double second = TimeSteps(oursFirst ? bare.Step : ours.Step, perRound);
+            oursMs.Add(oursFirst ? first : second);
+            bareMs.Add(oursFirst ? second : first);
             ratios.Add(oursMs[^1] / bareMs[^1]);
         }
 
         double oursMedian = Stats.Median(oursMs);
         double bareMedian = Stats.Median(bareMs);
         double ratio = Stats.Median(ratios);
+        // The fastest round of each: what each side costs when nothing else got in its way.
+        double minRatio = oursMs.Min() / bareMs.Min();
         // Allocation in a pass of its own: starting a meter collects the heap, which the timed rounds must not see.
         const int allocSteps = 250;
         var meter = AllocationMeter.Start();
@@ -154,18 +157,32 @@ public static class PhysicsBenchmark
         float oursRidden = ours.BikeZ - RideBenchLayout.BikeStart.Z, bareRidden = bare.BikeZ - RideBenchLayout.BikeStart.Z;
         bool sameWork = Differs(oursRidden, bareRidden) <= MaxWorkDifference && Differs(oursHits, bareHits) <= MaxWorkDifference && bareHits > 0 && bareRidden > 1f;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("physics step, ride-like world: 1 body on 2 wheels, 40 kinematic cars, 60 triggers, 12 road boxes, 400 rays");
-        Console.WriteLine(string.Create(inv, $"  steps measured per side    {rounds * perRound} (in {rounds} alternating rounds of {perRound}, after {warmup} warm-up)"));
-        Console.WriteLine(string.Create(inv, $"  ours ms/step (median)      {oursMedian:F4}   (min {oursMs.Min():F4}, max {oursMs.Max():F4})"));
-        Console.WriteLine(string.Create(inv, $"  bare Jitter2 ms/step       {bareMedian:F4}   (min {bareMs.Min():F4}, max {bareMs.Max():F4})"));
-        Console.WriteLine(string.Create(inv, $"  ratio ours / bare          {ratio:F3}   (median of paired rounds; of the medians {oursMedian / bareMedian:F3}; limit {MaxRatio:F1})"));
-        Console.WriteLine(string.Create(inv, $"  bytes allocated / step     {allocPerStep:F2}"));
-        Console.WriteLine(string.Create(inv, $"  bike ridden (ours, bare)   {oursRidden:F1} m, {bareRidden:F1} m; ray hits over all steps {oursHits}, {bareHits}"));
-        if (!sameWork)
-            Console.WriteLine(string.Create(inv, $"  the two sides did not do the same work (more than {MaxWorkDifference:P0} apart): the ratio is not a comparison"));
-        Console.WriteLine(string.Create(inv,
-            $"{{\"bench\":\"physics\",\"oursMsPerStep\":{oursMedian:F4},\"bareMsPerStep\":{bareMedian:F4},\"ratio\":{ratio:F3},\"allocBytesPerStep\":{allocPerStep:F2},\"sameWork\":{(sameWork ? "true" : "false")}}}"));
-        return sameWork && ratio <= MaxRatio && allocPerStep == 0 ? 0 : 1;
+        var o = BenchConsole.Out;
+        o.WriteLine($"physics step, ride-like world: 1 body on 2 wheels, 40 kinematic cars, 60 triggers, 12 road boxes, 400 rays (load {MachineLoad.Now()})");
+        o.WriteLine(string.Create(inv, $"  steps measured per side    {rounds * perRound} (in {rounds} rounds of {perRound}, each side first in every other round, after {warmup} warm-up)"));
+        o.WriteLine(string.Create(inv, $"  ours ms/step (median)      {oursMedian:F4}   (min {oursMs.Min():F4}, max {oursMs.Max():F4})"));
+        o.WriteLine(string.Create(inv, $"  bare Jitter2 ms/step       {bareMedian:F4}   (min {bareMs.Min():F4}, max {bareMs.Max():F4})"));
+        o.WriteLine(string.Create(inv, $"  ratio ours / bare          {ratio:F3} median of paired rounds, {minRatio:F3} fastest round of each (of the medians {oursMedian / bareMedian:F3})"));
+        o.WriteLine(string.Create(inv, $"  bytes allocated / step     {allocPerStep:F2}"));
+        o.WriteLine(string.Create(inv, $"  bike ridden (ours, bare)   {oursRidden:F1} m, {bareRidden:F1} m; ray hits over all steps {oursHits}, {bareHits}"));
+        var gates = new Gates("physics")
+            .Holds("same work on both sides", sameWork,
+                string.Create(inv, $"ridden {oursRidden:F1} m / {bareRidden:F1} m, ray hits {oursHits} / {bareHits}"), $"within {MaxWorkDifference:P0}")
+            .AtMost("step time ours / bare, median of paired rounds", ratio, MaxRatio, "0.000")
+            .AtMost("step time ours / bare, fastest rounds", minRatio, MaxRatio, "0.000")
+            .AtMost("bytes allocated per step (ours)", allocPerStep, 0);
+        int exit = gates.Report();
+        o.WriteLine(string.Create(inv,
+            $"{{\"bench\":\"physics\",\"oursMsPerStep\":{oursMedian:F4},\"bareMsPerStep\":{bareMedian:F4},\"ratio\":{ratio:F3},\"minRatio\":{minRatio:F3},\"allocBytesPerStep\":{allocPerStep:F2},\"sameWork\":{(sameWork ? "true" : "false")},\"failedGates\":{gates.FailedJson()}}}"));
+        return exit;
+    }
+
+    /// <summary>Milliseconds a step over a block of steps.</summary>
+    static double TimeSteps(Action step, int steps)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < steps; i++) step();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / steps;
     }
 
     static double Differs(double a, double b) => Math.Abs(a - b) / Math.Max(Math.Abs(a), Math.Abs(b));

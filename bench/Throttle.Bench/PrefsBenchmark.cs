@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using Throttle.Engine.Diagnostics;
@@ -43,13 +44,13 @@ public static class PrefsBenchmark
             held.Set();
             store.Flush();
 
-            Console.WriteLine($"preference save after a change, {Keys} keys, {saves} saves {PaceMs} ms apart");
-            Console.WriteLine("  path                         median µs    p95 µs    max µs   bytes/save");
+            BenchConsole.Out.WriteLine($"preference save after a change, {Keys} keys, {saves} saves {PaceMs} ms apart");
+            BenchConsole.Out.WriteLine("  path                         median µs    p95 µs    max µs   bytes/save");
             Print("frame-end save", frameEnd);
             Print("Save() (waits for disk)", waiting);
             Print("snapshot only (writer held)", snapshotOnly);
-            Console.WriteLine($"  median ratio (frame-end / Save)  {frameEnd.MedianUs / waiting.MedianUs:F4}");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            BenchConsole.Out.WriteLine($"  median ratio (frame-end / Save)  {frameEnd.MedianUs / waiting.MedianUs:F4}");
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"bench\":\"prefs\",\"keys\":{Keys},\"saves\":{saves},\"frameEndMedianUs\":{frameEnd.MedianUs:F2},\"frameEndP95Us\":{frameEnd.P95Us:F2},\"frameEndMaxUs\":{frameEnd.MaxUs:F2},\"frameEndBytesPerSave\":{frameEnd.BytesPerSave:F1},\"saveMedianUs\":{waiting.MedianUs:F2},\"saveBytesPerSave\":{waiting.BytesPerSave:F1},\"snapshotMedianUs\":{snapshotOnly.MedianUs:F2}}}"));
             return 0;
         }
@@ -80,6 +81,6 @@ public static class PrefsBenchmark
         return new Figures(Stats.Median(us), us[(int)(us.Count * 0.95)], us[^1], bytes / (double)saves);
     }
 
-    static void Print(string name, Figures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    static void Print(string name, Figures f) => BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {name,-28} {f.MedianUs,9:F1} {f.P95Us,9:F1} {f.MaxUs,9:F1} {f.BytesPerSave,12:F1}"));
 }

@@ -1,13 +1,19 @@
 using Throttle.Bench;
+using Throttle.Bench.Reporting;
 
-// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick]`.
-// Each prints a readable table and, as its last line, one JSON object with its figures.
-var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-bool quick = args.Contains("--quick");
-if (names.Count != 1)
+// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick] [--log FILE]`.
+// Each prints a readable table, its gates and, as its last line, one JSON object with its figures;
+// how long it took and where the game log went follow on standard error.
+// What the game itself prints while it is measured goes to the log file, not into the table.
+string? logPath = null;
+var names = new List<string>();
+bool quick = false;
+for (int i = 0; i < args.Length; i++)
 {
-    Console.Error.WriteLine("usage: Throttle.Bench engine|physics|render|ride|prefs|frame|pacing|audio|all [--quick]");
-    return 2;
+    if (args[i] == "--quick") quick = true;
+    else if (args[i] == "--log" && i + 1 < args.Length) logPath = args[++i];
+    else if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2; }
+    else names.Add(args[i]);
 }
 
 var all = new (string name, Func<bool, int> run)[]
@@ -21,16 +27,37 @@ var all = new (string name, Func<bool, int> run)[]
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
     ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
 };
+string known = string.Join("|", all.Select(b => b.name)) + "|all";
+if (names.Count != 1)
+{
+    Console.Error.WriteLine($"usage: Throttle.Bench {known} [--quick] [--log FILE]");
+    return 2;
+}
+// The ride benchmark takes the frame apart and measures the pacing itself, so `all` leaves those two out.
+var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
+if (chosen.Length == 0)
+{
+    Console.Error.WriteLine($"unknown benchmark '{names[0]}' ({known})");
+    return 2;
+}
 
-if (names[0] == "all")
+BenchConsole.Open(logPath ?? Path.Combine(Path.GetTempPath(), "throttle-bench.log"));
+try
 {
     int worst = 0;
-    // The ride benchmark takes the frame apart and measures the pacing itself.
-    foreach (var (name, run) in all)
-        if (name is not ("frame" or "pacing")) worst = Math.Max(worst, run(quick));
+    foreach (var (name, run) in chosen)
+    {
+        var started = DateTime.UtcNow;
+        BenchConsole.Out.WriteLine($"{name}: started {started:HH:mm:ss} UTC, load {MachineLoad.Now()}");
+        int code = run(quick);
+        // On standard error: the JSON line stays the last of the table.
+        BenchConsole.Error.WriteLine($"{name}: took {(DateTime.UtcNow - started).TotalSeconds:0} s, load {MachineLoad.Now()}, exit {code}");
+        worst = Math.Max(worst, code);
+    }
+    BenchConsole.SayWhereTheLogWent();
     return worst;
 }
-foreach (var (name, run) in all)
-    if (name == names[0]) return run(quick);
-Console.Error.WriteLine($"unknown benchmark '{names[0]}' (engine, physics, render, ride, prefs, frame, pacing, audio, all)");
-return 2;
+finally
+{
+    BenchConsole.Close();
+}

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Throttle.Bench.Render;
+using Throttle.Bench.Reporting;
 using Throttle.Desktop;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
@@ -13,178 +14,195 @@ using Throttle.TestScenes;
 namespace Throttle.Bench;
 
 /// <summary>
-/// Drawing cost in a real window: the demo field of 500 boxes (lit, fogged, under the sky, on the
-/// ground, a third of them casting blob shadows) drawn through the engine and our renderer, against
-/// the same picture drawn by a bare raylib loop (<see cref="BareRenderLoop"/>), in the same window,
-/// in alternating rounds. Both sides draw the same faces with the same culling, view, sky, ground,
-/// lighting and fog; the blob shadows are measured both ways: drawn by both sides, and left out by
-/// both, so what they cost shows as its own line; all of it with smooth (multisampled) edges, as a
-/// player has them, and again with hard ones. Before timing, one frame of each side is read
-/// back and compared pixel by pixel. Reports medians, their ratios, draw calls and allocation.
+/// Drawing cost in a real window: a field of 3,000 boxes in 40 paints (lit, fogged, under the
+/// sky, on the ground, a third of them casting blob shadows, one in 25 spinning) drawn through the
+/// engine and our renderer, against the same picture drawn by a bare raylib loop
+/// (<see cref="BareRenderLoop"/>), in the same window, in alternating short blocks. Both sides
+/// spin the same boxes, leave out the same boxes outside the view and draw the same faces, view,
+/// sky, ground, lighting and fog; each of the three ways of drawing edges (the edge pass, 4×
+/// multisampling, hard) is measured on both sides; the blob shadows are also left out by both, so
+/// what they cost shows as its own line. Before timing, one still frame of each side is read back
+/// and compared pixel by pixel in each edge mode. Reports wall time per frame (median), the
+/// processor time of the main thread (where our engine and renderer do their work: the gate) and
+/// of all threads (the software renderer's workers fill the pixels), draw calls and allocation.
 /// Needs a display: uses DISPLAY, or starts Xvfb when it is installed.
 /// </summary>
 public static class RenderBenchmark
 {
-    const int Boxes = 500;
+    const int Boxes = 3000, Paints = 40;
     const int Width = 1280, Height = 720;
+
+    /// <summary>Our main thread may take at most this much longer than the bare loop's.</summary>
+    const double MaxRatio = 1.1;
+
+    /// <summary>Pixels of the two pictures that may differ by more than 8 levels (the edge of a box at a slightly different angle).</summary>
+    const double MaxClearlyDiffering = 0.001;
 
     public static int Run(bool quick)
     {
         using var display = BenchDisplay.Open(out var problem);
         if (problem is not null)
         {
-            Console.Error.WriteLine($"render benchmark: {problem}");
+            BenchConsole.Error.WriteLine($"render benchmark: {problem}");
             return 2;
         }
 
-        // Smooth edges by multisampling on both sides: the bare loop has no edge pass.
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = Width, Height = Height, Fps = 0, NoAudio = true, Smoothing = EdgeSmoothing.Multisample });
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render benchmark", Width = Width, Height = Height, Fps = 0, NoAudio = true });
         // Short blocks, many rounds: on a busy machine both sides then see the same conditions.
-        int rounds = quick ? 24 : 64;
-        int framesPerRound = quick ? 8 : 15;
+        int rounds = quick ? 12 : 40;
+        int framesPerRound = quick ? 6 : 10;
 
         // Ours: the engine's frame (objects, renderers, culling, batching) plus drawing.
-        using var ctx = new EngineContext(new EngineOptions { Seed = 7 }, new SceneCatalog()
-            .Add("Boxes", _ => DemoScene.Build(new DemoScene.Options { Boxes = Boxes, Screen = false, Effects = false })));
+        using var ctx = new EngineContext(new EngineOptions { Seed = 7, EchoLogToConsole = true }, new SceneCatalog()
+            .Add("Boxes", _ => DemoScene.Build(Field(screen: false, effects: false))));
         StandardSystems.Install(ctx);
         var loop = new FrameLoop(ctx, backend);
         ctx.SceneManager.LoadImmediately(0);
-        using var bare = new BareRenderLoop(ctx);
-        var casters = ShadowCasters(ctx);
-
-        // The same picture? One still frame of each (nothing spins while time stands still).
-        ctx.Time.TimeScale = 0f;
-        for (int i = 0; i < 3; i++) loop.RunFrame();
-        var ourPicture = ScreenPixels.Read();
-        bare.Frame();
-        var barePicture = ScreenPixels.Read();
-        backend.SunPerPixel = true;
-        loop.RunFrame();
-        var pixelSunPicture = ScreenPixels.Read();
-        backend.SunPerPixel = false;
-        ctx.Time.TimeScale = 1f;
-        var (differing, clearlyDiffering) = ScreenPixels.Compare(ourPicture, barePicture);
-        var (sunDiffering, sunClearlyDiffering) = ScreenPixels.Compare(ourPicture, pixelSunPicture);
-        int pixels = ourPicture.Length;
-
-        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(); }
-
         var renderer = RenderSystem.For(ctx);
-        void Prepare(bool shadows, bool smooth, bool sunPerPixel = false)
+        var spinners = Scenes.FindFirst<DemoDriver>()!.Spinners;
+        using var bare = new BareRenderLoop(ctx, spinners);
+        var casters = ShadowCasters(ctx);
+        var modes = Enum.GetValues<Edges>();
+
+        // The same picture? One still frame of each, in each edge mode (nothing spins while time stands still).
+        ctx.Time.TimeScale = 0f;
+        bare.Spinning = false;
+        var same = new (int any, int clearly)[modes.Length];
+        int pixels = 0;
+        foreach (var e in modes)
+        {
+            Prepare(e, shadows: true);
+            for (int i = 0; i < 3; i++) loop.RunFrame();
+            var ourPicture = ScreenPixels.Read();
+            bare.Frame();
+            bare.Frame();
+            var barePicture = ScreenPixels.Read();
+            same[(int)e] = ScreenPixels.Compare(ourPicture, barePicture);
+            pixels = ourPicture.Length;
+        }
+        ctx.Time.TimeScale = 1f;
+        bare.Spinning = true;
+        bool smoothed = false;
+        Prepare(Edges.Filter, shadows: true);
+        for (int i = 0; i < 60; i++) { loop.RunFrame(); bare.Frame(); }
+        smoothed = backend.SmoothingEdges;
+
+        void Prepare(Edges edges, bool shadows)
         {
             SetShadows(casters, bare, shadows);
-            renderer.SmoothEdges = smooth;
-            bare.Smooth = smooth;
-            backend.SunPerPixel = sunPerPixel;
+            EdgesSetting.Apply(backend, renderer, edges);
+            bare.Edges = edges;
         }
         int capacity = rounds * framesPerRound;
-        var ours = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: true));
-        var plain = new Side(capacity, bare.Frame, () => Prepare(shadows: true, smooth: true));
-        var oursNoShadows = new Side(capacity, loop.RunFrame, () => Prepare(shadows: false, smooth: true));
-        var plainNoShadows = new Side(capacity, bare.Frame, () => Prepare(shadows: false, smooth: true));
-        var oursHard = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: false));
-        var plainHard = new Side(capacity, bare.Frame, () => Prepare(shadows: true, smooth: false));
-        // The fragment path as it was: sun and sky light per pixel (the same picture on these flat faces).
-        var oursPixelSun = new Side(capacity, loop.RunFrame, () => Prepare(shadows: true, smooth: true, sunPerPixel: true));
-        var sides = new[] { ours, plain, oursNoShadows, plainNoShadows, oursHard, plainHard, oursPixelSun };
-        int drawCalls = 0, drawCallsNoShadows = 0;
+        var pairs = new List<(string name, Side ours, Side bare)>();
+        foreach (var e in modes)
+            pairs.Add(($"{EdgesSetting.Describe(e)}, blob shadows", new Side(capacity, loop.RunFrame, () => Prepare(e, true)), new Side(capacity, bare.Frame, () => Prepare(e, true))));
+        pairs.Add(("edge pass, no blob shadows", new Side(capacity, loop.RunFrame, () => Prepare(Edges.Filter, false)), new Side(capacity, bare.Frame, () => Prepare(Edges.Filter, false))));
+        var sides = pairs.SelectMany(p => new[] { p.ours, p.bare }).ToArray();
+        var drawCalls = new int[sides.Length];
         long triangles = 0;
-        bool smoothed = false;
         for (int r = 0; r < rounds; r++)
         {
             // Each round starts with the next side, so none always follows the same one.
             for (int k = 0; k < sides.Length; k++)
             {
-                var side = sides[(r + k) % sides.Length];
-                side.Run(framesPerRound);
-                if (side == ours) { drawCalls = backend.LastDrawCalls; triangles = backend.LastTriangles; smoothed = backend.SmoothingEdges; }
-                if (side == oursNoShadows) drawCallsNoShadows = backend.LastDrawCalls;
+                int s = (r + k) % sides.Length;
+                sides[s].Run(framesPerRound);
+                drawCalls[s] = s % 2 == 0 ? backend.LastDrawCalls : bare.DrawCalls;
+                if (s == 0) triangles = backend.LastTriangles;
             }
         }
-        Prepare(shadows: true, smooth: true);
-        long allocBytes = ours.AllocatedBytes + oursNoShadows.AllocatedBytes + oursHard.AllocatedBytes;
-        long allocFrames = ours.Frames + oursNoShadows.Frames + oursHard.Frames;
+        Prepare(Edges.Filter, shadows: true);
+        long allocBytes = pairs.Sum(p => p.ours.AllocatedBytes);
+        long allocFrames = pairs.Sum(p => (long)p.ours.Frames);
+        double allocPerFrame = allocFrames > 0 ? allocBytes / (double)allocFrames : 0;
 
         // For reference: the full demo (screen controls, lamps, glass, particles, shadows) through our renderer alone.
-        ctx.SceneManager.Catalog.Replace("Boxes", _ => DemoScene.Build(new DemoScene.Options { Boxes = Boxes }));
+        ctx.SceneManager.Catalog.Replace("Boxes", _ => DemoScene.Build(Field(screen: true, effects: true)));
         ctx.SceneManager.LoadImmediately(0);
         for (int i = 0; i < 60; i++) loop.RunFrame();
         var full = new Side(240, loop.RunFrame, () => renderer.SmoothEdges = true);
-        full.Run(240);
+        full.Run(quick ? 60 : 240);
         double fullAllocPerFrame = full.AllocatedBytes / (double)full.Frames;
         int fullDrawCalls = backend.LastDrawCalls;
 
-        double oursMs = ours.MedianMs, bareMs = plain.MedianMs;
-        double oursBareMs = oursNoShadows.MedianMs, bareBareMs = plainNoShadows.MedianMs;
-        double fullMs = full.MedianMs;
-        double ratio = oursMs / bareMs, ratioNoShadows = oursBareMs / bareBareMs;
-        double hardRatio = oursHard.MedianMs / plainHard.MedianMs, cpuHardRatio = oursHard.CpuMsPerFrame / plainHard.CpuMsPerFrame;
-        string edges = smoothed ? $"{backend.Samples}x multisampled" : "not smoothed (no multisampling here)";
-        double cpuRatio = ours.CpuMsPerFrame / plain.CpuMsPerFrame, cpuRatioNoShadows = oursNoShadows.CpuMsPerFrame / plainNoShadows.CpuMsPerFrame;
-        double allocPerFrame = allocFrames > 0 ? allocBytes / (double)allocFrames : 0;
+        var o = BenchConsole.Out;
+        var inv = CultureInfo.InvariantCulture;
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        Console.WriteLine($"render, {Boxes} boxes, {Width}x{Height}, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads}, load {LoadAverage()})");
-        Console.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of seven, in turn");
-        Console.WriteLine($"  smooth edges                {edges} (hard edges measured apart)");
-        Console.WriteLine($"  same picture                {differing} of {pixels} pixels differ ({clearlyDiffering} by more than 8 levels)");
-        Console.WriteLine($"                              wall ms/frame (median)   processor ms/frame (all threads)");
-        Console.WriteLine($"  with {casters.Count} blob shadows on both sides");
-        Console.WriteLine($"    ours                      {oursMs,8:F2}                 {ours.CpuMsPerFrame,8:F2}   draw calls {drawCalls}, triangles {triangles}");
-        Console.WriteLine($"    bare                      {bareMs,8:F2}                 {plain.CpuMsPerFrame,8:F2}   draw calls {bare.DrawCalls}");
-        Console.WriteLine($"    ratio ours / bare         {ratio,8:F2}                 {cpuRatio,8:F2}");
-        Console.WriteLine("  without blob shadows on either side");
-        Console.WriteLine($"    ours                      {oursBareMs,8:F2}                 {oursNoShadows.CpuMsPerFrame,8:F2}   draw calls {drawCallsNoShadows}");
-        Console.WriteLine($"    bare                      {bareBareMs,8:F2}                 {plainNoShadows.CpuMsPerFrame,8:F2}");
-        Console.WriteLine($"    ratio ours / bare         {ratioNoShadows,8:F2}                 {cpuRatioNoShadows,8:F2}");
-        Console.WriteLine("  hard edges, with blob shadows");
-        Console.WriteLine($"    ours                      {oursHard.MedianMs,8:F2}                 {oursHard.CpuMsPerFrame,8:F2}");
-        Console.WriteLine($"    bare                      {plainHard.MedianMs,8:F2}                 {plainHard.CpuMsPerFrame,8:F2}");
-        Console.WriteLine($"    ratio ours / bare         {hardRatio,8:F2}                 {cpuHardRatio,8:F2}");
-        Console.WriteLine($"  sun light per pixel (ours)  {oursPixelSun.MedianMs:F2} ms wall, {oursPixelSun.CpuMsPerFrame:F2} processor: per vertex is x{oursMs / oursPixelSun.MedianMs:0.00} wall, x{ours.CpuMsPerFrame / oursPixelSun.CpuMsPerFrame:0.00} processor; {sunDiffering} pixels differ ({sunClearlyDiffering} by more than 8 levels)");
-        Console.WriteLine($"  smooth edges cost (ours)    x{oursMs / oursHard.MedianMs:F2} wall, x{ours.CpuMsPerFrame / oursHard.CpuMsPerFrame:F2} processor");
-        Console.WriteLine($"  blob shadows cost           ours {oursMs - oursBareMs:F2} ms wall, {ours.CpuMsPerFrame - oursNoShadows.CpuMsPerFrame:F2} ms processor; bare {bareMs - bareBareMs:F2} wall, {plain.CpuMsPerFrame - plainNoShadows.CpuMsPerFrame:F2} processor");
-        Console.WriteLine($"  ours bytes allocated/frame  {allocPerFrame:F1}");
-        Console.WriteLine($"  full demo ms/frame          {fullMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"shadows\":{casters.Count},\"pixelsDiffering\":{differing},\"pixels\":{pixels},\"oursMsPerFrame\":{oursMs:F2},\"bareMsPerFrame\":{bareMs:F2},\"ratio\":{ratio:F2},\"cpuRatio\":{cpuRatio:F2},\"oursNoShadowsMsPerFrame\":{oursBareMs:F2},\"bareNoShadowsMsPerFrame\":{bareBareMs:F2},\"ratioNoShadows\":{ratioNoShadows:F2},\"cpuRatioNoShadows\":{cpuRatioNoShadows:F2},\"samples\":{(smoothed ? backend.Samples : 0)},\"hardRatio\":{hardRatio:F2},\"cpuHardRatio\":{cpuHardRatio:F2},\"smoothEdgesCost\":{oursMs / oursHard.MedianMs:F2},\"sunPerVertexGain\":{ours.CpuMsPerFrame / oursPixelSun.CpuMsPerFrame:F2},\"drawCalls\":{drawCalls},\"bareDrawCalls\":{bare.DrawCalls},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{fullMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1}}}"));
-        // The processor-time ratio decides: it is the work, where wall time on a shared machine is mostly waiting.
-        return cpuRatio <= 1.1 && cpuRatioNoShadows <= 1.1 && cpuHardRatio <= 1.1 ? 0 : 1;
+        o.WriteLine($"render, {Boxes} boxes in {Paints} paints, {Width}x{Height}, uncapped ({(display.Started ? "own Xvfb" : "DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}, llvmpipe threads {threads}, load {MachineLoad.Now()})");
+        o.WriteLine($"  rounds x frames             {rounds} x {framesPerRound} each of {sides.Length}, in turn");
+        o.WriteLine($"  smooth edges                {(smoothed ? "smoothed here" : "not smoothed (no offscreen buffer here)")}; {casters.Count} blob shadow casters, {spinners.Length} boxes spinning");
+        foreach (var e in modes)
+            o.WriteLine($"  same picture, {EdgesSetting.Describe(e),-14}{same[(int)e].any} of {pixels} pixels differ ({same[(int)e].clearly} by more than 8 levels)");
+        o.WriteLine("                              wall ms/frame   main thread ms   all threads ms   draw calls");
+        var gates = new Gates("render");
+        var json = new List<string>();
+        for (int p = 0; p < pairs.Count; p++)
+        {
+            var (name, ours, plain) = pairs[p];
+            o.WriteLine($"  {name}");
+            o.WriteLine(string.Create(inv, $"    ours                      {ours.MedianMs,8:F2}        {ours.MainMsPerFrame,8:F2}         {ours.CpuMsPerFrame,8:F2}       {drawCalls[2 * p]}"));
+            o.WriteLine(string.Create(inv, $"    bare                      {plain.MedianMs,8:F2}        {plain.MainMsPerFrame,8:F2}         {plain.CpuMsPerFrame,8:F2}       {drawCalls[2 * p + 1]}"));
+            double wall = ours.MedianMs / plain.MedianMs, main = ours.MainMsPerFrame / plain.MainMsPerFrame, cpu = ours.CpuMsPerFrame / plain.CpuMsPerFrame;
+            o.WriteLine(string.Create(inv, $"    ratio ours / bare         {wall,8:F2}        {main,8:F2}         {cpu,8:F2}"));
+            gates.AtMost($"main thread ours / bare, {name}", main, MaxRatio);
+            string key = p < modes.Length ? modes[p].ToString() : "FilterNoShadows";
+            json.Add(string.Create(inv, $"\"ours{key}Ms\":{ours.MedianMs:F2},\"bare{key}Ms\":{plain.MedianMs:F2},\"ours{key}MainMs\":{ours.MainMsPerFrame:F3},\"bare{key}MainMs\":{plain.MainMsPerFrame:F3},\"ratio{key}\":{wall:F2},\"mainRatio{key}\":{main:F3},\"cpuRatio{key}\":{cpu:F2},\"drawCalls{key}\":{drawCalls[2 * p]},\"bareDrawCalls{key}\":{drawCalls[2 * p + 1]}"));
+        }
+        var filter = pairs[(int)Edges.Filter];
+        var hard = pairs[(int)Edges.Hard];
+        var noShadows = pairs[^1];
+        o.WriteLine(string.Create(inv, $"  edge pass cost (ours)       x{filter.ours.MedianMs / hard.ours.MedianMs:F2} wall, x{filter.ours.CpuMsPerFrame / hard.ours.CpuMsPerFrame:F2} all threads over hard edges; 4x multisampling x{pairs[(int)Edges.Multisample].ours.MedianMs / hard.ours.MedianMs:F2} wall"));
+        o.WriteLine(string.Create(inv, $"  blob shadows cost           ours {filter.ours.MedianMs - noShadows.ours.MedianMs:F2} ms wall, {filter.ours.MainMsPerFrame - noShadows.ours.MainMsPerFrame:F2} main thread; bare {filter.bare.MedianMs - noShadows.bare.MedianMs:F2} wall, {filter.bare.MainMsPerFrame - noShadows.bare.MainMsPerFrame:F2} main thread"));
+        o.WriteLine(string.Create(inv, $"  ours triangles/frame        {triangles}"));
+        o.WriteLine(string.Create(inv, $"  ours bytes allocated/frame  {allocPerFrame:F1}"));
+        o.WriteLine(string.Create(inv, $"  full demo ms/frame          {full.MedianMs:F2}   draw calls {fullDrawCalls}, bytes allocated/frame {fullAllocPerFrame:F1}"));
+        foreach (var e in modes)
+            gates.AtMost($"pixels clearly differing, {EdgesSetting.Describe(e)}", same[(int)e].clearly / (double)pixels, MaxClearlyDiffering, "0.0000");
+        gates.AtMost("bytes allocated per frame (ours)", allocPerFrame, 0, "0.0");
+        int exit = gates.Report();
+        o.WriteLine(string.Create(inv,
+            $"{{\"bench\":\"render\",\"boxes\":{Boxes},\"paints\":{Paints},\"shadows\":{casters.Count},\"pixels\":{pixels},\"pixelsDiffering\":{same[0].any},{string.Join(",", json)},\"triangles\":{triangles},\"allocBytesPerFrame\":{allocPerFrame:F1},\"fullDemoMsPerFrame\":{full.MedianMs:F2},\"fullDemoDrawCalls\":{fullDrawCalls},\"fullDemoAllocBytesPerFrame\":{fullAllocPerFrame:F1},\"failedGates\":{gates.FailedJson()}}}"));
+        return exit;
     }
 
-    /// <summary>One way of drawing the scene, timed in blocks: wall time per frame, processor time per block, and what our frames allocate.</summary>
+    /// <summary>The field: wide and deep enough that thousands of boxes stand in it, many of them out of view.</summary>
+    static DemoScene.Options Field(bool screen, bool effects) =>
+        new() { Boxes = Boxes, Paints = Paints, FieldWidth = 260f, FieldDepth = 400f, Screen = screen, Effects = effects };
+
+    /// <summary>One way of drawing the scene, timed in blocks: wall time per frame, the main thread's and all threads' processor time per block, and what our frames allocate.</summary>
     sealed class Side(int capacity, Action frame, Action prepare)
     {
         // Sized up front: a list growing inside the measured rounds would show up as our allocation.
         readonly List<double> _ms = new(capacity);
-        double _cpuMs;
+        double _cpuMs, _mainMs;
+
+        // The clocks' first reads make their call stubs: not inside a measured block.
+        static Side() => _ = CpuClock.Milliseconds() + CpuClock.ThreadMilliseconds();
 
         public int Frames { get; private set; }
         public long AllocatedBytes { get; private set; }
         public double MedianMs => Stats.Median(_ms);
         public double CpuMsPerFrame => Frames == 0 ? 0 : _cpuMs / Frames;
+        public double MainMsPerFrame => Frames == 0 ? 0 : _mainMs / Frames;
 
         public void Run(int frames)
         {
             prepare();
+            frame(); // the frame after a switch of edges or shadows makes its buffers: not timed
             var meter = AllocationMeter.Start();
-            double cpu0 = CpuClock.Milliseconds();
+            double cpu0 = CpuClock.Milliseconds(), main0 = CpuClock.ThreadMilliseconds();
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 frame();
                 _ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            AllocatedBytes += meter.Bytes;
+            _mainMs += CpuClock.ThreadMilliseconds() - main0;
             _cpuMs += CpuClock.Milliseconds() - cpu0;
+            AllocatedBytes += meter.Bytes;
             Frames += frames;
         }
-    }
-
-    static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     static List<MeshRenderer> ShadowCasters(EngineContext ctx)

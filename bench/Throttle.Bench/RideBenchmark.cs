@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using Throttle.Bench.Ride;
@@ -46,38 +47,52 @@ public static class RideBenchmark
         var frame = RideFrameBreakdown.Measure(quick, out string? frameProblem);
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
-        Console.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute");
-        Console.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time ({traffic.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
-        Console.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time ({empty.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
-        Console.WriteLine($"  rides             traffic: {traffic.Overtakes} close overtakes, {traffic.Seconds:0} s{(traffic.Ended ? ", ENDED EARLY" : "")}; empty: {empty.Seconds:0} s{(empty.Ended ? ", ENDED EARLY" : "")}");
+        BenchConsole.Out.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute (load {MachineLoad.Now()})");
+        BenchConsole.Out.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time ({traffic.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
+        BenchConsole.Out.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time ({empty.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
+        BenchConsole.Out.WriteLine($"  rides             traffic: {traffic.Overtakes} close overtakes, {traffic.Seconds:0} s{(traffic.Ended ? ", ENDED EARLY" : "")}; empty: {empty.Seconds:0} s{(empty.Ended ? ", ENDED EARLY" : "")}");
         if (window is { } w)
         {
-            Console.WriteLine($"  window 1280x720   with traffic {w.TrafficMs:0.00} ms/frame, spawner removed {w.EmptyMs:0.00} ms/frame (medians), ratio {w.Ratio:0.00}");
-            Console.WriteLine($"  draw calls        with traffic {w.TrafficDraws:0.0}/frame ({w.TrafficCars} cars), spawner removed {w.EmptyDraws:0.0}, with {w.CrowdCars} cars on the road {w.CrowdDraws:0.0} ({w.CrowdMs:0.00} ms/frame)");
+            BenchConsole.Out.WriteLine($"  window 1280x720   with traffic {w.TrafficMs:0.00} ms/frame, spawner removed {w.EmptyMs:0.00} ms/frame (medians), ratio {w.Ratio:0.00}; main thread {w.TrafficMainMs:0.00} / {w.EmptyMainMs:0.00} ms, ratio {w.MainRatio:0.00}");
+            BenchConsole.Out.WriteLine($"  {w.CrowdCars} cars on the road  {w.CrowdMs:0.00} ms/frame against {w.CrowdEmptyMs:0.00} for the empty ride in turns (ratio {w.CrowdRatio:0.00}); main thread {w.CrowdMainMs:0.00} / {w.CrowdEmptyMainMs:0.00} ms, ratio {w.CrowdMainRatio:0.00}");
+            BenchConsole.Out.WriteLine($"  draw calls        with traffic {w.TrafficDraws:0.0}/frame ({w.TrafficCars} cars), spawner removed {w.EmptyDraws:0.0}, with {w.CrowdCars} cars on the road {w.CrowdDraws:0.0}");
         }
-        else Console.WriteLine($"  window            skipped: {windowProblem}");
+        else BenchConsole.Out.WriteLine($"  window            skipped: {windowProblem}");
         if (entry is not null) RideEntry.Print(entry);
-        else Console.WriteLine($"  entry             not measured: {entryProblem}");
+        else BenchConsole.Out.WriteLine($"  entry             not measured: {entryProblem}");
         if (pacing is not null) RidePacing.Print(pacing);
-        else Console.WriteLine($"  pacing            skipped: {pacingProblem}");
+        else BenchConsole.Out.WriteLine($"  pacing            skipped: {pacingProblem}");
         if (frame is not null) RideFrameBreakdown.Print(frame);
-        else Console.WriteLine($"  frame             skipped: {frameProblem}");
+        else BenchConsole.Out.WriteLine($"  frame             skipped: {frameProblem}");
 
         var json = string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"trafficProcessorRealTimes\":{traffic.ProcessorRealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
         if (window is { } v)
             json += string.Create(CultureInfo.InvariantCulture,
-                $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2}");
+                $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2},\"crowdEmptyMsPerFrame\":{v.CrowdEmptyMs:F2},\"trafficMainMs\":{v.TrafficMainMs:F2},\"emptyMainMs\":{v.EmptyMainMs:F2},\"mainRatio\":{v.MainRatio:F2},\"crowdMainRatio\":{v.CrowdMainRatio:F2}");
         if (entry is not null) json += "," + RideEntry.Json(entry);
         if (pacing is not null) json += "," + RidePacing.Json(pacing);
         if (frame is not null) json += "," + RideFrameBreakdown.Json(frame);
-        Console.WriteLine(json + "}");
 
-        bool ok = !traffic.Ended && !empty.Ended && traffic.WorkRealTimes >= 100 && traffic.WorstAlloc <= 64
-            && (window is null || (window.Value.Ratio <= 1.3 && window.Value.CrowdDraws <= 60 && window.Value.CrowdCars >= 30))
-            && (pacing is null || pacing.TrueForAll(f => f.WorstRatio <= 2.5 && f.P95Ratio <= 1.3))
-            && (entry is null || (entry.LoadMs < 100 && entry.LoadBytes < 10e6));
-        return ok ? 0 : 1;
+        var gates = new Gates("ride")
+            .Holds("ride with traffic not ended", !traffic.Ended, traffic.Ended ? $"ended at {traffic.Seconds:0} s" : $"rode {traffic.Seconds:0} s", "rides to the end")
+            .Holds("ride without traffic not ended", !empty.Ended, empty.Ended ? $"ended at {empty.Seconds:0} s" : $"rode {empty.Seconds:0} s", "rides to the end")
+            .AtLeast("headless with traffic, times real time (game thread)", traffic.WorkRealTimes, 100, "0")
+            .AtMost("bytes allocated per frame, worst minute with traffic", traffic.WorstAlloc, 64, "0.0");
+        if (window is { } g)
+        {
+            gates.AtMost("window: main thread with traffic / without", g.MainRatio, 1.3)
+                .AtMost("window: main thread with 30 cars / without", g.CrowdMainRatio, 1.5)
+                .AtMost($"window: draw calls with {g.CrowdCars} cars", g.CrowdDraws, 60, "0.0")
+                .AtLeast("window: cars on the road in the crowd", g.CrowdCars, 30, "0");
+        }
+        if (pacing is not null) RidePacing.AddGates(gates, pacing);
+        if (entry is not null)
+            gates.AtMost("entering the ride: ms of its frame", entry.LoadMs, 100, "0")
+                .AtMost("entering the ride: MB allocated", entry.LoadBytes / 1e6, 10, "0.0");
+        int exit = gates.Report();
+        BenchConsole.Out.WriteLine(json + ",\"failedGates\":" + gates.FailedJson() + "}");
+        return exit;
     }
 
     /// <summary>What one side of the headless ride showed.</summary>
@@ -150,6 +165,16 @@ public static class RideBenchmark
     readonly record struct WindowFigures(double TrafficMs, double EmptyMs, double TrafficDraws, double EmptyDraws, int TrafficCars, int CrowdCars, double CrowdDraws, double CrowdMs)
     {
         public double Ratio => TrafficMs / EmptyMs;
+
+        /// <summary>The main thread's processor time per frame: with traffic and without (alternating by the round), with the crowd and the empty ride beside it (alternating in short blocks).</summary>
+        public double TrafficMainMs { get; init; }
+        public double EmptyMainMs { get; init; }
+        public double CrowdMainMs { get; init; }
+        public double CrowdEmptyMs { get; init; }
+        public double CrowdEmptyMainMs { get; init; }
+        public double MainRatio => TrafficMainMs / EmptyMainMs;
+        public double CrowdRatio => CrowdMs / CrowdEmptyMs;
+        public double CrowdMainRatio => CrowdMainMs / CrowdEmptyMainMs;
     }
 
     static WindowFigures? Window(bool quick, out string? problem)
@@ -169,17 +194,20 @@ public static class RideBenchmark
 
         int rounds = quick ? 3 : 10, perRound = quick ? 30 : 90;
         var ms = new[] { new List<double>(rounds * perRound), new List<double>(rounds * perRound) };
+        var main = new double[2];
         var draws = new double[2];
         int cars = 0;
         for (int r = 0; r < rounds; r++)
-            for (int s = 0; s < 2; s++)
+            for (int k = 0; k < 2; k++)
             {
+                // Each side goes first every other round.
+                int s = (k + r) % 2;
                 var ride = s == 0 ? withTraffic : without;
                 for (int i = 0; i < perRound; i++)
                 {
-                    long t0 = Stopwatch.GetTimestamp();
-                    ride.Frames(1);
-                    ms[s].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                    var (wall, cpu) = TimeFrame(ride);
+                    ms[s].Add(wall);
+                    main[s] += cpu;
                     draws[s] += backend.LastDrawCalls;
                 }
                 if (s == 0) cars = Math.Max(cars, TrafficSpacing.Current?.Count ?? 0);
@@ -196,20 +224,57 @@ public static class RideBenchmark
             spawner.SpawnNext();
         }
         spawner.DistanceFromPlayer = ahead;
+        withTraffic.Context.MakeCurrent();
         int crowd = TrafficSpacing.Current!.Count;
+        // The crowd and the empty ride in turns of a few frames, so both see the machine alike.
         var crowdMs = new List<double>(perRound);
-        double crowdDraws = 0;
-        for (int i = 0; i < perRound; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            withTraffic.Frames(1);
-            crowdMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - withTraffic.LastRiderMs);
-            crowdDraws += backend.LastDrawCalls;
-            crowd = Math.Min(crowd, TrafficSpacing.Current!.Count);
-        }
+        var crowdEmptyMs = new List<double>(perRound);
+        double crowdDraws = 0, crowdMain = 0, crowdEmptyMain = 0;
+        const int block = 5;
+        for (int done = 0; done < perRound; done += block)
+            for (int k = 0; k < 2; k++)
+            {
+                bool crowded = (k + done / block) % 2 == 0;
+                var ride = crowded ? withTraffic : without;
+                for (int i = 0; i < block; i++)
+                {
+                    var (wall, cpu) = TimeFrame(ride);
+                    if (crowded)
+                    {
+                        crowdMs.Add(wall);
+                        crowdMain += cpu;
+                        crowdDraws += backend.LastDrawCalls;
+                        crowd = Math.Min(crowd, TrafficSpacing.Current!.Count);
+                    }
+                    else
+                    {
+                        crowdEmptyMs.Add(wall);
+                        crowdEmptyMain += cpu;
+                    }
+                }
+            }
 
-        return new WindowFigures(Stats.Median(ms[0]), Stats.Median(ms[1]), draws[0] / (rounds * perRound), draws[1] / (rounds * perRound),
-            cars, crowd, crowdDraws / perRound, Stats.Median(crowdMs));
+        int frames = rounds * perRound;
+        return new WindowFigures(Stats.Median(ms[0]), Stats.Median(ms[1]), draws[0] / frames, draws[1] / frames,
+            cars, crowd, crowdDraws / crowdMs.Count, Stats.Median(crowdMs))
+        {
+            TrafficMainMs = main[0] / frames,
+            EmptyMainMs = main[1] / frames,
+            CrowdMainMs = crowdMain / crowdMs.Count,
+            CrowdEmptyMs = Stats.Median(crowdEmptyMs),
+            CrowdEmptyMainMs = crowdEmptyMain / crowdEmptyMs.Count,
+        };
+    }
+
+    /// <summary>One frame of a ride: its wall time and its main thread's processor time, the rider's share taken out.</summary>
+    static (double wallMs, double mainMs) TimeFrame(BenchRide ride)
+    {
+        double c0 = CpuClock.ThreadMilliseconds();
+        ride.RiderProcessorMs = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        ride.Frames(1);
+        double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs;
+        return (wall, CpuClock.ThreadMilliseconds() - c0 - ride.RiderProcessorMs);
     }
 
     /// <summary>One engine with the real game, in the endless scene, ridden by the test rider.</summary>
@@ -221,7 +286,7 @@ public static class RideBenchmark
         public BenchRide(bool traffic, IBackend backend)
         {
             var game = new ThrottleGame();
-            Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning }, game.CreateCatalog());
+            Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning, EchoLogToConsole = true }, game.CreateCatalog());
             game.Install(Context);
             _loop = new FrameLoop(Context, backend);
             _headless = new FrameLoop(Context, new HeadlessBackend(Frame));

@@ -29,6 +29,13 @@ public static class DemoScene
         public bool Screen { get; init; } = true;
         public bool Effects { get; init; } = true;
         public int Seed { get; init; } = 7;
+
+        /// <summary>The field the boxes stand in: its width across and its depth ahead of the camera, in metres.</summary>
+        public float FieldWidth { get; init; } = 90f;
+        public float FieldDepth { get; init; } = 140f;
+
+        /// <summary>How many paints the boxes share (each is one instanced draw): the palette, then ever darker shades of it.</summary>
+        public int Paints { get; init; } = 5;
     }
 
     public static readonly Color[] Palette =
@@ -67,8 +74,13 @@ public static class DemoScene
         });
 
         var box = MeshKit.Box(Vector3.One, Color.White, "demo box");
-        var materials = new Material[Palette.Length];
-        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"paint {i}", Palette[i]);
+        var materials = new Material[Math.Max(1, o.Paints)];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            var c = Palette[i % Palette.Length];
+            float shade = MathF.Max(0.3f, 1f - 0.06f * (i / Palette.Length));
+            materials[i] = new Material($"paint {i}", new Color(c.R * shade, c.G * shade, c.B * shade));
+        }
         var spinners = new List<Transform>();
         var field = new SceneObject("Boxes");
         for (int i = 0; i < o.Boxes; i++)
@@ -76,7 +88,7 @@ public static class DemoScene
             var b = new SceneObject($"Box {i}", field.Transform);
             float size = 0.6f + (float)random.NextDouble() * 1.6f;
             float height = 0.6f + (float)random.NextDouble() * 3f;
-            b.Transform.Position = new Vector3(((float)random.NextDouble() - 0.5f) * 90f, height * 0.5f, 4f + (float)random.NextDouble() * 140f);
+            b.Transform.Position = new Vector3(((float)random.NextDouble() - 0.5f) * o.FieldWidth, height * 0.5f, 4f + (float)random.NextDouble() * o.FieldDepth);
             b.Transform.LocalScale = new Vector3(size, height, size);
             b.Transform.Rotation = MathX.Euler(0f, (float)random.NextDouble() * 90f, 0f);
             bool shadow = i % 3 == 0;

@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Throttle.Engine.Audio;
@@ -78,8 +79,8 @@ public static class AudioBenchmark
         WriteStem(outDir, "siren-stem.wav", chase, Stem.Siren, chaseFrom);
         WriteStem(outDir, "skid-stem.wav", skid, Stem.Tyres, skidFrom);
 
-        Console.WriteLine($"audio: headless rides mixed as the window's mixer mixes them ({Rate} Hz, centre-pan gain {MixingAudioDevice.CentrePanGain}, master bus, master volume 1); WAV files in {outDir}");
-        Console.WriteLine($"  {"ride",-26} {"stem",-8} {"peak",7} {"RMS",7} {"sounding",9} {"full",5} {"DC",8} {"engine Hz",9}");
+        BenchConsole.Out.WriteLine($"audio: headless rides mixed as the window's mixer mixes them ({Rate} Hz, centre-pan gain {MixingAudioDevice.CentrePanGain}, master bus, master volume 1); WAV files in {outDir}");
+        BenchConsole.Out.WriteLine($"  {"ride",-26} {"stem",-8} {"peak",7} {"RMS",7} {"sounding",9} {"full",5} {"DC",8} {"engine Hz",9}");
         foreach (var w in windows)
         {
             foreach (var stem in Enum.GetValues<Stem>())
@@ -88,10 +89,10 @@ public static class AudioBenchmark
                 var l = Levels.Of(s, Rate);
                 if (l.SoundingSeconds <= 0) continue;
                 string hz = stem == Stem.Engine ? Spectrum.Fundamental(s, Rate).ToString("0.0", CultureInfo.InvariantCulture) : "";
-                Console.WriteLine(Row(w.Name, stem.ToString().ToLowerInvariant(), l, hz));
+                BenchConsole.Out.WriteLine(Row(w.Name, stem.ToString().ToLowerInvariant(), l, hz));
             }
             var m = Levels.Of(w.Mix, Rate);
-            Console.WriteLine(Row(w.Name, "MIX", m, ""));
+            BenchConsole.Out.WriteLine(Row(w.Name, "MIX", m, ""));
         }
         foreach (var (file, ride) in rides)
         {
@@ -100,27 +101,27 @@ public static class AudioBenchmark
             gates.Add(new Gate($"{file}: samples at full scale", l.FullScale, "0", l.FullScale == 0));
         }
 
-        Console.WriteLine($"  engine by bike (engine stem): fundamental at 100 / at top, spectral centroid at 100, mix RMS at top over at 100");
+        BenchConsole.Out.WriteLine($"  engine by bike (engine stem): fundamental at 100 / at top, spectral centroid at 100, mix RMS at top over at 100");
         for (int i = 0; i < bikeFigures.Count; i++)
         {
             var b = bikeFigures[i];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    bike {b.bike}: {b.hz100,6:0.0} Hz / {b.hzTop,6:0.0} Hz   centroid {b.centroid100,6:0} Hz   top over 100 {b.rmsTop - b.rms100,5:+0.0;-0.0} dB"));
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    bike {b.bike}: {b.hz100,6:0.0} Hz / {b.hzTop,6:0.0} Hz   centroid {b.centroid100,6:0} Hz   top over 100 {b.rmsTop - b.rms100,5:+0.0;-0.0} dB"));
         }
 
-        Console.WriteLine($"  clips on their own: {"peak",7} {"RMS",7} {"full",5} {"DC",8}");
+        BenchConsole.Out.WriteLine($"  clips on their own: {"peak",7} {"RMS",7} {"full",5} {"DC",8}");
         foreach (var clip in AllClips())
         {
             var l = Levels.Of(clip.Samples, clip.SampleRate);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {clip.Name,-22} {l.PeakDb,7:0.00} {l.RmsDb,7:0.00} {l.FullScale,5} {l.Dc,8:0.0000}"));
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {clip.Name,-22} {l.PeakDb,7:0.00} {l.RmsDb,7:0.00} {l.FullScale,5} {l.Dc,8:0.0000}"));
             gates.Add(new Gate($"clip {clip.Name}: peak", l.PeakDb, "≤ -1 dBFS", l.PeakDb <= -1.0));
             gates.Add(new Gate($"clip {clip.Name}: |DC|", Math.Abs(l.Dc), "< 0.002", Math.Abs(l.Dc) < 0.002));
         }
 
         var failed = gates.Where(g => !g.Ok).ToList();
         foreach (var g in failed)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  FAILED {g.What}: {g.Figure:0.###} (limit {g.Limit})"));
-        Console.WriteLine($"  {gates.Count - failed.Count} of {gates.Count} gates met; {clock.Elapsed.TotalSeconds:0} s");
-        Console.WriteLine(Json(windows, bikeFigures, failed.Count, clock.Elapsed.TotalSeconds));
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  FAILED {g.What}: {g.Figure:0.###} (limit {g.Limit})"));
+        BenchConsole.Out.WriteLine($"  {gates.Count - failed.Count} of {gates.Count} gates met; {clock.Elapsed.TotalSeconds:0} s");
+        BenchConsole.Out.WriteLine(Json(windows, bikeFigures, failed.Count, clock.Elapsed.TotalSeconds));
         foreach (var (_, ride) in rides) ride.Dispose();
         return failed.Count == 0 ? 0 : 1;
     }

@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using Throttle.Engine.Core;
@@ -68,7 +69,7 @@ public static class RideEntry
     }
 
     public static void Print(Figures f) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  entering the ride after the loading screen: {f.LoadMs:0} ms, {f.LoadBytes / 1e6:0.0} MB; its first frame {f.FirstFrameMs:0} ms, {f.FirstFrameBytes / 1e6:0.00} MB (main menu's load: {f.MenuLoadMs:0} ms, {f.MenuLoadBytes / 1e6:0.0} MB)"));
 
     public static string Json(Figures f) => string.Create(CultureInfo.InvariantCulture,

@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using Throttle.Desktop;
@@ -24,9 +25,6 @@ namespace Throttle.Bench.Ride;
 public static class RideFrameBreakdown
 {
     public const int Width = 1920, Height = 1080;
-
-    /// <summary>The three ways a frame can be drawn: edges smoothed by the filter pass, by 4× multisampling, or hard.</summary>
-    public enum Edges { Filter, Multisample, Hard }
 
     /// <summary>Milliseconds a frame, one figure for each way of drawing edges (indexed by <see cref="Edges"/>).</summary>
     public sealed record Part(string Name, double[] Ms);
@@ -65,12 +63,12 @@ public static class RideFrameBreakdown
         var f = Measure(quick, out var problem);
         if (f is null)
         {
-            Console.Error.WriteLine($"frame benchmark: {problem}");
+            BenchConsole.Error.WriteLine($"frame benchmark: {problem}");
             return 2;
         }
-        Console.WriteLine("frame, city endless ride with traffic");
+        BenchConsole.Out.WriteLine("frame, city endless ride with traffic");
         Print(f);
-        Console.WriteLine("{\"bench\":\"frame\"," + Json(f) + "}");
+        BenchConsole.Out.WriteLine("{\"bench\":\"frame\"," + Json(f) + "}");
         return 0;
     }
 
@@ -172,8 +170,7 @@ public static class RideFrameBreakdown
 
     static void Prepare(RaylibBackend backend, RenderSystem rs, int layers, Edges edges, List<MeshRenderer> traffic, List<MeshRenderer> rider)
     {
-        rs.SmoothEdges = edges != Edges.Hard;
-        backend.Smoothing = edges == Edges.Multisample ? EdgeSmoothing.Multisample : EdgeSmoothing.Filter;
+        EdgesSetting.Apply(backend, rs, edges);
         var (passes, withTraffic, withBike, hud, _) = Layers[layers];
         backend.ScenePasses = passes;
         backend.DrawScreens = hud;
@@ -183,13 +180,13 @@ public static class RideFrameBreakdown
 
     public static void Print(Figures f)
     {
-        Console.WriteLine($"  frame 1920x1080   held still, {f.Cars} cars on the road; ms/frame (medians): edges smoothed by the filter pass / by {f.Samples}x multisampling / hard");
-        Console.WriteLine($"    riding on            {Row(f.RidingMs)}   ({Fps(f.RidingMs)} fps; the three in turn, a few frames each)");
-        Console.WriteLine($"    whole frame (held)   {Row(f.FullMs)}   ({Fps(f.FullMs)} fps)");
-        Console.WriteLine($"      scene handed over  {Row(f.SubmitMs)}   (main thread: vertices shaded, triangles sorted into tiles)");
-        Console.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
-        Console.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
-        foreach (var p in f.Parts) Console.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
+        BenchConsole.Out.WriteLine($"  frame 1920x1080   held still, {f.Cars} cars on the road; ms/frame (medians): edges smoothed by the filter pass / by {f.Samples}x multisampling / hard");
+        BenchConsole.Out.WriteLine($"    riding on            {Row(f.RidingMs)}   ({Fps(f.RidingMs)} fps; the three in turn, a few frames each)");
+        BenchConsole.Out.WriteLine($"    whole frame (held)   {Row(f.FullMs)}   ({Fps(f.FullMs)} fps)");
+        BenchConsole.Out.WriteLine($"      scene handed over  {Row(f.SubmitMs)}   (main thread: vertices shaded, triangles sorted into tiles)");
+        BenchConsole.Out.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
+        BenchConsole.Out.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
+        foreach (var p in f.Parts) BenchConsole.Out.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
     }
 
     static string Fps(double[] ms) => string.Join(" / ", ms.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)));

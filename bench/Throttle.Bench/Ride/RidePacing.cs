@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Diagnostics;
 using System.Globalization;
 using Throttle.Desktop;
@@ -19,13 +20,18 @@ namespace Throttle.Bench.Ride;
 
 /// <summary>
 /// Pacing of a ride in a real window: the endless ride with traffic, from the objective's OK on,
-/// at 1280×720 and at 1920×1080, uncapped, each frame of the ride timed and kept (frame time,
-/// game time, bytes allocated, collections, mesh uploads, draw calls). Frames move the game on by
-/// a fixed 1/60 s, so both sizes ride the same road and a hitch has the same game time in both.
-/// Smooth edges are on, as by default; the full run rides 1920×1080 again with hard edges.
-/// The steady ride is from the tenth second on; its median, p95 and worst frame (and their ratios
-/// to the median), frames per second at the median, draw calls, bytes per frame; and the worst
-/// frames with what happened in them. A rider of its own keeps to the centre line, which no car
+/// uncapped, seen at 1280×720 and at 1920×1080 with smooth edges (and, in the full run, 1920×1080
+/// with hard edges) in turns of a few frames each: the window is resized between turns, so a busy
+/// moment of the machine falls on every variant alike and all of them ride the same road. Frames
+/// move the game on by a fixed 1/60 s, so a hitch has the same game time whatever the window.
+/// Each frame is timed and kept (wall time, the main thread's processor time, game time, bytes
+/// allocated, collections, mesh uploads, draw calls); the frame after a switch (its buffers made
+/// anew) is left out. The steady ride is from the tenth second on: per variant its median, p95
+/// and worst frame and their ratios to the median, in wall time and in the main thread's processor
+/// time, frames per second at the median, draw calls, bytes per frame, and the worst frames with
+/// what happened in them. The gates hold the main thread's processor time (a frame's own work:
+/// a collection, an upload, a compile shows there, the wait for a busy machine's cores does not)
+/// and the garbage, not the wall clock. A rider of its own keeps to the centre line, which no car
 /// crosses, at a cruising speed, and tops the tank up (nobody fills it on the centre line).
 /// </summary>
 public static class RidePacing
@@ -33,60 +39,95 @@ public static class RidePacing
     const float Frame = 1f / 60f;
     const double SteadyFrom = 10;
 
+    /// <summary>The limits: a frame's main-thread work at p95 and at its worst against the median, and the garbage.</summary>
+    public const double MaxP95Ratio = 1.3, MaxWorstRatio = 2.5, MaxBytesPerFrame = 1;
+
     public sealed record SizeFigures(int Width, int Height, int Frames, double MedianMs, double P95Ms, double WorstMs,
         double MeanDrawCalls, double AllocBytesPerFrame, int Collections, int MeshUploads, string WorstFrames, string Allocating)
     {
         public bool Smooth { get; init; }
+        public double MainMedianMs { get; init; }
+        public double MainP95Ms { get; init; }
+        public double MainWorstMs { get; init; }
         public double P95Ratio => P95Ms / MedianMs;
         public double WorstRatio => WorstMs / MedianMs;
+        public double MainP95Ratio => MainP95Ms / MainMedianMs;
+        public double MainWorstRatio => MainWorstMs / MainMedianMs;
         public double Fps => 1000.0 / MedianMs;
+        public string Name => $"{Width}x{Height} {(Smooth ? "smooth" : "hard")}";
     }
 
-    /// <summary>The pacing alone (`pacing`): its table and its JSON line.</summary>
+    /// <summary>The pacing alone (`pacing`): its table, its gates and its JSON line.</summary>
     public static int Run(bool quick)
     {
         var figures = Measure(quick, out var problem);
         if (figures is null)
         {
-            Console.Error.WriteLine($"pacing benchmark: {problem}");
+            BenchConsole.Error.WriteLine($"pacing benchmark: {problem}");
             return 2;
         }
-        Console.WriteLine("pacing, city endless ride with traffic");
+        BenchConsole.Out.WriteLine($"pacing, city endless ride with traffic (load {MachineLoad.Now()})");
         Print(figures);
-        Console.WriteLine("{\"bench\":\"pacing\"," + Json(figures) + "}");
-        return figures.TrueForAll(f => f.WorstRatio <= 2.5 && f.P95Ratio <= 1.3) ? 0 : 1;
+        var gates = new Gates("pacing");
+        AddGates(gates, figures);
+        int exit = gates.Report();
+        BenchConsole.Out.WriteLine("{\"bench\":\"pacing\"," + Json(figures) + ",\"failedGates\":" + gates.FailedJson() + "}");
+        return exit;
     }
 
-    /// <summary>Rides at both sizes; null with the reason where no window can be opened.</summary>
+    public static void AddGates(Gates gates, List<SizeFigures> figures)
+    {
+        foreach (var f in figures)
+        {
+            gates.AtMost($"pacing {f.Name}: main thread p95 / median", f.MainP95Ratio, MaxP95Ratio);
+            gates.AtMost($"pacing {f.Name}: main thread worst / median", f.MainWorstRatio, MaxWorstRatio);
+            gates.AtMost($"pacing {f.Name}: bytes allocated per frame", f.AllocBytesPerFrame, MaxBytesPerFrame, "0.0");
+            gates.AtMost($"pacing {f.Name}: collections", f.Collections, 0, "0");
+        }
+    }
+
+    /// <summary>Rides once, the variants taking turns; null with the reason where no window can be opened.</summary>
     public static List<SizeFigures>? Measure(bool quick, out string? problem)
     {
         // Past the 70 s mark: earlier rides showed hitches at about 28 s and 53 s of game time.
         double seconds = quick ? 25 : 75;
-        // Smooth edges as a player has them by default; the full run also rides 1080p with hard edges.
-        var sizes = new List<(int w, int h, bool smooth)> { (1280, 720, true), (1920, 1080, true) };
-        if (!quick) sizes.Add((1920, 1080, false));
+        var variants = new List<(int w, int h, bool smooth)> { (1280, 720, true), (1920, 1080, true) };
+        if (!quick) variants.Add((1920, 1080, false));
         using var display = BenchDisplay.Open(out problem, 1920, 1080);
         if (problem is not null) return null;
-        var figures = new List<SizeFigures>();
-        foreach (var (w, h, smooth) in sizes)
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle ride pacing", Width = 1280, Height = 720, Fps = 0, NoAudio = true, FixedDelta = Frame });
+        using var ride = new PacedRide(backend);
+        var rs = RenderSystem.For(ride.Context);
+        var log = ride.Ride(seconds, quick ? 15 : 20, variants.Count, v =>
         {
-            using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle ride pacing", Width = w, Height = h, Fps = 0, NoAudio = true, FixedDelta = Frame });
-            using var ride = new PacedRide(backend);
-            RenderSystem.For(ride.Context).SmoothEdges = smooth;
-            figures.Add(ride.Ride(seconds, w, h, backend) with { Smooth = smooth && backend.SmoothingEdges });
+            var (w, h, smooth) = variants[v];
+            if (Raylib_cs.Raylib.GetScreenWidth() != w || Raylib_cs.Raylib.GetScreenHeight() != h) Raylib_cs.Raylib.SetWindowSize(w, h);
+            rs.SmoothEdges = smooth;
+        }, backend);
+        var figures = new List<SizeFigures>();
+        for (int v = 0; v < variants.Count; v++)
+        {
+            var (w, h, smooth) = variants[v];
+            figures.Add(log.Figures(v, w, h) with { Smooth = smooth && backend.CanFilterEdges });
         }
         return figures;
     }
 
     public static void Print(List<SizeFigures> figures)
     {
+        var o = BenchConsole.Out;
         foreach (var f in figures)
         {
-            Console.WriteLine($"  window {f.Width}x{f.Height,-5} {(f.Smooth ? "smooth" : "hard")} edges, steady ride from {SteadyFrom:0} s, {f.Frames} frames: median {f.MedianMs:0.00} ms ({f.Fps:0} fps), p95 {f.P95Ms:0.00} (x{f.P95Ratio:0.00}), worst {f.WorstMs:0.00} (x{f.WorstRatio:0.00})");
-            Console.WriteLine($"                    draw calls {f.MeanDrawCalls:0.0}/frame, {f.AllocBytesPerFrame:0.0} B/frame, {f.Collections} collections, {f.MeshUploads} mesh uploads");
-            Console.WriteLine($"                    worst frames: {f.WorstFrames}");
-            Console.WriteLine($"                    allocating frames: {f.Allocating}");
+            o.WriteLine($"  window {f.Width}x{f.Height,-5} {(f.Smooth ? "smooth" : "hard")} edges, steady ride from {SteadyFrom:0} s, {f.Frames} frames in turns: median {f.MedianMs:0.00} ms ({f.Fps:0} fps), p95 {f.P95Ms:0.00} (x{f.P95Ratio:0.00}), worst {f.WorstMs:0.00} (x{f.WorstRatio:0.00})");
+            o.WriteLine($"                    main thread: median {f.MainMedianMs:0.00} ms, p95 {f.MainP95Ms:0.00} (x{f.MainP95Ratio:0.00}), worst {f.MainWorstMs:0.00} (x{f.MainWorstRatio:0.00})");
+            o.WriteLine($"                    draw calls {f.MeanDrawCalls:0.0}/frame, {f.AllocBytesPerFrame:0.0} B/frame, {f.Collections} collections, {f.MeshUploads} mesh uploads");
+            o.WriteLine($"                    worst frames: {f.WorstFrames}");
+            o.WriteLine($"                    allocating frames: {f.Allocating}");
         }
+        var smooth1080 = figures.Find(f => f.Height == 1080 && f.Smooth);
+        var hard1080 = figures.Find(f => f.Height == 1080 && !f.Smooth);
+        if (smooth1080 is not null && hard1080 is not null)
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  1920x1080 smooth / hard   x{smooth1080.MedianMs / hard1080.MedianMs:0.00} wall (medians, taken in turns)"));
     }
 
     public static string Json(List<SizeFigures> figures)
@@ -96,7 +137,7 @@ public static class RidePacing
         {
             string k = (f.Height == 1080 ? "1080" : "720") + (f.Smooth ? "" : "Hard");
             parts.Add(string.Create(CultureInfo.InvariantCulture,
-                $"\"window{k}MedianMs\":{f.MedianMs:F2},\"window{k}Fps\":{f.Fps:F1},\"window{k}P95Ratio\":{f.P95Ratio:F2},\"window{k}WorstRatio\":{f.WorstRatio:F2},\"window{k}DrawCalls\":{f.MeanDrawCalls:F1},\"window{k}AllocBytesPerFrame\":{f.AllocBytesPerFrame:F1},\"window{k}Collections\":{f.Collections},\"window{k}MeshUploads\":{f.MeshUploads}"));
+                $"\"window{k}MedianMs\":{f.MedianMs:F2},\"window{k}Fps\":{f.Fps:F1},\"window{k}P95Ratio\":{f.P95Ratio:F2},\"window{k}WorstRatio\":{f.WorstRatio:F2},\"window{k}MainMedianMs\":{f.MainMedianMs:F2},\"window{k}MainP95Ratio\":{f.MainP95Ratio:F2},\"window{k}MainWorstRatio\":{f.MainWorstRatio:F2},\"window{k}DrawCalls\":{f.MeanDrawCalls:F1},\"window{k}AllocBytesPerFrame\":{f.AllocBytesPerFrame:F1},\"window{k}Collections\":{f.Collections},\"window{k}MeshUploads\":{f.MeshUploads}"));
         }
         return string.Join(",", parts);
     }
@@ -111,11 +152,12 @@ public static class RidePacing
         readonly TurnClamper _clamper;
         readonly UISliderRef _fuel;
         long _riderTicks;
+        double _riderMs;
 
         public PacedRide(IBackend backend)
         {
             var game = new ThrottleGame();
-            Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning }, game.CreateCatalog());
+            Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning, EchoLogToConsole = true }, game.CreateCatalog());
             game.Install(Context);
             _loop = new FrameLoop(Context, backend);
             Prefs.Set(GameConstant.current_Mode, 2);
@@ -140,6 +182,7 @@ public static class RidePacing
         void Drive()
         {
             long t0 = Stopwatch.GetTimestamp();
+            double c0 = CpuClock.ThreadMilliseconds();
             _fuel.TopUp();
             if (!_control.crash)
             {
@@ -149,66 +192,105 @@ public static class RidePacing
                 _camera.BikeAccelForward(_control.speed < 120f ? 1f : 0f);
             }
             _riderTicks += Stopwatch.GetTimestamp() - t0;
+            _riderMs = CpuClock.ThreadMilliseconds() - c0;
         }
 
-        public SizeFigures Ride(double seconds, int width, int height, RaylibBackend backend)
+        /// <summary>Rides for the game time given, the variants taking turns of <paramref name="block"/> frames, each frame logged.</summary>
+        public FrameLog Ride(double seconds, int block, int variants, Action<int> show, RaylibBackend backend)
         {
             int frames = (int)(seconds * 60);
-            var ms = new double[frames];
-            var at = new double[frames];
-            var bytes = new long[frames];
-            var gcs = new int[frames];
-            var uploads = new int[frames];
-            var draws = new int[frames];
-            var triangles = new long[frames];
+            var log = new FrameLog(frames);
             double start = Context.Time.Time;
-            int n = 0;
-            for (; n < frames && !(GameManager.Instance?.IsLevelFail ?? false); n++)
+            int variant = 0, left = 0, turn = 0;
+            for (int n = 0; n < frames && !(GameManager.Instance?.IsLevelFail ?? false); n++)
             {
+                bool switched = false;
+                if (left == 0)
+                {
+                    // Each round of turns starts one variant further on, so none always follows the same one.
+                    variant = (turn + turn / variants) % variants;
+                    turn++;
+                    left = block;
+                    show(variant);
+                    switched = true;
+                }
+                left--;
                 _riderTicks = 0;
                 int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                 int up0 = backend.MeshUploads;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = CpuClock.ThreadMilliseconds();
                 long t0 = Stopwatch.GetTimestamp();
                 _loop.RunFrame();
                 long t1 = Stopwatch.GetTimestamp();
-                bytes[n] = GC.GetAllocatedBytesForCurrentThread() - a0;
-                ms[n] = (t1 - t0 - _riderTicks) * 1000.0 / Stopwatch.Frequency;
-                at[n] = Context.Time.Time - start;
-                gcs[n] = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
-                uploads[n] = backend.MeshUploads - up0;
-                draws[n] = backend.LastDrawCalls;
-                triangles[n] = backend.LastTriangles;
+                double c1 = CpuClock.ThreadMilliseconds();
+                log.Add(variant, switched, (t1 - t0 - _riderTicks) * 1000.0 / Stopwatch.Frequency, c1 - c0 - _riderMs,
+                    Context.Time.Time - start, GC.GetAllocatedBytesForCurrentThread() - a0,
+                    GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0,
+                    backend.MeshUploads - up0, backend.LastDrawCalls, backend.LastTriangles);
             }
-            var steady = new List<double>(n);
-            long steadyBytes = 0;
-            int collections = 0, meshUploads = 0;
-            double drawSum = 0;
-            var order = new List<int>(n);
-            for (int i = 0; i < n; i++)
-            {
-                if (at[i] < SteadyFrom) continue;
-                steady.Add(ms[i]);
-                steadyBytes += bytes[i];
-                collections += gcs[i];
-                meshUploads += uploads[i];
-                drawSum += draws[i];
-                order.Add(i);
-            }
-            order.Sort((x, y) => ms[y].CompareTo(ms[x]));
-            var worst = string.Join("; ", order.Take(5).Select(i => string.Create(CultureInfo.InvariantCulture,
-                $"{ms[i]:0.0} ms at {at[i]:0.00} s ({bytes[i]} B, {gcs[i]} gc, {uploads[i]} uploads, {draws[i]} draws, {triangles[i] / 1000}k triangles)")));
-            var allocating = order.Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).ToList();
-            string alloc = $"{allocating.Count}" + (allocating.Count == 0 ? "" : ", largest " + string.Join("; ", allocating.Take(4).Select(i => string.Create(CultureInfo.InvariantCulture, $"{bytes[i]} B at {at[i]:0.00} s"))));
-            steady.Sort();
-            double Pct(double p) => steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)Math.Round(p * (steady.Count - 1)))];
-            int count = Math.Max(1, steady.Count);
-            if (GameManager.Instance?.IsLevelFail ?? false) worst += $"; the ride ended at {Context.Time.Time - start:0.0} s";
-            return new SizeFigures(width, height, steady.Count, Pct(0.5), Pct(0.95), steady.Count == 0 ? 0 : steady[^1],
-                drawSum / count, steadyBytes / (double)count, collections, meshUploads, worst, alloc);
+            if (GameManager.Instance?.IsLevelFail ?? false) log.EndedAt = Context.Time.Time - start;
+            return log;
         }
 
         public void Dispose() => Context.Dispose();
+    }
+
+    /// <summary>Every frame of a ride: which variant drew it, whether it was the first after a switch, its costs and what happened in it.</summary>
+    sealed class FrameLog(int capacity)
+    {
+        readonly int[] _variant = new int[capacity], _gcs = new int[capacity], _uploads = new int[capacity], _draws = new int[capacity];
+        readonly double[] _ms = new double[capacity], _main = new double[capacity], _at = new double[capacity];
+        readonly long[] _bytes = new long[capacity], _triangles = new long[capacity];
+        readonly bool[] _switched = new bool[capacity];
+        int _n;
+
+        public double? EndedAt;
+
+        public void Add(int variant, bool switched, double ms, double main, double at, long bytes, int gcs, int uploads, int draws, long triangles)
+        {
+            int i = _n++;
+            _switched[i] = switched;
+            (_variant[i], _ms[i], _main[i], _at[i], _bytes[i], _gcs[i], _uploads[i], _draws[i], _triangles[i]) = (variant, ms, main, at, bytes, gcs, uploads, draws, triangles);
+        }
+
+        public SizeFigures Figures(int variant, int width, int height)
+        {
+            var order = new List<int>();
+            long steadyBytes = 0;
+            int collections = 0, meshUploads = 0, all = 0;
+            double drawSum = 0;
+            for (int i = 0; i < _n; i++)
+            {
+                if (_at[i] < SteadyFrom || _variant[i] != variant) continue;
+                // Garbage, collections and uploads count in every frame, a switch's too; its time does not.
+                steadyBytes += _bytes[i];
+                collections += _gcs[i];
+                meshUploads += _uploads[i];
+                all++;
+                if (_switched[i]) continue;
+                drawSum += _draws[i];
+                order.Add(i);
+            }
+            var ms = order.Select(i => _ms[i]).OrderBy(x => x).ToList();
+            var main = order.Select(i => _main[i]).OrderBy(x => x).ToList();
+            order.Sort((x, y) => _ms[y].CompareTo(_ms[x]));
+            var worst = string.Join("; ", order.Take(5).Select(i => string.Create(CultureInfo.InvariantCulture,
+                $"{_ms[i]:0.0} ms ({_main[i]:0.0} main thread) at {_at[i]:0.00} s ({_bytes[i]} B, {_gcs[i]} gc, {_uploads[i]} uploads, {_draws[i]} draws, {_triangles[i] / 1000}k triangles)")));
+            var allocating = order.Where(i => _bytes[i] > 0).OrderByDescending(i => _bytes[i]).ToList();
+            string alloc = $"{allocating.Count}" + (allocating.Count == 0 ? "" : ", largest " + string.Join("; ", allocating.Take(4).Select(i => string.Create(CultureInfo.InvariantCulture, $"{_bytes[i]} B at {_at[i]:0.00} s"))));
+            if (EndedAt is { } end) worst += string.Create(CultureInfo.InvariantCulture, $"; the ride ended at {end:0.0} s");
+            int count = Math.Max(1, order.Count);
+            return new SizeFigures(width, height, order.Count, Pct(ms, 0.5), Pct(ms, 0.95), ms.Count == 0 ? 0 : ms[^1],
+                drawSum / count, steadyBytes / (double)Math.Max(1, all), collections, meshUploads, worst, alloc)
+            {
+                MainMedianMs = Pct(main, 0.5),
+                MainP95Ms = Pct(main, 0.95),
+                MainWorstMs = main.Count == 0 ? 0 : main[^1],
+            };
+        }
+
+        static double Pct(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Round(p * (sorted.Count - 1)))];
     }
 
     /// <summary>The ride HUD's fuel bar, filled again before it runs low.</summary>
