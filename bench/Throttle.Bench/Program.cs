@@ -26,6 +26,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
     ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
+    ("bikes", BikeFiguresBenchmark.Run),
 };
 string known = string.Join("|", all.Select(b => b.name)) + "|all";
 if (names.Count != 1)

@@ -67,7 +67,7 @@ public sealed class VehicalSelectionPannel : Component
             }
             PriceTXTl.Text = _priceText;
         }
-        if (n == 3)
+        if (n == Bikes.Count - 1)
         {
             Prebtn?.SetActive(true);
             Nextbtn?.SetActive(false);
@@ -83,7 +83,7 @@ public sealed class VehicalSelectionPannel : Component
 
     public void PreviousVehica() => Browse(-1);
 
-    // The refresh hides the button that would leave 0 to 3.
+    // The refresh hides the button that would step past the first or the last bike.
     void Browse(int step)
     {
         int n = Current;

@@ -2,7 +2,7 @@ using Throttle.Engine.Rendering;
 
 namespace Throttle.Game.Content.Bikes;
 
-/// <summary>The body styles of the four bikes, from an upright commuter to a full-fairing superbike.</summary>
+/// <summary>The body styles a bike is built in, from an upright commuter to a full-fairing superbike; each has its own body, tail and rider pose.</summary>
 public enum BikeStyle
 {
     Commuter,

@@ -11,7 +11,7 @@ using Throttle.Game.Services;
 namespace Throttle.Game.Content.Bikes;
 
 /// <summary>
-/// The four bikes of the shop, gentlest first. Each is a rigid body on two physics wheels with a
+/// The bikes of the shop (<see cref="BikeCatalog"/>), gentlest first. Each is a rigid body on two physics wheels with a
 /// flat-shaded body, fork, handlebar, wheels and its rider (rig, ragdoll and crash: RiderBuilder), a cockpit camera mount, the
 /// follow point for chasers, lights, sounds and nitro flames, driven by <see cref="BikeControl"/>
 /// through the on-screen controls and slid between the lane limits by <see cref="TurnClamper"/>.
@@ -19,7 +19,9 @@ namespace Throttle.Game.Content.Bikes;
 /// </summary>
 public static class BikeTemplates
 {
-    public const int Count = 4;
+    /// <summary>How many bikes this run offers.</summary>
+    public static int Count => BikeCatalog.Count;
+
     public const string PlayerTag = Throttle.Game.Traffic.Tags.Player;
     public const string RiderName = "BikerMan";
     public const string CockpitViewName = "CockpitView";
@@ -27,7 +29,7 @@ public static class BikeTemplates
     /// <summary>Object name of bike <paramref name="index"/>.</summary>
     public static string NameOf(int index) => "Bike_" + index;
 
-    /// <summary>Builds bike <paramref name="index"/> (0–3) with its own tuning and look.</summary>
+    /// <summary>Builds bike <paramref name="index"/> of the catalog with its own tuning and look.</summary>
     public static SceneObject Build(int index) => Build(index, BikeCatalog.Tuning(index));
 
     /// <summary>Builds bike <paramref name="index"/>'s body and look with another tuning (tests and tuning runs).</summary>

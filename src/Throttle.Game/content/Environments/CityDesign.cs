@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
 
@@ -36,8 +37,9 @@ public sealed class CityDesign : EnvironmentDesign
     static readonly Color Trunk = Color.FromHex("#5E4630");
     static readonly Color Leaves = Color.FromHex("#4A7540");
 
-    public override int Code => 1;
+    public override EnvironmentKind Kind => EnvironmentKind.City;
     public override string Name => "City";
+    public override string Tagline => "Towers, crossings, lights";
     public override float VergeHeight => 0f;
     public override float VergeTop => PavementTop;
     public override Color AsphaltSide => Kerb;

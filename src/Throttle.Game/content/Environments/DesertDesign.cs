@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
 
@@ -24,8 +25,9 @@ public sealed class DesertDesign : EnvironmentDesign
     static readonly Color PostBand = Color.FromHex("#2A2622");
     static readonly Color SignYellow = Color.FromHex("#E8BE2E");
 
-    public override int Code => 0;
+    public override EnvironmentKind Kind => EnvironmentKind.Desert;
     public override string Name => "Desert";
+    public override string Tagline => "Red rock and open sky";
     public override Color AsphaltSide => Color.FromHex("#4E4A45");
 
     public override Color Underlay => FarSand;

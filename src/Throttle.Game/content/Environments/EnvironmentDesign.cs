@@ -1,4 +1,5 @@
 using Throttle.Engine.Rendering;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
 
@@ -9,11 +10,19 @@ namespace Throttle.Game.Content.Environments;
 /// </summary>
 public abstract class EnvironmentDesign
 {
-    /// <summary>The environment code this design is stored under (0 desert, 1 city, 2 highway).</summary>
-    public abstract int Code { get; }
+    /// <summary>The environment this design is; its code is what the store keeps.</summary>
+    public abstract EnvironmentKind Kind { get; }
 
-    /// <summary>Name of the environment's root object.</summary>
+    public int Code => (int)Kind;
+
+    /// <summary>Name of the environment's root object, and its name on the menu's card.</summary>
     public abstract string Name { get; }
+
+    /// <summary>The line under the name on the menu's card.</summary>
+    public abstract string Tagline { get; }
+
+    /// <summary>The menu button that chooses this environment.</summary>
+    public string ButtonName => Name + "_Btn";
 
     public abstract EnvironmentLook Look { get; }
 
@@ -36,7 +45,10 @@ public abstract class EnvironmentDesign
     /// <summary>A seed per environment and patch, so the scenery is the same on every run.</summary>
     public int SeedFor(int patch) => 7919 * (Code + 1) + 104729 * (patch + 1);
 
+    /// <summary>Every environment, in code order: adding one is one more design here (and its <see cref="EnvironmentKind"/>).</summary>
     public static readonly IReadOnlyList<EnvironmentDesign> All = new EnvironmentDesign[] { new DesertDesign(), new CityDesign(), new HighwayDesign() };
+
+    public static EnvironmentDesign For(EnvironmentKind kind) => All[(uint)kind < (uint)All.Count ? (int)kind : 0];
 }
 
 /// <summary>The meshes one patch is dressed into: lit scenery and unlit glowing bits, each merged into one draw.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
 
@@ -29,8 +30,9 @@ public sealed class HighwayDesign : EnvironmentDesign
     static readonly Color Amber = Color.FromHex("#FFA51E");
     static readonly Color LampGlass = Color.FromHex("#DCE3E8");
 
-    public override int Code => 2;
+    public override EnvironmentKind Kind => EnvironmentKind.Highway;
     public override string Name => "Highway";
+    public override string Tagline => "Wide lanes through green hills";
     public override Color AsphaltSide => Color.FromHex("#3E4145");
 
     public override Color Underlay => FarGreen;

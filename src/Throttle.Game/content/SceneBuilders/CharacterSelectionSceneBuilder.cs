@@ -147,7 +147,7 @@ public static class CharacterSelectionSceneBuilder
         return root;
     }
 
-    /// <summary>A dark showroom: a turning stand carrying the four display models (all hidden: the shop shows the browsed one), key and rim lights.</summary>
+    /// <summary>A dark showroom: a turning stand carrying a display model of every bike (all hidden: the shop shows the browsed one), key and rim lights.</summary>
     static List<SceneObject> BuildShowroom()
     {
         var settings = RenderSettings.Current;

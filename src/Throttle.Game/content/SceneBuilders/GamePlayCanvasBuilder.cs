@@ -19,10 +19,6 @@ public static class GamePlayCanvasBuilder
     public const int SortOrder = 20;
     public const int PopupSortOrder = 40;
 
-    /// <summary>The objective sentences of the modes without levels.</summary>
-    public const string PoliceObjective = "Outrun the police and don't get busted.";
-    public const string EndlessObjective = "Ride as far as you can and keep your tank topped up.";
-
     const string Choose = "Arrow keys to choose  ·  Enter to press";
 
     /// <summary>
@@ -63,7 +59,7 @@ public static class GamePlayCanvasBuilder
         var screen = Screen("Objective", canvas, active: true);
         var card = CardAt(screen, CardX, 10f, 760f, 330f);
         UiKit.Text("Label", card, FromTop(0f, 40f, 700f, 26f), "OBJECTIVE", 20f, UiKit.Accent, bold: true);
-        var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, 700f, 50f), ModeTitle(mode), 44f, UiKit.Paper, bold: true);
+        var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, 700f, 50f), ModeDesign.For(mode).RideTitle, 44f, UiKit.Paper, bold: true);
         var sentence = UiKit.Text("objectivvetext", card, FromTop(0f, 160f, 660f, 90f), "", 32f, UiKit.Paper);
         var ok = Button("Okbtn", card, FromTop(0f, 262f, 220f, 64f), "OK", Click, hint: "Enter");
         var objective = screen.AddComponent<Objective>(o =>
@@ -71,20 +67,13 @@ public static class GamePlayCanvasBuilder
             o.objectivvetext = sentence;
             o.Okbtn = ok.Object;
             o.heading = heading;
-            o.Objectivestr = mode == GameMode.PoliceChase ? PoliceObjective : EndlessObjective;
+            o.Objectivestr = ModeDesign.For(mode).Objective;
         });
         ok.OnClick += objective.OkBtn;
         ok.DefaultFocus = true;
     }
 
     static void Click() => AudioManager.instance?.PlayBtnSound();
-
-    static string ModeTitle(GameMode mode) => mode switch
-    {
-        GameMode.PoliceChase => "POLICE CHASE",
-        GameMode.Endless => "ENDLESS RIDE",
-        _ => "TIME LAPS",
-    };
 
     static LevelCompletePanel BuildComplete(SceneObject canvas)
     {

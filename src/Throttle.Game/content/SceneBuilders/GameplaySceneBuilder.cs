@@ -10,13 +10,11 @@ namespace Throttle.Game.Content.SceneBuilders;
 
 /// <summary>
 /// Builds the three gameplay scenes. Each holds every environment (one switched on at the start by
-/// the environment set-up), the level records in the time-lap scene, the four bikes (the stored one
+/// the environment set-up), the level records in the time-lap scene, every bike of the catalog (the stored one
 /// switched on by the bike holder), the camera rig, the ride HUD and the gameplay canvas.
 /// </summary>
 public static class GameplaySceneBuilder
 {
-    static readonly string[] ModeRootNames = { "Mode_TimeLaps", "Mode_PoliceChase", "Mode_Endless" };
-
     public static void TimeLaps(Scene scene) => Build(scene, GameMode.TimeLap);
     public static void PoliceChase(Scene scene) => Build(scene, GameMode.PoliceChase);
     public static void Endless(Scene scene) => Build(scene, GameMode.Endless);
@@ -81,8 +79,8 @@ public static class GameplaySceneBuilder
     static Envoirment_manager BuildCourse(GameMode mode)
     {
         var modesObject = new SceneObject("ModeManager");
-        var roots = new List<SceneObject>(ModeRootNames.Length);
-        foreach (var name in ModeRootNames) roots.Add(new SceneObject(name, modesObject.Transform));
+        var roots = new List<SceneObject>(ModeDesign.All.Count);
+        foreach (var design in ModeDesign.All) roots.Add(new SceneObject(design.RootName, modesObject.Transform));
         modesObject.AddComponent<ModeManager>(m => m.Modes = roots);
 
         var setup = new SceneObject("Envoirment_manager", roots[(int)mode].Transform);

@@ -1,6 +1,7 @@
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Bikes;
+using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Menus;
@@ -16,24 +17,14 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    static readonly string[] ModeNames = { "TimeLaps_Btn", "PoliceChase_Btn", "Endless_Btn" };
-    static readonly string[] ModeTitles = { "Time laps", "Police chase", "Endless" };
-    static readonly string[] ModeLines =
-    {
-        "Ten timed levels. Beat the clock to the finish.",
-        "The police wake up as you pass. Don't get busted.",
-        "No finish, no clock. Ride as far as the fuel lets you.",
-    };
-    static readonly string[] EnvNames = { "Desert_Btn", "City_Btn", "Highway_Btn" };
-    static readonly string[] EnvTitles = { "Desert", "City", "Highway" };
-    static readonly string[] EnvLines = { "Red rock and open sky", "Towers, crossings, lights", "Wide lanes through green hills" };
 
-    /// <summary>The bikes on the title screen: the rider's own and the one it could become.</summary>
+    /// <summary>The bikes on the title screen: the rider's own and the one it could become (the top bike, or for its owner the one below it).</summary>
     static int[] TitleBikes()
     {
         int own = CurrentChoice.Bike;
-        if ((uint)own >= BikeTemplates.Count) own = 0;
-        return new[] { own, own == BikeTemplates.Count - 1 ? 2 : BikeTemplates.Count - 1 };
+        int last = BikeTemplates.Count - 1;
+        if ((uint)own > (uint)last) own = 0;
+        return new[] { own, own == last ? Math.Max(last - 1, 0) : last };
     }
 
     public static void Build(Scene scene)
@@ -109,9 +100,9 @@ public static class MainMenuSceneBuilder
     {
         MenuKit.Heading(panel, "Choose a mode");
         MenuKit.CoinBadge(panel);
-        var buttons = new List<SceneObject>(ModeNames.Length);
-        for (int i = 0; i < ModeNames.Length; i++)
-            buttons.Add(ModeCard(panel, i));
+        var buttons = new List<SceneObject>(ModeDesign.All.Count);
+        foreach (var design in ModeDesign.All)
+            buttons.Add(ModeCard(panel, design));
         var modes = panel.AddComponent<ModeSelectionPanel>(m =>
         {
             m.MainMenu = menu;
@@ -129,16 +120,17 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>A mode card: its picture, name and line, then the button over it holding the lock mark (first child) and the current-mode highlight (second child).</summary>
-    static SceneObject ModeCard(SceneObject panel, int mode)
+    static SceneObject ModeCard(SceneObject panel, ModeDesign design)
     {
         const float w = 340f, h = 400f;
-        var card = UiKit.Image(ModeTitles[mode].Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        int mode = (int)design.Mode;
+        var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
         MenuPictures.Mode(picture, mode, w - 32f, 200f);
-        UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), ModeTitles[mode], 36f, Color.White, bold: true);
-        UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), ModeLines[mode], 23f, UiKit.Paper);
+        UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, 36f, Color.White, bold: true);
+        UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), design.Line, 23f, UiKit.Paper);
 
-        var button = UiKit.Node(ModeNames[mode], card, r => r.Stretch());
+        var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
         var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), MenuKit.LockedVeil, radius: 18f).Object;
         MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, UiKit.Paper);
@@ -154,11 +146,11 @@ public static class MainMenuSceneBuilder
     {
         MenuKit.Heading(panel, "Choose a road");
         MenuKit.CoinBadge(panel);
-        var buttons = new List<SceneObject>(EnvNames.Length);
-        for (int i = 0; i < EnvNames.Length; i++)
+        var buttons = new List<SceneObject>(EnvironmentDesign.All.Count);
+        foreach (var design in EnvironmentDesign.All)
         {
-            var button = EnvironmentCard(panel, i);
-            int env = i;
+            var button = EnvironmentCard(panel, design);
+            int env = design.Code;
             button.GetComponent<UIButton>()!.OnClick += () => modes.SelectEnv(env);
             buttons.Add(button);
         }
@@ -176,16 +168,17 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>An environment card: its painted picture and name, then the button over it whose first child is the current-environment highlight.</summary>
-    static SceneObject EnvironmentCard(SceneObject panel, int env)
+    static SceneObject EnvironmentCard(SceneObject panel, EnvironmentDesign design)
     {
         const float w = 340f, h = 360f;
-        var card = UiKit.Image(EnvTitles[env] + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        int env = design.Code;
+        var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
         MenuPictures.Environment(picture, env, w - 32f, 220f);
-        UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), EnvTitles[env], 34f, Color.White, bold: true);
-        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), EnvLines[env], 22f, UiKit.Paper);
+        UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), design.Name, 34f, Color.White, bold: true);
+        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, 22f, UiKit.Paper);
 
-        var button = UiKit.Node(EnvNames[env], card, r => r.Stretch());
+        var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
         var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
         UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), UiKit.Accent, radius: 5f);

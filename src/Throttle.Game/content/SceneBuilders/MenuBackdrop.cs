@@ -28,7 +28,7 @@ internal static class MenuBackdrop
     /// <param name="cameraBearing">Where the camera looks from, degrees about the bikes (0: straight ahead of them).</param>
     public static Parts Build(EnvironmentKind environment, IReadOnlyList<int> bikes, float cameraBearing = 35f, float cameraDistance = 9f)
     {
-        var design = EnvironmentDesign.All[(uint)environment < (uint)EnvironmentDesign.All.Count ? (int)environment : 0];
+        var design = EnvironmentDesign.For(environment);
         var look = design.Look;
         var settings = RenderSettings.Current;
         settings.Skybox = look.Sky(design.Name + " menu sky");

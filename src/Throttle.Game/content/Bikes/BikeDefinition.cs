@@ -1,0 +1,31 @@
+namespace Throttle.Game.Content.Bikes;
+
+/// <summary>
+/// Everything that makes one bike of the shop: its name and price, its look (the body style, which
+/// also gives it its tail and its rider's pose; the paint; the rider's suit and helmet), how it
+/// rides (the tuning with its gearbox), and the shop's figures as the bike rides them. Adding a
+/// bike is one more of these in <see cref="BikeCatalog"/>: the ride scenes, the shop, the menus and
+/// the tuning all read the list.
+/// </summary>
+public sealed record BikeDefinition
+{
+    public string Name => Tuning.Name;
+
+    /// <summary>Coins the bike costs; 0 for the one every player is given.</summary>
+    public required int Price { get; init; }
+
+    public required BikeLook Look { get; init; }
+
+    /// <summary>Physics and drive, the gearbox among them (<see cref="BikeTuning.Gears"/>).</summary>
+    public required BikeTuning Tuning { get; init; }
+
+    /// <summary>
+    /// Top speed and time to 100 as the bike rides them, measured on a flat road by the bench
+    /// (<c>Throttle.Bench bikes</c> prints them for every bike) and stored here: a ride test holds
+    /// them to the tuning, so a changed tuning means measuring again.
+    /// </summary>
+    public required RideFigures Figures { get; init; }
+}
+
+/// <summary>Full throttle on a flat road, no nitro: top speed in speed units (the dashboard's km/h) and seconds from rest to 100.</summary>
+public readonly record struct RideFigures(float TopSpeed, float SecondsTo100);
