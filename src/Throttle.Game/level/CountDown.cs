@@ -19,25 +19,39 @@ public sealed class CountDown : Component
     // frame times that do not divide a second add no drift and k images take k seconds at any rate.
     const float Slack = 1e-4f;
 
+    float _started;
+    int _entry;
+    bool _counting;
+
     protected override void OnStart()
     {
+        _started = Time.Now;
+        _entry = 0;
+        _counting = true;
         StartRoutine(Count());
         if (IsTimeLap) NewGamePlayTimer.isCountingDown = false;
         AudioManager.instance?.PlayTimerBeeperSound();
+    }
+
+    // A pause hides the HUD, and the routine ends with it; back from the pause the count goes on
+    // from the image it was showing (scaled time stood still meanwhile).
+    protected override void OnEnable()
+    {
+        if (_counting) StartRoutine(Count());
     }
 
     static bool IsTimeLap => CurrentChoice.IsTimeLap;
 
     IEnumerator Count()
     {
-        float started = Time.Now;
-        for (int i = 0; i < countxT.Count; i++)
+        for (; _entry < countxT.Count; _entry++)
         {
-            countxT[i]?.SetActive(true);
-            float due = started + (i + 1) * EntrySeconds - Slack;
+            countxT[_entry]?.SetActive(true);
+            float due = _started + (_entry + 1) * EntrySeconds - Slack;
             while (Time.Now < due) yield return null;
-            countxT[i]?.SetActive(false);
+            countxT[_entry]?.SetActive(false);
         }
+        _counting = false;
         // The clock is let go first: switching this object off ends the routine.
         if (IsTimeLap) NewGamePlayTimer.isCountingDown = true;
         Object.SetActive(false);

@@ -10,12 +10,17 @@ public sealed class CountdownPop : Component
     public float overshoot = 0.7f;
 
     float _shownAt;
+    bool _hiddenWithParent;
 
+    // Shown anew, it pops from the start; back from a pause that hid the HUD around it, it goes on.
     protected override void OnEnable()
     {
-        _shownAt = Time.Now;
-        Apply(0f);
+        if (!_hiddenWithParent) _shownAt = Time.Now;
+        _hiddenWithParent = false;
+        Apply(Time.Now - _shownAt);
     }
+
+    protected override void OnDisable() => _hiddenWithParent = Object.ActiveSelf;
 
     protected override void OnFrame() => Apply(Time.Now - _shownAt);
 

@@ -13,8 +13,12 @@ namespace Throttle.Game.Level;
 /// </summary>
 public sealed class LevelPausePanel : Component
 {
+    bool _overCard;
+
     protected override void OnEnable()
     {
+        // Paused on the objective card, resume goes back to the card rather than on to the ride.
+        _overCard = CanvasManager.Instance?.GamePlayCanvas?.Object.GetComponentInChildren<Objective>() is { Object.ActiveInHierarchy: true };
         AudioListener.Pause = true;
         Input.MultiTouchEnabled = false;
         var ads = MobAdsNetwork.instance;
@@ -33,7 +37,7 @@ public sealed class LevelPausePanel : Component
     {
         Input.MultiTouchEnabled = true;
         var ads = MobAdsNetwork.instance;
-        ads?.HideCustomBanner();
+        if (!_overCard) ads?.HideCustomBanner();
         ads?.ShowBanner();
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
@@ -41,8 +45,9 @@ public sealed class LevelPausePanel : Component
         if (Prefs.Get(GameConstant.Music) == 0) AudioManager.instance?.MusicSource?.Play();
         AudioManager.instance?.PlayBtnSound();
         var canvases = CanvasManager.Instance;
-        canvases?.GamePlayCanvas?.Object.SetActive(false);
         Object.SetActive(false);
+        if (_overCard) return;
+        canvases?.GamePlayCanvas?.Object.SetActive(false);
         canvases?.bikeCanvas?.Object.SetActive(true);
     }
 

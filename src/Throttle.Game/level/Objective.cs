@@ -1,4 +1,5 @@
 using System.Collections;
+using Throttle.Engine.Input;
 using Throttle.Engine.UI;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
@@ -31,6 +32,14 @@ public sealed class Objective : Component
         var ads = MobAdsNetwork.instance;
         ads?.ShowCustomBanner();
         ads?.ShowBanner();
+    }
+
+    // The ride's pause keys work on the card too (the HUD with its pause button comes after it);
+    // the pause panel then opens over the card and gives it back as it was.
+    protected override void OnFrame()
+    {
+        if (GameManager.Instance is not { IsLevelPause: false } || ButtonKeys.RideKeysHeld) return;
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) CanvasManager.Instance?.bikeCanvas?.PauseBtn();
     }
 
     protected override void OnStart()
