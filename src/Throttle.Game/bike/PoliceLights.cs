@@ -19,6 +19,8 @@ public sealed class PoliceLights : Component
     /// <summary>Flash steps per second.</summary>
     public float time = 20f;
     public AudioSource? policeAudioSource;
+    /// <summary>The siren sounds with the lamps; off once the ride is over, whatever the lamps do.</summary>
+    public bool sirenOn = true;
     public AudioClip[] policeAudioClips = Array.Empty<AudioClip>();
     public Light[] RedLights = Array.Empty<Light>();
     public Light[] BlueLights = Array.Empty<Light>();
@@ -60,8 +62,8 @@ public sealed class PoliceLights : Component
 
         if (policeAudioSource is { } source)
         {
-            source.Mute = false;
-            if (!source.IsPlaying) source.Play();
+            source.Mute = !sirenOn;
+            if (sirenOn && !source.IsPlaying) source.Play();
         }
 
         switch (lightNum)
@@ -69,6 +71,18 @@ public sealed class PoliceLights : Component
             case 1 or 3: Switch(RedLights, true); Switch(BlueLights, false); break;
             case 5 or 7: Switch(BlueLights, true); Switch(RedLights, false); break;
             case 2 or 4 or 6 or 8: Switch(RedLights, false); Switch(BlueLights, false); break;
+        }
+    }
+
+    /// <summary>Every siren of the scene goes quiet at once (the ride is over).</summary>
+    public static void SilenceAll()
+    {
+        var all = new List<PoliceLights>();
+        Scenes.FindAll(all, includeInactive: true);
+        foreach (var lights in all)
+        {
+            lights.sirenOn = false;
+            if (lights.policeAudioSource is { } siren) siren.Mute = true;
         }
     }
 

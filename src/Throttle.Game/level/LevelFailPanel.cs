@@ -2,13 +2,14 @@ using System.Collections;
 using Throttle.Engine.Input;
 using Throttle.Engine.Routines;
 using Throttle.Engine.UI;
+using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Services;
 
 namespace Throttle.Game.Level;
 
 /// <summary>
-/// The fail panel: stops a chasing police car, brings time back to normal speed, shows the
+/// The fail panel: stops the police cars after the bike and every siren, brings time back to normal speed, shows the
 /// ride's figures and why it ended, and the best distance of the modes without a finish. No
 /// coins are paid and nothing is unlocked. Leads to a restart or the main menu.
 /// </summary>
@@ -36,11 +37,7 @@ public sealed class LevelFailPanel : Component
         var bike = RideStats.Bike;
         Reason = FailReasons.Detect(bike);
 
-        if (Scenes.FindFirst<IChaser>() is { } chaser)
-        {
-            chaser.Object.SetActive(false);
-            Log.Debug("offPolcieVehical");
-        }
+        StopTheChase();
         Time.TimeScale = 1f;
         bike?.SetActive(false);
         Input.MultiTouchEnabled = false;
@@ -57,6 +54,23 @@ public sealed class LevelFailPanel : Component
         if (ReasonText is not null) ReasonText.Text = FailReasons.Text(Reason);
         if (TotalCash is not null) TotalCash.Text = RideStats.Count(Prefs.Get(GameConstant.TotalCash));
         ShowBest(mode, distance);
+    }
+
+    /// <summary>
+    /// The cars after the bike (the one that caught it among them) are switched off, and every
+    /// siren goes quiet with the ride; an idle car up the road stays where it stands.
+    /// </summary>
+    static void StopTheChase()
+    {
+        var chasers = new List<IChaser>();
+        Scenes.FindAll(chasers);
+        foreach (var chaser in chasers)
+        {
+            if (!chaser.IsAfterBike) continue;
+            chaser.Object.SetActive(false);
+            Log.Debug("offPolcieVehical");
+        }
+        PoliceLights.SilenceAll();
     }
 
     void ShowBest(GameMode mode, float distance)

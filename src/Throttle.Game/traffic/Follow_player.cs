@@ -64,6 +64,8 @@ public sealed class Follow_player : Component, IChaser
     /// <summary>Chasing the bike: woken and not yet busted it.</summary>
     public bool Pursuing => StartFollow && !Ishit;
 
+    public bool IsAfterBike => StartFollow || Ishit;
+
     bool _inPursuit;
     bool _idleAnnounced;
     Action? _failLater;

@@ -271,23 +271,29 @@ public sealed class ResultPanelTests
         Assert.Equal(text, f.Text(Fail + "Reason/ReasonText").Text);
     }
 
-    sealed class Chaser : Component, IChaser { }
+    sealed class Chaser : Component, IChaser
+    {
+        public bool IsAfterBike { get; set; }
+    }
 
     [Fact]
-    public void After_a_bust_the_fail_panel_brings_time_back_to_normal_and_switches_the_chaser_off()
+    public void After_a_bust_the_fail_panel_brings_time_back_to_normal_and_switches_off_the_cars_after_the_bike_only()
     {
         using var f = new LevelFlowFixture(mode: 1).Started();
-        var police = new SceneObject("PoliceCar").AddComponent<Chaser>();
-        var other = new SceneObject("PoliceCar2").AddComponent<Chaser>();
+        // Scene order puts the idle car first: the one found first is not the one to stop.
+        var idle = new SceneObject("PoliceCar").AddComponent<Chaser>();
+        var caught = new SceneObject("PoliceCar2").AddComponent<Chaser>(c => c.IsAfterBike = true);
+        var following = new SceneObject("PoliceCar3").AddComponent<Chaser>(c => c.IsAfterBike = true);
         f.Frames(1);
         f.Game.Context.Time.TimeScale = 0.5f;
         f.Hud.BustedEffect!.SetActive(true);
         Fails(f);
 
         Assert.Equal(1f, f.Game.Context.Time.TimeScale);
-        Assert.False(police.Object.ActiveSelf, "the chasing police car kept going under the fail panel");
-        Assert.True(other.Object.ActiveSelf, "more than the first chaser was switched off");
-        Assert.Equal(1, f.Game.CountLines("offPolcieVehical"));
+        Assert.False(caught.Object.ActiveSelf, "the police car that caught the bike kept going under the fail panel");
+        Assert.False(following.Object.ActiveSelf, "a second chaser kept going under the fail panel");
+        Assert.True(idle.Object.ActiveSelf, "an idle police car up the road was switched off");
+        Assert.Equal(2, f.Game.CountLines("offPolcieVehical"));
         Assert.False(f.Bike.ActiveSelf);
         Assert.Single(AnalyticsSdk.Recorder.Lines, l => l.Contains("GameOver:ModeNumber:1", StringComparison.Ordinal));
     }

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Throttle.Engine.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
+using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Content.Traffic;
@@ -130,6 +131,16 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         Assert.Equal(FailReason.Busted, failPanel.Reason);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1, s.Game.CountLines("offPolcieVehical"));
+
+        // The car that caught the bike is the one switched off, the idle ones up the road stay, and no siren sounds on.
+        Assert.False(chaser.Object.ActiveInHierarchy, "the police car that caught the bike drove on under the fail panel");
+        Assert.Contains(Chasers(), c => c.Object.ActiveInHierarchy && !c.IsAfterBike);
+        s.Game.Frames(3);
+        var sirens = new List<PoliceLights>();
+        Scenes.FindAll(sirens, includeInactive: true);
+        Assert.NotEmpty(sirens);
+        Assert.All(sirens, l => Assert.True(l.policeAudioSource is null || l.policeAudioSource.Mute || !l.policeAudioSource.IsPlaying,
+            $"{l.Object.Name}'s siren sounds on under the fail panel"));
     }
 
     [Fact]
