@@ -106,6 +106,47 @@ public static class StoredFile
         return null;
     }
 
+    /// <summary>
+    /// Like <see cref="KeepAside"/>, but the damaged file also stays where it is: a second name for it (a hard
+    /// link, or a copy where links are not possible), so something can be swapped in over it without a moment
+    /// when neither the old nor the new file is there. Returns the new path, or null with <paramref name="error"/>.
+    /// </summary>
+    public static string? KeepCopyAside(string path, string stem, out string? error)
+    {
+        var directory = Path.GetDirectoryName(path)!;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var attempt = 1; attempt < 1000; attempt++)
+        {
+            var name = attempt == 1 ? $"{stem}.damaged-{stamp}.json" : $"{stem}.damaged-{stamp}-{attempt}.json";
+            var target = Path.Combine(directory, name);
+            if (File.Exists(target)) continue;
+            if (FileLink.TryCreate(path, target, out var linkError)) { error = null; return target; }
+            if (linkError == FileLink.Problem.Exists)
+            {
+                if (File.Exists(target)) continue; // lost a race for the name
+                error = $"{target} is in the way";
+                return null;
+            }
+            try
+            {
+                File.Copy(path, target, overwrite: false);
+                error = null;
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Lost a race for the name; take the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        error = "no free file name";
+        return null;
+    }
+
     /// <summary>"64 KiB", "1 MiB".</summary>
     public static string Size(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB"

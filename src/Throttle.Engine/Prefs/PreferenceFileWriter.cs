@@ -33,7 +33,8 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
     readonly string _directory;
     readonly string _path;
     readonly string _backupPath;
-    readonly string _tempPath;
+    /// <summary>Changed after a failed write: whatever holds a name (a folder left by someone) can only stop one write.</summary>
+    string _tempPath;
     readonly Stack<ArrayBufferWriter<byte>> _free = new(3);
     readonly List<(LogLevel Level, string Message)> _messages = new();
 
@@ -46,17 +47,40 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
     bool _failing;
     volatile bool _hasMessages;
 
-    public PreferenceFileWriter(string directory, string path, string backupPath, string tempPath)
+    public PreferenceFileWriter(string directory, string path, string backupPath)
     {
         _directory = directory;
         _path = path;
         _backupPath = backupPath;
-        _tempPath = tempPath;
+        _tempPath = NewTempPath(path);
         for (int i = 0; i < 3; i++) _free.Push(new ArrayBufferWriter<byte>(4096));
     }
 
     /// <summary>Runs on the writing thread before each write; tests hold a write up with it.</summary>
     internal Action? WriteStarting { get; set; }
+
+    /// <summary>Runs on the writing thread once the new version is on disk under its temp name, before the swap.</summary>
+    internal Action? SwapStarting { get; set; }
+
+    /// <summary>
+    /// "prefs.json.3f9c0a1e.tmp": a name of this writer's own in the same folder (a rename across folders is not
+    /// one step). <see cref="IsTempName"/> knows it again, so a start can clear those a killed write left.
+    /// </summary>
+    static string NewTempPath(string path) => $"{path}.{Random.Shared.Next():x8}{TempSuffix}";
+
+    const string TempSuffix = ".tmp";
+
+    /// <summary>True for the temp names this writer makes for <paramref name="fileName"/>, and for the single one older versions used.</summary>
+    public static bool IsTempName(string candidate, string fileName)
+    {
+        if (!candidate.StartsWith(fileName, StringComparison.Ordinal) || !candidate.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var middle = candidate.AsSpan(fileName.Length, candidate.Length - fileName.Length - TempSuffix.Length);
+        if (middle.IsEmpty) return true;
+        if (middle.Length != 9 || middle[0] != '.') return false;
+        foreach (var c in middle[1..])
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
 
     /// <summary>Writes attempted so far, failed ones included.</summary>
     internal int Writes
@@ -163,6 +187,7 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
                 failure = $"{e.GetType().Name}: {e.Message}";
                 TryDelete(_tempPath);
             }
+            if (failure is not null) _tempPath = NewTempPath(_path);
 
             lock (_gate)
             {
@@ -195,6 +220,7 @@ internal sealed class PreferenceFileWriter : IThreadPoolWorkItem
                 // On disk before the rename, or a crash could leave a renamed but empty file.
                 stream.Flush(flushToDisk: true);
             }
+            SwapStarting?.Invoke();
             if (!File.Exists(_path))
                 File.Move(_tempPath, _path);
             else if (skipBackup)

@@ -23,7 +23,6 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     const string BackupSuffix = ".bak";
-    const string TempSuffix = ".tmp";
 
     /// <summary>Longest key accepted, in characters; the game's own are under 40.</summary>
     public const int MaxKeyLength = 128;
@@ -64,14 +63,13 @@ public sealed class PreferenceStore
         _directory = directory is null ? null : Path.GetFullPath(directory);
         _log = log;
         FilePath = _directory is null ? string.Empty : Path.Combine(_directory, FileName);
-        if (_directory is not null) _writer = new PreferenceFileWriter(_directory, FilePath, BackupPath, TempPath);
+        if (_directory is not null) _writer = new PreferenceFileWriter(_directory, FilePath, BackupPath);
     }
 
     /// <summary>Full path of prefs.json; empty for an in-memory store.</summary>
     public string FilePath { get; }
 
     string BackupPath => FilePath + BackupSuffix;
-    string TempPath => FilePath + TempSuffix;
 
     /// <summary>True when values changed since the last load or the last snapshot handed to the writer.</summary>
     public bool IsDirty { get; private set; }
@@ -149,19 +147,24 @@ public sealed class PreferenceStore
         _saveBlocked = false;
         _warnedFull = false;
         _backupUnusable = FileProbe.KindOf(BackupPath) is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown);
-        // Left by a write killed before its rename; prefs.json itself is still the previous complete version.
-        TryDelete(TempPath);
+        // Left by writes killed before their rename; prefs.json itself is still the previous complete version.
+        ClearStaleTempFiles();
 
         var main = TryRead(FilePath, _values);
         if (main.Status == ReadStatus.Ok) return;
         _values.Clear();
+        if (main.Status == ReadStatus.Missing && FileProbe.KindOf(BackupPath) == FileKind.Missing)
+            return; // a fresh install, or a player who deleted both files to start over
+
+        var backup = TryRead(BackupPath, _values);
+        bool restored = backup.Status == ReadStatus.Ok;
+        if (!restored) _values.Clear();
+        Step?.Invoke("read");
 
         string message;
         switch (main.Status)
         {
             case ReadStatus.Missing:
-                // A fresh install, or a player who deleted both files to start over.
-                if (FileProbe.KindOf(BackupPath) == FileKind.Missing) return;
                 message = $"prefs: {FilePath} is missing";
                 break;
             case ReadStatus.NotAFile:
@@ -170,25 +173,28 @@ public sealed class PreferenceStore
                 message = $"prefs: {FilePath} is {main.Reason}; left it where it is, and preferences will not be saved this session";
                 break;
             default:
-                var keptAside = StoredFile.KeepAside(FilePath, "prefs", out var moveError);
+                // With a good backup the damaged file keeps its place until the restored one replaces it in one
+                // rename, so a start stopped at any moment still finds a prefs.json; it is also kept under a
+                // second name. Without one there is nothing to swap in, and it is simply moved aside.
+                var keptAside = restored
+                    ? StoredFile.KeepCopyAside(FilePath, "prefs", out var moveError)
+                    : StoredFile.KeepAside(FilePath, "prefs", out moveError);
                 // A save would push it into prefs.json.bak and the one after would drop it: no saves then.
                 _saveBlocked = keptAside is null;
                 message = keptAside is not null
                     ? $"prefs: {FilePath} is damaged ({main.Reason}); kept it aside as {keptAside}"
                     : $"prefs: {FilePath} is damaged ({main.Reason}) and could not be moved aside ({moveError}); preferences will not be saved this session";
+                Step?.Invoke("kept aside");
                 break;
         }
 
-        var backup = TryRead(BackupPath, _values);
         var too = main.Status == ReadStatus.Missing ? "" : " too";
-        bool restored = backup.Status == ReadStatus.Ok;
         if (restored)
         {
             message += $"; restored {_values.Count} value(s) from {BackupPath}";
         }
         else
         {
-            _values.Clear();
             if (backup.Status == ReadStatus.Damaged)
             {
                 // Kept too: the next saves would otherwise replace it.
@@ -200,12 +206,29 @@ public sealed class PreferenceStore
         }
         _log.Warning(message);
 
-        if (restored)
+        if (restored && !_saveBlocked)
         {
-            // On disk before the game goes on: a start stopped from here on finds the restored prefs.json.
-            IsDirty = true;
-            Save();
+            // On disk before the game goes on, swapped in over the damaged file without touching the backup (a
+            // rotation would put the damage into prefs.json.bak): a start stopped from here on finds it restored.
+            _writer.WaitFor(HandOverSnapshot(skipBackup: true));
+            _writer.DrainMessages(_log);
+            Step?.Invoke("restored");
         }
+    }
+
+    /// <summary>Deletes the temp files killed writes left; something else under such a name is not ours and stays.</summary>
+    void ClearStaleTempFiles()
+    {
+        IEnumerable<string> names;
+        try { names = Directory.EnumerateFileSystemEntries(_directory!, FileName + "*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        try
+        {
+            foreach (var path in names)
+                if (PreferenceFileWriter.IsTempName(Path.GetFileName(path), FileName) && FileProbe.KindOf(path) == FileKind.Regular)
+                    TryDelete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -266,18 +289,33 @@ public sealed class PreferenceStore
         set => _writer!.WriteStarting = value;
     }
 
+    /// <summary>Runs between the steps of a restore from the backup ("read", "kept aside", "swap", "restored"); tests stop a start there.</summary>
+    internal Action<string>? Step
+    {
+        get => _step;
+        set
+        {
+            _step = value;
+            _writer!.SwapStarting = value is null ? null : () => value("swap");
+        }
+    }
+
+    Action<string>? _step;
+
     /// <summary>Writes the background writer has attempted.</summary>
     internal int FileWrites => _writer?.Writes ?? 0;
 
     /// <summary>Waits for the writes handed over so far, without saving anything new.</summary>
     internal void WaitForWriter() => _writer?.WaitUntilIdle();
 
-    long HandOverSnapshot()
+    long HandOverSnapshot() => HandOverSnapshot(skipBackup: _backupUnusable);
+
+    long HandOverSnapshot(bool skipBackup)
     {
         var buffer = _writer!.TakeBuffer();
         WriteSnapshot(buffer);
         IsDirty = false;
-        return _writer.HandOver(buffer, skipBackup: _backupUnusable);
+        return _writer.HandOver(buffer, skipBackup);
     }
 
     /// <summary>The file's content, into a reused buffer; allocates only when keys were added or removed.</summary>

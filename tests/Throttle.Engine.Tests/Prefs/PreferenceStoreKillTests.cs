@@ -86,7 +86,8 @@ public sealed class PreferenceStoreKillTests : IDisposable
 
     /// <summary>
     /// A start that finds prefs.json damaged and restores prefs.json.bak, killed at a random moment from just before
-    /// its load to as long again after it; then two ordinary starts that save. The coins must come through every time.
+    /// its load to as long again after it. Whatever moment the kill hit, the folder still holds a prefs.json (the
+    /// damaged one or the restored one), and the coins come through the starts after it.
     /// </summary>
     [Fact]
     public async Task Killing_a_start_while_it_restores_the_backup_never_loses_progress()
@@ -99,10 +100,8 @@ public sealed class PreferenceStoreKillTests : IDisposable
 
         for (var attempt = 0; attempt < RestoreKills; attempt++)
         {
-            foreach (var file in Directory.GetFiles(_dir)) File.Delete(file);
             var coins = 1000 + attempt;
-            File.WriteAllText(Path.Combine(_dir, "prefs.json.bak"), $"{{\"counter\": {coins}, \"half\": {coins / 2}}}\n");
-            File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"counter\": ");
+            PrepareADamagedStart(coins);
             var delayUs = random.Next(0, windowUs);
             var context = $"try {attempt}, seed {seed}, killed {delayUs} µs after the load began";
 
@@ -124,24 +123,87 @@ public sealed class PreferenceStoreKillTests : IDisposable
                 if (!rest.Contains("ready", StringComparison.Ordinal)) beforeReady++;
             }
 
-            // Two starts that each change something and save: the second pushes prefs.json into the backup.
-            for (var start = 1; start <= 2; start++)
-            {
-                var store = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
-                store.Load();
-                store.Set("starts", start);
-                Assert.True(store.SaveIfDirty(), $"{context}: start {start} could not save");
-                store.Flush(); // as the game does when it closes
-            }
-
-            var final = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
-            final.Load();
-            Assert.True(final.Get("counter") == coins, $"{context}: the coins went from {coins} to {final.Get("counter")}");
-            Assert.Equal(coins / 2, final.Get("half"));
+            AssertProgressSurvivedTheKill(coins, context);
         }
 
         // Where the kills landed, for whoever reads the output; no assertion, timing is the machine's.
         Console.WriteLine($"restore kill test: {beforeReady} of {RestoreKills} kills landed before the load had finished, window {windowUs} µs (seed {seed})");
+    }
+
+    /// <summary>The same, killed at each step of the restore in turn: every moment between two of its file operations is hit.</summary>
+    [Theory]
+    [InlineData("read")]
+    [InlineData("kept aside")]
+    [InlineData("swap")]
+    [InlineData("restored")]
+    public async Task Killing_a_start_at_each_step_of_its_restore_leaves_a_prefs_json(string step)
+    {
+        const int coins = 1234;
+        PrepareADamagedStart(coins);
+        using (var process = StartWriter(FindWriter(), "--start", "--stop-at", step))
+        {
+            try
+            {
+                string? line;
+                do line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                while (line is not null && !line.StartsWith("at ", StringComparison.Ordinal));
+                if (line != $"at {step}")
+                {
+                    process.Kill();
+                    Assert.Fail($"the start never reached '{step}': {await process.StandardError.ReadToEndAsync()}");
+                }
+                process.Kill();
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill();
+                await process.WaitForExitAsync();
+            }
+        }
+        AssertProgressSurvivedTheKill(coins, $"killed at '{step}'");
+    }
+
+    const string DamagedPrefs = "{\"counter\": ";
+
+    void PrepareADamagedStart(int coins)
+    {
+        foreach (var file in Directory.GetFiles(_dir)) File.Delete(file);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json.bak"), $"{{\"counter\": {coins}, \"half\": {coins / 2}}}\n");
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), DamagedPrefs);
+    }
+
+    /// <summary>
+    /// Right after the kill: a prefs.json, either still the damaged one or whole with the coins, and the damaged
+    /// content is somewhere. Then two starts that each change something and save (the second pushes prefs.json into
+    /// the backup): the coins are still there.
+    /// </summary>
+    void AssertProgressSurvivedTheKill(int coins, string context)
+    {
+        var prefs = Path.Combine(_dir, "prefs.json");
+        Assert.True(File.Exists(prefs), $"{context}: no prefs.json left; the folder holds {string.Join(", ", Directory.GetFiles(_dir).Select(Path.GetFileName))}");
+        var left = File.ReadAllText(prefs);
+        if (left != DamagedPrefs)
+        {
+            var values = new Dictionary<string, int>();
+            Assert.True(PreferenceStore.Parse(System.Text.Encoding.UTF8.GetBytes(left), values) is null && values.GetValueOrDefault("counter") == coins,
+                $"{context}: prefs.json holds neither the damaged nor the restored values: {left}");
+            Assert.True(Directory.GetFiles(_dir, "prefs.damaged-*.json").Any(f => File.ReadAllText(f) == DamagedPrefs),
+                $"{context}: the damaged file was replaced without being kept aside");
+        }
+
+        for (var start = 1; start <= 2; start++)
+        {
+            var store = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
+            store.Load();
+            store.Set("starts", start);
+            Assert.True(store.SaveIfDirty(), $"{context}: start {start} could not save");
+            store.Flush(); // as the game does when it closes
+        }
+
+        var final = new PreferenceStore(_dir, new DebugLog(null, echoToConsole: false));
+        final.Load();
+        Assert.True(final.Get("counter") == coins, $"{context}: the coins went from {coins} to {final.Get("counter")}");
+        Assert.Equal(coins / 2, final.Get("half"));
     }
 
     /// <summary>A process that returns from main, or crashes, while its last save is still being written waits for it.</summary>
@@ -191,7 +253,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
         while (clock.Elapsed.TotalMicroseconds < us) Thread.SpinWait(20);
     }
 
-    Process StartWriter(string writerDll, string? mode = null)
+    Process StartWriter(string writerDll, params string[] mode)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -200,7 +262,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(writerDll);
-        if (mode is not null) start.ArgumentList.Add(mode);
+        foreach (var arg in mode) start.ArgumentList.Add(arg);
         start.ArgumentList.Add(_dir);
         return Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
     }

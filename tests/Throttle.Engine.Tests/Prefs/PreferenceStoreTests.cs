@@ -334,18 +334,42 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(kind != "directory", File.Exists(PrefsFile));
     }
 
+    /// <summary>
+    /// Temp files left by killed writes (the single name older versions used, and this version's own) are removed at
+    /// start; anything else under such a name, a folder above all, is left alone and stops no save.
+    /// </summary>
     [Fact]
-    public void A_stale_temp_file_from_a_killed_write_is_ignored_and_removed()
+    public void Stale_temp_files_are_cleared_and_nothing_under_a_temp_name_stops_saves()
     {
         File.WriteAllText(PrefsFile, "{\"laps\": 4}");
         File.WriteAllText(PrefsFile + ".tmp", "{\"laps\": 5, \"be");
-
+        File.WriteAllText(PrefsFile + ".0badf00d.tmp", "{\"laps\": 6");
+        File.WriteAllText(PrefsFile + ".notes.tmp", "a player's own file");
+        var oldName = PrefsFile + ".tmp";
         var store = NewStore();
         store.Load();
-
         Assert.Equal(4, store.Get("laps"));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.False(File.Exists(oldName));
+        Assert.False(File.Exists(PrefsFile + ".0badf00d.tmp"));
+        Assert.True(File.Exists(PrefsFile + ".notes.tmp"));
+
+        // Folders under the old name and under one of the new ones.
+        Directory.CreateDirectory(oldName);
+        Directory.CreateDirectory(PrefsFile + ".0badf00e.tmp");
+        for (var run = 1; run <= 3; run++)
+        {
+            var game = NewStore();
+            game.Load();
+            game.Set("laps", 10 + run);
+            Assert.True(game.SaveIfDirty());
+            game.Flush();
+            var next = NewStore();
+            next.Load();
+            Assert.Equal(10 + run, next.Get("laps"));
+        }
+        Assert.True(Directory.Exists(oldName) && Directory.Exists(PrefsFile + ".0badf00e.tmp"));
         Assert.Empty(Warnings());
+        Assert.Equal([PrefsFile + ".notes.tmp"], Directory.GetFiles(_dir, "prefs.json.*.tmp"));
     }
 
     [Fact]
@@ -354,8 +378,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = NewStore();
         store.Set("laps", 1);
         store.Save();
-        // A folder under the temp file's name makes every write fail until it is gone.
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        // A full disk: every write fails until there is room again.
+        var diskFull = true;
+        store.WriteStarting = () => { if (Volatile.Read(ref diskFull)) throw new IOException("No space left on device"); };
 
         store.Set("laps", 2);
         Assert.True(store.SaveIfDirty());
@@ -373,7 +398,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, store.Get("laps"));
 
         // Shutting down with nothing new still tries the failed write again.
-        Directory.Delete(PrefsFile + ".tmp");
+        Volatile.Write(ref diskFull, false);
         store.Flush();
         Assert.Equal("{\n  \"laps\": 3\n}\n", File.ReadAllText(PrefsFile));
         Assert.Equal(1, JsonDocument.Parse(File.ReadAllBytes(BackupFile)).RootElement.GetProperty("laps").GetInt32());
