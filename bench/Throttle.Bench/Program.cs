@@ -27,6 +27,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
     ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
     ("bikes", BikeFiguresBenchmark.Run),
+    ("balance", Throttle.Bench.Balance.BalanceBenchmark.Run),
 };
 string known = string.Join("|", all.Select(b => b.name)) + "|all";
 if (names.Count != 1)
@@ -34,8 +35,9 @@ if (names.Count != 1)
     Console.Error.WriteLine($"usage: Throttle.Bench {known} [--quick] [--log FILE]");
     return 2;
 }
-// The ride benchmark takes the frame apart and measures the pacing itself, so `all` leaves those two out.
-var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
+// The ride benchmark takes the frame apart and measures the pacing itself, so `all` leaves those two out,
+// and the balance bench measures the game, not the machine.
+var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing" or "balance")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
 if (chosen.Length == 0)
 {
     Console.Error.WriteLine($"unknown benchmark '{names[0]}' ({known})");

@@ -14,6 +14,8 @@ public sealed class UIText : Component, ITextContent
     bool _inChars;
     int _number;
     string? _numberPrefix;
+    string? _numberSuffix;
+    int _numberDecimals;
 
     /// <summary>The text shown; null reads as empty. Line breaks ('\n') start new lines.</summary>
     public string Text
@@ -47,17 +49,51 @@ public sealed class UIText : Component, ITextContent
     /// Shows a prefix and a whole number ("x12", "4520") without allocating: for counts that
     /// change during play. Setting the same number again changes nothing.
     /// </summary>
-    public void SetNumber(int value, string? prefix = null)
+    public void SetNumber(int value, string? prefix = null) => SetFixed(value, 0, prefix, null);
+
+    /// <summary>
+    /// Shows a number with a fixed count of decimal places, given scaled by ten to that power, and
+    /// a prefix and suffix (241 with two places and " km" shows "2.41 km"), without allocating.
+    /// Setting the same again changes nothing.
+    /// </summary>
+    public void SetFixed(int scaled, int decimals, string? prefix = null, string? suffix = null)
     {
         prefix ??= "";
-        if (_inChars && value == _number && ReferenceEquals(prefix, _numberPrefix)) return;
-        int need = prefix.Length + 11;
+        suffix ??= "";
+        decimals = Math.Clamp(decimals, 0, 9);
+        if (_inChars && scaled == _number && decimals == _numberDecimals && ReferenceEquals(prefix, _numberPrefix) && ReferenceEquals(suffix, _numberSuffix)) return;
+        int need = prefix.Length + suffix.Length + 13 + decimals;
         if (_chars is null || _chars.Length < need) _chars = new char[Math.Max(need, 24)];
         prefix.CopyTo(_chars);
-        value.TryFormat(_chars.AsSpan(prefix.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
-        _charCount = prefix.Length + digits;
-        _number = value;
+        int at = prefix.Length;
+        if (decimals == 0)
+        {
+            scaled.TryFormat(_chars.AsSpan(at), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            at += digits;
+        }
+        else
+        {
+            long magnitude = Math.Abs((long)scaled);
+            long unit = 1;
+            for (int i = 0; i < decimals; i++) unit *= 10;
+            if (scaled < 0) _chars[at++] = '-';
+            (magnitude / unit).TryFormat(_chars.AsSpan(at), out int whole, default, System.Globalization.CultureInfo.InvariantCulture);
+            at += whole;
+            _chars[at++] = '.';
+            long fraction = magnitude % unit;
+            for (int i = decimals - 1; i >= 0; i--)
+            {
+                _chars[at + i] = (char)('0' + fraction % 10);
+                fraction /= 10;
+            }
+            at += decimals;
+        }
+        suffix.CopyTo(_chars.AsSpan(at));
+        _charCount = at + suffix.Length;
+        _number = scaled;
+        _numberDecimals = decimals;
         _numberPrefix = prefix;
+        _numberSuffix = suffix;
         _inChars = true;
         Version++;
     }

@@ -24,6 +24,26 @@ public class UITextNumberTests
         Assert.Equal("after", text.Chars.ToString());
     }
 
+    [Theory]
+    [InlineData(241, 2, null, " km", "2.41 km")]
+    [InlineData(5, 2, "BEST ", " km", "BEST 0.05 km")]
+    [InlineData(-305, 1, null, null, "-30.5")]
+    [InlineData(int.MinValue, 3, null, "!", "-2147483.648!")]
+    [InlineData(7, 0, "x", " m", "x7 m")]
+    public void A_fixed_point_number_reads_back_with_its_places_prefix_and_suffix(int scaled, int decimals, string? prefix, string? suffix, string expected)
+    {
+        using var f = new EngineFixture();
+        var text = new SceneObject("t").AddComponent<UIText>();
+        text.SetFixed(scaled, decimals, prefix, suffix);
+        Assert.Equal(expected, text.Chars.ToString());
+        int version = text.Version;
+        text.SetFixed(scaled, decimals, prefix, suffix);
+        Assert.Equal(version, text.Version);
+        // The same figure with other places is another text.
+        text.SetFixed(scaled, decimals + 1, prefix, suffix);
+        Assert.NotEqual(version, text.Version);
+    }
+
     [Fact]
     public void The_text_changes_its_version_only_when_it_changes_and_a_changing_count_allocates_nothing()
     {

@@ -24,6 +24,23 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         return all;
     }
 
+    /// <summary>
+    /// Full throttle from the start lane onto its line with the outer lane, where the first police
+    /// car (in the outer lane) is passed close enough to wake it: steers right while short of the
+    /// line and back while past it, so the steering's lag does not carry the bike into the car.
+    /// </summary>
+    static void FlatOutAstrideTheLaneLine(RideSession s)
+    {
+        s.Hold(Key.W);
+        float line = RoadLayout.LaneCentre(RoadLayout.StartLane) + 0.5f * RoadLayout.LaneWidth;
+        s.Game.Loop.BeforeFrame = () =>
+        {
+            float x = s.Position.X;
+            s.Hold(Key.D, x < line - 0.6f);
+            s.Hold(Key.A, x > line + 0.2f);
+        };
+    }
+
     /// <summary>Before every frame: the bike goes straight along the road at this speed (m/s) in the line at <paramref name="x"/>, until it crashes.</summary>
     static void Ride(RideSession s, Func<float> metresPerSecond, Func<float> x)
     {
@@ -45,13 +62,13 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         // The first chase of a process makes the runtime's tables and the read-out's texts once.
         using (var first = new RideSession(mode: 1, environment: 1, bike: 0))
         {
-            first.Hold(Key.W);
+            FlatOutAstrideTheLaneLine(first);
             first.Game.RunUntil(() => first.Control.crash, 30);
         }
         using var s = new RideSession(mode: 1, environment: 1, bike: 0);
         // As the program logs unless asked to say more: a debug line is text made for the log.
         s.Game.Context.Log.MinimumLevel = LogLevel.Info;
-        s.Hold(Key.W);
+        FlatOutAstrideTheLaneLine(s);
         s.Game.Seconds(3);
         // Looked up once: a search of the scene is garbage of the test's own.
         var chasers = Chasers();
@@ -83,7 +100,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         using var s = new RideSession(mode: 1, environment: 1, bike: 0);
         var readout = Scenes.FindFirst<ChaseReadout>()!;
         var text = RideHudBuilder.DistanceText(s.Hud)!;
-        s.Hold(Key.W);
+        FlatOutAstrideTheLaneLine(s);
 
         Follow_player? chaser = null;
         var physics = PhysicsSystem.For(s.Game.Context);
@@ -94,7 +111,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
             shapes = physics.ColliderShapeBuilds;
             return false;
         }, 20);
-        Assert.False(double.IsInfinity(woke), "riding down the start lane never woke a police car");
+        Assert.False(double.IsInfinity(woke), "riding astride the outer lane's line never woke a police car");
         s.Game.Frames(2);
         Assert.True(readout.panel!.ActiveInHierarchy, "the distance read-out did not show once the chase began");
         // Leaving its post (and letting physics drive it) keeps the car's collider as it was made.
@@ -267,5 +284,45 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         Assert.True(s.Control.crash);
         Assert.True(fastest <= caughtAt + 2f, $"caught at {caughtAt:0}, the bike went {fastest:0} after the bust");
         Assert.True(last < caughtAt, $"the crashed bike did not slow down ({caughtAt:0} to {last:0})");
+    }
+
+    /// <summary>
+    /// Waking a car is the rider's doing: a rider in traffic who keeps out of the lane the HUD marks
+    /// for the next waiting car (from its 300 m warning on) rides 5 km without waking one, and the
+    /// mark always named the lane of the car that was next.
+    /// </summary>
+    [Fact]
+    public void A_rider_who_keeps_out_of_the_lane_the_hud_marks_rides_five_kilometres_of_traffic_without_waking_a_police_car()
+    {
+        using var s = new RideSession(mode: 1, environment: 1, bike: 0, traffic: true);
+        var marker = Scenes.FindFirst<PostMarker>()!;
+        var rider = new TrafficRider(s.Bike)
+        {
+            CruiseSpeed = 150f,
+            Avoid = () => marker.Lane >= 0
+                ? (marker.laneCentres[marker.Lane] - PoliceCars.WakeReach, marker.laneCentres[marker.Lane] + PoliceCars.WakeReach, marker.Ahead)
+                : null,
+        };
+        s.Game.Loop.BeforeFrame = rider.Drive;
+        float start = s.Position.Z;
+        // The posts' cars come round again with their patches: a mark is a car at a place along the road.
+        int marks = 0;
+        float markedZ = float.NegativeInfinity;
+        while (s.Position.Z - start < 5000f)
+        {
+            s.Game.Frames(1);
+            Assert.False(s.Ride.IsLevelFail, $"the ride ended {s.Position.Z - start:0} m in ({FailReasons.Detect(s.Bike)})");
+            if (marker.Shown is { } car)
+            {
+                if (car.Transform.Position.Z > markedZ + 100f) marks++;
+                markedZ = car.Transform.Position.Z;
+                Assert.InRange(marker.Ahead, -PostMarker.ClearBehind, PostMarker.Range);
+                Assert.Equal(car.Transform.Position.X, marker.laneCentres[marker.Lane], 0.01f);
+            }
+            foreach (var c in Chasers()) Assert.False(c.StartFollow || c.Ishit, $"a police car woke {s.Position.Z - start:0} m in (bike at x {s.Position.X:0.0})");
+            Assert.True(s.Seconds < 400, "the rider took over 400 s to ride 5 km");
+        }
+        output.WriteLine($"5 km in {s.Seconds:0} s, {marks} waiting cars marked, {s.Ride.closeTakeovers} close overtakes");
+        Assert.True(marks >= 12, $"only {marks} waiting cars were marked on 5 km of road (one every 400 m)");
     }
 }

@@ -59,6 +59,21 @@ public sealed class TrafficRider
     /// <summary>A line to aim for while it is safe (a fuel can ahead), or null.</summary>
     public Func<float?>? Goal { get; set; }
 
+    /// <summary>How far ahead (metres) the rider sees cars: a middling player reacts to what is near, a strong one to everything in sight.</summary>
+    public float Sight { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Holds the nitro while its own line is clear for a good while.</summary>
+    public bool Nitro { get; set; }
+
+    /// <summary>
+    /// A stretch across the road to keep out of (a police car's reach) and how far ahead it is, or
+    /// null. Far off the rider only leans away from it; within <see cref="AvoidNear"/> metres it
+    /// keeps out whatever it costs, braking behind cars rather than riding into it.
+    /// </summary>
+    public Func<(float MinX, float MaxX, float Ahead)?>? Avoid { get; set; }
+
+    public float AvoidNear { get; set; } = 160f;
+
     public float TargetX => _target;
 
     /// <summary>The seconds until the bike would reach a car on its own line: below 1.5 it brakes.</summary>
@@ -82,6 +97,7 @@ public sealed class TrafficRider
         float best = float.NegativeInfinity;
         float bestX = _target;
         float? goal = Goal?.Invoke();
+        var avoid = Avoid?.Invoke();
         for (int i = 0; i < Lines; i++)
         {
             float x = LineX(i);
@@ -100,11 +116,18 @@ public sealed class TrafficRider
             }
             // With no line reachable in time, the one whose way there stays clear longest is the least bad.
             else score = -100f + margin;
+            // Near, a stretch to keep out of is worse than any line: better to brake behind a car in the clear lane.
+            if (avoid is { } a && x + Corridor > a.MinX && x - Corridor < a.MaxX) score -= a.Ahead < AvoidNear ? 200f : 1f;
             if (score > best) { best = score; bestX = x; }
         }
-        _target = bestX;
+        // Kept out of a stretch near ahead with no clear line beside it: hold the line and hang
+        // back (the police car cruises slowly) until a line opens.
+        bool cornered = avoid is { Ahead: var near } && near < AvoidNear && best < -90f;
+        _target = cornered ? bike.X : bestX;
+        // Braking (about 9 m/s² at worst) down to the police car's cruise, with room to spare.
+        bool mustSlow = cornered && avoid!.Value.Ahead < (v * v - 25f) / 18f + 25f;
 
-        if (_here < 1.5f)
+        if (_here < 1.5f || mustSlow)
         {
             camera.BikeAccelForward(0f);
             camera.BikeAccelBack(-1f);
@@ -112,8 +135,9 @@ public sealed class TrafficRider
         else
         {
             camera.BikeAccelBack(0f);
-            camera.BikeAccelForward(Control.speed < CruiseSpeed ? 1f : 0f);
+            camera.BikeAccelForward(Control.speed < CruiseSpeed && !cornered ? 1f : 0f);
         }
+        if (Nitro) camera.BikeShift(_here > 3f && MathF.Abs(_target - bike.X) < 0.5f);
         float wanted = MathX.Clamp(2.5f * (_target - bike.X), -reach, reach);
         camera.BikeSteer(reach > 1e-3f ? MathX.Clamp(wanted / reach, -1f, 1f) : 0f);
     }
@@ -135,6 +159,7 @@ public sealed class TrafficRider
         {
             var car = spacing[i];
             var f = spacing.FootprintOf(car);
+            if (f.MinZ - _bike.Transform.Position.Z > Sight) continue;
             float x = car.Transform.Position.X;
             bool slidingRight = car.moveRight && x < car.sideMoveTemp + car.sideMoveAmount;
             bool slidingLeft = car.moveLeft && x > car.sideMoveTemp - car.sideMoveAmount;

@@ -16,11 +16,15 @@ public sealed class PoliceChaseTests
 
     static Vector3 OnRoad(float x, float z) => new(x, 0.02f, z);
 
+    /// <summary>Lanes are 4 m wide: the car's own lane, astride its line, the middle of the next lane, two lanes over.</summary>
     [Theory]
-    [InlineData(4f, true)]
-    [InlineData(5.6f, true)]
+    [InlineData(0f, true)]
+    [InlineData(2f, true)]
+    [InlineData(-2.5f, true)]
+    [InlineData(4f, false)]
+    [InlineData(-4f, false)]
     [InlineData(8f, false)]
-    public void A_bike_riding_past_within_a_lane_and_a_half_wakes_the_car_and_one_two_lanes_over_slips_by(float beside, bool wakes)
+    public void A_bike_in_the_cars_lane_or_astride_its_line_wakes_the_car_and_one_in_the_middle_of_the_next_lane_slips_by(float beside, bool wakes)
     {
         using var rig = new ChaseRig();
         var police = rig.Police(OnRoad(0f, CarZ));
@@ -300,7 +304,7 @@ public sealed class PoliceChaseTests
         (float wokeAt, float bustAt, float bustZ) Chase(int framesPerSecond)
         {
             using var rig = new ChaseRig(frameDelta: 1f / framesPerSecond);
-            var police = rig.Police(OnRoad(4f, CarZ));
+            var police = rig.Police(OnRoad(2f, CarZ));
             rig.Body.Position = new Vector3(0f, 0f, CarZ - 60f);
             rig.Drive(30f, 0f);
             float woke = float.NaN;

@@ -39,6 +39,8 @@ public static partial class RideHudBuilder
         BuildCoinCount(root);
         BuildTimeWarning(root, hud);
         BuildChaseDistance(root);
+        BuildRideRecord(root);
+        BuildPostMarker(root);
         var buttons = BuildControls(root, hud, bikeCamera);
         BuildPause(root, hud);
         BuildBusted(root, hud);

@@ -10,9 +10,11 @@ namespace Throttle.Game.Content.Traffic;
 /// <summary>
 /// Puts the police on the police-chase road: a post with a police car on every patch of every
 /// environment's ring, so one waits on each 400 m of road. Along the road the posts take the two
-/// lanes that run with the bike in turn (the slow lane, then the one beside it), so riding any
-/// one lane passes close to every second car and rides up behind the others; only a rider in the
-/// far lanes, among the oncoming traffic, slips by unseen.
+/// lanes that run with the bike in turn (the outer lane first, then the start lane), so a rider
+/// who keeps to one lane without a look ahead meets every second car from behind; one who reads
+/// the HUD's mark for the next car's lane and rides the middle of the other lane past it, or
+/// rides among the oncoming traffic, slips by unseen. Squeezing past a car inside its own lane,
+/// or astride its lane's line, wakes it.
 /// </summary>
 public static class PoliceBuilder
 {

@@ -14,7 +14,7 @@ namespace Throttle.Game.Content.Traffic;
 /// The police car template: a white saloon with a blue chequered band, a push bar and a light bar
 /// whose red and blue halves flash (their lamps light the road around the car), a siren, and the
 /// chase itself: a <see cref="Follow_player"/> on a body that waits kinematic and pursues dynamic,
-/// its <see cref="FollowSensor"/> reaching about a lane and a half to each side and ahead of it, and a footprint
+/// its <see cref="FollowSensor"/> reaching three quarters of a lane to each side and ahead of it, and a footprint
 /// the traffic keeps clear of. Not tagged "Traffic Car": the bike's hit detector, removal zones
 /// and other cars' side rays leave it to its own rules.
 /// </summary>
@@ -27,10 +27,12 @@ public static class PoliceCars
     public const string BlueLightName = "BlueLight";
 
     /// <summary>
-    /// How far to either side of the car's centre line a bike wakes it: a lane and a half, so a
-    /// bike in the car's lane or the next one wakes it, and one two lanes over slips by.
+    /// How far to either side of the car's centre line a bike wakes it: three quarters of a lane,
+    /// so a bike in the car's lane (or astride its lines) wakes it and one riding the middle of the
+    /// next lane slips by. Waking a car is then the rider's own doing: the HUD shows the next
+    /// waiting car's lane from 300 m off, and a lane change past it keeps it asleep.
     /// </summary>
-    public const float WakeReach = 1.5f * RoadLayout.LaneWidth;
+    public const float WakeReach = 0.75f * RoadLayout.LaneWidth;
 
     /// <summary>Half the width of the bike's body box: the sensor's edge lies this much short of the reach, so the bike's centre counts.</summary>
     public const float BikeHalfWidth = 0.25f;

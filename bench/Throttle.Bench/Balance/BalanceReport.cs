@@ -1,0 +1,154 @@
+using Throttle.Game.Content.Bikes;
+using Throttle.Game.Content.Environments;
+using static Throttle.Bench.Balance.BalanceBenchmark;
+
+namespace Throttle.Bench.Balance;
+
+/// <summary>The balance bench's table and its targets, from the rides' results.</summary>
+public sealed class BalanceReport
+{
+    readonly List<BalanceResult> _all;
+
+    public BalanceReport(List<BalanceResult> results) => _all = results;
+
+    IEnumerable<BalanceResult> Rides(int mode, BalanceRider rider, bool nitro, int? bike = null) =>
+        _all.Where(r => r.Case.Mode == mode && r.Case.Rider == rider && r.Case.Nitro == nitro && (bike is null || r.Case.Bike == bike));
+
+    /// <summary>Coins a minute of the rider on a bike, over every mode it rides.</summary>
+    public float CoinsPerMinute(BalanceRider rider, int bike)
+    {
+        var rides = _all.Where(r => r.Case.Rider == rider && !r.Case.Nitro && r.Case.Bike == bike).ToList();
+        float minutes = rides.Sum(r => r.Seconds) / 60f;
+        return minutes > 0f ? rides.Sum(r => r.Coins) / minutes : 0f;
+    }
+
+    /// <summary>A new player's rides to the second bike: its price over what a middling rider's first rides on bike 0 pay (levels 1–3 and endless).</summary>
+    public float RidesToSecondBike
+    {
+        get
+        {
+            var first = _all.Where(r => r.Case.Rider == BalanceRider.Middling && !r.Case.Nitro && r.Case.Bike == 0
+                && ((r.Case.Mode == 0 && r.Case.Level < 3) || r.Case.Mode == 2)).Select(r => (float)r.Coins).ToList();
+            float perRide = Median(first);
+            return perRide > 0f ? BikeStats.Prices[1] / perRide : float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>Minutes of riding (middling, no ads) to buy each bike in turn, each earned on the bike before it.</summary>
+    public float[] MinutesToBike()
+    {
+        var minutes = new float[BikeTemplates.Count];
+        for (int b = 1; b < minutes.Length; b++)
+        {
+            float rate = CoinsPerMinute(BalanceRider.Middling, b - 1);
+            minutes[b] = minutes[b - 1] + (rate > 0f ? BikeStats.Prices[b] / rate : float.PositiveInfinity);
+        }
+        return minutes;
+    }
+
+    public float LevelShare(BalanceRider rider, bool nitro, int bike, int from, int to) =>
+        Share(Rides(0, rider, nitro, bike).Where(r => r.Case.Level >= from && r.Case.Level <= to), r => r.End == BalanceEnd.Finished);
+
+    public float ChaseSurvival(BalanceRider rider) => Median(Rides(1, rider, false).Select(r => r.Seconds));
+
+    public float EndlessMinutes(BalanceRider rider) => Median(Rides(2, rider, false).Select(r => r.Seconds / 60f));
+
+    public void Print(TextWriter o)
+    {
+        o.WriteLine("balance, the real scenes headless at 1/60 s, game time; riders: HoldW (throttle only), Middling (sees cars 30 m ahead, cruises at 150), Strong (sees all, flat out)");
+        o.WriteLine("  economy (coins a minute, every mode, no nitro)");
+        o.WriteLine("    rider      " + string.Join("", Enumerable.Range(0, BikeTemplates.Count).Select(b => $"   bike {b}")));
+        foreach (var rider in Enum.GetValues<BalanceRider>())
+            o.WriteLine($"    {rider,-10} " + string.Join("", Enumerable.Range(0, BikeTemplates.Count).Select(b => $"{CoinsPerMinute(rider, b),9:0}")));
+        var toBike = MinutesToBike();
+        o.WriteLine($"    middling rider: second bike after {F(RidesToSecondBike)} rides; minutes to each bike in turn: {string.Join(" / ", toBike.Skip(1).Select(m => m.ToString("0")))} (prices {string.Join(" / ", BikeStats.Prices.Skip(1))})");
+
+        o.WriteLine("  time laps: share finished and median clock left (s), bike 0 | bike 3");
+        o.WriteLine("    level   dist  limit   " + string.Join("", new[] { "HoldW", "Mid", "Mid+N", "Strong", "Str+N" }.Select(h => $"{h,17}")));
+        for (int level = 0; level < LevelTable.Count; level++)
+        {
+            var row = LevelTable.Rows[level];
+            string cells = "";
+            foreach (var (rider, nitro) in new[] { (BalanceRider.HoldW, false), (BalanceRider.Middling, false), (BalanceRider.Middling, true), (BalanceRider.Strong, false), (BalanceRider.Strong, true) })
+                cells += $"{LevelCell(rider, nitro, 0, level),9}|{LevelCell(rider, nitro, 3, level),-7}";
+            o.WriteLine($"    {level + 1,5} {row.Distance,6:0} {row.TotalSeconds,5}s  {cells}");
+        }
+
+        o.WriteLine("  police chase: median seconds ridden, first wake (s), wakes a ride, how rides ended");
+        foreach (var rider in new[] { BalanceRider.Middling, BalanceRider.Strong })
+        {
+            var rides = Rides(1, rider, false).ToList();
+            o.WriteLine($"    {rider,-10} {Median(rides.Select(r => r.Seconds)),6:0} s ridden, first wake {Median(rides.Where(r => r.FirstWakeSeconds >= 0f).Select(r => r.FirstWakeSeconds)),5:0} s ({rides.Count(r => r.FirstWakeSeconds >= 0f)}/{rides.Count} woke one), {rides.Average(r => r.Wakes):0.0} wakes, {Ends(rides)}");
+        }
+
+        o.WriteLine("  endless: minutes ridden (p10 / median / p90), km, fuel left, how rides ended");
+        foreach (var rider in Enum.GetValues<BalanceRider>())
+        {
+            var rides = Rides(2, rider, false).ToList();
+            var minutes = rides.Select(r => r.Seconds / 60f).ToList();
+            o.WriteLine($"    {rider,-10} {Percentile(minutes, 0.1f),5:0.0} / {Median(minutes),5:0.0} / {Percentile(minutes, 0.9f),5:0.0} min, {Median(rides.Select(r => r.Metres / 1000f)),5:0.0} km, fuel left {Median(rides.Select(r => r.FuelLeft)) * 100f:0} %, {Ends(rides)}");
+        }
+    }
+
+    string LevelCell(BalanceRider rider, bool nitro, int bike, int level)
+    {
+        var rides = Rides(0, rider, nitro, bike).Where(r => r.Case.Level == level).ToList();
+        if (rides.Count == 0) return "-";
+        var done = rides.Where(r => r.End == BalanceEnd.Finished).ToList();
+        return done.Count == 0 ? $"0/{rides.Count}" : $"{done.Count}/{rides.Count} {Median(done.Select(r => r.ClockLeft)):0}";
+    }
+
+    static string Ends(List<BalanceResult> rides) =>
+        string.Join(", ", rides.GroupBy(r => r.End).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
+
+    /// <summary>The balance targets; each failed one says its figure and its limit.</summary>
+    public List<string> Gates()
+    {
+        var failed = new List<string>();
+        void Within(string what, float value, float low, float high)
+        {
+            if (!(value >= low && value <= high)) failed.Add($"{what} is {F(value)}, wanted {F(low)} to {F(high)}");
+        }
+        Within("rides of a middling rider to the second bike", RidesToSecondBike, 2f, 4f);
+        Within("share of levels 1-3 a middling rider finishes on bike 0", LevelShare(BalanceRider.Middling, false, 0, 0, 2), 0.8f, 1f);
+        Within("share of levels 7-10 a middling rider finishes on bike 0 without nitro", LevelShare(BalanceRider.Middling, false, 0, 6, 9), 0f, 0.34f);
+        Within("share of levels 7-10 a middling rider finishes on bike 0 with nitro", LevelShare(BalanceRider.Middling, true, 0, 6, 9), 0.5f, 1f);
+        Within("median seconds a middling rider lasts in the chase", ChaseSurvival(BalanceRider.Middling), 60f, float.MaxValue);
+        Within("median seconds a strong rider lasts in the chase", ChaseSurvival(BalanceRider.Strong), 180f, float.MaxValue);
+        return failed;
+    }
+
+    public object Figures(int failedGates) => new
+    {
+        bench = "balance",
+        rides = _all.Count,
+        gameMinutes = _all.Sum(r => r.Seconds) / 60f,
+        coinsPerMinute = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), r => Enumerable.Range(0, BikeTemplates.Count).Select(b => CoinsPerMinute(r, b)).ToArray()),
+        ridesToSecondBike = RidesToSecondBike,
+        minutesToBike = MinutesToBike(),
+        levels1to3Middling = LevelShare(BalanceRider.Middling, false, 0, 0, 2),
+        levels7to10Middling = LevelShare(BalanceRider.Middling, false, 0, 6, 9),
+        levels7to10MiddlingNitro = LevelShare(BalanceRider.Middling, true, 0, 6, 9),
+        chaseSecondsMiddling = ChaseSurvival(BalanceRider.Middling),
+        chaseSecondsStrong = ChaseSurvival(BalanceRider.Strong),
+        endlessMinutes = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), EndlessMinutes),
+        failedGates,
+    };
+
+    static float Share(IEnumerable<BalanceResult> rides, Func<BalanceResult, bool> hit)
+    {
+        var list = rides.ToList();
+        return list.Count == 0 ? 0f : list.Count(hit) / (float)list.Count;
+    }
+
+    static float Median(IEnumerable<float> values) => Percentile(values.ToList(), 0.5f);
+
+    static float Percentile(List<float> values, float p)
+    {
+        if (values.Count == 0) return float.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        float at = p * (sorted.Count - 1);
+        int lo = (int)MathF.Floor(at), hi = (int)MathF.Ceiling(at);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
+    }
+}
