@@ -37,7 +37,7 @@ public static class BalanceBenchmark
     {
         var cases = new List<BalanceCase>();
         for (int seed = 1; seed <= seeds; seed++)
-            for (int bike = 0; bike < BikeTemplates.Count; bike++)
+            for (int bike = 0; bike < BikeCatalog.Count; bike++)
                 for (int env = 0; env < 3; env++)
                 {
                     for (int level = 0; level < LevelTable.Count; level++)

@@ -30,18 +30,18 @@ public sealed class BalanceReport
             var first = _all.Where(r => r.Case.Rider == BalanceRider.Middling && !r.Case.Nitro && r.Case.Bike == 0
                 && ((r.Case.Mode == 0 && r.Case.Level < 3) || r.Case.Mode == 2)).Select(r => (float)r.Coins).ToList();
             float perRide = Median(first);
-            return perRide > 0f ? BikeStats.Prices[1] / perRide : float.PositiveInfinity;
+            return perRide > 0f ? BikeCatalog.Definition(1).Price / perRide : float.PositiveInfinity;
         }
     }
 
     /// <summary>Minutes of riding (middling, no ads) to buy each bike in turn, each earned on the bike before it.</summary>
     public float[] MinutesToBike()
     {
-        var minutes = new float[BikeTemplates.Count];
+        var minutes = new float[BikeCatalog.Count];
         for (int b = 1; b < minutes.Length; b++)
         {
             float rate = CoinsPerMinute(BalanceRider.Middling, b - 1);
-            minutes[b] = minutes[b - 1] + (rate > 0f ? BikeStats.Prices[b] / rate : float.PositiveInfinity);
+            minutes[b] = minutes[b - 1] + (rate > 0f ? BikeCatalog.Definition(b).Price / rate : float.PositiveInfinity);
         }
         return minutes;
     }
@@ -57,11 +57,11 @@ public sealed class BalanceReport
     {
         o.WriteLine("balance, the real scenes headless at 1/60 s, game time; riders: HoldW (throttle only), Middling (sees cars 30 m ahead, cruises at 150), Strong (sees all, flat out)");
         o.WriteLine("  economy (coins a minute, every mode, no nitro)");
-        o.WriteLine("    rider      " + string.Join("", Enumerable.Range(0, BikeTemplates.Count).Select(b => $"   bike {b}")));
+        o.WriteLine("    rider      " + string.Join("", Enumerable.Range(0, BikeCatalog.Count).Select(b => $"   bike {b}")));
         foreach (var rider in Enum.GetValues<BalanceRider>())
-            o.WriteLine($"    {rider,-10} " + string.Join("", Enumerable.Range(0, BikeTemplates.Count).Select(b => $"{CoinsPerMinute(rider, b),9:0}")));
+            o.WriteLine($"    {rider,-10} " + string.Join("", Enumerable.Range(0, BikeCatalog.Count).Select(b => $"{CoinsPerMinute(rider, b),9:0}")));
         var toBike = MinutesToBike();
-        o.WriteLine($"    middling rider: second bike after {F(RidesToSecondBike)} rides; minutes to each bike in turn: {string.Join(" / ", toBike.Skip(1).Select(m => m.ToString("0")))} (prices {string.Join(" / ", BikeStats.Prices.Skip(1))})");
+        o.WriteLine($"    middling rider: second bike after {F(RidesToSecondBike)} rides; minutes to each bike in turn: {string.Join(" / ", toBike.Skip(1).Select(m => m.ToString("0")))} (prices {string.Join(" / ", BikeCatalog.All.Skip(1).Select(d => d.Price))})");
 
         o.WriteLine("  time laps: share finished and median clock left (s), bike 0 | bike 3");
         o.WriteLine("    level   dist  limit   " + string.Join("", new[] { "HoldW", "Mid", "Mid+N", "Strong", "Str+N" }.Select(h => $"{h,17}")));
@@ -123,7 +123,7 @@ public sealed class BalanceReport
         bench = "balance",
         rides = _all.Count,
         gameMinutes = _all.Sum(r => r.Seconds) / 60f,
-        coinsPerMinute = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), r => Enumerable.Range(0, BikeTemplates.Count).Select(b => CoinsPerMinute(r, b)).ToArray()),
+        coinsPerMinute = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), r => Enumerable.Range(0, BikeCatalog.Count).Select(b => CoinsPerMinute(r, b)).ToArray()),
         ridesToSecondBike = RidesToSecondBike,
         minutesToBike = MinutesToBike(),
         levels1to3Middling = LevelShare(BalanceRider.Middling, false, 0, 0, 2),

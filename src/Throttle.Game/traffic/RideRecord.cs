@@ -43,7 +43,7 @@ public sealed class RideRecord : Component
 
     protected override void OnEnable()
     {
-        int mode = Prefs.Get(GameConstant.current_Mode);
+        var mode = CurrentChoice.Mode;
         bool kept = BestDistance.IsKeptFor(mode);
         panel?.SetActive(kept);
         NewBest?.SetActive(false);

@@ -22,7 +22,7 @@ public sealed class RideRecordTests
     public void The_distance_counts_in_kilometres_and_passing_the_stored_best_shows_new_best_once(int mode)
     {
         // 100 on the ride counter is 370 m.
-        using var s = new RideSession(mode: mode, environment: 0, bike: 0, beforeLoad: () => Prefs.Set(BestDistance.Key(mode), 100));
+        using var s = new RideSession(mode: mode, environment: 0, bike: 0, beforeLoad: () => Prefs.Set(BestDistance.Key((GameMode)mode), 100));
         var record = Record();
         Assert.True(record.panel!.ActiveInHierarchy, "no distance on the HUD");
         Assert.Equal("BEST 0.37 km", record.BestTxt!.Chars.ToString());
