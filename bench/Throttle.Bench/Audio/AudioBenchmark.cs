@@ -94,6 +94,7 @@ public static class AudioBenchmark
             var m = Levels.Of(w.Mix, Rate);
             BenchConsole.Out.WriteLine(Row(w.Name, "MIX", m, ""));
         }
+        foreach (var w in windows) gates.AddRange(Hierarchy(w));
         foreach (var (file, ride) in rides)
         {
             var l = Levels.Of(CollectionsMarshal.AsSpan(ride.Mix), Rate);
@@ -117,6 +118,13 @@ public static class AudioBenchmark
             gates.Add(new Gate($"clip {clip.Name}: |DC|", Math.Abs(l.Dc), "< 0.002", Math.Abs(l.Dc) < 0.002));
         }
 
+        foreach (var siren in SirenClips.Instance.All)
+        {
+            double worst = Spectrum.WorstPartialAbove(siren.Samples, siren.SampleRate, 12000);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {siren.Name,-22} strongest partial above 12 kHz {worst:0.0} dB under its fundamental's"));
+            gates.Add(new Gate($"clip {siren.Name}: partials above 12 kHz", worst, "≤ -60 dB against the fundamental", worst <= -60));
+        }
+
         var failed = gates.Where(g => !g.Ok).ToList();
         foreach (var g in failed)
             BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  FAILED {g.What}: {g.Figure:0.###} (limit {g.Limit})"));
@@ -124,6 +132,29 @@ public static class AudioBenchmark
         BenchConsole.Out.WriteLine(Json(windows, bikeFigures, failed.Count, clock.Elapsed.TotalSeconds));
         foreach (var (_, ride) in rides) ride.Dispose();
         return failed.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The mix's order where the engine runs: no other sound more than 3 dB over it (each stem by its
+    /// RMS while it sounds), and the music 6 to 10 dB under it.
+    /// </summary>
+    static IEnumerable<Gate> Hierarchy(Window w)
+    {
+        var engine = Levels.Of(w.Stem(Stem.Engine), Rate);
+        if (engine.SoundingSeconds < 0.5 * w.Length / Rate) yield break;
+        foreach (var stem in new[] { Stem.Tyres, Stem.Wind, Stem.Siren, Stem.Effects, Stem.Alerts })
+        {
+            var l = Levels.Of(w.Stem(stem), Rate);
+            if (l.SoundingSeconds <= 0) continue;
+            double over = l.SoundingRmsDb - engine.SoundingRmsDb;
+            yield return new Gate($"{w.Name}: {stem.ToString().ToLowerInvariant()} over the engine", over, "≤ +3 dB", over <= 3);
+        }
+        var music = Levels.Of(w.Stem(Stem.Music), Rate);
+        if (music.SoundingSeconds > 0)
+        {
+            double under = engine.SoundingRmsDb - music.SoundingRmsDb;
+            yield return new Gate($"{w.Name}: music under the engine", under, "6 to 10 dB", under is >= 6 and <= 10);
+        }
     }
 
     static string Row(string ride, string stem, Levels l, string hz) => string.Create(CultureInfo.InvariantCulture,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Throttle.Engine.Audio;
@@ -9,6 +10,8 @@ namespace Throttle.Desktop.Audio;
 /// loaded sound per clip; looping voices, and voices that start part-way in, are music streams over
 /// the clip's WAV bytes (streams loop seamlessly and can seek). Without a sound device everything
 /// here is a quiet no-op: every load is guarded, since aliasing an invalid sound crashes raylib.
+/// The mixed output passes through the engine's <see cref="MasterBus"/> (a gentle limiter) on the
+/// mixer's own thread before the master volume, so no mix of voices reaches full scale.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -40,11 +43,29 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     int _next;
     readonly bool _ready;
 
+    // The mixer calls back from its thread into a static function; one device is open at a time.
+    // Its rate is the sound card's own (raylib asks for none), most often 48 kHz: the look-ahead
+    // and release are sized for that and stay within a tenth of their length at 44.1 kHz.
+    static MasterBus? s_bus;
+
     public RaylibAudioDevice(Action<string> warn)
     {
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
-        if (!_ready) warn("no sound device: the game runs silent");
+        if (!_ready)
+        {
+            warn("no sound device: the game runs silent");
+            return;
+        }
+        s_bus = new MasterBus(sampleRate: 48000);
+        AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    /// <summary>The mixer's whole output, interleaved stereo floats, limited in place.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames)
+    {
+        if (s_bus is { } bus && buffer is not null) bus.Process(new Span<float>(buffer, (int)frames * 2), channels: 2);
     }
 
     public bool IsAudible => _ready;
@@ -154,6 +175,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var h in _voices.Keys.ToArray()) Stop(h);
         foreach (var d in _clips.Values) d.Dispose();
         _clips.Clear();
-        if (_ready) CloseAudioDevice();
+        if (_ready)
+        {
+            DetachAudioMixedProcessor(&LimitMix);
+            s_bus = null;
+            CloseAudioDevice();
+        }
     }
 }

@@ -27,6 +27,9 @@ public sealed class AudioSource : Component
     /// <summary>Silent but still running: muted sound keeps its place.</summary>
     public bool Mute;
 
+    /// <summary>The group whose volume scales this source (effects unless told otherwise).</summary>
+    public AudioBus Bus = AudioBus.Effects;
+
     /// <summary>Keep playing through the global audio pause.</summary>
     public bool IgnoreListenerPause;
 

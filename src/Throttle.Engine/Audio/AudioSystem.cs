@@ -37,6 +37,8 @@ public sealed class AudioSystem : EngineSystem
     long _starts;
     bool _paused;
     float _masterVolume = 1f;
+    float _musicVolume = 1f;
+    float _effectsVolume = 1f;
     bool _warnedFull;
 
     /// <summary>The audio system of an engine, installing the standard systems on first use.</summary>
@@ -65,6 +67,20 @@ public sealed class AudioSystem : EngineSystem
             _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             _device.SetMasterVolume(_masterVolume);
         }
+    }
+
+    /// <summary>Volume 0..1 of every source on the music bus, on top of its own (NaN reads 0).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume 0..1 of every source on the effects bus, on top of its own (NaN reads 0).</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Voices sounding now (clips and one-shots).</summary>
@@ -195,7 +211,9 @@ public sealed class AudioSystem : EngineSystem
     // A covered app holds every voice, even those that play through the game's own pause.
     bool IsPaused(AudioSource o) => o.SourcePaused || Context.App.Paused || (_paused && !o.IgnoreListenerPause);
 
-    static float EffectiveVolume(in Voice v) => v.Owner!.Mute ? 0f : v.Owner.Volume * v.VolumeScale;
+    // The bus volumes reach the device with the next frame's changes, as a source's own volume does.
+    float EffectiveVolume(in Voice v) =>
+        v.Owner!.Mute ? 0f : v.Owner.Volume * v.VolumeScale * (v.Owner.Bus == AudioBus.Music ? _musicVolume : _effectsVolume);
 
     /// <summary>Once a frame, after the game's frame work: advance voices by the real frame time and end the finished ones.</summary>
     protected internal override void BeforeDraw()
@@ -223,7 +241,7 @@ public sealed class AudioSystem : EngineSystem
         _device.Update();
     }
 
-    /// <summary>Sends volume, pitch and pause changes of live voices to the device.</summary>
+    /// <summary>Sends volume (the source's and its bus's), pitch and pause changes of live voices to the device.</summary>
     void SyncDevice()
     {
         for (int i = 0; i < _voices.Length; i++)

@@ -68,6 +68,8 @@ public sealed class MasterBus
             float lowest = 1f;
             for (int i = 0; i < _wanted.Length; i++) lowest = MathF.Min(lowest, _wanted[i]);
             _gain += (lowest - _gain) * (lowest < _gain ? _attack : _release);
+            // Let go completely once all but back: below the ceiling the sound passes untouched.
+            if (_gain > 0.9999f && lowest == 1f) _gain = 1f;
             float g = MathF.Min(_gain, leavingWanted);
 
             int d = slot * channels;

@@ -52,14 +52,14 @@ public static class ServicesBuilder
     {
         var clips = GameClips.Instance;
         var obj = new SceneObject("AudioManager");
-        AudioSource Source(string name, float volume, bool loop, AudioClip? clip)
+        AudioSource Source(string name, float volume, bool loop, AudioClip? clip, AudioBus bus = AudioBus.Effects)
         {
             var child = new SceneObject(name, obj.Transform);
-            return child.AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = volume; s.Loop = loop; s.Clip = clip; });
+            return child.AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = volume; s.Loop = loop; s.Clip = clip; s.Bus = bus; });
         }
         var btn = Source("BtnSource", 1f, false, null);
         // Music starts with the menu tune set, so switching music on plays it even before any menu asked for it.
-        var music = Source("MusicSource", 0.7f, true, clips.MainMenuMusic);
+        var music = Source("MusicSource", 0.7f, true, clips.MainMenuMusic, AudioBus.Music);
         var sounds = Source("SoundsSources", 1f, false, null);
         return obj.AddComponent<AudioManager>(a =>
         {

@@ -10,8 +10,11 @@ namespace Throttle.Game.Traffic;
 public sealed class SirenVolume : Component
 {
     public AudioSource? siren;
-    /// <summary>Volume when the car is at most <see cref="nearDistance"/> from the bike.</summary>
-    public float loudest = 0.8f;
+    /// <summary>
+    /// Volume when the car is at most <see cref="nearDistance"/> from the bike: the siren clip sounds
+    /// at about −3 dBFS, so two cars on the bike's tail together stay within 3 dB of the engine.
+    /// </summary>
+    public float loudest = 0.16f;
     public float nearDistance = 15f;
     /// <summary>Silent from this far away.</summary>
     public float farDistance = 180f;

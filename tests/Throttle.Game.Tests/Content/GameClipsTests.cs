@@ -33,7 +33,8 @@ public sealed class GameClipsTests
         float peak = 0;
         double energy = 0;
         foreach (var s in clip.Samples) { peak = Math.Max(peak, Math.Abs(s)); energy += s * s; }
-        Assert.True(peak is > 0.3f and <= 1f, $"{name} peaks at {peak:0.00}");
+        // Headroom: no clip on its own comes within 1 dB of full scale.
+        Assert.True(peak is > 0.1f and <= 0.891f, $"{name} peaks at {peak:0.00}");
         Assert.True(Math.Sqrt(energy / clip.SampleCount) > 0.02, $"{name} is nearly silent");
     }
 

@@ -67,8 +67,8 @@ public sealed class RideClipsTests
                 peak = MathF.Max(peak, MathF.Abs(s[i]));
                 if (i > 0) biggestStep = MathF.Max(biggestStep, MathF.Abs(s[i] - s[i - 1]));
             }
-            Assert.True(peak is > 0.3f and <= 1f, $"{clip.Name} peaks at {peak:0.00}");
-            Assert.True(Math.Sqrt(energy / s.Length) > 0.03, $"{clip.Name} is nearly silent");
+            Assert.True(peak is > 0.1f and <= 0.891f, $"{clip.Name} peaks at {peak:0.00}");
+            Assert.True(Math.Sqrt(energy / s.Length) > 0.02, $"{clip.Name} is nearly silent");
             if (clip != WheelClips.Instance.RiderCrash)
                 Assert.True(MathF.Abs(s[0] - s[^1]) <= biggestStep, $"{clip.Name} clicks each time it starts again");
         }

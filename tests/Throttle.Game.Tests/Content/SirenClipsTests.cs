@@ -1,5 +1,6 @@
 using Throttle.Engine.Audio;
 using Throttle.Game.Content.Sounds;
+using Throttle.Game.Tests.Support;
 
 namespace Throttle.Game.Tests.Content;
 
@@ -30,6 +31,9 @@ public sealed class SirenClipsTests
         }
         Assert.InRange(peak, 0.5f, 1f);
         Assert.True(MathF.Abs(s[0] - s[^1]) <= biggestStep, $"{name} clicks where it loops");
+        // Band-limited: a clipped or squared tone would sweep partials and their aliases up to 22 kHz.
+        double above = Spectrum.WorstPartialAbove(s, clip.SampleRate, 12000);
+        Assert.True(above <= -60, $"{name} has a partial above 12 kHz only {-above:0} dB under its fundamental");
 
         // At the start of each sweep the pitch is at its lowest, half way through at its highest.
         int sweep = s.Length / sweeps, window = AudioClip.DefaultSampleRate / 40;

@@ -132,7 +132,8 @@ public sealed class PoliceChaseTests
         var siren = lights.policeAudioSource!;
         Assert.True(siren.IsPlaying, "no siren");
         Assert.Contains(siren.Clip, Throttle.Game.Content.Sounds.SirenClips.Instance.All);
-        Assert.True(siren.Volume > 0.5f, $"the siren 10 m from the bike is at {siren.Volume:0.00}");
+        float loudest = lights.GetComponent<SirenVolume>()!.loudest;
+        Assert.True(siren.Volume > 0.6f * loudest, $"the siren 10 m from the bike is at {siren.Volume:0.000}, far under its loudest {loudest:0.000}");
         Assert.Equal(0f, far.GetComponent<PoliceLights>()!.policeAudioSource!.Volume);
     }
 

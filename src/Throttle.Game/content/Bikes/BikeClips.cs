@@ -21,7 +21,8 @@ public sealed class BikeClips
     public required AudioClip Nitro { get; init; }
     public required AudioClip LowCrash { get; init; }
 
-    static AudioClip Make(string name, ClipSynth synth, float peak = 0.8f) => synth.ToClip(name, peak);
+    /// <param name="rmsDb">How loud the clip sounds at volume 1 (dBFS RMS while it sounds; see <see cref="GameClips"/> for the mix's levels).</param>
+    static AudioClip Make(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 
     // Whole numbers of cycles in one second keep the engine loops seamless.
     static BikeClips Build() => new()
@@ -31,13 +32,13 @@ public sealed class BikeClips
         HighEngine = AudioClip.Create("HighEngine", EngineSynth.Render(EngineVoices.High)),
         SwitchGear = Make("SwitchGear", new ClipSynth(0.12)
             .Pluck(0, 0.05, 180, 0.6f, Wave.Square, decay: 60)
-            .Noise(0, 0.05, 0.4f, decay: 120, smooth: 0.5), 0.6f),
+            .Noise(0, 0.05, 0.4f, decay: 120, smooth: 0.5), -18),
         Nitro = Make("Nitro", new ClipSynth(1.0, loop: true)
             .Noise(0, 1.0, 0.7f, decay: 0, smooth: 0.4)
-            .Tone(0, 1.0, 90, 0.25f, Wave.Saw, attack: 0, release: 0, vibratoHz: 20, vibratoDepth: 0.1)),
+            .Tone(0, 1.0, 90, 0.25f, Wave.Saw, attack: 0, release: 0, vibratoHz: 20, vibratoDepth: 0.1), -19),
         LowCrash = Make("LowCrash", new ClipSynth(0.6)
             .Kick(0, 0.9f)
             .Noise(0, 0.5, 0.6f, decay: 9, smooth: 0.6)
-            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1)),
+            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1), -17),
     };
 }

@@ -47,7 +47,7 @@ public sealed class ClipSynth
             phase += f / Rate;
             phase -= Math.Floor(phase);
             double env = Envelope(t, duration, attack, release);
-            Add(s0 + i, (float)(Shape(wave, phase) * env) * volume);
+            Add(s0 + i, (float)(Shape(wave, phase, f) * env) * volume);
         }
         return this;
     }
@@ -63,10 +63,11 @@ public sealed class ClipSynth
         {
             double t = i / (double)Rate;
             double k = n <= 1 ? 0 : i / (double)(n - 1);
-            phase += (freq + (f1 - freq) * k) / Rate;
+            double f = freq + (f1 - freq) * k;
+            phase += f / Rate;
             phase -= Math.Floor(phase);
             double shaped = env * Math.Min(1, t / 0.002) * Math.Min(1, (duration - t) / 0.01);
-            Add(s0 + i, (float)(Shape(wave, phase) * shaped) * volume);
+            Add(s0 + i, (float)(Shape(wave, phase, f) * shaped) * volume);
         }
         return this;
     }
@@ -112,6 +113,49 @@ public sealed class ClipSynth
 
     public ClipSynth Hat(double start, float volume) => Noise(start, 0.05, volume, decay: 80, smooth: 0);
 
+    /// <summary>
+    /// Scales the buffer so it sounds at <paramref name="rmsDb"/> dBFS (RMS over the 10 ms blocks
+    /// that sound at all, so a short beep and a long tail are judged by what is heard), its loudest
+    /// sample at most at <paramref name="maxPeak"/>.
+    /// </summary>
+    public ClipSynth Loudness(double rmsDb, float maxPeak = 0.85f)
+    {
+        int block = Rate / 100, blocks = (_buffer.Length + block - 1) / block;
+        double max = 0, loudest = 0;
+        for (int b = 0; b < blocks; b++) loudest = Math.Max(loudest, BlockPower(b, block, ref max));
+        if (max <= 0) return this;
+        // Blocks 40 dB under the loudest one are a tail nobody hears as the sound itself.
+        double squares = 0, ignored = 0;
+        int sounding = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            double p = BlockPower(b, block, ref ignored);
+            if (p <= loudest * 1e-4) continue;
+            int n = Math.Min(_buffer.Length, (b + 1) * block) - b * block;
+            squares += p * n;
+            sounding += n;
+        }
+        double rms = Math.Sqrt(squares / Math.Max(1, sounding));
+        double k = Math.Min(Math.Pow(10, rmsDb / 20) / rms, maxPeak / max);
+        for (int i = 0; i < _buffer.Length; i++) _buffer[i] = (float)(_buffer[i] * k);
+        return this;
+    }
+
+    double BlockPower(int index, int block, ref double max)
+    {
+        int from = index * block, end = Math.Min(_buffer.Length, from + block);
+        double squares = 0;
+        for (int i = from; i < end; i++)
+        {
+            squares += _buffer[i] * (double)_buffer[i];
+            max = Math.Max(max, Math.Abs(_buffer[i]));
+        }
+        return squares / Math.Max(1, end - from);
+    }
+
+    /// <summary>The buffer without its offset at <paramref name="rmsDb"/> dBFS while it sounds (see <see cref="Loudness"/>), as a named clip.</summary>
+    public AudioClip ToClipAt(string name, double rmsDb, float maxPeak = 0.85f) => AudioClip.Create(name, RemoveDc().Loudness(rmsDb, maxPeak).ToArray());
+
     /// <summary>Scales the buffer so its loudest sample sits at <paramref name="peak"/>.</summary>
     public ClipSynth Normalize(float peak = 0.85f)
     {
@@ -125,8 +169,33 @@ public sealed class ClipSynth
 
     public float[] ToArray() => _buffer;
 
-    /// <summary>The buffer, its loudest sample at <paramref name="peak"/>, as a named clip.</summary>
-    public AudioClip ToClip(string name, float peak) => AudioClip.Create(name, Normalize(peak).ToArray());
+    /// <summary>
+    /// Takes the steady offset out: a loop loses its mean (a constant, so the seam stays whole); a
+    /// one-shot goes through a gentle high-pass at 15 Hz, which leaves it starting and ending at rest.
+    /// </summary>
+    public ClipSynth RemoveDc()
+    {
+        if (_wrap)
+        {
+            double mean = 0;
+            foreach (var v in _buffer) mean += v;
+            mean /= _buffer.Length;
+            for (int i = 0; i < _buffer.Length; i++) _buffer[i] -= (float)mean;
+            return this;
+        }
+        double r = Math.Exp(-2 * Math.PI * 15 / Rate), x1 = 0, y1 = 0;
+        for (int i = 0; i < _buffer.Length; i++)
+        {
+            double x = _buffer[i];
+            y1 = x - x1 + r * y1;
+            x1 = x;
+            _buffer[i] = (float)y1;
+        }
+        return this;
+    }
+
+    /// <summary>The buffer without its offset, its loudest sample at <paramref name="peak"/>, as a named clip.</summary>
+    public AudioClip ToClip(string name, float peak) => AudioClip.Create(name, RemoveDc().Normalize(peak).ToArray());
 
     void Add(int index, float value)
     {
@@ -144,14 +213,39 @@ public sealed class ClipSynth
         return a * r * r;
     }
 
-    static double Shape(Wave wave, double phase) => wave switch
+    /// <summary>No partial of a square or saw is made above this, nor past the 24th: nothing folds back, and the edges stay round.</summary>
+    public const double HighestPartialHz = 10000;
+    const int MostPartials = 24;
+
+    static double Shape(Wave wave, double phase, double freq) => wave switch
     {
         Wave.Sine => Math.Sin(2 * Math.PI * phase),
         Wave.Triangle => 1 - 4 * Math.Abs(phase - 0.5),
-        // Softened edges keep the square and the saw from sounding harsh at these rates.
-        Wave.Square => Math.Tanh(4 * Math.Sin(2 * Math.PI * phase)) * 0.8,
-        _ => (2 * phase - 1) * 0.7,
+        // Sums of sines, band-limited: the odd partials of a square at 1/n, every partial of a saw at 1/n.
+        Wave.Square => Partials(phase, freq, odd: true) * 0.8,
+        _ => Partials(phase, freq, odd: false) * 0.55,
     };
+
+    /// <summary>sin(n·a)/n summed over the partials under the limit (by the recurrence of sin(n·a), one cosine a sample).</summary>
+    static double Partials(double phase, double freq, bool odd)
+    {
+        double a = 2 * Math.PI * phase;
+        double s1 = Math.Sin(a), c2 = 2 * Math.Cos(a), prev = 0, cur = s1, sum = 0;
+        int limit = freq > 0 ? Math.Min(MostPartials, (int)(HighestPartialHz / freq)) : 1;
+        for (int n = 1; n <= Math.Max(1, limit); n++)
+        {
+            if (!odd || (n & 1) == 1)
+            {
+                // The top partials fade in over the last third, so a sweep does not switch one on with a click.
+                double fade = Math.Clamp((limit + 1 - n) / (limit / 3.0 + 1), 0, 1);
+                sum += cur / n * fade;
+            }
+            double next = c2 * cur - prev;
+            prev = cur;
+            cur = next;
+        }
+        return odd ? sum * 4 / Math.PI * 0.85 : -sum * 2 / Math.PI * 0.9;
+    }
 
     double NextNoise()
     {

@@ -90,6 +90,13 @@ public static class EngineSynth
         double drive = Math.Max(0.1, voice.Drive);
         double norm = Math.Tanh(drive);
         for (int i = 0; i < n; i++) samples[i] = (float)(Math.Tanh(drive * output[i] / peak) / norm) * level;
+        // The saturation is lopsided on lopsided pulses: the loop's mean comes out (a constant, so
+        // the seam stays whole), then it is scaled back to its peak.
+        double mean = 0, top = 1e-9;
+        foreach (float v in samples) mean += v;
+        mean /= n;
+        for (int i = 0; i < n; i++) top = Math.Max(top, Math.Abs(samples[i] - mean));
+        for (int i = 0; i < n; i++) samples[i] = (float)((samples[i] - mean) * level / top);
         return samples;
     }
 

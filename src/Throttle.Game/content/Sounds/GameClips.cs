@@ -40,60 +40,75 @@ public sealed class GameClips
         VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound,
     };
 
-    static AudioClip Make(string name, ClipSynth synth, float peak = 0.85f) => synth.ToClip(name, peak);
+    /// <summary>
+    /// How loud each kind of clip sounds while it plays, dBFS RMS at its source's volume 1. The
+    /// engine is the mix's bed (about −21 dBFS in the mix, where the mixer's centre pan takes
+    /// 3.3 dB off every clip): pickups, alerts and jingles sit a little under or at it, buttons
+    /// under them, and the music (its source at 0.7) about 7 dB under the bed.
+    /// </summary>
+    public const double AlertLevel = -18, ButtonLevel = -20, SoftLevel = -23, MusicLevel = -23;
+
+    static AudioClip At(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 
     public static GameClips Build()
     {
         // The four songs are most of the work and independent of each other: they are made side by
         // side while the short sounds are made here; the initialiser waits for each song in turn.
-        var menu = Task.Run(() => Make("MainMenuMusic", Song(110, new[] { (60, true), (55, true), (57, false), (53, true) }, Groove.Relaxed), 0.7f));
-        var ride = Task.Run(() => Make("GPMusic", Song(140, new[] { (57, false), (53, true), (60, true), (55, true) }, Groove.Driving), 0.7f));
-        var garage = Task.Run(() => Make("VehicalSelection", Song(120, new[] { (62, true), (59, false), (55, true), (57, true) }, Groove.Relaxed), 0.7f));
-        var levels = Task.Run(() => Make("Level_selectionBG", Song(96, new[] { (53, true), (60, true), (55, true), (57, false) }, Groove.Soft), 0.65f));
+        var menu = Task.Run(() => At("MainMenuMusic", Song(110, new[] { (60, true), (55, true), (57, false), (53, true) }, Groove.Relaxed), MusicLevel));
+        var ride = Task.Run(() => At("GPMusic", Song(140, new[] { (57, false), (53, true), (60, true), (55, true) }, Groove.Driving), MusicLevel));
+        var garage = Task.Run(() => At("VehicalSelection", Song(120, new[] { (62, true), (59, false), (55, true), (57, true) }, Groove.Relaxed), MusicLevel));
+        var levels = Task.Run(() => At("Level_selectionBG", Song(96, new[] { (53, true), (60, true), (55, true), (57, false) }, Groove.Soft), MusicLevel));
         return new GameClips
         {
-            btnsound = Make("btnsound", new ClipSynth(0.06)
+            btnsound = At("btnsound", new ClipSynth(0.06)
                 .Pluck(0, 0.06, 1500, 0.6f, Wave.Sine, decay: 70)
-                .Noise(0, 0.012, 0.25f, decay: 300), 0.6f),
+                .Noise(0, 0.012, 0.25f, decay: 300, smooth: 0.5), ButtonLevel),
 
-            PlayBtn = Make("PlayBtn", new ClipSynth(0.42)
+            PlayBtn = At("PlayBtn", new ClipSynth(0.42)
                 .Pluck(0, 0.2, Note(84), 0.5f, Wave.Triangle, decay: 12)
                 .Pluck(0.09, 0.33, Note(91), 0.5f, Wave.Triangle, decay: 9)
-                .Pluck(0.09, 0.33, Note(96), 0.2f, Wave.Sine, decay: 10), 0.7f),
+                .Pluck(0.09, 0.33, Note(96), 0.2f, Wave.Sine, decay: 10), ButtonLevel),
 
-            ModeseletinBtn = Make("ModeseletinBtn", new ClipSynth(0.12)
-                .Tone(0, 0.12, 880, 0.5f, Wave.Triangle, endFreq: 1320, attack: 0.003, release: 0.06), 0.6f),
+            ModeseletinBtn = At("ModeseletinBtn", new ClipSynth(0.12)
+                .Tone(0, 0.12, 880, 0.5f, Wave.Sine, endFreq: 1320, attack: 0.004, release: 0.06)
+                .Tone(0, 0.12, 1760, 0.12f, Wave.Sine, endFreq: 2640, attack: 0.004, release: 0.06), ButtonLevel),
 
-            ChangeVehicalbtn = Make("ChangeVehicalbtn", new ClipSynth(0.2)
+            ChangeVehicalbtn = At("ChangeVehicalbtn", new ClipSynth(0.2)
                 .Whoosh(0, 0.18, 0.5f)
-                .Pluck(0.02, 0.1, 660, 0.35f, Wave.Triangle, decay: 25), 0.6f),
+                .Pluck(0.02, 0.1, 660, 0.35f, Wave.Triangle, decay: 25), ButtonLevel),
 
-            BikeChangingSound = Make("BikeChangingSound", new ClipSynth(0.9)
-                .Tone(0, 0.9, 70, 0.5f, Wave.Saw, endFreq: 210, attack: 0.03, release: 0.3, vibratoHz: 28, vibratoDepth: 0.05)
-                .Tone(0, 0.9, 140, 0.25f, Wave.Square, endFreq: 420, attack: 0.03, release: 0.3, vibratoHz: 28, vibratoDepth: 0.05)
-                .Noise(0, 0.9, 0.08f, decay: 1.5, smooth: 0.8), 0.75f),
+            // A soft swell as the next bike rolls in: a low tone gliding up an octave over a breath of noise.
+            BikeChangingSound = At("BikeChangingSound", new ClipSynth(0.3)
+                .Tone(0, 0.3, 110, 0.5f, Wave.Sine, endFreq: 220, attack: 0.03, release: 0.18)
+                .Tone(0, 0.3, 220, 0.15f, Wave.Sine, endFreq: 440, attack: 0.03, release: 0.18)
+                .Noise(0, 0.3, 0.05f, decay: 8, smooth: 0.9, attack: 0.04), SoftLevel),
 
-            CoinPick = Make("CoinPick", new ClipSynth(0.3)
-                .Pluck(0, 0.07, Note(83), 0.45f, Wave.Square, decay: 10)
-                .Pluck(0.065, 0.23, Note(88), 0.45f, Wave.Square, decay: 9), 0.7f),
+            // Pickups: bell-like sine plucks with a quiet octave, short and round.
+            CoinPick = At("CoinPick", new ClipSynth(0.3)
+                .Pluck(0, 0.08, Note(83), 0.45f, Wave.Sine, decay: 14)
+                .Pluck(0, 0.08, Note(95), 0.1f, Wave.Sine, decay: 20)
+                .Pluck(0.065, 0.23, Note(88), 0.45f, Wave.Sine, decay: 11)
+                .Pluck(0.065, 0.23, Note(100), 0.1f, Wave.Sine, decay: 16), AlertLevel),
 
-            FuelPick = Make("FuelPick", new ClipSynth(0.42)
+            FuelPick = At("FuelPick", new ClipSynth(0.42)
                 .Pluck(0, 0.1, Note(72), 0.4f, Wave.Triangle, decay: 14)
                 .Pluck(0.08, 0.1, Note(76), 0.4f, Wave.Triangle, decay: 14)
                 .Pluck(0.16, 0.26, Note(79), 0.45f, Wave.Triangle, decay: 9)
-                .Pluck(0.16, 0.26, Note(91), 0.12f, Wave.Sine, decay: 12), 0.7f),
+                .Pluck(0.16, 0.26, Note(91), 0.12f, Wave.Sine, decay: 12), AlertLevel),
 
-            TakeOver = Make("TakeOver", new ClipSynth(0.55)
+            TakeOver = At("TakeOver", new ClipSynth(0.55)
                 .Whoosh(0, 0.5, 0.6f)
-                .Tone(0.05, 0.45, 300, 0.2f, Wave.Triangle, endFreq: 900, attack: 0.05, release: 0.2), 0.75f),
+                .Tone(0.05, 0.45, 300, 0.2f, Wave.Triangle, endFreq: 900, attack: 0.05, release: 0.2), AlertLevel),
 
-            HItHorn = Make("HItHorn", new ClipSynth(0.4)
-                .Tone(0, 0.38, 415, 0.4f, Wave.Square, attack: 0.01, release: 0.05)
-                .Tone(0, 0.38, 523, 0.35f, Wave.Square, attack: 0.01, release: 0.05), 0.7f),
+            // The last seconds' beep: a short two-note chime, not a buzzer.
+            HItHorn = At("HItHorn", new ClipSynth(0.2)
+                .Tone(0, 0.16, 830, 0.4f, Wave.Sine, attack: 0.005, release: 0.1)
+                .Tone(0, 0.16, 1245, 0.2f, Wave.Sine, attack: 0.005, release: 0.1)
+                .Tone(0, 0.16, 1660, 0.06f, Wave.Sine, attack: 0.005, release: 0.08), AlertLevel),
 
-            TimerBeeper = Make("TimerBeeper", Countdown(), 0.7f),
-            LevelComplete = Make("LevelComplete", Fanfare(), 0.8f),
-            LevelFail = Make("LevelFail", Lament(), 0.8f),
+            TimerBeeper = At("TimerBeeper", Countdown(), AlertLevel),
+            LevelComplete = At("LevelComplete", Fanfare(), AlertLevel),
+            LevelFail = At("LevelFail", Lament(), AlertLevel),
 
             MainMenuMusic = menu.Result,
             GPMusic = ride.Result,
@@ -106,8 +121,13 @@ public sealed class GameClips
     static ClipSynth Countdown()
     {
         var s = new ClipSynth(3.6);
-        for (int i = 0; i < 3; i++) s.Tone(i, 0.16, Note(81), 0.5f, Wave.Square, attack: 0.004, release: 0.03);
-        return s.Tone(3, 0.5, Note(93), 0.5f, Wave.Square, attack: 0.004, release: 0.15);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Tone(i, 0.14, Note(81), 0.5f, Wave.Sine, attack: 0.004, release: 0.08);
+            s.Tone(i, 0.14, Note(93), 0.08f, Wave.Sine, attack: 0.004, release: 0.06);
+        }
+        s.Tone(3, 0.45, Note(93), 0.5f, Wave.Sine, attack: 0.004, release: 0.3);
+        return s.Tone(3, 0.45, Note(105), 0.08f, Wave.Sine, attack: 0.004, release: 0.25);
     }
 
     static ClipSynth Fanfare()

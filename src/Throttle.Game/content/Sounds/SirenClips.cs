@@ -5,7 +5,7 @@ namespace Throttle.Game.Content.Sounds;
 /// <summary>
 /// The police cars' sirens, synthesised once per process: a slow wail rising and falling and a
 /// quick yelp, each a seamless loop (whole sweeps, the tone's phase carried through) of an
-/// electronic tone with a few odd harmonics and a little grit from the horn speaker.
+/// electronic tone with a few odd harmonics, band-limited so the sweep leaves no aliases.
 /// </summary>
 public sealed class SirenClips
 {
@@ -26,9 +26,17 @@ public sealed class SirenClips
         Yelp = Sweep("SirenYelp", sweeps: 8, sweepSeconds: 0.28, low: 700, high: 1450),
     };
 
+    /// <summary>The siren's odd partials (the hollow tone of a horn speaker) and their levels against the first.</summary>
+    static readonly (int Harmonic, double Level)[] Partials = { (1, 1.0), (3, 0.28), (5, 0.1), (7, 0.035) };
+
+    /// <summary>No partial is made above this: the tone holds nothing a 44.1 kHz clip cannot carry, so nothing folds back.</summary>
+    public const double HighestPartialHz = 11000;
+
     /// <summary>
     /// Rises and falls <paramref name="sweeps"/> times; the pitch follows a raised cosine so it lingers
     /// at the top, and the loop ends on the same phase it begins with so it repeats without a click.
+    /// The tone is a sum of sines, each partial fading out as it nears <see cref="HighestPartialHz"/>,
+    /// rather than a clipped wave, whose corners would sweep aliases across the whole band.
     /// </summary>
     static AudioClip Sweep(string name, int sweeps, double sweepSeconds, double low, double high)
     {
@@ -42,19 +50,28 @@ public sealed class SirenClips
         double phase = 0, peak = 0;
         for (int i = 0; i < n; i++)
         {
-            phase += Frequency(i, n, sweeps, low, high) * tune / Rate;
+            double f = Frequency(i, n, sweeps, low, high) * tune;
+            phase += f / Rate;
             phase -= Math.Floor(phase);
-            double a = 2 * Math.PI * phase;
-            // Odd harmonics: the hollow, horn-like tone of an electronic siren, clipped softly.
-            double tone = Math.Sin(a) + 0.33 * Math.Sin(3 * a) + 0.14 * Math.Sin(5 * a) + 0.06 * Math.Sin(7 * a);
-            double s = Math.Tanh(1.6 * tone);
-            samples[i] = (float)s;
-            peak = Math.Max(peak, Math.Abs(s));
+            double a = 2 * Math.PI * phase, tone = 0;
+            foreach (var (h, level) in Partials)
+            {
+                double hz = h * f;
+                if (hz >= HighestPartialHz) break;
+                // The last octave below the limit fades a partial in and out smoothly as the pitch sweeps.
+                double fade = Math.Clamp((HighestPartialHz - hz) / (HighestPartialHz / 2), 0, 1);
+                tone += level * fade * Math.Sin(h * a);
+            }
+            samples[i] = (float)tone;
+            peak = Math.Max(peak, Math.Abs(tone));
         }
-        float scale = (float)(0.8 / peak);
+        float scale = (float)(Level / peak);
         for (int i = 0; i < n; i++) samples[i] *= scale;
         return AudioClip.Create(name, samples);
     }
+
+    /// <summary>The clips' peak; the cars' <c>SirenVolume</c> sets how loud they are in the mix.</summary>
+    const double Level = 0.8;
 
     static double Frequency(int i, int n, int sweeps, double low, double high)
     {

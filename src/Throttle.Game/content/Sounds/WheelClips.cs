@@ -22,30 +22,31 @@ public sealed class WheelClips
 
     public IEnumerable<AudioClip> All => new[] { RoadRoll, RoadSkid, DirtRoll, DirtSkid, RiderCrash };
 
-    static AudioClip Make(string name, ClipSynth synth, float peak) => synth.ToClip(name, peak);
+    /// <param name="rmsDb">How loud the clip sounds at volume 1 (dBFS RMS while it sounds; see <see cref="GameClips"/> for the mix's levels).</param>
+    static AudioClip Make(string name, ClipSynth synth, double rmsDb, float maxPeak = 0.85f) => synth.ToClipAt(name, rmsDb, maxPeak);
 
     static WheelClips Build() => new()
     {
         // Tyre hum: a dull rumble with the tread's faint whine.
         RoadRoll = Make("RoadRoll", new ClipSynth(2.0, loop: true)
             .Noise(0, 2.0, 0.8f, decay: 0, smooth: 0.985)
-            .Tone(0, 2.0, 85, 0.15f, Wave.Triangle, attack: 0, release: 0, vibratoHz: 3, vibratoDepth: 0.05), 0.5f),
+            .Tone(0, 2.0, 85, 0.15f, Wave.Triangle, attack: 0, release: 0, vibratoHz: 3, vibratoDepth: 0.05), -24),
         // Rubber squeal: a wavering tone with its overtones over a hiss.
-        RoadSkid = Make("RoadSkid", Squeal(new ClipSynth(1.5, loop: true), 1.5), 0.8f),
+        RoadSkid = Make("RoadSkid", Squeal(new ClipSynth(1.5, loop: true), 1.5), -18),
         // Gravel: a rumble full of small stones hitting the guard.
         DirtRoll = Make("DirtRoll", Gravel(new ClipSynth(2.0, loop: true)
-            .Noise(0, 2.0, 0.7f, decay: 0, smooth: 0.96), 2.0, 90, 0.25f, seed: 11), 0.6f),
+            .Noise(0, 2.0, 0.7f, decay: 0, smooth: 0.96), 2.0, 90, 0.25f, seed: 11), -22),
         // Sliding on dirt: a broad rush of earth with a dense crunch.
         DirtSkid = Make("DirtSkid", Gravel(new ClipSynth(1.5, loop: true)
             .Noise(0, 1.5, 0.9f, decay: 0, smooth: 0.55)
-            .Noise(0, 1.5, 0.5f, decay: 0, smooth: 0.9), 1.5, 160, 0.35f, seed: 12), 0.75f),
+            .Noise(0, 1.5, 0.5f, decay: 0, smooth: 0.9), 1.5, 160, 0.35f, seed: 12), -19),
         // Body and bike on the road: the thump, a scrape of metal along the tarmac, bits clattering.
         RiderCrash = Make("RiderCrash", Clatter(new ClipSynth(1.4)
             .Kick(0, 1f)
             .Pluck(0, 0.5, 70, 0.8f, Wave.Sine, decay: 7, endFreq: 40)
             .Noise(0, 0.35, 0.9f, decay: 9, smooth: 0.3)
             .Noise(0.05, 1.3, 0.45f, decay: 2.5, smooth: 0.05)
-            .Tone(0.08, 1.2, 1900, 0.08f, Wave.Saw, endFreq: 1500, attack: 0.02, release: 0.6, vibratoHz: 23, vibratoDepth: 0.03)), 0.95f),
+            .Tone(0.08, 1.2, 1900, 0.08f, Wave.Saw, endFreq: 1500, attack: 0.02, release: 0.6, vibratoHz: 23, vibratoDepth: 0.03)), -16, maxPeak: 0.8f),
     };
 
     static ClipSynth Squeal(ClipSynth synth, double seconds)
