@@ -78,6 +78,7 @@ public static class ServicesBuilder
             a.CoinPick = clips.CoinPick;
             a.FuelPick = clips.FuelPick;
             a.TakeOver = clips.TakeOver;
+            a.Whoosh = clips.Whoosh;
             a.HItHorn = clips.HItHorn;
             a.ModeseletinBtn = clips.ModeseletinBtn;
             a.ChangeVehicalbtn = clips.ChangeVehicalbtn;

@@ -36,6 +36,7 @@ public sealed class AudioManager : Component
     public AudioClip? ModeseletinBtn;
     public AudioClip? ChangeVehicalbtn;
     public AudioClip? BikeChangingSound;
+    public AudioClip? Whoosh;
 
     protected override void OnCreate()
     {
@@ -63,6 +64,13 @@ public sealed class AudioManager : Component
     public void PlayTakerOVerSound() => Ride(TakeOver);
     public void PlayFuelPickSound() => Ride(FuelPick);
     public void PlayHitHornSound() => Ride(HItHorn);
+
+    /// <summary>A car going by close: on top of the ride's sounds, at <paramref name="loudness"/> (0..1) of the source's volume.</summary>
+    public void PlayWhooshSound(float loudness)
+    {
+        if (!SoundOn || SoundsSources is null || Whoosh is null) return;
+        SoundsSources.PlayOneShot(Whoosh, MathX.Clamp01(loudness));
+    }
     public void PlayLevelFailSound() => Jingle(LevelFail);
 
     void OneShot(AudioClip? clip)

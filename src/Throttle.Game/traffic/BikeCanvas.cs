@@ -18,6 +18,8 @@ public sealed class BikeCanvas : Component
     public const float BlockerRefreshSeconds = 0.1f;
 
     public Template? TakeOverAnimation;
+    /// <summary>The whoosh, edge glow, chain and popup placement of close overtakes.</summary>
+    public OvertakeCue? overtakeCue;
     public UISlider? fuelBar;
     public SceneObject? BustedEffect;
     public SceneObject? controlls;

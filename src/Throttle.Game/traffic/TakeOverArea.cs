@@ -11,7 +11,8 @@ namespace Throttle.Game.Traffic;
 /// A close-overtake zone along a traffic car's flank. Whatever enters it is looked at half a real
 /// second later: if it was the bike and the level has not failed meanwhile (a crash in between
 /// cancels it), the overtake pays 20 coins, counts one close overtake and pops the HUD's overtake
-/// animation. Every entry counts once.
+/// animation with the chain it belongs to. Every entry counts once. The bike's entry itself is
+/// heard and seen at once (<see cref="OvertakeCue.Passing"/>): the whoosh is the car going by.
 /// </summary>
 public sealed class TakeOverArea : Component, IRecycled
 {
@@ -26,8 +27,14 @@ public sealed class TakeOverArea : Component, IRecycled
     readonly float[] _dueAt = new float[MaxWaiting];
     int _count;
 
+    BoxCollider? _box;
+
+    protected override void OnCreate() => _box = GetComponent<BoxCollider>();
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.CompareTag(Tags.Player) && GameManager.Instance is { IsLevelFail: false } && CanvasManager.Instance?.bikeCanvas?.overtakeCue is { } cue)
+            cue.Passing(Transform, _box, other);
         float due = Time.RealTime + SettleSeconds;
         if (_count == MaxWaiting)
         {
@@ -66,7 +73,12 @@ public sealed class TakeOverArea : Component, IRecycled
         if (ride is null || ride.IsLevelFail) return;
         PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
         AudioManager.instance?.PlayTakerOVerSound();
-        if (CanvasManager.Instance?.bikeCanvas is { } hud) TakeOverPopup.ShowUnder(hud, hud.TakeOverAnimation);
+        if (CanvasManager.Instance?.bikeCanvas is { } hud)
+        {
+            int chain = hud.overtakeCue?.Counted() ?? 0;
+            var popup = TakeOverPopup.ShowUnder(hud, hud.TakeOverAnimation)?.GetComponent<TakeOverPopup>();
+            popup?.Begin(chain, hud.overtakeCue);
+        }
         Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
         ride.closeTakeovers += 1;
     }

@@ -14,31 +14,66 @@ public sealed class TakeOverPopup : Component
 {
     public float duration = 1.4f;
     /// <summary>How far it rises over its life, reference pixels.</summary>
-    public float rise = 70f;
+    public float rise = 40f;
+    /// <summary>It pops in from this much of its size…</summary>
+    public const float PopFrom = 0.6f;
+    /// <summary>…overshoots to this, and settles at its size.</summary>
+    public const float PopScale = 1.08f;
 
-    /// <summary>Shows how many close overtakes this ride has counted, this one included.</summary>
+    /// <summary>The chain's count ("x3"), shown from the second overtake of a chain on.</summary>
     public UIText? count;
+    /// <summary>The coins paid; moved aside to make room for the count.</summary>
+    public UIText? reward;
 
     readonly List<UIText> _texts = new();
     readonly List<float> _alpha = new();
     UIRect? _rect;
+    UIRect? _rewardRect;
     Vector2 _start;
+    Vector2 _home;
+    Vector2 _rewardAside;
     float _age;
+    float _rise;
 
     public float Age => _age;
+
+    /// <summary>The chain this copy shows; 0 for a copy shown without one.</summary>
+    public int Chain { get; private set; }
+
+    const string CountPrefix = "x";
 
     protected override void OnCreate()
     {
         _rect = GetComponent<UIRect>();
-        if (_rect is not null) _start = _rect.AnchoredPosition;
+        if (_rect is not null) _start = _home = _rect.AnchoredPosition;
+        _rewardRect = reward?.GetComponent<UIRect>();
+        if (_rewardRect is not null) _rewardAside = _rewardRect.AnchoredPosition;
         Object.GetComponentsInChildren(_texts, includeInactive: true);
         foreach (var t in _texts) _alpha.Add(t.Color.A);
-        // The count's digits get their room now, not on the copy's first overtake.
+        // The count's digits get their room now, not on the copy's first chain.
         count?.SetNumber(0, CountPrefix);
     }
 
-    int _shownCount = -1;
-    const string CountPrefix = "x";
+    /// <summary>
+    /// Sets this copy going for an overtake that is number <paramref name="chain"/> of its chain,
+    /// from where <paramref name="cue"/> puts it (above the rider's head, clear of the HUD).
+    /// </summary>
+    public void Begin(int chain, OvertakeCue? cue)
+    {
+        Chain = chain;
+        bool counted = chain >= 2;
+        if (count is not null)
+        {
+            count.Object.SetActive(counted);
+            if (counted) count.SetNumber(chain, CountPrefix);
+        }
+        if (_rewardRect is not null) _rewardRect.AnchoredPosition = counted ? _rewardAside : new Vector2(0f, _rewardAside.Y);
+        if (_rect is not null)
+        {
+            (_start, _rise) = cue is null ? (_home, rise) : cue.PopupStart(_rect.SizeDelta * PopScale, rise, _home);
+            _rect.AnchoredPosition = _start;
+        }
+    }
 
     /// <summary>A copy of the HUD's popup under the HUD: a finished one again, else a new one.</summary>
     public static SceneObject? ShowUnder(Component hud, Template? template)
@@ -59,23 +94,19 @@ public sealed class TakeOverPopup : Component
     protected override void OnEnable()
     {
         _age = 0f;
-        _shownCount = -1;
+        _start = _home;
+        _rise = rise;
     }
 
     protected override void OnFrame()
     {
-        // The overtake is counted just after the copy is made, so the count is read on its first frame.
-        if (count is not null && _shownCount < 0 && Core.GameManager.Instance is { } ride)
-        {
-            _shownCount = ride.closeTakeovers;
-            count.SetNumber(_shownCount, CountPrefix);
-        }
         _age += Time.UnscaledDeltaTime;
         float t = MathX.Clamp01(_age / duration);
         float eased = 1f - (1f - t) * (1f - t);
-        if (_rect is not null) _rect.AnchoredPosition = _start + new Vector2(0f, rise * eased);
-        // A quick overshoot on arrival, then settled.
-        float pop = t < 0.15f ? 1.35f - t / 0.15f * 0.35f : 1f;
+        if (_rect is not null) _rect.AnchoredPosition = _start + new Vector2(0f, _rise * eased);
+        // Grows in with a small overshoot, then settles.
+        float pop = t < 0.08f ? PopFrom + (PopScale - PopFrom) * (t / 0.08f)
+            : t < 0.16f ? PopScale - (PopScale - 1f) * ((t - 0.08f) / 0.08f) : 1f;
         Transform.LocalScale = new Vector3(pop, pop, 1f);
         float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
         for (int i = 0; i < _texts.Count; i++) _texts[i].Color = _texts[i].Color.WithAlpha(_alpha[i] * fade);

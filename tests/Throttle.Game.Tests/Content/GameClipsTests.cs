@@ -18,6 +18,7 @@ public sealed class GameClipsTests
     [InlineData("FuelPick", 0.1, 0.6)]
     [InlineData("TakeOver", 0.2, 1.0)]
     [InlineData("HItHorn", 0.2, 0.8)]
+    [InlineData("Whoosh", 0.3, 0.8)]
     [InlineData("BikeChangingSound", 0.3, 1.5)]
     [InlineData("TimerBeeper", 3.0, 4.5)]
     [InlineData("LevelComplete", 1.0, 3.0)]
@@ -42,7 +43,7 @@ public sealed class GameClipsTests
     public void Every_clip_sounds_different()
     {
         var all = Clips.All.ToArray();
-        Assert.Equal(16, all.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(17, all.Select(c => c.Name).Distinct().Count());
         for (int i = 0; i < all.Length; i++)
             for (int j = i + 1; j < all.Length; j++)
                 Assert.False(all[i].SampleCount == all[j].SampleCount && all[i].Samples.SequenceEqual(all[j].Samples), $"{all[i].Name} and {all[j].Name} are the same sound");

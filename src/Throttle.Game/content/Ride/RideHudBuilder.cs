@@ -41,11 +41,14 @@ public static partial class RideHudBuilder
         BuildChaseDistance(root);
         BuildRideRecord(root);
         BuildPostMarker(root);
+        // Under the controls, so a glow never dims a button.
+        hud.overtakeCue = BuildOvertakeCue(root);
         var buttons = BuildControls(root, hud, bikeCamera);
         BuildPause(root, hud);
         BuildBusted(root, hud);
         BuildBlocker(root, hud);
         hud.TakeOverAnimation = TakeOverTemplate();
+        KeepClear(hud.overtakeCue, root, "Dashboard", "FuelPanel", CoinCountName, "TimeRunningOut", ChaseReadoutName, RideRecordName, PostMarkerName, "controlls", "Pause_Btn");
 
         var keys = root.AddComponent<DesktopRideInput>(k =>
         {

@@ -30,6 +30,7 @@ public sealed class GameClips
     public required AudioClip ModeseletinBtn { get; init; }
     public required AudioClip ChangeVehicalbtn { get; init; }
     public required AudioClip BikeChangingSound { get; init; }
+    public required AudioClip Whoosh { get; init; }
 
     /// <summary>The music clips, which loop.</summary>
     public IEnumerable<AudioClip> Music => new[] { GPMusic, MainMenuMusic, Level_selectionBG, VehicalSelection };
@@ -37,7 +38,7 @@ public sealed class GameClips
     public IEnumerable<AudioClip> All => new[]
     {
         btnsound, GPMusic, MainMenuMusic, LevelComplete, LevelFail, Level_selectionBG, PlayBtn, TimerBeeper,
-        VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound,
+        VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound, Whoosh,
     };
 
     /// <summary>
@@ -99,6 +100,12 @@ public sealed class GameClips
             TakeOver = At("TakeOver", new ClipSynth(0.55)
                 .Whoosh(0, 0.5, 0.6f)
                 .Tone(0.05, 0.45, 300, 0.2f, Wave.Triangle, endFreq: 900, attack: 0.05, release: 0.2), AlertLevel),
+
+            // A car going by: air torn past (a bright sweep) over the car's own drone falling in pitch as it drops behind.
+            Whoosh = At("Whoosh", new ClipSynth(0.5)
+                .Whoosh(0, 0.45, 0.9f)
+                .Noise(0.08, 0.3, 0.25f, decay: 9, smooth: 0.6, attack: 0.05)
+                .Tone(0.02, 0.42, 210, 0.22f, Wave.Saw, endFreq: 120, attack: 0.08, release: 0.25), AlertLevel),
 
             // The last seconds' beep: a short two-note chime, not a buzzer.
             HItHorn = At("HItHorn", new ClipSynth(0.2)
