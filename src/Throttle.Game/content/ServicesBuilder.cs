@@ -92,10 +92,10 @@ public static class ServicesBuilder
         var canvas = UiKit.Canvas("AdLoadingCanvas", sortOrder: 500);
         var panel = UiKit.Node("LoadingAdPanel", canvas, r => r.Stretch());
         panel.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.72f); i.RaycastTarget = true; });
-        var card = UiKit.Image("Card", panel, Place(Anchor.Centre, size: new(420, 200)), UiKit.Asphalt, radius: 20f);
+        var card = UiKit.Image("Card", panel, Place(Anchor.Centre, size: new(420, 200)), Palette.Asphalt, radius: 20f);
         var dots = new UIImage[3];
         for (int i = 0; i < dots.Length; i++)
-            dots[i] = UiKit.Image("Dot" + i, card.Object, Place(Anchor.Centre, offset: new((i - 1) * 44f, 34), size: new(26, 26)), UiKit.Accent, radius: 13f);
+            dots[i] = UiKit.Image("Dot" + i, card.Object, Place(Anchor.Centre, offset: new((i - 1) * 44f, 34), size: new(26, 26)), Palette.Accent, radius: 13f);
         UiKit.Text("Label", card.Object, Place(Anchor.Centre, offset: new(0, -40), size: new(380, 40)), "Loading ad...", 28f, Color.White, bold: true);
         panel.AddComponent<PanelAnimator>(a => a.dots = dots);
         panel.SetActive(false);

@@ -9,16 +9,10 @@ namespace Throttle.Game.Content.Ride;
 /// <summary>The ride HUD's look: glassy round controls with a glow while held, stepped arrow icons, pills for warnings.</summary>
 internal static class HudKit
 {
-    public static readonly Color Glass = new(0.06f, 0.08f, 0.12f, 0.62f);
-    public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.22f);
-    public static readonly Color Icon = new(0.96f, 0.96f, 0.96f, 1f);
-    public static readonly Color Hint = new(1f, 1f, 1f, 0.55f);
-    public static readonly Color Nitro = Color.FromHex("#29C6FF");
-    public static readonly Color Danger = Color.FromHex("#FF3B30");
-    public static readonly Color Fuel = Color.FromHex("#4CD964");
-    public static readonly Color FuelMid = Color.FromHex("#FFCC00");
-
     public enum Pointing { Left, Right, Up, Down }
+
+    /// <summary>Width of a round control's edge ring around its glass face, on both sides together.</summary>
+    const float RingWidth = 6f;
 
     public static UIImage Disc(string name, SceneObject parent, Action<UIRect> place, float diameter, Color color, bool raycast = false) =>
         UiKit.Image(name, parent, place, color, radius: diameter * 0.5f, raycast: raycast);
@@ -30,10 +24,11 @@ internal static class HudKit
     /// </summary>
     public static UIButton RoundButton(string name, SceneObject parent, Action<UIRect> place, float diameter, Color glowColor, out SceneObject face)
     {
-        var ring = Disc(name, parent, place, diameter, GlassEdge, raycast: true);
-        var disc = Disc(name + "_Face", ring.Object, Place(Anchor.Centre, size: new(diameter - 6f, diameter - 6f)), diameter - 6f, Glass);
+        var ring = Disc(name, parent, place, diameter, Palette.GlassEdge, raycast: true);
+        float inner = diameter - RingWidth;
+        var disc = Disc(name + "_Face", ring.Object, Place(Anchor.Centre, size: new(inner, inner)), inner, Palette.Glass);
         // The face's first child, so the icon added later is drawn over it.
-        var glow = Disc(name + "_Glow", disc.Object, r => r.Stretch(), diameter - 6f, glowColor.WithAlpha(0.6f));
+        var glow = Disc(name + "_Glow", disc.Object, r => r.Stretch(), inner, glowColor.WithAlpha(0.6f));
         var button = ring.Object.AddComponent<UIButton>(b =>
         {
             b.TargetGraphic = glow;

@@ -48,17 +48,17 @@ public static class LevelFlowHudBuilder
     static void BuildClock(SceneObject root, BikeCanvas hud, LevelManager levels)
     {
         // In the top bar between the coin count and the speed panel, with the extra-time button at its right end.
-        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, 56f), offset: new(ClockLeft, -24f)), Glass, radius: 28f).Object;
+        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, 56f), offset: new(ClockLeft, -24f)), Palette.Glass, radius: 28f).Object;
         // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
         if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
         var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", 40f, Color.White, UITextAlignment.MiddleRight, bold: true);
         var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.MiddleLeft, size: new(60f, 48f), offset: new(88f, 0f)), "00", 40f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         minutes.Wrap = seconds.Wrap = false;
 
-        var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, PanelKit.Gold, raycast: true);
+        var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, Palette.Gold, raycast: true);
         var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.55f));
-        UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(50f, 20f), offset: new(0f, 5f)), "+1:00", 14f, UiKit.Night, bold: true);
-        UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(50f, 14f), offset: new(0f, -11f)), "AD", 10f, UiKit.Night);
+        UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(50f, 20f), offset: new(0f, 5f)), "+1:00", 14f, Palette.Night, bold: true);
+        UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(50f, 14f), offset: new(0f, -11f)), "AD", 10f, Palette.Night);
         plus.Object.AddComponent<ButtonPulse>();
 
         var popup = BuildExtraTimePopup(out var watch, out var cancel);
@@ -87,11 +87,11 @@ public static class LevelFlowHudBuilder
         var popup = PanelKit.Screen("surepopu", canvas, new Color(0.03f, 0.04f, 0.07f, 0.45f));
         var card = PanelKit.CardAt(popup, 0f, 30f, 600f, 300f);
         PanelKit.Coin(card, 0f, 104f, 56f);
-        UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, PanelKit.Gold, bold: true);
-        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, 32f, UiKit.Paper, bold: true);
-        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, PanelKit.Gold, hint: "Enter", ink: UiKit.Night);
-        cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, PanelKit.Secondary, hint: "Esc");
-        UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, HudKit.Hint, bold: true);
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, Palette.Gold, bold: true);
+        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, 32f, Palette.Paper, bold: true);
+        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, Palette.Gold, hint: "Enter", ink: Palette.Night);
+        cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, Palette.Secondary, hint: "Esc");
+        UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, Palette.Hint, bold: true);
         watch.DefaultFocus = true;
         PanelKit.PressWith(cancel, holdsRideKeys: true, Key.Escape);
         return popup;
@@ -108,7 +108,7 @@ public static class LevelFlowHudBuilder
             var numeral = UiKit.Node("Count_" + (go ? "Go" : text), holder, Place(Anchor.Centre, size: new(520f, 260f), offset: new(0f, 60f)));
             // A dark copy behind gives the numeral an edge against sky and road alike.
             UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(520f, 260f), offset: new(6f, -8f)), text, 230f, new Color(0f, 0f, 0f, 0.55f), bold: true);
-            UiKit.Text("Text", numeral, r => r.Stretch(), text, 230f, go ? PanelKit.Win : Color.White, bold: true);
+            UiKit.Text("Text", numeral, r => r.Stretch(), text, 230f, go ? Palette.Win : Color.White, bold: true);
             numeral.AddComponent<CountdownPop>();
             numeral.SetActive(false);
             images.Add(numeral);
@@ -145,9 +145,9 @@ public static class LevelFlowHudBuilder
         }
 
         var card = PanelKit.CardAt(tutorial, 0f, 70f, 600f, 236f, "TutorialCard");
-        UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", 32f, UiKit.Accent, bold: true);
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", 32f, Palette.Accent, bold: true);
         UiKit.Text("Body", card, PanelKit.FromTop(0f, 100f, 540f, 70f),
-            "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", 22f, UiKit.Paper);
+            "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", 22f, Palette.Paper);
         var handler = tutorial.AddComponent<TutorialHandler>(t =>
         {
             t.ToolTip = tips;
@@ -166,7 +166,7 @@ public static class LevelFlowHudBuilder
     static SceneObject Tip(SceneObject tutorial, SceneObject target, string key, string does, Placement side, float gap)
     {
         var tip = UiKit.Node("Tip_" + target.Name, tutorial, r => r.Stretch());
-        var glow = UiKit.Image("Glow", tip, r => r.Stretch(), UiKit.Accent.WithAlpha(0.38f));
+        var glow = UiKit.Image("Glow", tip, r => r.Stretch(), Palette.Accent.WithAlpha(0.38f));
         glow.Object.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = Placement.Over; a.margin = 8f; });
         glow.Object.AddComponent<HudPulse>(p => { p.rate = 1.5f; p.minAlpha = 0.3f; });
 
@@ -174,8 +174,8 @@ public static class LevelFlowHudBuilder
         float width = keyWidth + 18f + 11f * does.Length;
         var chip = UiKit.Image("Chip", tip, r => r.SizeDelta = new Vector2(width, 38f), new Color(0.06f, 0.07f, 0.1f, 0.92f), radius: 19f).Object;
         chip.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = side; a.margin = gap; });
-        var cap = UiKit.Image("Key", chip, Place(Anchor.MiddleLeft, size: new(keyWidth, 30f), offset: new(4f + keyWidth * 0.5f, 0f), pivot: Anchor.Centre), UiKit.Paper, radius: 8f).Object;
-        UiKit.Text("Text", cap, r => r.Stretch(), key, 18f, UiKit.Night, bold: true);
+        var cap = UiKit.Image("Key", chip, Place(Anchor.MiddleLeft, size: new(keyWidth, 30f), offset: new(4f + keyWidth * 0.5f, 0f), pivot: Anchor.Centre), Palette.Paper, radius: 8f).Object;
+        UiKit.Text("Text", cap, r => r.Stretch(), key, 18f, Palette.Night, bold: true);
         UiKit.Text("Does", chip, r => r.Stretch(keyWidth + 12f, 0f, 10f, 0f), does, 16f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         tip.SetActive(false);
         return tip;

@@ -24,12 +24,12 @@ public static partial class RideHudBuilder
     /// <summary>Builds the dashboard in the top-right corner of <paramref name="parent"/> (a canvas or a group on one).</summary>
     public static BikeUIClass BuildDashboard(SceneObject parent)
     {
-        var plate = UiKit.Image("Dashboard", parent, Place(Anchor.TopRight, offset: new(-PlateRightGap, -PlateTopGap), size: new(PlateWidth, PlateHeight)), Glass, radius: 36f).Object;
+        var plate = UiKit.Image("Dashboard", parent, Place(Anchor.TopRight, offset: new(-PlateRightGap, -PlateTopGap), size: new(PlateWidth, PlateHeight)), Palette.Glass, radius: 36f).Object;
         var ui = new BikeUIClass();
 
         var dial = UiKit.Node("RevDial", plate, Place(Anchor.Centre, offset: new(-106, 0), size: new(DialDiameter, DialDiameter)));
-        Disc("Rim", dial, r => r.Stretch(), DialDiameter, GlassEdge);
-        var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, UiKit.Accent.WithAlpha(0.9f));
+        Disc("Rim", dial, r => r.Stretch(), DialDiameter, Palette.GlassEdge);
+        var sweep = Disc("RevSweep", dial, r => r.Stretch(3f, 3f, 3f, 3f), DialDiameter - 6f, Palette.Accent.WithAlpha(0.9f));
         sweep.FillMethod = UIFillMethod.Radial360;
         sweep.FillOrigin = 3;
         sweep.FillClockwise = true;
@@ -44,19 +44,19 @@ public static partial class RideHudBuilder
         for (int i = 0; i < 8; i++)
         {
             float size = 6.5f - i * 0.4f;
-            var dot = UiKit.Image("NeedleDot" + i, needleObj, Place(Anchor.Centre, size: new(size, size)), i < 6 ? Color.White : HudKit.Danger, radius: size * 0.5f);
+            var dot = UiKit.Image("NeedleDot" + i, needleObj, Place(Anchor.Centre, size: new(size, size)), i < 6 ? Color.White : Palette.Danger, radius: size * 0.5f);
             display.dots.Add(dot.GetComponent<UIRect>()!);
         }
         ui.tachometerNeedle = needle;
         ui.GearText = UiKit.Text("GearText", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)), "N", 24f, Color.White, bold: true);
 
         ui.speedText = UiKit.Text("speedText", plate, Place(Anchor.Centre, offset: new(52, 16), size: new(190, 56)), "0", 52f, Color.White, bold: true);
-        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", 16f, HudKit.Hint);
+        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", 16f, Palette.Hint);
 
-        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", 13f, HudKit.Nitro, bold: true);
+        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", 13f, Palette.Nitro, bold: true);
         var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(86, -42), size: new(120, 11)), new Color(0f, 0f, 0f, 0.55f), radius: 6f).Object;
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
-        var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(116, 7)), HudKit.Nitro, radius: 4f);
+        var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(116, 7)), Palette.Nitro, radius: 4f);
         ui.barShiftGUI = bar;
         return ui;
     }
@@ -69,7 +69,7 @@ public static partial class RideHudBuilder
             float angle = (175f - rpm / 20f) * MathX.Deg2Rad;
             var (sin, cos) = MathF.SinCos(angle);
             float size = rpm % 1000 == 0 ? 5f : 3.5f;
-            var color = rpm >= 4500 ? Danger : new Color(1f, 1f, 1f, 0.7f);
+            var color = rpm >= 4500 ? Palette.Danger : new Color(1f, 1f, 1f, 0.7f);
             UiKit.Image("Tick" + rpm, dial, Place(Anchor.Centre, offset: new(cos * radius, sin * radius), size: new(size, size)), color, radius: size * 0.5f);
         }
     }

@@ -67,24 +67,24 @@ public static partial class RideHudBuilder
 
     static void BuildFuel(SceneObject root, BikeCanvas hud)
     {
-        var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(24, -24), size: new(380, 56)), Glass, radius: 28f).Object;
+        var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(24, -24), size: new(380, 56)), Palette.Glass, radius: 28f).Object;
         UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
 
         var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));
         UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
         var area = UiKit.Node("FillArea", sliderObj, r => r.Stretch(3f, 3f, 3f, 3f));
-        var fill = UiKit.Image("Fill", area, r => r.Stretch(), HudKit.Fuel, radius: 7f);
+        var fill = UiKit.Image("Fill", area, r => r.Stretch(), Palette.Win, radius: 7f);
         var slider = sliderObj.AddComponent<UISlider>(s =>
         {
             s.FillRect = fill.GetComponent<UIRect>();
             s.Interactable = false;
         });
         slider.Value = StartingFuel;
-        slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Danger : v <= 0.5f ? FuelMid : HudKit.Fuel;
+        slider.OnValueChanged += v => fill.Color = v <= 0.2f ? Palette.Danger : v <= 0.5f ? Palette.Warning : Palette.Win;
         hud.fuelBar = slider;
 
         // Hangs below the panel's bottom-left corner.
-        var warning = Pill("LowFuelIndicator", panel, Place(Anchor.BottomLeft, offset: new(0, -10), size: new(180, 36), pivot: Anchor.TopLeft), "LOW FUEL", 36f, Danger);
+        var warning = Pill("LowFuelIndicator", panel, Place(Anchor.BottomLeft, offset: new(0, -10), size: new(180, 36), pivot: Anchor.TopLeft), "LOW FUEL", 36f, Palette.Danger);
         warning.AddComponent<HudPulse>(p => p.rate = 2.5f);
         warning.SetActive(false);
         hud.LowFuelIndicator = warning;
@@ -94,7 +94,7 @@ public static partial class RideHudBuilder
     {
         // The level clock switches the indicator; the finish point switches off the whole group.
         var group = UiKit.Node("TimeRunningOut", root, Place(Anchor.TopCentre, offset: new(0, -118), size: new(300, 50), pivot: Anchor.Centre));
-        var warning = Pill("TimeRUnningoutIndicator", group, r => r.Stretch(), "HURRY UP!", 50f, Danger);
+        var warning = Pill("TimeRUnningoutIndicator", group, r => r.Stretch(), "HURRY UP!", 50f, Palette.Danger);
         warning.AddComponent<HudPulse>(p => p.rate = 2f);
         warning.SetActive(false);
         hud.TimeRUnningoutIndicator = warning;
@@ -104,32 +104,32 @@ public static partial class RideHudBuilder
     {
         var group = new SceneObject("controlls", root.Transform);
         hud.controlls = group;
-        var white = Icon;
+        var white = Palette.Icon;
 
-        var left = RoundButton("Left_Btn", group, Place(Anchor.BottomLeft, offset: new(115, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, UiKit.Accent, out var face);
+        var left = RoundButton("Left_Btn", group, Place(Anchor.BottomLeft, offset: new(115, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, Palette.Accent, out var face);
         Arrow("Icon", face, new Vector2(-4f, 6f), 56f, Pointing.Left, white);
         Hint(face, "A", -52f);
 
-        var right = RoundButton("Right_Btn", group, Place(Anchor.BottomLeft, offset: new(290, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, UiKit.Accent, out face);
+        var right = RoundButton("Right_Btn", group, Place(Anchor.BottomLeft, offset: new(290, 115), size: new(150, 150), pivot: Anchor.Centre), 150f, Palette.Accent, out face);
         Arrow("Icon", face, new Vector2(4f, 6f), 56f, Pointing.Right, white);
         Hint(face, "D", -52f);
 
-        var accel = RoundButton("Accel_Btn", group, Place(Anchor.BottomRight, offset: new(-115, 125), size: new(170, 170), pivot: Anchor.Centre), 170f, UiKit.Accent, out face);
+        var accel = RoundButton("Accel_Btn", group, Place(Anchor.BottomRight, offset: new(-115, 125), size: new(170, 170), pivot: Anchor.Centre), 170f, Palette.Accent, out face);
         Arrow("Icon", face, new Vector2(0f, 18f), 52f, Pointing.Up, white);
         Label("Label", face, Place(Anchor.Centre, offset: new(0, -28), size: new(140, 26)), "GAS", 22f, white);
         Hint(face, "W", -56f);
 
-        var brake = RoundButton("Brake_Btn", group, Place(Anchor.BottomRight, offset: new(-305, 92), size: new(130, 130), pivot: Anchor.Centre), 130f, Danger, out face);
+        var brake = RoundButton("Brake_Btn", group, Place(Anchor.BottomRight, offset: new(-305, 92), size: new(130, 130), pivot: Anchor.Centre), 130f, Palette.Danger, out face);
         Arrow("Icon", face, new Vector2(0f, 16f), 38f, Pointing.Down, white);
         Label("Label", face, Place(Anchor.Centre, offset: new(0, -18), size: new(120, 22)), "BRAKE", 18f, white);
         Hint(face, "S", -44f);
 
-        var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 305), size: new(112, 112), pivot: Anchor.Centre), 112f, HudKit.Nitro, out face);
+        var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 305), size: new(112, 112), pivot: Anchor.Centre), 112f, Palette.Nitro, out face);
         Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(104, 30)), "NITRO", 24f, white);
-        UiKit.Image("Streak", face, Place(Anchor.Centre, offset: new(0, -12), size: new(54, 4)), HudKit.Nitro, radius: 2f);
+        UiKit.Image("Streak", face, Place(Anchor.Centre, offset: new(0, -12), size: new(54, 4)), Palette.Nitro, radius: 2f);
         Hint(face, "SHIFT", -32f);
 
-        var handBrake = RoundButton("HandBrake_Btn", group, Place(Anchor.BottomRight, offset: new(-292, 252), size: new(100, 100), pivot: Anchor.Centre), 100f, UiKit.Accent, out face);
+        var handBrake = RoundButton("HandBrake_Btn", group, Place(Anchor.BottomRight, offset: new(-292, 252), size: new(100, 100), pivot: Anchor.Centre), 100f, Palette.Accent, out face);
         Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(94, 44)), "HAND\nBRAKE", 16f, white);
         Hint(face, "SPACE", -30f);
 
@@ -147,13 +147,13 @@ public static partial class RideHudBuilder
 
     // The desktop key for a control, small, so players who never touch the screen still learn them.
     static void Hint(SceneObject face, string key, float y) =>
-        Label("Key", face, Place(Anchor.Centre, offset: new(0, y), size: new(90, 18)), key, 13f, HudKit.Hint, bold: false);
+        Label("Key", face, Place(Anchor.Centre, offset: new(0, y), size: new(90, 18)), key, 13f, Palette.Hint, bold: false);
 
     static void BuildPause(SceneObject root, BikeCanvas hud)
     {
-        var pause = RoundButton("Pause_Btn", root, Place(Anchor.TopRight, offset: new(-62, -60), size: new(76, 76), pivot: Anchor.Centre), 76f, UiKit.Accent, out var face);
-        UiKit.Image("BarLeft", face, Place(Anchor.Centre, offset: new(-9, 0), size: new(10, 30)), Icon, radius: 3f);
-        UiKit.Image("BarRight", face, Place(Anchor.Centre, offset: new(9, 0), size: new(10, 30)), Icon, radius: 3f);
+        var pause = RoundButton("Pause_Btn", root, Place(Anchor.TopRight, offset: new(-62, -60), size: new(76, 76), pivot: Anchor.Centre), 76f, Palette.Accent, out var face);
+        UiKit.Image("BarLeft", face, Place(Anchor.Centre, offset: new(-9, 0), size: new(10, 30)), Palette.Icon, radius: 3f);
+        UiKit.Image("BarRight", face, Place(Anchor.Centre, offset: new(9, 0), size: new(10, 30)), Palette.Icon, radius: 3f);
         pause.OnClick += hud.PauseBtn;
     }
 

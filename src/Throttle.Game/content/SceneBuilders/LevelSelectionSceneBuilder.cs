@@ -26,7 +26,7 @@ public static class LevelSelectionSceneBuilder
         MenuBackdrop.Build(CurrentChoice.Environment, new[] { (uint)bike < (uint)BikeTemplates.Count ? bike : 0 }, cameraBearing: 120f, cameraDistance: 7f);
 
         var canvas = UiKit.Canvas("LevelCanvas");
-        var root = MenuKit.Panel("LevelSelectionPanel", canvas, onBack: null, back: MenuKit.Veil);
+        var root = MenuKit.Panel("LevelSelectionPanel", canvas, onBack: null, back: Palette.Veil);
         var panel = root.AddComponent<LevelSelectionPanel>();
         MenuKit.Heading(root, "Choose a level", "Reach the finish before the clock runs out");
         MenuKit.CoinBadge(root);
@@ -41,8 +41,8 @@ public static class LevelSelectionSceneBuilder
         levels[0].Transform.GetChild(0).Object.GetComponent<UIButton>()!.DefaultFocus = true;
 
         var pointer = UiKit.Node("Hint", list, Place(Anchor.TopLeft, offset: new(CardWidth * 0.5f - 90f, 70), size: new(180, 70)));
-        UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", 40f, MenuKit.Gold, bold: true);
-        UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", 24f, MenuKit.Gold, bold: true);
+        UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", 40f, Palette.Gold, bold: true);
+        UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", 24f, Palette.Gold, bold: true);
         pointer.SetActive(false);
         var hint = list.AddComponent<ListHint>(h => { h.pointer = pointer; h.Enabled = false; });
         hint.Finished += handler.offScrollAnimation;
@@ -68,10 +68,10 @@ public static class LevelSelectionSceneBuilder
         var button = MenuKit.Button("Level_" + j + "_Btn", item, r => r.Stretch(), "", () => panel.SelectLevel(j), MenuKit.Style.Secondary);
         var face = button.Object;
         UiKit.Text("Number", face, Place(Anchor.TopCentre, offset: new(0, -18), size: new(CardWidth, 70)), (j + 1).ToString(CultureInfo.InvariantCulture), 64f, Color.White, bold: true);
-        UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", 28f, MenuKit.Gold, bold: true);
-        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", 22f, UiKit.Muted);
+        UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", 28f, Palette.Gold, bold: true);
+        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", 22f, Palette.Muted);
 
-        var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), MenuKit.LockedVeil, radius: 16f, raycast: true).Object;
+        var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), Palette.LockedVeil, radius: 16f, raycast: true).Object;
         cover.AddComponent<UIButton>(b =>
         {
             b.NormalColor = new Color(0.9f, 0.9f, 0.9f);
@@ -79,13 +79,13 @@ public static class LevelSelectionSceneBuilder
             b.PressedColor = new Color(0.7f, 0.7f, 0.7f);
             b.DisabledColor = Color.White;
         }).OnClick += () => handler.WatchAdToUnlocktheLevel(j);
-        MenuKit.Padlock(cover, 0.5f, 0.5f, 0f, 26f, 60f, UiKit.Paper);
-        var mark = UiKit.Image("VideoMark", cover, Place(Anchor.BottomCentre, offset: new(0, 16), size: new(160, 40)), MenuKit.Gold, radius: 20f).Object;
-        UiKit.Text("VideoText", mark, r => r.Stretch(), "\u25B6 Watch to open", 19f, UiKit.Night, bold: true);
+        MenuKit.Padlock(cover, 0.5f, 0.5f, 0f, 26f, 60f, Palette.Paper);
+        var mark = UiKit.Image("VideoMark", cover, Place(Anchor.BottomCentre, offset: new(0, 16), size: new(160, 40)), Palette.Gold, radius: 20f).Object;
+        UiKit.Text("VideoText", mark, r => r.Stretch(), "\u25B6 Watch to open", 19f, Palette.Night, bold: true);
 
         var highlight = UiKit.Node("Current", item, r => r.Stretch());
-        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(CardWidth, 8)), UiKit.Accent, radius: 4f);
-        var tag = UiKit.Image("Tag", highlight, Place(Anchor.TopLeft, offset: new(8, -8), size: new(74, 26)), UiKit.Accent, radius: 13f).Object;
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(CardWidth, 8)), Palette.Accent, radius: 4f);
+        var tag = UiKit.Image("Tag", highlight, Place(Anchor.TopLeft, offset: new(8, -8), size: new(74, 26)), Palette.Accent, radius: 13f).Object;
         UiKit.Text("TagText", tag, r => r.Stretch(), "NEXT", 16f, Color.White, bold: true);
         highlight.SetActive(false);
         return item;

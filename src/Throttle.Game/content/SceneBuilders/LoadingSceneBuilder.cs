@@ -12,10 +12,10 @@ public static class LoadingSceneBuilder
     {
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas);
-        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 40), size: new(760, 110)), "Throttle", 96f, UiKit.Accent, bold: true);
-        UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", 32f, UiKit.Paper);
+        UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 40), size: new(760, 110)), "Throttle", 96f, Palette.Accent, bold: true);
+        UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", 32f, Palette.Paper);
         var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(560, 26)));
-        UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", 22f, UiKit.Muted);
+        UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", 22f, Palette.Muted);
 
         new SceneObject(nameof(Loading)).AddComponent<Loading>(l => l.Bar = bar);
     }

@@ -38,8 +38,8 @@ public static class MainMenuSceneBuilder
         var blocker = UiKit.Node("Clickblocker", canvas, r => r.Stretch());
         blocker.AddComponent<UIImage>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
         blocker.SetActive(false);
-        var modes = MenuKit.Panel(nameof(MainMenuPanel.ModeSelection), canvas, onBack: null, back: MenuKit.Veil);
-        var envs = MenuKit.Panel(nameof(ModeSelectionPanel.LevelSelection), canvas, onBack: null, back: MenuKit.Veil);
+        var modes = MenuKit.Panel(nameof(MainMenuPanel.ModeSelection), canvas, onBack: null, back: Palette.Veil);
+        var envs = MenuKit.Panel(nameof(ModeSelectionPanel.LevelSelection), canvas, onBack: null, back: Palette.Veil);
         var settings = SettingsPanelBuilder.Build(canvas, backdrop.BikeSound);
         settings.Object.AddComponent<UICancel>().OnCancel += settings.OffsettingPannel;
         var privacy = BuildPrivacy(canvas, out var accept, out var decline, out var link);
@@ -80,8 +80,8 @@ public static class MainMenuSceneBuilder
     static (UIButton play, UIButton setting, UIButton rate, UIButton policy, UIButton exit) BuildMenu(SceneObject menu)
     {
         UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", 104f, new Color(0f, 0f, 0f, 0.45f), UITextAlignment.MiddleLeft, bold: true);
-        UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", 104f, UiKit.Accent, UITextAlignment.MiddleLeft, bold: true);
-        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", 28f, UiKit.Paper, UITextAlignment.MiddleLeft);
+        UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", 104f, Palette.Accent, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", 28f, Palette.Paper, UITextAlignment.MiddleLeft);
         MenuKit.CoinBadge(menu);
 
         var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(340, 420)));
@@ -91,8 +91,8 @@ public static class MainMenuSceneBuilder
         var rate = MenuKit.Button("RateUs", column, Place(Anchor.TopCentre, offset: new(0, -178), size: new(340, 60)), "Rate us", null, MenuKit.Style.Secondary);
         var policy = MenuKit.Button("Policy", column, Place(Anchor.TopCentre, offset: new(0, -250), size: new(340, 60)), "Privacy", null, MenuKit.Style.Secondary);
         var exit = MenuKit.Button("Exit_Btn", column, Place(Anchor.TopCentre, offset: new(0, -322), size: new(340, 60)), "Exit", null, MenuKit.Style.Quiet);
-        UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", 18f, UiKit.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
-        UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", 18f, UiKit.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
+        UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", 18f, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
+        UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", 18f, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
         return (play, setting, rate, policy, exit);
     }
 
@@ -124,19 +124,19 @@ public static class MainMenuSceneBuilder
     {
         const float w = 340f, h = 400f;
         int mode = (int)design.Mode;
-        var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), Palette.Card, radius: 18f).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
         MenuPictures.Mode(picture, mode, w - 32f, 200f);
         UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, 36f, Color.White, bold: true);
-        UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), design.Line, 23f, UiKit.Paper);
+        UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), design.Line, 23f, Palette.Paper);
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
-        var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), MenuKit.LockedVeil, radius: 18f).Object;
-        MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, UiKit.Paper);
-        UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", 24f, UiKit.Paper, bold: true);
+        var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), Palette.LockedVeil, radius: 18f).Object;
+        MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, Palette.Paper);
+        UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", 24f, Palette.Paper, bold: true);
         var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
-        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), UiKit.Accent, radius: 5f);
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), Palette.Accent, radius: 5f);
         MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
         highlight.SetActive(false);
         return button;
@@ -172,16 +172,16 @@ public static class MainMenuSceneBuilder
     {
         const float w = 340f, h = 360f;
         int env = design.Code;
-        var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), MenuKit.Card, radius: 18f).Object;
+        var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), Palette.Card, radius: 18f).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
         MenuPictures.Environment(picture, env, w - 32f, 220f);
         UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), design.Name, 34f, Color.White, bold: true);
-        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, 22f, UiKit.Paper);
+        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, 22f, Palette.Paper);
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
         var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
-        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), UiKit.Accent, radius: 5f);
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), Palette.Accent, radius: 5f);
         MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
         highlight.SetActive(false);
         return button;
@@ -207,7 +207,7 @@ public static class MainMenuSceneBuilder
             "Here are your first coins. Pass traffic close, pick up coins and finish levels to earn more, and buy faster bikes.",
             width: 640f, height: 420f, bodyHeight: 100f);
         MenuKit.Coin(card, Place(Anchor.BottomCentre, offset: new(-60, 124), size: new(56, 56)));
-        UiKit.Text("Amount", card, Place(Anchor.BottomCentre, offset: new(40, 124), size: new(130, 56)), "100", 48f, MenuKit.Gold, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Amount", card, Place(Anchor.BottomCentre, offset: new(40, 124), size: new(130, 56)), "100", 48f, Palette.Gold, UITextAlignment.MiddleLeft, bold: true);
         var bonus = owner.AddComponent<WelcomeBouns>(w => w.popup = popup);
         var collect = MenuKit.Button("Collect_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(260, 68)), "Collect", bonus.CollectBonus, MenuKit.Style.Gold);
         collect.DefaultFocus = true;

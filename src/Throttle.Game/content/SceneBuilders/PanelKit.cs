@@ -14,23 +14,13 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 internal static class PanelKit
 {
-    public static readonly Color Veil = new(0.03f, 0.04f, 0.07f, 0.72f);
-    public static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.96f);
-    public static readonly Color CardEdge = new(1f, 1f, 1f, 0.08f);
-    public static readonly Color Tile = new(1f, 1f, 1f, 0.06f);
-    public static readonly Color Win = Color.FromHex("#4CD964");
-    public static readonly Color Lose = Color.FromHex("#FF5A4E");
-    public static readonly Color Gold = Color.FromHex("#FFC53D");
-    public static readonly Color GoldDark = Color.FromHex("#B9821C");
-    public static readonly Color Secondary = Color.FromHex("#3A4358");
-
     /// <summary>Centre of the result and pause cards: left of the medium-rectangle banner those screens show at the top right.</summary>
     public const float CardX = -150f;
 
     /// <summary>A full-screen veil that takes the pointer (so nothing under it is pressed), built hidden unless said otherwise.</summary>
     public static SceneObject Screen(string name, SceneObject canvas, Color? veil = null, bool active = false)
     {
-        var screen = UiKit.Image(name, canvas, r => r.Stretch(), veil ?? Veil, raycast: true).Object;
+        var screen = UiKit.Image(name, canvas, r => r.Stretch(), veil ?? Palette.Shade, raycast: true).Object;
         screen.SetActive(active);
         return screen;
     }
@@ -38,8 +28,9 @@ internal static class PanelKit
     /// <summary>A rounded card with a faint edge, centred at an offset from the middle of its parent.</summary>
     public static SceneObject CardAt(SceneObject parent, float x, float y, float width, float height, string name = "Card")
     {
-        var edge = UiKit.Image(name, parent, Place(Anchor.Centre, size: new(width + 4f, height + 4f), offset: new(x, y)), CardEdge, radius: 26f).Object;
-        return UiKit.Image("Face", edge, r => r.Stretch(2f, 2f, 2f, 2f), Card, radius: 24f).Object;
+        const float edgeWidth = 2f;
+        var edge = UiKit.Image(name, parent, Place(Anchor.Centre, size: new(width + 2f * edgeWidth, height + 2f * edgeWidth), offset: new(x, y)), Palette.CardEdge, radius: Ui.Radius.Panel + edgeWidth).Object;
+        return UiKit.Image("Face", edge, r => r.Stretch(edgeWidth, edgeWidth, edgeWidth, edgeWidth), Palette.Card, radius: Ui.Radius.Panel).Object;
     }
 
     /// <summary>A point of the card measured from its top centre.</summary>
@@ -49,25 +40,28 @@ internal static class PanelKit
     /// <summary>A figure tile: a value (named <paramref name="name"/>, returned) over its caption, in a tile named <paramref name="name"/>_Tile.</summary>
     public static UIText Figure(string name, SceneObject card, float x, float yDown, float width, string caption, string value, Color? valueColor = null, float height = 96f)
     {
-        var tile = UiKit.Image(name + "_Tile", card, FromTop(x, yDown, width, height), Tile, radius: 16f).Object;
-        var text = UiKit.Text(name, tile, Place(Anchor.Centre, size: new(width - 16f, 50f), offset: new(0f, 14f)), value, 40f, valueColor ?? UiKit.Paper, bold: true);
-        UiKit.Text("Caption", tile, Place(Anchor.Centre, size: new(width - 16f, 22f), offset: new(0f, -28f)), caption, 16f, UiKit.Muted, bold: true);
+        const float inset = 16f;
+        var tile = UiKit.Image(name + "_Tile", card, FromTop(x, yDown, width, height), Palette.Tile, radius: Ui.Radius.Tile).Object;
+        // The value above the tile's middle, its caption below.
+        var text = UiKit.Text(name, tile, Place(Anchor.Centre, size: new(width - inset, 50f), offset: new(0f, 14f)), value, Ui.Font.Figure, valueColor ?? Palette.Paper, bold: true);
+        UiKit.Text("Caption", tile, Place(Anchor.Centre, size: new(width - inset, 22f), offset: new(0f, -28f)), caption, Ui.Font.Caption, Palette.Muted, bold: true);
         return text;
     }
 
     /// <summary>A coin: a gold disc with a darker rim.</summary>
     public static void Coin(SceneObject parent, float x, float y, float size)
     {
-        var rim = UiKit.Image("Coin", parent, Place(Anchor.Centre, size: new(size, size), offset: new(x, y)), GoldDark, radius: size * 0.5f).Object;
-        UiKit.Image("Face", rim, r => r.Stretch(3f, 3f, 3f, 3f), Gold, radius: size * 0.5f - 3f);
-        UiKit.Text("Mark", rim, r => r.Stretch(), "$", size * 0.55f, GoldDark, bold: true);
+        const float rimWidth = 3f;
+        var rim = UiKit.Image("Coin", parent, Place(Anchor.Centre, size: new(size, size), offset: new(x, y)), Palette.GoldDark, radius: size * 0.5f).Object;
+        UiKit.Image("Face", rim, r => r.Stretch(rimWidth, rimWidth, rimWidth, rimWidth), Palette.Gold, radius: size * 0.5f - rimWidth);
+        UiKit.Text("Mark", rim, r => r.Stretch(), "$", size * 0.55f, Palette.GoldDark, bold: true);
     }
 
     /// <summary>
     /// A button bound to <paramref name="onClick"/>; <paramref name="hint"/> names its key under the
     /// label, and <paramref name="ink"/> is the lettering's colour (dark on a light button).
     /// </summary>
-    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null, string? hint = null, float labelSize = 26f, Color? ink = null)
+    public static UIButton Button(string name, SceneObject parent, Action<UIRect> place, string label, Action onClick, Color? color = null, string? hint = null, float labelSize = Ui.Font.Label, Color? ink = null)
     {
         var button = UiKit.Button(name, parent, place, label, onClick, color);
         var lettering = ink ?? Color.White;
@@ -80,7 +74,8 @@ internal static class PanelKit
         if (hint is not null)
         {
             if (text is not null) text.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 6f);
-            UiKit.Text(name + "_Key", button.Object, Place(Anchor.BottomCentre, size: new(200f, 16f), offset: new(0f, 4f)), hint, 13f, lettering.WithAlpha(0.7f));
+            // The key's name in small letters under the label, which moves up to make room.
+            UiKit.Text(name + "_Key", button.Object, Place(Anchor.BottomCentre, size: new(200f, 16f), offset: new(0f, 4f)), hint, Ui.Font.KeyHint, lettering.WithAlpha(0.7f));
         }
         return button;
     }
@@ -99,5 +94,5 @@ internal static class PanelKit
 
     /// <summary>A small line of key help along the bottom of a card.</summary>
     public static void KeyHelp(SceneObject card, string text, float yUp = 18f) =>
-        UiKit.Text("KeyHelp", card, Place(Anchor.BottomCentre, size: new(700f, 20f), offset: new(0f, yUp)), text, 15f, UiKit.Muted);
+        UiKit.Text("KeyHelp", card, Place(Anchor.BottomCentre, size: new(Ui.Panel.Inner, 20f), offset: new(0f, yUp)), text, Ui.Font.Help, Palette.Muted);
 }

@@ -59,7 +59,7 @@ internal static class MenuPictures
             float y0 = i / 6f * 0.42f;
             float widthAt = w * (0.9f - i * 0.14f);
             UiKit.Image("Road" + i, frame, Place(Anchor.BottomCentre, offset: new(0, y0 * h), size: new(widthAt, 0.42f / 6f * h + 1f)), asphalt);
-            if (i % 2 == 0) UiKit.Image("Dash" + i, frame, Place(Anchor.BottomCentre, offset: new(0, y0 * h + 4f), size: new(8f - i, 0.42f / 6f * h - 8f)), UiKit.Paper.WithAlpha(0.85f));
+            if (i % 2 == 0) UiKit.Image("Dash" + i, frame, Place(Anchor.BottomCentre, offset: new(0, y0 * h + 4f), size: new(8f - i, 0.42f / 6f * h - 8f)), Palette.Paper.WithAlpha(0.85f));
         }
     }
 
@@ -71,11 +71,11 @@ internal static class MenuPictures
         switch (code)
         {
             case 0:
-                var dial = UiKit.Image("Dial", frame, Place(Anchor.Centre, offset: new(0, -6), size: new(120, 120)), UiKit.Paper, radius: 60f).Object;
-                UiKit.Image("Face", dial, r => r.Stretch(10f, 10f, 10f, 10f), UiKit.Night, radius: 50f);
-                UiKit.Image("Hand", dial, Place(Anchor.Centre, offset: new(0, 18), size: new(8, 40)), UiKit.Accent, radius: 3f);
-                UiKit.Image("Hub", dial, Place(Anchor.Centre, size: new(14, 14)), UiKit.Accent, radius: 7f);
-                UiKit.Image("Crown", frame, Place(Anchor.Centre, offset: new(0, 66), size: new(26, 16)), UiKit.Paper, radius: 4f);
+                var dial = UiKit.Image("Dial", frame, Place(Anchor.Centre, offset: new(0, -6), size: new(120, 120)), Palette.Paper, radius: 60f).Object;
+                UiKit.Image("Face", dial, r => r.Stretch(10f, 10f, 10f, 10f), Palette.Night, radius: 50f);
+                UiKit.Image("Hand", dial, Place(Anchor.Centre, offset: new(0, 18), size: new(8, 40)), Palette.Accent, radius: 3f);
+                UiKit.Image("Hub", dial, Place(Anchor.Centre, size: new(14, 14)), Palette.Accent, radius: 7f);
+                UiKit.Image("Crown", frame, Place(Anchor.Centre, offset: new(0, 66), size: new(26, 16)), Palette.Paper, radius: 4f);
                 for (int i = 0; i < 4; i++)
                 {
                     UiKit.Image("Flag" + i, frame, Place(Anchor.Centre, offset: new(92f + (i % 2) * 18f, 30f - (i / 2) * 18f), size: new(18, 18)), i % 3 == 0 ? Color.White : Color.Black);
@@ -88,13 +88,13 @@ internal static class MenuPictures
                 UiKit.Image("Blue", frame, Place(Anchor.Centre, offset: new(34, 26), size: new(56, 18)), Color.FromHex("#2F8BFF"), radius: 6f);
                 UiKit.Image("RedGlow", frame, Place(Anchor.Centre, offset: new(-40, 28), size: new(110, 60)), Color.FromHex("#FF3B30").WithAlpha(0.22f), radius: 30f);
                 UiKit.Image("BlueGlow", frame, Place(Anchor.Centre, offset: new(40, 28), size: new(110, 60)), Color.FromHex("#2F8BFF").WithAlpha(0.22f), radius: 30f);
-                UiKit.Image("WheelL", frame, Place(Anchor.Centre, offset: new(-62, -58), size: new(34, 34)), UiKit.Night, radius: 17f);
-                UiKit.Image("WheelR", frame, Place(Anchor.Centre, offset: new(62, -58), size: new(34, 34)), UiKit.Night, radius: 17f);
+                UiKit.Image("WheelL", frame, Place(Anchor.Centre, offset: new(-62, -58), size: new(34, 34)), Palette.Night, radius: 17f);
+                UiKit.Image("WheelR", frame, Place(Anchor.Centre, offset: new(62, -58), size: new(34, 34)), Palette.Night, radius: 17f);
                 break;
             default:
                 for (int i = 0; i < 5; i++)
                     UiKit.Image("Road" + i, frame, Place(Anchor.BottomCentre, offset: new(0, i * 22f), size: new(220f - i * 40f, 23)), Color.FromHex("#2A2F3C"));
-                UiKit.Text("Infinity", frame, Place(Anchor.TopCentre, offset: new(0, -22), size: new(200, 110)), "\u221E", 110f, UiKit.Accent, bold: true);
+                UiKit.Text("Infinity", frame, Place(Anchor.TopCentre, offset: new(0, -22), size: new(200, 110)), "\u221E", 110f, Palette.Accent, bold: true);
                 break;
         }
     }
