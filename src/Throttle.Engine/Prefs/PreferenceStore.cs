@@ -104,6 +104,17 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> to a counter and returns the new value. A counter that would pass the integer
+    /// range stops at its end instead of wrapping round: a rich player must not find every coin gone.
+    /// </summary>
+    public int Add(string key, int amount)
+    {
+        var sum = (int)Math.Clamp((long)Get(key) + amount, int.MinValue, int.MaxValue);
+        Set(key, sum);
+        return sum;
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

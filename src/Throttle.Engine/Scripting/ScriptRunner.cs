@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
+using Throttle.Engine.Files;
 using Throttle.Engine.Host;
 using Throttle.Engine.Input;
 using Throttle.Engine.Prefs;
@@ -143,6 +144,12 @@ public sealed class ScriptRunner
         bool written;
         try
         {
+            // The name was checked when the script was read, but a link inside the folder could still lead out of it.
+            if (RealPath.LeavesFolder(_screenshotDir!, path) is { } problem)
+            {
+                _ctx.Log.Warning($"screenshot {name} not written: it {problem}");
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             written = backend.CaptureScreenshot(path);
         }

@@ -57,7 +57,7 @@ public sealed class LevelCompletePanel : Component
 
         if (closeOvertakes is not null) closeOvertakes.Text = RideStats.Count(RideStats.Overtakes);
         if (HightSpeed is not null) HightSpeed.Text = RideStats.Whole(RideStats.TopSpeed(bike));
-        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
+        Prefs.Add(GameConstant.TotalCash, Reward);
         if (EarnCoins is not null) EarnCoins.Text = RideStats.Count(Reward);
         ShowBalance();
         if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(RideStats.Distance(bike));
@@ -116,7 +116,7 @@ public sealed class LevelCompletePanel : Component
     {
         if (!IsAlive || _doubled) return;
         _doubled = true;
-        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
+        Prefs.Add(GameConstant.TotalCash, Reward);
         ShowBalance();
         if (twoxcoinsbtn is { IsAlive: true } offer)
         {

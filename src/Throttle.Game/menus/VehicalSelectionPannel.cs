@@ -124,7 +124,7 @@ public sealed class VehicalSelectionPannel : Component
 
     void RewardedCoins()
     {
-        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + RewardCoins);
+        Prefs.Add(GameConstant.TotalCash, RewardCoins);
         NotEnoughCoins?.SetActive(false);
     }
 

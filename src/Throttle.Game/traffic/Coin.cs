@@ -22,7 +22,7 @@ public sealed class Coin : Component
         if (!other.CompareTag(Tags.Player) || once) return;
         PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
         AudioManager.instance?.PlayCoinSound();
-        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Value);
+        Prefs.Add(GameConstant.TotalCash, Value);
         Pickup.Visual(this)?.SetActive(false);
         once = true;
         _backAt = Time.RealTime + RearmSeconds;

@@ -79,7 +79,7 @@ public sealed class TakeOverArea : Component, IRecycled
             var popup = TakeOverPopup.ShowUnder(hud, hud.TakeOverAnimation)?.GetComponent<TakeOverPopup>();
             popup?.Begin(chain, hud.overtakeCue);
         }
-        Prefs.Set(GameConstant.TotalCash, Prefs.Get(GameConstant.TotalCash) + Reward);
+        Prefs.Add(GameConstant.TotalCash, Reward);
         ride.closeTakeovers += 1;
     }
 

@@ -67,13 +67,28 @@ internal sealed class ConsentStore
                 if (p.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "personalisedAds is not true or false";
                 personalised = p.ValueKind == JsonValueKind.True;
             }
-            bool answered = s.GetString() == "obtained";
+            // Compared as bytes: reading a status that is not valid text as a string would throw.
+            if (!IsValidText(s)) return "the status is not valid text";
+            bool answered = s.ValueEquals("obtained");
             answer = (answered, answered && personalised);
             return null;
         }
         catch (JsonException e)
         {
             return $"not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
+        }
+    }
+
+    static bool IsValidText(JsonElement text)
+    {
+        try
+        {
+            text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // bytes that are not UTF-8, or an escaped lone surrogate
         }
     }
 

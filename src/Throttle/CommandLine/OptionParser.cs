@@ -21,7 +21,7 @@ public static class OptionParser
           --offline               behave as if there were no network
           --ads fill|nofill|slow  how the ad stand-ins answer
           --seed N                seed of the game's random numbers
-          --width W --height H    window size (default 1280x720)
+          --width W --height H    window size (default 1280x720, at most 7680x4320 either way up)
           --fullscreen            start full screen (F11 toggles)
           --fps N                 frame cap (default 60, 0 = uncapped)
           --msaa on|4x|off        smooth edges where the graphics driver can: on (default) by an edge-smoothing
@@ -53,6 +53,8 @@ public static class OptionParser
                 case "--data-dir": o.DataDir = PathChecks.FullPath(a, Value()); break;
                 case "--script":
                     o.ScriptFile = Value();
+                    // An empty name would otherwise reach the file system as no path at all.
+                    PathChecks.FullPath(a, o.ScriptFile);
                     // Anything else wrong with it (a directory, a pipe, too big) is said when it is read.
                     if (FileProbe.KindOf(o.ScriptFile) == FileKind.Missing) throw new UsageException($"script file not found: {PathChecks.Shown(o.ScriptFile)}");
                     break;
@@ -72,8 +74,8 @@ public static class OptionParser
                     var s = Value();
                     o.Seed = int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new UsageException($"--seed needs a whole number, not '{s}'");
                     break;
-                case "--width": o.Width = PositiveInt(a, Value()); break;
-                case "--height": o.Height = PositiveInt(a, Value()); break;
+                case "--width": o.Width = WindowSide(a, Value()); break;
+                case "--height": o.Height = WindowSide(a, Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--fps":
                     var f = Value();
@@ -94,8 +96,21 @@ public static class OptionParser
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }
+        if ((long)o.Width * o.Height > (long)MaxWindowWidth * MaxWindowHeight)
+            throw new UsageException($"a {o.Width}x{o.Height} window is larger than {MaxWindowWidth}x{MaxWindowHeight} pixels (see --width and --height)");
         return o;
     }
+
+    /// <summary>
+    /// Largest window: an 8K screen, either way up. The frame's offscreen targets are the window's size, so a
+    /// far larger one could not be made by the graphics driver (or would take minutes to draw a frame).
+    /// </summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
+
+    static int WindowSide(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= MaxWindowWidth
+            ? n
+            : throw new UsageException($"{name} needs a whole number of pixels from 1 to {MaxWindowWidth}, not '{v}'");
 
     /// <summary>
     /// Shortest and longest fixed frame time. Below a millisecond the engine's float clocks soon stop

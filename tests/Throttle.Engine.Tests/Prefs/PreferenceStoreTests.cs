@@ -46,6 +46,21 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Warnings());
     }
 
+    [Theory]
+    [InlineData(null, 50, 50)]
+    [InlineData(120, -20, 100)]
+    [InlineData(2_147_483_600, 40, 2_147_483_640)]
+    [InlineData(2_147_483_600, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-2_147_483_600, -100, int.MinValue)]
+    public void Adding_to_a_counter_stops_at_the_ends_of_the_range(int? stored, int amount, int expected)
+    {
+        var store = NewStore();
+        if (stored is { } value) store.Set("coins", value);
+        Assert.Equal(expected, store.Add("coins", amount));
+        Assert.Equal(expected, store.Get("coins"));
+    }
+
     [Fact]
     public void Missing_keys_read_zero_or_the_given_default()
     {

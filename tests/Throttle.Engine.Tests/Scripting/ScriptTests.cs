@@ -144,6 +144,58 @@ public class ScriptTests
         }
     }
 
+    /// <summary>
+    /// Links inside the screenshot folder: one that leads out of it (for the folder on the way or for the file
+    /// itself, even a link to a file not made yet) is refused with a warning, and nothing is written or made outside;
+    /// one that stays inside, or a screenshot folder that is itself a link, is fine.
+    /// </summary>
+    [Theory]
+    [InlineData("link/x.png", false)]
+    [InlineData("link/new/x.png", false)]
+    [InlineData("file-link.png", false)]
+    [InlineData("dangling.png", false)]
+    [InlineData("inner/x.png", true)]
+    [InlineData("direct.png", true)]
+    public void A_screenshot_never_leaves_its_folder_through_a_link(string name, bool written)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var top = Directory.CreateTempSubdirectory("throttle-shots-").FullName;
+        try
+        {
+            var outside = Directory.CreateDirectory(Path.Combine(top, "elsewhere")).FullName;
+            var real = Directory.CreateDirectory(Path.Combine(top, "real-shots")).FullName;
+            var shots = Path.Combine(top, "shots");
+            Directory.CreateSymbolicLink(shots, real); // the folder itself may be a link
+            Directory.CreateSymbolicLink(Path.Combine(real, "link"), outside);
+            File.CreateSymbolicLink(Path.Combine(real, "file-link.png"), Path.Combine(outside, "old.png"));
+            File.WriteAllText(Path.Combine(outside, "old.png"), "theirs");
+            File.CreateSymbolicLink(Path.Combine(real, "dangling.png"), Path.Combine(outside, "made.png"));
+            Directory.CreateDirectory(Path.Combine(real, "kept"));
+            Directory.CreateSymbolicLink(Path.Combine(real, "inner"), Path.Combine(real, "kept"));
+
+            using var f = new EngineFixture(new SceneCatalog().Add("Menu", _ => { }));
+            f.Context.SceneManager.LoadImmediately(0);
+            var warnings = new List<string>();
+            f.Context.Log.LineWritten += (level, line) => { if (level >= LogLevel.Warning) warnings.Add(line); };
+            var runner = new ScriptRunner(f.Context, ScriptParser.Parse($"screenshot {name}\nexpect scene Menu"), game: null, shots, canCapture: true);
+            var backend = new CapturingBackend();
+            f.Loop.BeforeFrame = runner.BeforeFrame;
+            f.Loop.AfterDraw = () => runner.AfterDraw(backend);
+            RunToEnd(f, runner);
+
+            Assert.False(runner.Failed, runner.FailureMessage);
+            Assert.True(runner.ScreenshotsTaken == (written ? 1 : 0), $"{runner.ScreenshotsTaken} taken; {string.Join(" / ", warnings)}");
+            Assert.Equal(["old.png"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+            Assert.Equal("theirs", File.ReadAllText(Path.Combine(outside, "old.png")));
+            if (written) Assert.Empty(warnings);
+            else Assert.Contains($"screenshot {name} not written", Assert.Single(warnings));
+        }
+        finally
+        {
+            Directory.Delete(top, recursive: true);
+        }
+    }
+
     [Fact]
     public void Steps_parse_with_comments_quotes_and_aliases()
     {

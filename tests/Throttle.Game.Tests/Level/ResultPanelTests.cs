@@ -80,6 +80,21 @@ public sealed class ResultPanelTests
         Assert.Equal(100, Prefs.Get(GameConstant.TotalCash));
     }
 
+    [Fact]
+    public void A_balance_near_the_top_of_the_range_ends_at_its_end_after_the_reward_and_the_double()
+    {
+        using var f = new LevelFlowFixture(mode: 0, level: 2).Started();
+        Prefs.Set(GameConstant.TotalCash, 2_147_483_600);
+        f.Ride.LevelComplete();
+        f.Frames(1);
+        Assert.Equal(int.MaxValue, Prefs.Get(GameConstant.TotalCash));
+
+        f.Click(Complete + "twoxcoinsbtn");
+        f.Ads.successAction!();
+        Assert.Equal(int.MaxValue, Prefs.Get(GameConstant.TotalCash));
+        Assert.Equal("2147483647", CompleteText(f, "TotalCash"));
+    }
+
     [Theory]
     [InlineData(true, "Noads")]
     [InlineData(false, "Nointer")]

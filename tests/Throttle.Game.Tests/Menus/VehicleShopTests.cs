@@ -118,8 +118,10 @@ public sealed class VehicleShopTests
         Assert.Equal("1200", shop.Price.Text);
     }
 
-    [Fact]
-    public void A_watched_video_pays_100_coins_and_closes_the_not_enough_popup_without_buying()
+    [Theory]
+    [InlineData(350, 450)]
+    [InlineData(int.MaxValue - 60, int.MaxValue)] // stops at the range's end, never wraps
+    public void A_watched_video_pays_100_coins_and_closes_the_not_enough_popup_without_buying(int cash, int paid)
     {
         var (game, shop) = Open(stored: (GameConstant.current_Vehical, 1));
         using var _ = game;
@@ -128,12 +130,13 @@ public sealed class VehicleShopTests
         shop.Panel.UnlockNewVehical();
         Assert.True(shop.NotEnough.ActiveSelf);
 
+        Prefs.Set(GameConstant.TotalCash, cash);
         shop.Panel.WatchCVideoToGetCoinds();
         game.Frames(2);
         game.Seconds(StandInTimings.RewardedLength + 0.5);
         game.Platform.ActiveFullScreen!.Close();
         game.Frames(2);
-        Assert.Equal(450, Prefs.Get(GameConstant.TotalCash));
+        Assert.Equal(paid, Prefs.Get(GameConstant.TotalCash));
         Assert.False(shop.NotEnough.ActiveSelf);
         Assert.Equal(0, Prefs.Get("bike1"));
     }

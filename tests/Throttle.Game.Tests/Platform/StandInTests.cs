@@ -205,10 +205,14 @@ public sealed class StandInTests
     [InlineData("", "not valid JSON")]
     [InlineData("{\"status\": 3}", "no status text")]
     [InlineData("{\"status\": \"obtained\", \"personalisedAds\": \"yes\"}", "personalisedAds is not true or false")]
+    [InlineData("{\"status\": \"obt\u00c3(ained\"}", "the status is not valid text")] // bytes that are not UTF-8
+    [InlineData("{\"status\": \"\\ud800\"}", "the status is not valid text")] // a lone surrogate
     public void A_damaged_consent_file_is_kept_aside_and_the_form_asked_again(string content, string reason)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File(ConsentStore.FileName), content);
+        // One byte a character, so a row can hold bytes that are not UTF-8; the others are plain ASCII.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(dir.File(ConsentStore.FileName), bytes);
         using var game = new GameFixture(dataDir: dir.Path);
         var consent = new SceneObject("Consent").AddComponent<ConsentController>();
 
@@ -217,7 +221,7 @@ public sealed class StandInTests
         Assert.Contains(reason, warning);
         Assert.DoesNotContain("   at ", string.Join("\n", game.Lines));
         var kept = Assert.Single(Directory.GetFiles(dir.Path, "consent.damaged-*.json"));
-        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
 
         // The next answer is a fresh file; the kept one stays as it was.
         consent.GatherConsent(_ => { });
@@ -226,7 +230,7 @@ public sealed class StandInTests
         game.Frames(3);
         Assert.Equal(ConsentStatus.Obtained, consent.Status);
         Assert.Contains("obtained", File.ReadAllText(dir.File(ConsentStore.FileName)));
-        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Throttle.Game;
 using Throttle.Launcher.CommandLine;
@@ -112,10 +113,25 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--fixed-dt", "0.0001")]
     [InlineData("--fixed-dt", "1.5")]
     [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--script", "")]
+    [InlineData("--width", "2147483647", "--height", "1")]
+    [InlineData("--width", "100000", "--height", "100000")]
+    [InlineData("--height", "7681")]
+    [InlineData("--width", "7680", "--height", "7680")]
     public void Bad_options_are_one_line_usage_errors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => OptionParser.Parse(args));
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData(7680, 4320)]
+    [InlineData(4320, 7680)]
+    [InlineData(1, 1)]
+    public void Windows_up_to_an_8K_screen_either_way_up_are_accepted(int width, int height)
+    {
+        var o = OptionParser.Parse(["--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)]);
+        Assert.Equal((width, height), (o.Width, o.Height));
     }
 
     [Theory]

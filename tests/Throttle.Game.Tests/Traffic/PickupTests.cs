@@ -68,6 +68,21 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(20, Cash);
     }
 
+    /// <summary>A balance at the top of the integer range stays there: a wrap would turn it into minus two billion.</summary>
+    [Theory]
+    [InlineData("coin", int.MaxValue - 5)]
+    [InlineData("coin", int.MaxValue)]
+    [InlineData("overtake", int.MaxValue - 19)]
+    public void Earning_at_the_top_of_the_range_stops_at_its_end(string how, int balance)
+    {
+        Prefs.Set(GameConstant.TotalCash, balance);
+        if (how == "coin") Zone<Coin>("Coin", new Vector3(1.4f, 2.2f, 1.4f));
+        else Zone<TakeOverArea>("TakeOverArea", new Vector3(1.25f, 2.4f, 4.4f));
+        Into();
+        _road.Seconds(0.5f);
+        Assert.Equal(int.MaxValue, Cash);
+    }
+
     [Fact]
     public void Only_the_player_takes_a_coin_or_a_fuel_can_and_either_counts_after_the_level_has_ended()
     {
