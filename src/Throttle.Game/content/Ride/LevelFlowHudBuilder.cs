@@ -51,8 +51,8 @@ public static class LevelFlowHudBuilder
         var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, 56f), offset: new(ClockLeft, -24f)), Palette.Glass, radius: 28f).Object;
         // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
         if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
-        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", 40f, Color.White, UITextAlignment.MiddleRight, bold: true);
-        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.MiddleLeft, size: new(60f, 48f), offset: new(88f, 0f)), "00", 40f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", Ui.Font.Figure, Color.White, UITextAlignment.MiddleRight, bold: true);
+        var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.MiddleLeft, size: new(60f, 48f), offset: new(88f, 0f)), "00", Ui.Font.Figure, Color.White, UITextAlignment.MiddleLeft, bold: true);
         minutes.Wrap = seconds.Wrap = false;
 
         var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, Palette.Gold, raycast: true);
@@ -88,10 +88,10 @@ public static class LevelFlowHudBuilder
         var card = PanelKit.CardAt(popup, 0f, 30f, 600f, 300f);
         PanelKit.Coin(card, 0f, 104f, 56f);
         UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, Palette.Gold, bold: true);
-        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, 32f, Palette.Paper, bold: true);
+        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, Ui.Font.Large, Palette.Paper, bold: true);
         watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, Palette.Gold, hint: "Enter", ink: Palette.Night);
         cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, Palette.Secondary, hint: "Esc");
-        UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", 20f, Palette.Hint, bold: true);
+        UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", Ui.Font.Note, Palette.Hint, bold: true);
         watch.DefaultFocus = true;
         PanelKit.PressWith(cancel, holdsRideKeys: true, Key.Escape);
         return popup;
@@ -145,9 +145,9 @@ public static class LevelFlowHudBuilder
         }
 
         var card = PanelKit.CardAt(tutorial, 0f, 70f, 600f, 236f, "TutorialCard");
-        UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", 32f, Palette.Accent, bold: true);
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", Ui.Font.Large, Palette.Accent, bold: true);
         UiKit.Text("Body", card, PanelKit.FromTop(0f, 100f, 540f, 70f),
-            "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", 22f, Palette.Paper);
+            "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", Ui.Font.Line, Palette.Paper);
         var handler = tutorial.AddComponent<TutorialHandler>(t =>
         {
             t.ToolTip = tips;
@@ -175,8 +175,8 @@ public static class LevelFlowHudBuilder
         var chip = UiKit.Image("Chip", tip, r => r.SizeDelta = new Vector2(width, 38f), new Color(0.06f, 0.07f, 0.1f, 0.92f), radius: 19f).Object;
         chip.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = side; a.margin = gap; });
         var cap = UiKit.Image("Key", chip, Place(Anchor.MiddleLeft, size: new(keyWidth, 30f), offset: new(4f + keyWidth * 0.5f, 0f), pivot: Anchor.Centre), Palette.Paper, radius: 8f).Object;
-        UiKit.Text("Text", cap, r => r.Stretch(), key, 18f, Palette.Night, bold: true);
-        UiKit.Text("Does", chip, r => r.Stretch(keyWidth + 12f, 0f, 10f, 0f), does, 16f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Text", cap, r => r.Stretch(), key, Ui.Font.Small, Palette.Night, bold: true);
+        UiKit.Text("Does", chip, r => r.Stretch(keyWidth + 12f, 0f, 10f, 0f), does, Ui.Font.Caption, Color.White, UITextAlignment.MiddleLeft, bold: true);
         tip.SetActive(false);
         return tip;
     }

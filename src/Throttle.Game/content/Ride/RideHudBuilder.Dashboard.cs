@@ -48,12 +48,12 @@ public static partial class RideHudBuilder
             display.dots.Add(dot.GetComponent<UIRect>()!);
         }
         ui.tachometerNeedle = needle;
-        ui.GearText = UiKit.Text("GearText", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)), "N", 24f, Color.White, bold: true);
+        ui.GearText = UiKit.Text("GearText", dial, Place(Anchor.Centre, size: new(HubDiameter, HubDiameter)), "N", Ui.Font.Body, Color.White, bold: true);
 
         ui.speedText = UiKit.Text("speedText", plate, Place(Anchor.Centre, offset: new(52, 16), size: new(190, 56)), "0", 52f, Color.White, bold: true);
-        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", 16f, Palette.Hint);
+        UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", Ui.Font.Caption, Palette.Hint);
 
-        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", 13f, Palette.Nitro, bold: true);
+        UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", Ui.Font.KeyHint, Palette.Nitro, bold: true);
         var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(86, -42), size: new(120, 11)), new Color(0f, 0f, 0f, 0.55f), radius: 6f).Object;
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
         var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(116, 7)), Palette.Nitro, radius: 4f);

@@ -30,8 +30,8 @@ public static partial class RideHudBuilder
         var chip = UiKit.Image("Chip", panel.Object, Place(Anchor.MiddleLeft, size: new(78f, 48f), offset: new(7f, 0f)), Palette.Night.WithAlpha(0.85f), radius: 24f);
         var red = UiKit.Image("LampRed", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(-13f, 8f), pivot: Anchor.Centre), LampRed, radius: 5f);
         var blue = UiKit.Image("LampBlue", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(13f, 8f), pivot: Anchor.Centre), LampBlue, radius: 5f);
-        UiKit.Text("Label", chip.Object, Place(Anchor.Centre, size: new(76f, 16f), offset: new(0f, -10f), pivot: Anchor.Centre), "POLICE", 13f, Palette.Hint, bold: true);
-        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(160f, 52f), offset: new(38f, 0f)), "", 40f, Color.White, bold: true);
+        UiKit.Text("Label", chip.Object, Place(Anchor.Centre, size: new(76f, 16f), offset: new(0f, -10f), pivot: Anchor.Centre), "POLICE", Ui.Font.KeyHint, Palette.Hint, bold: true);
+        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(160f, 52f), offset: new(38f, 0f)), "", Ui.Font.Figure, Color.White, bold: true);
         text.Wrap = false;
         panel.Object.SetActive(false);
         holder.AddComponent<ChaseReadout>(c =>

@@ -25,7 +25,7 @@ public static partial class RideHudBuilder
     static void BuildRideRecord(SceneObject root)
     {
         var panel = UiKit.Image(RideRecordName, root, Place(Anchor.TopLeft, size: new(190f, 70f), offset: new(416f, -90f)), Palette.Glass, radius: 20f).Object;
-        var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0.00 km", 28f, Color.White, bold: true);
+        var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0.00 km", Ui.Font.Button, Color.White, bold: true);
         distance.Wrap = false;
         var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0.00 km", 19f, RecordGold, bold: true);
         best.Wrap = false;
@@ -49,10 +49,10 @@ public static partial class RideHudBuilder
     {
         var holder = UiKit.Node(PostMarkerName, root, Place(Anchor.TopRight, size: new(300f, 56f), offset: new(-112f, -152f)));
         var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Palette.Glass, radius: 28f).Object;
-        UiKit.Text("Label", panel, Place(Anchor.MiddleLeft, size: new(110f, 40f), offset: new(16f, 0f)), "POLICE\nAHEAD", 15f, Palette.Hint, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Label", panel, Place(Anchor.MiddleLeft, size: new(110f, 40f), offset: new(16f, 0f)), "POLICE\nAHEAD", Ui.Font.Help, Palette.Hint, UITextAlignment.MiddleLeft, bold: true);
         var distance = UiKit.Text("PostDistance", panel, Place(Anchor.Centre, size: new(80f, 40f), offset: new(-6f, 0f), pivot: Anchor.Centre), "0", 30f, Color.White, UITextAlignment.MiddleRight, bold: true);
         distance.Wrap = false;
-        UiKit.Text("Unit", panel, Place(Anchor.Centre, size: new(24f, 30f), offset: new(46f, -3f), pivot: Anchor.Centre), "m", 20f, Palette.Hint, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Unit", panel, Place(Anchor.Centre, size: new(24f, 30f), offset: new(46f, -3f), pivot: Anchor.Centre), "m", Ui.Font.Note, Palette.Hint, UITextAlignment.MiddleLeft, bold: true);
         // The two lanes running with the bike, left (inner) to right (outer), as the road shows them.
         int first = RoadLayout.LaneCount / 2;
         int lanes = RoadLayout.LaneCount - first;

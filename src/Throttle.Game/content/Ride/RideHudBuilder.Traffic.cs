@@ -23,7 +23,7 @@ public static partial class RideHudBuilder
         var panel = UiKit.Image(CoinCountName, root, Place(Anchor.TopLeft, offset: new(416, -24), size: new(190, 56)), Palette.Glass, radius: 28f).Object;
         var icon = Disc("CoinIcon", panel, Place(Anchor.MiddleLeft, offset: new(34, 0), size: new(34, 34), pivot: Anchor.Centre), 34f, CoinGold);
         Disc("CoinFace", icon.Object, Place(Anchor.Centre, size: new(22, 22)), 22f, CoinShade);
-        var label = UiKit.Text("CoinText", panel, Place(Anchor.MiddleLeft, offset: new(62, 0), size: new(118, 34)), "0", 28f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var label = UiKit.Text("CoinText", panel, Place(Anchor.MiddleLeft, offset: new(62, 0), size: new(118, 34)), "0", Ui.Font.Button, Color.White, UITextAlignment.MiddleLeft, bold: true);
         panel.AddComponent<CoinCounter>(c => c.label = label);
     }
 

@@ -68,7 +68,7 @@ public static partial class RideHudBuilder
     static void BuildFuel(SceneObject root, BikeCanvas hud)
     {
         var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(24, -24), size: new(380, 56)), Palette.Glass, radius: 28f).Object;
-        UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", 20f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", Ui.Font.Note, Color.White, UITextAlignment.MiddleLeft, bold: true);
 
         var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));
         UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
@@ -116,21 +116,21 @@ public static partial class RideHudBuilder
 
         var accel = RoundButton("Accel_Btn", group, Place(Anchor.BottomRight, offset: new(-115, 125), size: new(170, 170), pivot: Anchor.Centre), 170f, Palette.Accent, out face);
         Arrow("Icon", face, new Vector2(0f, 18f), 52f, Pointing.Up, white);
-        Label("Label", face, Place(Anchor.Centre, offset: new(0, -28), size: new(140, 26)), "GAS", 22f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, -28), size: new(140, 26)), "GAS", Ui.Font.Line, white);
         Hint(face, "W", -56f);
 
         var brake = RoundButton("Brake_Btn", group, Place(Anchor.BottomRight, offset: new(-305, 92), size: new(130, 130), pivot: Anchor.Centre), 130f, Palette.Danger, out face);
         Arrow("Icon", face, new Vector2(0f, 16f), 38f, Pointing.Down, white);
-        Label("Label", face, Place(Anchor.Centre, offset: new(0, -18), size: new(120, 22)), "BRAKE", 18f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, -18), size: new(120, 22)), "BRAKE", Ui.Font.Small, white);
         Hint(face, "S", -44f);
 
         var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 305), size: new(112, 112), pivot: Anchor.Centre), 112f, Palette.Nitro, out face);
-        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(104, 30)), "NITRO", 24f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(104, 30)), "NITRO", Ui.Font.Body, white);
         UiKit.Image("Streak", face, Place(Anchor.Centre, offset: new(0, -12), size: new(54, 4)), Palette.Nitro, radius: 2f);
         Hint(face, "SHIFT", -32f);
 
         var handBrake = RoundButton("HandBrake_Btn", group, Place(Anchor.BottomRight, offset: new(-292, 252), size: new(100, 100), pivot: Anchor.Centre), 100f, Palette.Accent, out face);
-        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(94, 44)), "HAND\nBRAKE", 16f, white);
+        Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(94, 44)), "HAND\nBRAKE", Ui.Font.Caption, white);
         Hint(face, "SPACE", -30f);
 
         return group.AddComponent<RideButtons>(b =>
@@ -147,7 +147,7 @@ public static partial class RideHudBuilder
 
     // The desktop key for a control, small, so players who never touch the screen still learn them.
     static void Hint(SceneObject face, string key, float y) =>
-        Label("Key", face, Place(Anchor.Centre, offset: new(0, y), size: new(90, 18)), key, 13f, Palette.Hint, bold: false);
+        Label("Key", face, Place(Anchor.Centre, offset: new(0, y), size: new(90, 18)), key, Ui.Font.KeyHint, Palette.Hint, bold: false);
 
     static void BuildPause(SceneObject root, BikeCanvas hud)
     {

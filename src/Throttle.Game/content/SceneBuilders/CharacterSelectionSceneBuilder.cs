@@ -30,25 +30,25 @@ public static class CharacterSelectionSceneBuilder
 
         MenuKit.Heading(root, "Garage");
         MenuKit.CoinBadge(root);
-        var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-28, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, 22f);
+        var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-28, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, Ui.Font.Line);
 
-        var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(80, 120)), "\u25C0", null, MenuKit.Style.Secondary, 44f);
-        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(80, 120)), "\u25B6", null, MenuKit.Style.Secondary, 44f);
+        var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(80, 120)), "\u25C0", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
+        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(80, 120)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
 
         var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-28, -24), size: new(430, 450)), Palette.Card, radius: 20f).Object;
         var name = UiKit.Text("BikeName", card, Place(Anchor.TopLeft, offset: new(28, -22), size: new(280, 56)), "", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         var owned = UiKit.Image("Owned", card, Place(Anchor.TopRight, offset: new(-24, -32), size: new(110, 38)), Palette.Green, radius: 19f).Object;
-        UiKit.Text("OwnedText", owned, r => r.Stretch(), "OWNED", 20f, Color.White, bold: true);
+        UiKit.Text("OwnedText", owned, r => r.Stretch(), "OWNED", Ui.Font.Note, Color.White, bold: true);
         var (speedBar, speedText) = StatRow(card, "TopSpeed", "Top speed", -88f);
         var (accelBar, accelText) = StatRow(card, "Acceleration", "Acceleration", -156f);
         var (handleBar, handleText) = StatRow(card, "Handling", "Handling", -224f);
 
         var priceRow = UiKit.Node("PriceRow", card, Place(Anchor.BottomLeft, offset: new(28, 104), size: new(374, 50)));
-        UiKit.Text("PriceLabel", priceRow, Place(Anchor.MiddleLeft, size: new(140, 50)), "Price", 26f, Palette.Muted, UITextAlignment.MiddleLeft);
+        UiKit.Text("PriceLabel", priceRow, Place(Anchor.MiddleLeft, size: new(140, 50)), "Price", Ui.Font.Label, Palette.Muted, UITextAlignment.MiddleLeft);
         MenuKit.Coin(priceRow, Place(Anchor.MiddleRight, offset: new(-150, 0), size: new(40, 40)));
         var price = UiKit.Text("PriceTXTl", priceRow, Place(Anchor.MiddleRight, size: new(140, 50)), "0", 34f, Palette.Gold, UITextAlignment.MiddleRight, bold: true);
-        var buy = MenuKit.Button("unloackbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Buy", null, MenuKit.Style.Gold, 32f);
-        var select = MenuKit.Button("selectbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Ride  \u25B6", null, MenuKit.Style.Green, 32f);
+        var buy = MenuKit.Button("unloackbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Buy", null, MenuKit.Style.Gold, Ui.Font.Large);
+        var select = MenuKit.Button("selectbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Ride  \u25B6", null, MenuKit.Style.Green, Ui.Font.Large);
         buy.DefaultFocus = true;
         select.DefaultFocus = true;
 
@@ -101,7 +101,7 @@ public static class CharacterSelectionSceneBuilder
         select.OnClick += shop.SelectBtn;
         freeCoins.OnClick += shop.WatchCVideoToGetCoinds;
         watchAd.OnClick += shop.WatchCVideoToGetCoinds;
-        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", shop.BackBtn, MenuKit.Style.Secondary, 26f);
+        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", shop.BackBtn, MenuKit.Style.Secondary, Ui.Font.Label);
         root.AddComponent<UICancel>().OnCancel += shop.BackBtn;
         // The popups stay above the shop's own controls.
         foreach (var popup in new[] { notEnough, noAds, offline, congrats }) popup.Transform.SetAsLastSibling();
@@ -110,8 +110,8 @@ public static class CharacterSelectionSceneBuilder
     static (UIImage bar, UIText value) StatRow(SceneObject card, string name, string label, float y)
     {
         var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(28, y), size: new(374, 64)));
-        UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(200, 30)), label, 24f, Palette.Paper, UITextAlignment.MiddleLeft);
-        var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(180, 30)), "", 22f, Palette.Muted, UITextAlignment.MiddleRight);
+        UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(200, 30)), label, Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft);
+        var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(180, 30)), "", Ui.Font.Line, Palette.Muted, UITextAlignment.MiddleRight);
         var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(374, 22)));
         return (bar, value);
     }

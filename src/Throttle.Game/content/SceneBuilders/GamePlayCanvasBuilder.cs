@@ -21,6 +21,15 @@ public static class GamePlayCanvasBuilder
 
     const string Choose = "Arrow keys to choose  ·  Enter to press";
 
+    // The figure tiles of the result cards: three across (distance, overtakes, top speed) and two
+    // wide ones under them (coins, balance, best distance), their coins at the tile's left.
+    const float FigureWidth = 220f, FigureStep = 240f;
+    const float WideFigureWidth = 340f, WideFigureStep = 180f, WideFigureHeight = 88f;
+    const float CoinX = -118f, CoinY = 14f, CoinSize = 34f;
+
+    /// <summary>A card's title line, and a row of buttons across a result card.</summary>
+    const float TitleHeight = 64f, RowButtonWidth = 210f, RowButtonStep = 230f, RowHeight = 70f;
+
     /// <summary>
     /// The canvas for a ride of <paramref name="mode"/>, built hidden: the scene directory shows it
     /// when the ride starts, so nothing on it starts before the ride does.
@@ -57,11 +66,11 @@ public static class GamePlayCanvasBuilder
     static void BuildObjective(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("Objective", canvas, active: true);
-        var card = CardAt(screen, CardX, 10f, 760f, 330f);
-        UiKit.Text("Label", card, FromTop(0f, 40f, 700f, 26f), "OBJECTIVE", 20f, Palette.Accent, bold: true);
-        var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, 700f, 50f), ModeDesign.For(mode).RideTitle, 44f, Palette.Paper, bold: true);
-        var sentence = UiKit.Text("objectivvetext", card, FromTop(0f, 160f, 660f, 90f), "", 32f, Palette.Paper);
-        var ok = Button("Okbtn", card, FromTop(0f, 262f, 220f, 64f), "OK", Click, hint: "Enter");
+        var card = CardAt(screen, CardX, 10f, Ui.Panel.Width, 330f);
+        UiKit.Text("Label", card, FromTop(0f, 40f, Ui.Panel.Inner, 26f), "OBJECTIVE", Ui.Font.Note, Palette.Accent, bold: true);
+        var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, Ui.Panel.Inner, 50f), ModeDesign.For(mode).RideTitle, Ui.Font.Subtitle, Palette.Paper, bold: true);
+        var sentence = UiKit.Text("objectivvetext", card, FromTop(0f, 160f, 660f, 90f), "", Ui.Font.Large, Palette.Paper);
+        var ok = Button("Okbtn", card, FromTop(0f, 262f, Ui.Button.Width, Ui.Button.Height), "OK", Click, hint: "Enter");
         var objective = screen.AddComponent<Objective>(o =>
         {
             o.objectivvetext = sentence;
@@ -78,31 +87,32 @@ public static class GamePlayCanvasBuilder
     static LevelCompletePanel BuildComplete(SceneObject canvas)
     {
         var screen = Screen("LevelCompletePanel", canvas);
-        var card = CardAt(screen, CardX, 0f, 760f, 560f);
-        UiKit.Text("Title", card, FromTop(0f, 52f, 700f, 64f), "LEVEL COMPLETE", 54f, Palette.Win, bold: true);
+        var card = CardAt(screen, CardX, 0f, Ui.Panel.Width, 560f);
+        UiKit.Text("Title", card, FromTop(0f, 52f, Ui.Panel.Inner, TitleHeight), "LEVEL COMPLETE", Ui.Font.Title, Palette.Win, bold: true);
 
-        var distance = Figure("TotalDistance", card, -240f, 150f, 220f, "DISTANCE", "0");
-        var overtakes = Figure("closeOvertakes", card, 0f, 150f, 220f, "CLOSE OVERTAKES", "0");
-        var speed = Figure("HightSpeed", card, 240f, 150f, 220f, "TOP SPEED  km/h", "0");
-        var earned = Figure("EarnCoins", card, -180f, 262f, 340f, "COINS EARNED", "50", Palette.Gold, height: 88f);
-        var cash = Figure(nameof(LevelCompletePanel.TotalCash), card, 180f, 262f, 340f, "BALANCE", "0", height: 88f);
-        Coin(earned.Transform.Parent!.Object, -118f, 14f, 34f);
-        Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
+        var distance = Figure("TotalDistance", card, -FigureStep, 150f, FigureWidth, "DISTANCE", "0");
+        var overtakes = Figure("closeOvertakes", card, 0f, 150f, FigureWidth, "CLOSE OVERTAKES", "0");
+        var speed = Figure("HightSpeed", card, FigureStep, 150f, FigureWidth, "TOP SPEED  km/h", "0");
+        var earned = Figure("EarnCoins", card, -WideFigureStep, 262f, WideFigureWidth, "COINS EARNED", "50", Palette.Gold, height: WideFigureHeight);
+        var cash = Figure(nameof(LevelCompletePanel.TotalCash), card, WideFigureStep, 262f, WideFigureWidth, "BALANCE", "0", height: WideFigureHeight);
+        Coin(earned.Transform.Parent!.Object, CoinX, CoinY, CoinSize);
+        Coin(cash.Transform.Parent!.Object, CoinX, CoinY, CoinSize);
 
         var panel = screen.AddComponent<LevelCompletePanel>();
+        // The rewarded double under the figures, then the way on.
         var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Palette.Gold, hint: "watch an ad", ink: Palette.Night);
         twice.Object.AddComponent<ButtonPulse>();
 
-        var normal = UiKit.Node("NormalBtns", card, FromTop(0f, 450f, 700f, 70f));
-        var restart = Button("restartbtn", normal, Place(Anchor.Centre, size: new(210f, 64f), offset: new(-230f, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var home = Button("Homebtn", normal, Place(Anchor.Centre, size: new(210f, 64f)), "HOME", panel.HOmeBtn, Palette.Secondary);
-        var next = Button("Next_Btn", normal, Place(Anchor.Centre, size: new(210f, 64f), offset: new(230f, 0f)), "NEXT LEVEL", panel.NextLevelBtns);
+        var normal = UiKit.Node("NormalBtns", card, FromTop(0f, 450f, Ui.Panel.Inner, RowHeight));
+        var restart = Button("restartbtn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height), offset: new(-RowButtonStep, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
+        var home = Button("Homebtn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height)), "HOME", panel.HOmeBtn, Palette.Secondary);
+        var next = Button("Next_Btn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height), offset: new(RowButtonStep, 0f)), "NEXT LEVEL", panel.NextLevelBtns);
 
         // After the tenth level there is no next one: a word of praise and the way home.
-        var last = UiKit.Node("LastLevelBtn", card, FromTop(0f, 450f, 700f, 70f));
-        UiKit.Text("AllDone", last, Place(Anchor.Centre, size: new(280f, 60f), offset: new(-200f, 0f)), "All ten levels done!", 26f, Palette.Gold, bold: true);
-        var lastRestart = Button("LastRestart_Btn", last, Place(Anchor.Centre, size: new(180f, 64f), offset: new(60f, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var lastHome = Button("LastHome_Btn", last, Place(Anchor.Centre, size: new(180f, 64f), offset: new(255f, 0f)), "HOME", panel.HOmeBtn);
+        var last = UiKit.Node("LastLevelBtn", card, FromTop(0f, 450f, Ui.Panel.Inner, RowHeight));
+        UiKit.Text("AllDone", last, Place(Anchor.Centre, size: new(280f, 60f), offset: new(-200f, 0f)), "All ten levels done!", Ui.Font.Label, Palette.Gold, bold: true);
+        var lastRestart = Button("LastRestart_Btn", last, Place(Anchor.Centre, size: new(180f, Ui.Button.Height), offset: new(60f, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
+        var lastHome = Button("LastHome_Btn", last, Place(Anchor.Centre, size: new(180f, Ui.Button.Height), offset: new(255f, 0f)), "HOME", panel.HOmeBtn);
         last.SetActive(false);
         KeyHelp(card, Choose);
 
@@ -123,25 +133,26 @@ public static class GamePlayCanvasBuilder
     static LevelFailPanel BuildFail(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("LevelFailPanel", canvas);
-        var card = CardAt(screen, CardX, 0f, 760f, 520f);
+        var card = CardAt(screen, CardX, 0f, Ui.Panel.Width, 520f);
         string title = mode == GameMode.TimeLap ? "LEVEL FAILED" : "RIDE OVER";
-        UiKit.Text("Title", card, FromTop(0f, 50f, 700f, 64f), title, 54f, Palette.Lose, bold: true);
-        var reasonPill = UiKit.Image("Reason", card, FromTop(0f, 108f, 340f, 40f), Palette.Lose.WithAlpha(0.2f), radius: 20f).Object;
-        var reason = UiKit.Text("ReasonText", reasonPill, r => r.Stretch(), "", 24f, Palette.Lose, bold: true);
+        UiKit.Text("Title", card, FromTop(0f, 50f, Ui.Panel.Inner, TitleHeight), title, Ui.Font.Title, Palette.Lose, bold: true);
+        // Why the ride ended, in a pill under the title.
+        var reasonPill = UiKit.Image("Reason", card, FromTop(0f, 108f, 340f, 40f), Palette.Lose.WithAlpha(0.2f), radius: Ui.Radius.Pill).Object;
+        var reason = UiKit.Text("ReasonText", reasonPill, r => r.Stretch(), "", Ui.Font.Body, Palette.Lose, bold: true);
 
-        var distance = Figure("TotalDistance", card, -240f, 198f, 220f, "DISTANCE", "0");
-        var overtakes = Figure("closeOvertakes", card, 0f, 198f, 220f, "CLOSE OVERTAKES", "0");
-        var speed = Figure("HightSpeed", card, 240f, 198f, 220f, "TOP SPEED  km/h", "0");
+        var distance = Figure("TotalDistance", card, -FigureStep, 198f, FigureWidth, "DISTANCE", "0");
+        var overtakes = Figure("closeOvertakes", card, 0f, 198f, FigureWidth, "CLOSE OVERTAKES", "0");
+        var speed = Figure("HightSpeed", card, FigureStep, 198f, FigureWidth, "TOP SPEED  km/h", "0");
 
         // Modes without a finish keep their best distance; the time-lap levels show the balance alone.
         bool keepsBest = BestDistance.IsKeptFor(mode);
-        var cash = Figure(nameof(LevelFailPanel.TotalCash), card, keepsBest ? -180f : 0f, 310f, 340f, "BALANCE", "0", height: 88f);
-        Coin(cash.Transform.Parent!.Object, -118f, 14f, 34f);
-        var bestText = Figure("BestText", card, 180f, 310f, 340f, "BEST DISTANCE", "0", height: 88f);
+        var cash = Figure(nameof(LevelFailPanel.TotalCash), card, keepsBest ? -WideFigureStep : 0f, 310f, WideFigureWidth, "BALANCE", "0", height: WideFigureHeight);
+        Coin(cash.Transform.Parent!.Object, CoinX, CoinY, CoinSize);
+        var bestText = Figure("BestText", card, WideFigureStep, 310f, WideFigureWidth, "BEST DISTANCE", "0", height: WideFigureHeight);
         var bestGroup = bestText.Transform.Parent!.Object;
         bestGroup.Name = "BestGroup";
         var newBest = UiKit.Image("NewBestMark", bestGroup, Place(Anchor.TopRight, size: new(130f, 34f), offset: new(10f, 14f)), Palette.Gold, radius: 17f).Object;
-        UiKit.Text("Text", newBest, r => r.Stretch(), "NEW BEST!", 18f, Palette.Night, bold: true);
+        UiKit.Text("Text", newBest, r => r.Stretch(), "NEW BEST!", Ui.Font.Small, Palette.Night, bold: true);
         newBest.SetActive(false);
         bestGroup.SetActive(keepsBest);
 
@@ -156,8 +167,10 @@ public static class GamePlayCanvasBuilder
             p.BestText = bestText;
             p.NewBestMark = newBest;
         });
-        var restart = Button("FailRestart_Btn", card, FromTop(-125f, 418f, 230f, 64f), "RESTART", panel.RestartlevelBtn);
-        var home = Button("FailHome_Btn", card, FromTop(125f, 418f, 230f, 64f), "HOME", panel.Homebtn, Palette.Secondary);
+        // Two buttons side by side at the bottom.
+        const float buttonX = 125f, buttonY = 418f, buttonWidth = 230f;
+        var restart = Button("FailRestart_Btn", card, FromTop(-buttonX, buttonY, buttonWidth, Ui.Button.Height), "RESTART", panel.RestartlevelBtn);
+        var home = Button("FailHome_Btn", card, FromTop(buttonX, buttonY, buttonWidth, Ui.Button.Height), "HOME", panel.Homebtn, Palette.Secondary);
         KeyHelp(card, Choose);
         restart.DefaultFocus = true;
         return panel;
@@ -167,11 +180,13 @@ public static class GamePlayCanvasBuilder
     {
         var screen = Screen("LevelPausePanel", canvas);
         var card = CardAt(screen, CardX, 0f, 460f, 430f);
-        UiKit.Text("Title", card, FromTop(0f, 56f, 420f, 64f), "PAUSED", 56f, Palette.Paper, bold: true);
+        UiKit.Text("Title", card, FromTop(0f, 56f, 420f, TitleHeight), "PAUSED", Ui.Font.Title, Palette.Paper, bold: true);
         var panel = screen.AddComponent<LevelPausePanel>();
-        var resume = Button("Resume_Btn", card, FromTop(0f, 150f, 300f, 66f), "RESUME", panel.ResumeGameBtn, hint: "Esc");
-        var restart = Button("PauseRestart_Btn", card, FromTop(0f, 236f, 300f, 66f), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var home = Button("PauseHome_Btn", card, FromTop(0f, 322f, 300f, 66f), "HOME", panel.HOmeBtn, Palette.Secondary);
+        // Three wide buttons down the card, one under the other.
+        const float width = 300f, height = 66f, first = 150f, step = 86f;
+        var resume = Button("Resume_Btn", card, FromTop(0f, first, width, height), "RESUME", panel.ResumeGameBtn, hint: "Esc");
+        var restart = Button("PauseRestart_Btn", card, FromTop(0f, first + step, width, height), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
+        var home = Button("PauseHome_Btn", card, FromTop(0f, first + 2f * step, width, height), "HOME", panel.HOmeBtn, Palette.Secondary);
         KeyHelp(card, "Arrow keys and Enter  ·  Esc or P resumes", 16f);
         resume.DefaultFocus = true;
         PressWith(resume, holdsRideKeys: false, Key.Escape, Key.P);
@@ -181,11 +196,13 @@ public static class GamePlayCanvasBuilder
     static SceneObject Popup(SceneObject canvas, string name, string title, string message)
     {
         var popup = Screen(name, canvas);
-        var card = CardAt(popup, 0f, 0f, 560f, 260f);
-        UiKit.Text("Title", card, Place(Anchor.Centre, size: new(520f, 60f), offset: new(0f, 70f)), title, 40f, Palette.Accent, bold: true);
-        UiKit.Text("Message", card, Place(Anchor.Centre, size: new(520f, 40f), offset: new(0f, 10f)), message, 24f, Palette.Paper);
+        // A small card in the middle: the title over the message, the OK button under it.
+        const float width = 560f, inner = width - 40f, okWidth = 200f, okHeight = 60f;
+        var card = CardAt(popup, 0f, 0f, width, 260f);
+        UiKit.Text("Title", card, Place(Anchor.Centre, size: new(inner, 60f), offset: new(0f, 70f)), title, Ui.Font.Figure, Palette.Accent, bold: true);
+        UiKit.Text("Message", card, Place(Anchor.Centre, size: new(inner, 40f), offset: new(0f, 10f)), message, Ui.Font.Body, Palette.Paper);
         // Placed on the popup itself, so scripts reach it as "<popup>/Close_Btn".
-        var close = Button("Close_Btn", popup, Place(Anchor.Centre, size: new(200f, 60f), offset: new(0f, -70f)), "OK", () =>
+        var close = Button("Close_Btn", popup, Place(Anchor.Centre, size: new(okWidth, okHeight), offset: new(0f, -70f)), "OK", () =>
         {
             Click();
             popup.SetActive(false);

@@ -30,7 +30,7 @@ public static class LevelSelectionSceneBuilder
         var panel = root.AddComponent<LevelSelectionPanel>();
         MenuKit.Heading(root, "Choose a level", "Reach the finish before the clock runs out");
         MenuKit.CoinBadge(root);
-        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", panel.BacktoCharacterSelection, MenuKit.Style.Secondary, 26f);
+        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", panel.BacktoCharacterSelection, MenuKit.Style.Secondary, Ui.Font.Label);
         root.AddComponent<UICancel>().OnCancel += panel.BacktoCharacterSelection;
 
         var list = UiKit.Node("LevelList", root, Place(Anchor.Centre, offset: new(0, -40), size: new(5 * CardWidth + 4 * Gap, 2 * CardHeight + Gap)));
@@ -41,8 +41,8 @@ public static class LevelSelectionSceneBuilder
         levels[0].Transform.GetChild(0).Object.GetComponent<UIButton>()!.DefaultFocus = true;
 
         var pointer = UiKit.Node("Hint", list, Place(Anchor.TopLeft, offset: new(CardWidth * 0.5f - 90f, 70), size: new(180, 70)));
-        UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", 40f, Palette.Gold, bold: true);
-        UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", 24f, Palette.Gold, bold: true);
+        UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", Ui.Font.Figure, Palette.Gold, bold: true);
+        UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", Ui.Font.Body, Palette.Gold, bold: true);
         pointer.SetActive(false);
         var hint = list.AddComponent<ListHint>(h => { h.pointer = pointer; h.Enabled = false; });
         hint.Finished += handler.offScrollAnimation;
@@ -68,8 +68,8 @@ public static class LevelSelectionSceneBuilder
         var button = MenuKit.Button("Level_" + j + "_Btn", item, r => r.Stretch(), "", () => panel.SelectLevel(j), MenuKit.Style.Secondary);
         var face = button.Object;
         UiKit.Text("Number", face, Place(Anchor.TopCentre, offset: new(0, -18), size: new(CardWidth, 70)), (j + 1).ToString(CultureInfo.InvariantCulture), 64f, Color.White, bold: true);
-        UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", 28f, Palette.Gold, bold: true);
-        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", 22f, Palette.Muted);
+        UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", Ui.Font.Button, Palette.Gold, bold: true);
+        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", Ui.Font.Line, Palette.Muted);
 
         var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), Palette.LockedVeil, radius: 16f, raycast: true).Object;
         cover.AddComponent<UIButton>(b =>
@@ -86,7 +86,7 @@ public static class LevelSelectionSceneBuilder
         var highlight = UiKit.Node("Current", item, r => r.Stretch());
         UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(CardWidth, 8)), Palette.Accent, radius: 4f);
         var tag = UiKit.Image("Tag", highlight, Place(Anchor.TopLeft, offset: new(8, -8), size: new(74, 26)), Palette.Accent, radius: 13f).Object;
-        UiKit.Text("TagText", tag, r => r.Stretch(), "NEXT", 16f, Color.White, bold: true);
+        UiKit.Text("TagText", tag, r => r.Stretch(), "NEXT", Ui.Font.Caption, Color.White, bold: true);
         highlight.SetActive(false);
         return item;
     }

@@ -13,9 +13,9 @@ public static class LoadingSceneBuilder
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas);
         UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 40), size: new(760, 110)), "Throttle", 96f, Palette.Accent, bold: true);
-        UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", 32f, Palette.Paper);
+        UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", Ui.Font.Large, Palette.Paper);
         var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(560, 26)));
-        UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", 22f, Palette.Muted);
+        UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", Ui.Font.Line, Palette.Muted);
 
         new SceneObject(nameof(Loading)).AddComponent<Loading>(l => l.Bar = bar);
     }

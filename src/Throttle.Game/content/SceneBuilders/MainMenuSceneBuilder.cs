@@ -81,7 +81,7 @@ public static class MainMenuSceneBuilder
     {
         UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", 104f, new Color(0f, 0f, 0f, 0.45f), UITextAlignment.MiddleLeft, bold: true);
         UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", 104f, Palette.Accent, UITextAlignment.MiddleLeft, bold: true);
-        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", 28f, Palette.Paper, UITextAlignment.MiddleLeft);
+        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", Ui.Font.Button, Palette.Paper, UITextAlignment.MiddleLeft);
         MenuKit.CoinBadge(menu);
 
         var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(340, 420)));
@@ -91,8 +91,8 @@ public static class MainMenuSceneBuilder
         var rate = MenuKit.Button("RateUs", column, Place(Anchor.TopCentre, offset: new(0, -178), size: new(340, 60)), "Rate us", null, MenuKit.Style.Secondary);
         var policy = MenuKit.Button("Policy", column, Place(Anchor.TopCentre, offset: new(0, -250), size: new(340, 60)), "Privacy", null, MenuKit.Style.Secondary);
         var exit = MenuKit.Button("Exit_Btn", column, Place(Anchor.TopCentre, offset: new(0, -322), size: new(340, 60)), "Exit", null, MenuKit.Style.Quiet);
-        UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", 18f, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
-        UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", 18f, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
+        UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", Ui.Font.Small, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
+        UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", Ui.Font.Small, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
         return (play, setting, rate, policy, exit);
     }
 
@@ -114,7 +114,7 @@ public static class MainMenuSceneBuilder
             buttons[i].GetComponent<UIButton>()!.OnClick += () => modes.SelectMode(mode);
         }
         buttons[0].GetComponent<UIButton>()!.DefaultFocus = true;
-        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", modes.BacktoMainModeselection, MenuKit.Style.Secondary, 26f);
+        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", modes.BacktoMainModeselection, MenuKit.Style.Secondary, Ui.Font.Label);
         panel.AddComponent<UICancel>().OnCancel += modes.BacktoMainModeselection;
         return modes;
     }
@@ -127,14 +127,14 @@ public static class MainMenuSceneBuilder
         var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), Palette.Card, radius: 18f).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
         MenuPictures.Mode(picture, mode, w - 32f, 200f);
-        UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, 36f, Color.White, bold: true);
+        UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, Ui.Font.Name, Color.White, bold: true);
         UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), design.Line, 23f, Palette.Paper);
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
         var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), Palette.LockedVeil, radius: 18f).Object;
         MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, Palette.Paper);
-        UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", 24f, Palette.Paper, bold: true);
+        UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", Ui.Font.Body, Palette.Paper, bold: true);
         var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
         UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), Palette.Accent, radius: 5f);
         MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
@@ -163,7 +163,7 @@ public static class MainMenuSceneBuilder
             modesPanel.SetActive(true);
             panel.SetActive(false);
         }
-        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", Back, MenuKit.Style.Secondary, 26f);
+        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", Back, MenuKit.Style.Secondary, Ui.Font.Label);
         panel.AddComponent<UICancel>().OnCancel += Back;
     }
 
@@ -176,7 +176,7 @@ public static class MainMenuSceneBuilder
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
         MenuPictures.Environment(picture, env, w - 32f, 220f);
         UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), design.Name, 34f, Color.White, bold: true);
-        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, 22f, Palette.Paper);
+        UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, Ui.Font.Line, Palette.Paper);
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
@@ -196,7 +196,7 @@ public static class MainMenuSceneBuilder
         accept = MenuKit.Button("PolicyAccept", card, Place(Anchor.BottomRight, offset: new(-36, 34), size: new(220, 64)), "Accept", null, MenuKit.Style.Green);
         accept.DefaultFocus = true;
         decline = MenuKit.Button("Decline_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 34), size: new(220, 64)), "Decline", null, MenuKit.Style.Quiet);
-        link = MenuKit.Button("PolicyLink_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 34), size: new(220, 64)), "Read policy", null, MenuKit.Style.Secondary, 24f);
+        link = MenuKit.Button("PolicyLink_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 34), size: new(220, 64)), "Read policy", null, MenuKit.Style.Secondary, Ui.Font.Body);
         return root;
     }
 

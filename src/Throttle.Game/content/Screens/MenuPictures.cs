@@ -47,7 +47,7 @@ internal static class MenuPictures
                 Shape(frame, "PostL", 0.24f, 0.3f, 8f, 96f, Color.FromHex("#8C939F"), 0f, w, h);
                 Shape(frame, "PostR", 0.76f, 0.3f, 8f, 96f, Color.FromHex("#8C939F"), 0f, w, h);
                 var sign = Shape(frame, "Sign", 0.5f, 0.62f, w * 0.56f, 30f, Color.FromHex("#1F7A43"), 4f, w, h);
-                UiKit.Text("SignText", sign, r => r.Stretch(), "EXIT 12  \u2192", 18f, Color.White, bold: true);
+                UiKit.Text("SignText", sign, r => r.Stretch(), "EXIT 12  \u2192", Ui.Font.Small, Color.White, bold: true);
                 break;
         }
 

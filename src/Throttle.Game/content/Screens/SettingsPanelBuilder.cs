@@ -13,14 +13,14 @@ public static class SettingsPanelBuilder
         var root = UiKit.Node("SettingPannel", parent, r => r.Stretch());
         root.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.7f); i.RaycastTarget = true; });
         var card = UiKit.Image("Card", root, Place(Anchor.Centre, size: new(560, 490)), Palette.Asphalt, radius: 20f).Object;
-        UiKit.Text("Title", card, Place(Anchor.TopCentre, offset: new(0, -30), size: new(500, 50)), "Settings", 40f, Color.White, bold: true);
+        UiKit.Text("Title", card, Place(Anchor.TopCentre, offset: new(0, -30), size: new(500, 50)), "Settings", Ui.Font.Figure, Color.White, bold: true);
 
         UIToggle Toggle(string name, string label, float y)
         {
             UiKit.Text(name + "_Label", card, Place(Anchor.TopLeft, offset: new(60, y), size: new(300, 50)), label, 30f, Palette.Paper, UITextAlignment.MiddleLeft);
             var track = UiKit.Image(name, card, Place(Anchor.TopRight, offset: new(-60, y), size: new(96, 48)), Palette.Night, radius: 24f, raycast: true);
             var knob = UiKit.Image("On", track.Object, r => r.Stretch(4f, 4f, 4f, 4f), Palette.Accent, radius: 20f);
-            UiKit.Text("OnText", knob.Object, r => r.Stretch(), "ON", 20f, Color.White, bold: true);
+            UiKit.Text("OnText", knob.Object, r => r.Stretch(), "ON", Ui.Font.Note, Color.White, bold: true);
             return track.Object.AddComponent<UIToggle>(t => t.Checkmark = knob.Object);
         }
         var music = Toggle("Music_Toggle", "Music", -110f);

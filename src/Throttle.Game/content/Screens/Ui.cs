@@ -16,6 +16,8 @@ public static class Ui
         /// <summary>A screen's heading.</summary>
         public const float Heading = 50f;
         /// <summary>A figure on a ride card; a popup's title on the ride.</summary>
+        /// <summary>A ride card's heading (the mode on the objective card).</summary>
+        public const float Subtitle = 44f;
         public const float Figure = 40f;
         public const float PopupTitle = 38f;
         /// <summary>A card's name (a mode, a road, a bike).</summary>
