@@ -18,6 +18,8 @@ public static class Keys
     public const string SelectedDriveType = "SelectedDriveType";
     /// <summary>Smooth edges: 0 on (a fresh install), 1 off.</summary>
     public const string AntiAliasing = "AntiAliasing";
+    /// <summary>How thick the traffic runs: 0 normal (a fresh install), 1 busy, 2 rush hour.</summary>
+    public const string TrafficDensity = "TrafficDensity";
 
     /// <summary>1 when that time-lap level can be ridden.</summary>
     public static readonly ComposedKey LevelUnlockedKey = new("TimeLap_mode_level");
@@ -34,7 +36,7 @@ public static class Keys
     public static string BestDistance(GameMode mode) => BestDistanceKey.For((int)mode);
 
     /// <summary>The fixed keys kept here rather than in <see cref="GameConstant"/>.</summary>
-    public static readonly IReadOnlyList<string> Stray = new[] { FirstTime, Splash, SelectedDriveType, AntiAliasing };
+    public static readonly IReadOnlyList<string> Stray = new[] { FirstTime, Splash, SelectedDriveType, AntiAliasing, TrafficDensity };
 
     /// <summary>The ten keys of <see cref="GameConstant"/> followed by the stray ones.</summary>
     public static readonly IReadOnlyList<string> Fixed = new[]

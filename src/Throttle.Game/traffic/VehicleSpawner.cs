@@ -30,10 +30,14 @@ public sealed class VehicleSpawner : Component
     public bool IsWaittostart;
     public BikeControl? bikeController;
 
+    /// <summary>The player's traffic setting, read when spawning begins: every interval is divided by 1, 2 or 3.</summary>
+    public TrafficDensity trafficDensity;
+
     /// <summary>
-    /// Copies of each template built at the start, parked, a car a frame: about what a ride at full
-    /// speed keeps on the road at once (21 or 22 cars of the seven), so a ride under way reuses cars
-    /// instead of building them one by one over its first minute.
+    /// Copies of each template built at the start, parked, a car a frame, at the normal setting
+    /// (busy and rush hour build two and three times as many): about what a ride at full speed
+    /// keeps on the road at once, so a ride under way reuses cars instead of building them one by
+    /// one over its first minute.
     /// </summary>
     public int PrefilledCopies = 4;
 
@@ -57,6 +61,7 @@ public sealed class VehicleSpawner : Component
             Object.Destroy();
             yield break;
         }
+        trafficDensity = TrafficDensities.Stored;
         yield return Wait.EndOfFrame;
         StartRoutine(Prefill());
         player = Scenes.FindWithTag(Tags.Player)?.Transform;
@@ -66,17 +71,13 @@ public sealed class VehicleSpawner : Component
             StartRoutine(Wait_to_start());
             yield break;
         }
-        while (true)
-        {
-            _intervalWait.Seconds = RandomizeTime();
-            yield return _intervalWait;
-            SpawnNext();
-        }
+        yield return SpawnLoop();
     }
 
     IEnumerator Prefill()
     {
-        for (int copy = 0; copy < PrefilledCopies; copy++)
+        int copies = (int)(PrefilledCopies * trafficDensity.IntervalDivisor());
+        for (int copy = 0; copy < copies; copy++)
             foreach (var template in vehicles)
             {
                 if (template is null) continue;
@@ -89,21 +90,35 @@ public sealed class VehicleSpawner : Component
     public IEnumerator Wait_to_start()
     {
         yield return _startWait;
+        yield return SpawnLoop();
+    }
+
+    /// <summary>
+    /// Waits an interval, places a car, for ever. Each wait is counted from when the last car was
+    /// due rather than from the frame it came in, so a frame's overshoot is not added to every
+    /// interval: cars come at the same rate at 30, 60 or 144 frames a second.
+    /// </summary>
+    IEnumerator SpawnLoop()
+    {
+        float due = Time.Now;
         while (true)
         {
-            _intervalWait.Seconds = RandomizeTime();
+            due += RandomizeTime();
+            _intervalWait.Seconds = MathF.Max(0f, due - Time.Now);
             yield return _intervalWait;
             SpawnNext();
         }
     }
 
-    /// <summary>Seconds to the next car, from the bike's speed now: 7 below 50, 5 below 100, 1 from 100 on.</summary>
+    /// <summary>
+    /// Seconds to the next car, from the bike's speed now: 7 below 50, 5 below 100, 1 from 100 on,
+    /// divided by the traffic setting's 1, 2 or 3.
+    /// </summary>
     public float RandomizeTime()
     {
         float speed = bikeController?.speed ?? 0f;
-        if (speed < 50f) return 7f;
-        if (speed < 100f) return 5f;
-        return 1f;
+        float interval = speed < 50f ? 7f : speed < 100f ? 5f : 1f;
+        return interval / trafficDensity.IntervalDivisor();
     }
 
     /// <summary>

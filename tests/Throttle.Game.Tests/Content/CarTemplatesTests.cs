@@ -25,11 +25,33 @@ public sealed class CarTemplatesTests
         Assert.Contains(CarDesigns.Highway, d => d.Kind == CarKind.Lorry);
         Assert.Contains(CarDesigns.Desert, d => d.Kind == CarKind.PickUp);
         foreach (var mix in new[] { CarDesigns.Desert, CarDesigns.City, CarDesigns.Highway })
-        {
             Assert.True(mix.Select(d => d.Kind).Distinct().Count() >= 5, "a mix with fewer than five kinds");
-            // Four lanes: a mix of a length sharing no factor with four sends every car down every lane.
-            Assert.True(mix.Count % 2 == 1, "every lane would always get the same few templates");
-        }
+    }
+
+    /// <summary>Car n of the rotation goes to lane n mod 4 (0 and 1 oncoming, 3 the bike's outer lane) with design n mod the mix's length.</summary>
+    static List<CarKind> Lane(IReadOnlyList<CarDesign> mix, int lane)
+    {
+        var kinds = new List<CarKind>();
+        for (int n = 0; n < 4 * mix.Count; n++)
+            if (n % 4 == lane) kinds.Add(mix[n % mix.Count].Kind);
+        return kinds;
+    }
+
+    [Fact]
+    public void Each_road_fills_its_lanes_as_that_place_would()
+    {
+        // The desert's open road: every car comes down every lane.
+        for (int lane = 0; lane < 4; lane++)
+            Assert.Equal(CarDesigns.Desert.Select(d => d.Kind).Distinct().Count(), Lane(CarDesigns.Desert, lane).Distinct().Count());
+        // The highway: lorries and coaches in the outer lanes, on the bike's side lorries, and none among the cars inside.
+        Assert.All(Lane(CarDesigns.Highway, 0).Concat(Lane(CarDesigns.Highway, 3)), k => Assert.True(k is CarKind.Lorry or CarKind.Bus, $"a {k} in an outer lane"));
+        Assert.All(Lane(CarDesigns.Highway, 3), k => Assert.Equal(CarKind.Lorry, k));
+        Assert.All(Lane(CarDesigns.Highway, 1).Concat(Lane(CarDesigns.Highway, 2)), k => Assert.False(k is CarKind.Lorry or CarKind.Bus, $"a {k} in an inner lane"));
+        // The city: on the bike's side a taxi and a bus come one after the other, side by side.
+        var city = CarDesigns.City;
+        int taxi = city.ToList().FindIndex(d => d.Kind == CarKind.Taxi);
+        Assert.Equal(2, taxi % 4);
+        Assert.Equal(CarKind.Bus, city[(taxi + 1) % city.Count].Kind);
     }
 
     [Theory]

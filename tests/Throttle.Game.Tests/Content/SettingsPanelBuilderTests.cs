@@ -33,4 +33,22 @@ public sealed class SettingsPanelBuilderTests
         Assert.False(game.Find("SettingPannel").ActiveSelf, "the close button left the settings up");
         Assert.True(AudioManager.instance!.BtnSource!.OneShotCount >= 1);
     }
+
+    [Fact]
+    public void The_traffic_button_steps_through_normal_busy_and_rush_hour_and_stores_each()
+    {
+        using var game = new GameFixture(scenes: new (string, Action<Scene>)[] { ("Menu", _ => SettingsPanelBuilder.Build(UiKit.Canvas("Canvas"))) });
+        Prefs.Set(Keys.TrafficDensity, 1);
+        game.Find("SettingPannel").SetActive(true);
+        game.Frames(1);
+        var label = game.Find(SettingsPanelBuilder.TrafficButtonName + "_Label").GetComponent<UIText>()!;
+        var seen = new List<(string, int)> { (label.Text, Prefs.Get(Keys.TrafficDensity)) };
+        for (int i = 0; i < 3; i++)
+        {
+            game.Find(SettingsPanelBuilder.TrafficButtonName).GetComponent<UIButton>()!.ScriptClick();
+            game.Frames(2);
+            seen.Add((label.Text, Prefs.Get(Keys.TrafficDensity)));
+        }
+        Assert.Equal(new[] { ("Busy", 1), ("Rush hour", 2), ("Normal", 0), ("Busy", 1) }, seen);
+    }
 }

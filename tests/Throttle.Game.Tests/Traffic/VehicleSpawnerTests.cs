@@ -26,6 +26,13 @@ public sealed class VehicleSpawnerTests
     static (TrafficFixture road, VehicleSpawner spawner) Spawner(int lanes, int templates, bool start = false)
     {
         var road = new TrafficFixture(spacing: false);
+        var spawner = Spawner(road, lanes, templates);
+        if (!start) spawner.Enabled = false;
+        return (road, spawner);
+    }
+
+    static VehicleSpawner Spawner(TrafficFixture road, int lanes, int templates)
+    {
         var obj = new SceneObject("VehicleSpawner");
         var lines = new Transform[lanes];
         for (int i = 0; i < lanes; i++)
@@ -46,8 +53,7 @@ public sealed class VehicleSpawnerTests
             s.vehicles = kinds;
             s.DistanceFromPlayer = 100f;
         });
-        if (!start) spawner.Enabled = false;
-        return (road, spawner);
+        return spawner;
     }
 
     [Theory]
@@ -121,6 +127,36 @@ public sealed class VehicleSpawnerTests
             road.Frames(1);
             Assert.Equal(new Vector3(0f, 0.5f, 180f), spawner.Transform.Position);
             Assert.Equal(180f, spawner.Lines[1].Position.Z);
+        }
+    }
+
+    /// <summary>
+    /// Cars placed in 30 s of ride with the bike held at a speed: the Part's table on normal, twice
+    /// and three times as many on busy and rush hour, the same count at 30, 60 and 144 frames a second.
+    /// </summary>
+    [Theory]
+    [InlineData(TrafficDensity.Normal, 150f, 30)]
+    [InlineData(TrafficDensity.Busy, 150f, 60)]
+    [InlineData(TrafficDensity.RushHour, 150f, 90)]
+    [InlineData(TrafficDensity.Busy, 70f, 12)]
+    [InlineData(TrafficDensity.RushHour, 60f, 18)]
+    public void The_traffic_setting_divides_every_interval_alike_at_any_frame_rate(TrafficDensity density, float speed, int expected)
+    {
+        foreach (float frameDelta in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
+        {
+            using var road = new TrafficFixture(frameDelta, spacing: false);
+            Prefs.Set(TrafficDensities.PrefKey, (int)density);
+            var spawner = Spawner(road, lanes: 2, templates: 2);
+            road.Frames(1);
+            Assert.Equal(density, spawner.trafficDensity);
+            spawner.bikeController = new BikeControl { speed = speed };
+            // Counted from half an interval after the first car, so the first interval (begun at the
+            // start's speed 0) is out of it and no car is due right at either end of the 30 s.
+            road.RunUntil(() => spawner.Spawned > 0, 10f);
+            road.Seconds(spawner.RandomizeTime() * 0.5f);
+            int before = spawner.Spawned;
+            road.Seconds(30f);
+            Assert.True(spawner.Spawned - before == expected, $"{density} at {speed}, {1f / frameDelta:0} fps: {spawner.Spawned - before} cars in 30 s, not {expected}");
         }
     }
 

@@ -111,9 +111,10 @@ public static class CarDesigns
     };
 
     /// <summary>
-    /// The spawner's rotation for an environment (0 desert, 1 city, 2 highway). Seven entries on
-    /// four lanes, so every lane sees every car in turn; one kind comes twice in another paint.
-    /// The city has its taxis and buses, the highway its lorries and coaches, the desert its pick-ups.
+    /// The spawner's rotation for an environment (0 desert, 1 city, 2 highway). The spawner takes
+    /// lanes and templates each in turn, car n going to lane n mod 4 with template n mod (the mix's
+    /// length): the desert's seven send every car down every lane; the city's and the highway's
+    /// eight give each lane two kinds of its own, so the place shows in how its road fills up.
     /// </summary>
     public static IReadOnlyList<CarDesign> MixFor(int environment) => environment switch
     {
@@ -122,21 +123,27 @@ public static class CarDesigns
         _ => Desert,
     };
 
+    /// <summary>Pick-ups, a lorry and a few cars on every lane: an open road out of town.</summary>
     public static readonly IReadOnlyList<CarDesign> Desert = new[]
     {
         PickUp("Car_PickUp_Orange", Orange), Hatchback("Car_Hatchback_Red", Red), PickUp("Car_PickUp_Teal", Teal),
         Lorry("Car_Lorry_Red", CabRed), Saloon("Car_Saloon_Silver", Silver), Van("Car_Van_Sand", Sand), Hatchback("Car_Hatchback_Green", Green),
     };
 
+    /// <summary>
+    /// Lanes 0 to 3, left to right, each twice: the bike's side of the road carries a taxi beside a
+    /// bus, then a hatchback beside a van, a car a second apart, close together in town.
+    /// </summary>
     public static readonly IReadOnlyList<CarDesign> City = new[]
     {
-        Taxi(), Hatchback("Car_Hatchback_Red", Red), Bus("Car_Bus_Red", BusRed), Saloon("Car_Saloon_Silver", Silver),
-        Van("Car_Van_White", White), Hatchback("Car_Hatchback_Blue", Blue), Saloon("Car_Saloon_Black", Black),
+        Hatchback("Car_Hatchback_Red", Red), Saloon("Car_Saloon_Silver", Silver), Taxi(), Bus("Car_Bus_Red", BusRed),
+        Saloon("Car_Saloon_Black", Black), Van("Car_Van_Teal", Teal), Hatchback("Car_Hatchback_Blue", Blue), Van("Car_Van_White", White),
     };
 
+    /// <summary>Lanes 0 to 3, left to right, each twice: lorries and coaches keep to the outer lanes, cars to the inner ones.</summary>
     public static readonly IReadOnlyList<CarDesign> Highway = new[]
     {
-        Lorry("Car_Lorry_Blue", CabBlue), Saloon("Car_Saloon_Black", Black), Hatchback("Car_Hatchback_Green", Green),
-        Bus("Car_Coach_Blue", CoachBlue), Van("Car_Van_White", White), Saloon("Car_Saloon_White", White), Lorry("Car_Lorry_Red", CabRed),
+        Lorry("Car_Lorry_Blue", CabBlue), Saloon("Car_Saloon_Black", Black), Hatchback("Car_Hatchback_Green", Green), Lorry("Car_Lorry_Red", CabRed),
+        Bus("Car_Coach_Blue", CoachBlue), Van("Car_Van_White", White), Saloon("Car_Saloon_White", White), Lorry("Car_Lorry_Orange", Orange),
     };
 }
