@@ -107,7 +107,7 @@ public static class LevelFlowHudBuilder
             bool go = i == CountdownTexts.Length - 1;
             var numeral = UiKit.Node("Count_" + (go ? "Go" : text), holder, Place(Anchor.Centre, size: new(520f, 260f), offset: new(0f, 60f)));
             // A dark copy behind gives the numeral an edge against sky and road alike.
-            UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(520f, 260f), offset: new(6f, -8f)), text, 230f, new Color(0f, 0f, 0f, 0.55f), bold: true);
+            UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(520f, 260f), offset: new(6f, -8f)), text, 230f, Palette.Shadow, bold: true);
             UiKit.Text("Text", numeral, r => r.Stretch(), text, 230f, go ? Palette.Win : Color.White, bold: true);
             numeral.AddComponent<CountdownPop>();
             numeral.SetActive(false);

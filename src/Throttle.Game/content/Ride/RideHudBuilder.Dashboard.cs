@@ -54,7 +54,7 @@ public static partial class RideHudBuilder
         UiKit.Text("SpeedUnit", plate, Place(Anchor.Centre, offset: new(52, -19), size: new(190, 20)), "km/h", Ui.Font.Caption, Palette.Hint);
 
         UiKit.Text("NitroLabel", plate, Place(Anchor.Centre, offset: new(-8, -42), size: new(60, 16)), "NITRO", Ui.Font.KeyHint, Palette.Nitro, bold: true);
-        var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(86, -42), size: new(120, 11)), new Color(0f, 0f, 0f, 0.55f), radius: 6f).Object;
+        var track = UiKit.Image("NitroTrack", plate, Place(Anchor.Centre, offset: new(86, -42), size: new(120, 11)), Palette.Shadow, radius: 6f).Object;
         // Pinned at its left end so the bar shrinks towards it as the charge runs down.
         var bar = UiKit.Image("barShiftGUI", track, Place(Anchor.MiddleLeft, offset: new(2, 0), size: new(116, 7)), Palette.Nitro, radius: 4f);
         ui.barShiftGUI = bar;

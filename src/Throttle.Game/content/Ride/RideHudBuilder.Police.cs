@@ -14,8 +14,6 @@ public static partial class RideHudBuilder
     public const string ChaseReadoutName = "ChaseDistance";
     public const string DistanceTextName = "DistanceTxt";
 
-    static readonly Color LampRed = Color.FromHex("#FF3B30");
-    static readonly Color LampBlue = Color.FromHex("#2F7BFF");
 
     /// <summary>
     /// The read-out: hidden until a police car is after the bike; its figure is the object
@@ -28,8 +26,8 @@ public static partial class RideHudBuilder
         var holder = UiKit.Node(ChaseReadoutName, root, Place(Anchor.TopCentre, size: new(250f, 62f), offset: new(0f, -126f), pivot: Anchor.Centre));
         var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Palette.Glass, radius: 31f);
         var chip = UiKit.Image("Chip", panel.Object, Place(Anchor.MiddleLeft, size: new(78f, 48f), offset: new(7f, 0f)), Palette.Night.WithAlpha(0.85f), radius: 24f);
-        var red = UiKit.Image("LampRed", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(-13f, 8f), pivot: Anchor.Centre), LampRed, radius: 5f);
-        var blue = UiKit.Image("LampBlue", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(13f, 8f), pivot: Anchor.Centre), LampBlue, radius: 5f);
+        var red = UiKit.Image("LampRed", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(-13f, 8f), pivot: Anchor.Centre), Palette.Danger, radius: 5f);
+        var blue = UiKit.Image("LampBlue", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(13f, 8f), pivot: Anchor.Centre), Palette.PoliceBlue, radius: 5f);
         UiKit.Text("Label", chip.Object, Place(Anchor.Centre, size: new(76f, 16f), offset: new(0f, -10f), pivot: Anchor.Centre), "POLICE", Ui.Font.KeyHint, Palette.Hint, bold: true);
         var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(160f, 52f), offset: new(38f, 0f)), "", Ui.Font.Figure, Color.White, bold: true);
         text.Wrap = false;

@@ -16,8 +16,6 @@ public static partial class RideHudBuilder
     public const string PostMarkerName = "PostMarker";
     public const string PostBeaconName = "PostBeacon";
 
-    static readonly Color RecordGold = Color.FromHex("#FFD23F");
-
     /// <summary>
     /// Under the coin count, clear of the low-fuel warning under the fuel bar and of the road's far
     /// end: "2.41 km" over "BEST 7.10 km", and the "NEW BEST" pill under them.
@@ -27,9 +25,9 @@ public static partial class RideHudBuilder
         var panel = UiKit.Image(RideRecordName, root, Place(Anchor.TopLeft, size: new(190f, 70f), offset: new(416f, -90f)), Palette.Glass, radius: 20f).Object;
         var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0.00 km", Ui.Font.Button, Color.White, bold: true);
         distance.Wrap = false;
-        var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0.00 km", 19f, RecordGold, bold: true);
+        var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0.00 km", 19f, Palette.Reward, bold: true);
         best.Wrap = false;
-        var newBest = Pill("NewBest", panel, Place(Anchor.BottomCentre, size: new(190f, 34f), offset: new(0f, -8f), pivot: Anchor.TopCentre), "NEW BEST!", 34f, RecordGold.WithAlpha(0.95f));
+        var newBest = Pill("NewBest", panel, Place(Anchor.BottomCentre, size: new(190f, 34f), offset: new(0f, -8f), pivot: Anchor.TopCentre), "NEW BEST!", 34f, Palette.Reward.WithAlpha(0.95f));
         newBest.SetActive(false);
         panel.AddComponent<RideRecord>(r =>
         {
@@ -72,8 +70,8 @@ public static partial class RideHudBuilder
             r.Pivot = new System.Numerics.Vector2(0.5f, 0f);
             r.SizeDelta = new System.Numerics.Vector2(30f, 14f);
         });
-        var red = UiKit.Image("BeaconRed", beacon, Place(Anchor.MiddleLeft, size: new(14f, 12f), offset: new(1f, 0f)), Color.FromHex("#FF3B30"), radius: 5f);
-        var blue = UiKit.Image("BeaconBlue", beacon, Place(Anchor.MiddleRight, size: new(14f, 12f), offset: new(-1f, 0f)), Color.FromHex("#2F7BFF"), radius: 5f);
+        var red = UiKit.Image("BeaconRed", beacon, Place(Anchor.MiddleLeft, size: new(14f, 12f), offset: new(1f, 0f)), Palette.Danger, radius: 5f);
+        var blue = UiKit.Image("BeaconBlue", beacon, Place(Anchor.MiddleRight, size: new(14f, 12f), offset: new(-1f, 0f)), Palette.PoliceBlue, radius: 5f);
         beacon.SetActive(false);
 
         holder.AddComponent<PostMarker>(m =>

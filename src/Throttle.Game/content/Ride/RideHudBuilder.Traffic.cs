@@ -13,23 +13,18 @@ public static partial class RideHudBuilder
 {
     public const string CoinCountName = "CoinCount";
 
-    static readonly Color CoinGold = Color.FromHex("#FFC83A");
-    static readonly Color CoinShade = Color.FromHex("#E39B1E");
-    static readonly Color OvertakeGold = Color.FromHex("#FFD54A");
-
     /// <summary>The stored coin balance in a pill of its own, right of the fuel panel.</summary>
     static void BuildCoinCount(SceneObject root)
     {
         var panel = UiKit.Image(CoinCountName, root, Place(Anchor.TopLeft, offset: new(416, -24), size: new(190, 56)), Palette.Glass, radius: 28f).Object;
-        var icon = Disc("CoinIcon", panel, Place(Anchor.MiddleLeft, offset: new(34, 0), size: new(34, 34), pivot: Anchor.Centre), 34f, CoinGold);
-        Disc("CoinFace", icon.Object, Place(Anchor.Centre, size: new(22, 22)), 22f, CoinShade);
+        var icon = Disc("CoinIcon", panel, Place(Anchor.MiddleLeft, offset: new(34, 0), size: new(34, 34), pivot: Anchor.Centre), 34f, Palette.CoinGold);
+        Disc("CoinFace", icon.Object, Place(Anchor.Centre, size: new(22, 22)), 22f, Palette.CoinShade);
         var label = UiKit.Text("CoinText", panel, Place(Anchor.MiddleLeft, offset: new(62, 0), size: new(118, 34)), "0", Ui.Font.Button, Color.White, UITextAlignment.MiddleLeft, bold: true);
         panel.AddComponent<CoinCounter>(c => c.label = label);
     }
 
     public const string LeftGlowName = "OvertakeGlowLeft";
     public const string RightGlowName = "OvertakeGlowRight";
-    static readonly Color GlowColour = Color.FromHex("#FFE08A");
 
     /// <summary>
     /// The close-overtake cue on the HUD: a glow down each screen edge (switched off until a car
@@ -63,7 +58,7 @@ public static partial class RideHudBuilder
                 r.AnchorMax = new System.Numerics.Vector2(edge.Point.X, 1f);
                 r.Pivot = new System.Numerics.Vector2(edge.Point.X, 0.5f);
                 r.SizeDelta = new System.Numerics.Vector2(width, 0f);
-            }, GlowColour.WithAlpha(alpha));
+            }, Palette.RewardGlow.WithAlpha(alpha));
         }
         glow.SetActive(false);
         return glow;
@@ -75,9 +70,9 @@ public static partial class RideHudBuilder
         var popup = new SceneObject("TakeOverAnimation");
         // Where it shows when there is no rider to put it over (a mounted view): above the middle.
         popup.AddComponent(Place(Anchor.Centre, offset: new(0, 150), size: new(400, 96)));
-        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 26), size: new(400, 44)), "CLOSE OVERTAKE!", 36f, OvertakeGold, bold: true);
+        UiKit.Text("Title", popup, Place(Anchor.Centre, offset: new(0, 26), size: new(400, 44)), "CLOSE OVERTAKE!", Ui.Font.Name, Palette.Reward, bold: true);
         var reward = UiKit.Text("Reward", popup, Place(Anchor.Centre, offset: new(-40, -22), size: new(150, 52)), "+" + TakeOverArea.Reward, 46f, Color.White, bold: true);
-        var count = UiKit.Text("Count", popup, Place(Anchor.Centre, offset: new(66, -24), size: new(110, 44)), "x2", 34f, OvertakeGold, bold: true);
+        var count = UiKit.Text("Count", popup, Place(Anchor.Centre, offset: new(66, -24), size: new(110, 44)), "x2", 34f, Palette.Reward, bold: true);
         popup.AddComponent<TakeOverPopup>(p => { p.count = count; p.reward = reward; });
         return popup;
     });

@@ -71,7 +71,7 @@ public static partial class RideHudBuilder
         UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", Ui.Font.Note, Color.White, UITextAlignment.MiddleLeft, bold: true);
 
         var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));
-        UiKit.Image("Track", sliderObj, r => r.Stretch(), new Color(0f, 0f, 0f, 0.55f), radius: 10f);
+        UiKit.Image("Track", sliderObj, r => r.Stretch(), Palette.Shadow, radius: 10f);
         var area = UiKit.Node("FillArea", sliderObj, r => r.Stretch(3f, 3f, 3f, 3f));
         var fill = UiKit.Image("Fill", area, r => r.Stretch(), Palette.Win, radius: 7f);
         var slider = sliderObj.AddComponent<UISlider>(s =>

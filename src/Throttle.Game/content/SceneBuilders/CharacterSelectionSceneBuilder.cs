@@ -101,7 +101,7 @@ public static class CharacterSelectionSceneBuilder
         select.OnClick += shop.SelectBtn;
         freeCoins.OnClick += shop.WatchCVideoToGetCoinds;
         watchAd.OnClick += shop.WatchCVideoToGetCoinds;
-        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", shop.BackBtn, MenuKit.Style.Secondary, Ui.Font.Label);
+        MenuKit.BackButton(root, shop.BackBtn);
         root.AddComponent<UICancel>().OnCancel += shop.BackBtn;
         // The popups stay above the shop's own controls.
         foreach (var popup in new[] { notEnough, noAds, offline, congrats }) popup.Transform.SetAsLastSibling();
@@ -123,13 +123,9 @@ public static class CharacterSelectionSceneBuilder
             width: 660f, height: 360f);
         var watch = MenuKit.Button("WatchAd_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(300, 64)), "\u25B6 Watch  +100", null, MenuKit.Style.Gold);
         watch.DefaultFocus = true;
-        void Close()
-        {
-            AudioManager.instance?.PlayBtnSound();
-            root.SetActive(false);
-        }
-        MenuKit.Button("Close_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(220, 64)), "Not now", Close, MenuKit.Style.Quiet);
-        MenuKit.OnBack(root, Close);
+        var close = MenuKit.Closer(root);
+        MenuKit.PopupButton("Close_Btn", card, Anchor.BottomLeft, "Not now", close, MenuKit.Style.Quiet);
+        MenuKit.OnBack(root, close);
         return (root, watch);
     }
 
@@ -137,13 +133,9 @@ public static class CharacterSelectionSceneBuilder
     internal static SceneObject InfoPopup(SceneObject canvas, string name, string title, string body, string okLabel = "OK")
     {
         var (root, card) = MenuKit.Popup(name, canvas, title, body, width: 600f, height: 320f);
-        void Close()
-        {
-            AudioManager.instance?.PlayBtnSound();
-            root.SetActive(false);
-        }
-        MenuKit.Button(name + "_Ok_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(220, 64)), okLabel, Close).DefaultFocus = true;
-        MenuKit.OnBack(root, Close);
+        var close = MenuKit.Closer(root);
+        MenuKit.PopupButton(name + "_Ok_Btn", card, Anchor.BottomCentre, okLabel, close).DefaultFocus = true;
+        MenuKit.OnBack(root, close);
         return root;
     }
 

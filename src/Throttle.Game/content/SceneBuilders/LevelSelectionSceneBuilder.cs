@@ -30,7 +30,7 @@ public static class LevelSelectionSceneBuilder
         var panel = root.AddComponent<LevelSelectionPanel>();
         MenuKit.Heading(root, "Choose a level", "Reach the finish before the clock runs out");
         MenuKit.CoinBadge(root);
-        MenuKit.Button("Back_Btn", root, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", panel.BacktoCharacterSelection, MenuKit.Style.Secondary, Ui.Font.Label);
+        MenuKit.BackButton(root, panel.BacktoCharacterSelection);
         root.AddComponent<UICancel>().OnCancel += panel.BacktoCharacterSelection;
 
         var list = UiKit.Node("LevelList", root, Place(Anchor.Centre, offset: new(0, -40), size: new(5 * CardWidth + 4 * Gap, 2 * CardHeight + Gap)));
@@ -94,16 +94,12 @@ public static class LevelSelectionSceneBuilder
     static (SceneObject root, UIButton yes) BuildSurePopup(SceneObject canvas)
     {
         var (root, card) = MenuKit.Popup("SurePopu", canvas, "Open this level?", "Watch a short video and the level is yours to ride.", width: 600f, height: 320f);
-        void Close()
-        {
-            AudioManager.instance?.PlayBtnSound();
-            root.SetActive(false);
-        }
+        var close = MenuKit.Closer(root);
         var yes = MenuKit.Button("Yes_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(240, 64)), "\u25B6 Watch", null, MenuKit.Style.Gold);
-        yes.OnClick += Close;
+        yes.OnClick += close;
         yes.DefaultFocus = true;
-        MenuKit.Button("No_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(200, 64)), "Not now", Close, MenuKit.Style.Quiet);
-        MenuKit.OnBack(root, Close);
+        MenuKit.Button("No_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(200, 64)), "Not now", close, MenuKit.Style.Quiet);
+        MenuKit.OnBack(root, close);
         return (root, yes);
     }
 }

@@ -17,6 +17,12 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
+    /// <summary>The menu's column of buttons at the left: PLAY on top, then rows of the quieter ones.</summary>
+    const float ColumnWidth = 340f, PlayHeight = 88f, RowHeight = 60f, RowStep = 72f, FirstRow = 106f;
+    const float TitleSize = 104f;
+
+    /// <summary>The mode and environment cards: side by side across the middle, this far apart.</summary>
+    const float CardWidth = 340f, CardStep = 370f;
 
     /// <summary>The bikes on the title screen: the rider's own and the one it could become (the top bike, or for its owner the one below it).</summary>
     static int[] TitleBikes()
@@ -79,18 +85,21 @@ public static class MainMenuSceneBuilder
 
     static (UIButton play, UIButton setting, UIButton rate, UIButton policy, UIButton exit) BuildMenu(SceneObject menu)
     {
-        UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", 104f, new Color(0f, 0f, 0f, 0.45f), UITextAlignment.MiddleLeft, bold: true);
-        UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", 104f, Palette.Accent, UITextAlignment.MiddleLeft, bold: true);
+        // The game's name with a drop shadow, its tagline under it.
+        UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", TitleSize, Palette.Shadow, UITextAlignment.MiddleLeft, bold: true);
+        UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", TitleSize, Palette.Accent, UITextAlignment.MiddleLeft, bold: true);
         UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", Ui.Font.Button, Palette.Paper, UITextAlignment.MiddleLeft);
         MenuKit.CoinBadge(menu);
 
-        var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(340, 420)));
-        var play = MenuKit.Button("Play_Btn", column, Place(Anchor.TopCentre, size: new(340, 88)), "PLAY", null, labelSize: 40f);
+        var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(ColumnWidth, 420)));
+        var play = MenuKit.Button("Play_Btn", column, Place(Anchor.TopCentre, size: new(ColumnWidth, PlayHeight)), "PLAY", null, labelSize: Ui.Font.Figure);
         play.DefaultFocus = true;
-        var setting = MenuKit.Button("Setting", column, Place(Anchor.TopCentre, offset: new(0, -106), size: new(340, 60)), "Settings", null, MenuKit.Style.Secondary);
-        var rate = MenuKit.Button("RateUs", column, Place(Anchor.TopCentre, offset: new(0, -178), size: new(340, 60)), "Rate us", null, MenuKit.Style.Secondary);
-        var policy = MenuKit.Button("Policy", column, Place(Anchor.TopCentre, offset: new(0, -250), size: new(340, 60)), "Privacy", null, MenuKit.Style.Secondary);
-        var exit = MenuKit.Button("Exit_Btn", column, Place(Anchor.TopCentre, offset: new(0, -322), size: new(340, 60)), "Exit", null, MenuKit.Style.Quiet);
+        UIButton Row(string name, int row, string label, MenuKit.Style style) =>
+            MenuKit.Button(name, column, Place(Anchor.TopCentre, offset: new(0, -(FirstRow + row * RowStep)), size: new(ColumnWidth, RowHeight)), label, null, style);
+        var setting = Row("Setting", 0, "Settings", MenuKit.Style.Secondary);
+        var rate = Row("RateUs", 1, "Rate us", MenuKit.Style.Secondary);
+        var policy = Row("Policy", 2, "Privacy", MenuKit.Style.Secondary);
+        var exit = Row("Exit_Btn", 3, "Exit", MenuKit.Style.Quiet);
         UiKit.Text("Keys", menu, Place(Anchor.BottomRight, offset: new(-24, 16), size: new(420, 26)), "Arrows move  \u2022  Enter chooses  \u2022  Esc goes back", Ui.Font.Small, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleRight);
         UiKit.Text("Version", menu, Place(Anchor.BottomLeft, offset: new(24, 16), size: new(200, 26)), $"v{GameVersion.Current}", Ui.Font.Small, Palette.Paper.WithAlpha(0.7f), UITextAlignment.MiddleLeft);
         return (play, setting, rate, policy, exit);
@@ -114,7 +123,7 @@ public static class MainMenuSceneBuilder
             buttons[i].GetComponent<UIButton>()!.OnClick += () => modes.SelectMode(mode);
         }
         buttons[0].GetComponent<UIButton>()!.DefaultFocus = true;
-        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", modes.BacktoMainModeselection, MenuKit.Style.Secondary, Ui.Font.Label);
+        MenuKit.BackButton(panel, modes.BacktoMainModeselection);
         panel.AddComponent<UICancel>().OnCancel += modes.BacktoMainModeselection;
         return modes;
     }
@@ -122,9 +131,9 @@ public static class MainMenuSceneBuilder
     /// <summary>A mode card: its picture, name and line, then the button over it holding the lock mark (first child) and the current-mode highlight (second child).</summary>
     static SceneObject ModeCard(SceneObject panel, ModeDesign design)
     {
-        const float w = 340f, h = 400f;
+        const float w = CardWidth, h = 400f;
         int mode = (int)design.Mode;
-        var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * 370f, -20), size: new(w, h)), Palette.Card, radius: 18f).Object;
+        var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * CardStep, -20), size: new(w, h)), Palette.Card, radius: Ui.Radius.Card).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
         MenuPictures.Mode(picture, mode, w - 32f, 200f);
         UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, Ui.Font.Name, Color.White, bold: true);
@@ -132,14 +141,21 @@ public static class MainMenuSceneBuilder
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
-        var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), Palette.LockedVeil, radius: 18f).Object;
+        var lockMark = UiKit.Image("Lock", button, r => r.Stretch(), Palette.LockedVeil, radius: Ui.Radius.Card).Object;
         MenuKit.Padlock(lockMark, 0.5f, 0.5f, 0f, 100f, 74f, Palette.Paper);
         UiKit.Text("LockLine", lockMark, Place(Anchor.Centre, offset: new(0, 18), size: new(w - 40f, 70)), "Finish level 3 of Time laps to open", Ui.Font.Body, Palette.Paper, bold: true);
-        var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
-        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), Palette.Accent, radius: 5f);
-        MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
-        highlight.SetActive(false);
+        Highlight(button, w);
         return button;
+    }
+
+    /// <summary>The current choice's mark on a card's button: an orange bar along the bottom and a check at the top right, hidden.</summary>
+    static void Highlight(SceneObject button, float width)
+    {
+        const float check = 44f;
+        var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
+        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(width, 10)), Palette.Accent, radius: 5f);
+        MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(check, check)), check);
+        highlight.SetActive(false);
     }
 
     static void BuildEnvironments(SceneObject panel, SceneObject modesPanel, ModeSelectionPanel modes)
@@ -163,16 +179,16 @@ public static class MainMenuSceneBuilder
             modesPanel.SetActive(true);
             panel.SetActive(false);
         }
-        MenuKit.Button("Back_Btn", panel, Place(Anchor.TopLeft, offset: new(28, -26), size: new(150, 60)), "\u25C0 Back", Back, MenuKit.Style.Secondary, Ui.Font.Label);
+        MenuKit.BackButton(panel, Back);
         panel.AddComponent<UICancel>().OnCancel += Back;
     }
 
     /// <summary>An environment card: its painted picture and name, then the button over it whose first child is the current-environment highlight.</summary>
     static SceneObject EnvironmentCard(SceneObject panel, EnvironmentDesign design)
     {
-        const float w = 340f, h = 360f;
+        const float w = CardWidth, h = 360f;
         int env = design.Code;
-        var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * 370f, -10), size: new(w, h)), Palette.Card, radius: 18f).Object;
+        var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * CardStep, -10), size: new(w, h)), Palette.Card, radius: Ui.Radius.Card).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
         MenuPictures.Environment(picture, env, w - 32f, 220f);
         UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), design.Name, 34f, Color.White, bold: true);
@@ -180,23 +196,22 @@ public static class MainMenuSceneBuilder
 
         var button = UiKit.Node(design.ButtonName, card, r => r.Stretch());
         MenuKit.Overlay(button);
-        var highlight = UiKit.Node("Highlight", button, r => r.Stretch());
-        UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(w, 10)), Palette.Accent, radius: 5f);
-        MenuKit.Check(highlight, Place(Anchor.TopRight, offset: new(-10, -10), size: new(44, 44)), 44f);
-        highlight.SetActive(false);
+        Highlight(button, w);
         return button;
     }
 
     static SceneObject BuildPrivacy(SceneObject canvas, out UIButton accept, out UIButton decline, out UIButton link)
     {
+        // A wider, taller popup than most: the consent text needs the room, its three buttons sit a little higher.
+        const float PrivacyButtonLift = 34f;
         var (root, card) = MenuKit.Popup("PrivacyPolicy", canvas, "Your privacy",
             "Throttle is free because it shows ads. With your consent, the ad networks may use data from this device to pick them, "
             + "and anonymous play statistics help us make the game better. Nothing is sold. The full policy is on our website.",
             width: 760f, height: 420f);
-        accept = MenuKit.Button("PolicyAccept", card, Place(Anchor.BottomRight, offset: new(-36, 34), size: new(220, 64)), "Accept", null, MenuKit.Style.Green);
+        accept = MenuKit.PopupButton("PolicyAccept", card, Anchor.BottomRight, "Accept", null, MenuKit.Style.Green, lift: PrivacyButtonLift);
         accept.DefaultFocus = true;
-        decline = MenuKit.Button("Decline_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 34), size: new(220, 64)), "Decline", null, MenuKit.Style.Quiet);
-        link = MenuKit.Button("PolicyLink_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 34), size: new(220, 64)), "Read policy", null, MenuKit.Style.Secondary, Ui.Font.Body);
+        decline = MenuKit.PopupButton("Decline_Btn", card, Anchor.BottomLeft, "Decline", null, MenuKit.Style.Quiet, lift: PrivacyButtonLift);
+        link = MenuKit.PopupButton("PolicyLink_Btn", card, Anchor.BottomCentre, "Read policy", null, MenuKit.Style.Secondary, Ui.Font.Body, PrivacyButtonLift);
         return root;
     }
 
@@ -219,27 +234,19 @@ public static class MainMenuSceneBuilder
         var (root, card) = MenuKit.Popup("RateNote", canvas, "Thanks for riding!",
             "Rating opens the game's page in the app store on phones and tablets. There is no store page to open on this computer, so nothing was opened.",
             width: 640f, height: 340f);
-        void Close()
-        {
-            AudioManager.instance?.PlayBtnSound();
-            root.SetActive(false);
-        }
-        MenuKit.Button("RateOk_Btn", card, Place(Anchor.BottomCentre, offset: new(0, 30), size: new(220, 64)), "OK", Close).DefaultFocus = true;
-        MenuKit.OnBack(root, Close);
+        var close = MenuKit.Closer(root);
+        MenuKit.PopupButton("RateOk_Btn", card, Anchor.BottomCentre, "OK", close).DefaultFocus = true;
+        MenuKit.OnBack(root, close);
         return root;
     }
 
     static SceneObject BuildQuitQuestion(SceneObject canvas)
     {
         var (root, card) = MenuKit.Popup("QuitQuestion", canvas, "Leave Throttle?", "Your coins, bikes and levels are saved.", width: 560f, height: 300f);
-        void Stay()
-        {
-            AudioManager.instance?.PlayBtnSound();
-            root.SetActive(false);
-        }
-        MenuKit.Button("Stay_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(220, 64)), "Stay", Stay, MenuKit.Style.Secondary);
-        MenuKit.Button("Quit_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(220, 64)), "Quit", null, MenuKit.Style.Primary).DefaultFocus = true;
-        MenuKit.OnBack(root, Stay);
+        var stay = MenuKit.Closer(root);
+        MenuKit.PopupButton("Stay_Btn", card, Anchor.BottomLeft, "Stay", stay, MenuKit.Style.Secondary);
+        MenuKit.PopupButton("Quit_Btn", card, Anchor.BottomRight, "Quit", null, MenuKit.Style.Primary).DefaultFocus = true;
+        MenuKit.OnBack(root, stay);
         return root;
     }
 }

@@ -2,6 +2,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Menus;
+using Throttle.Game.Services;
 using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Screens;
@@ -49,6 +50,13 @@ internal static class MenuKit
         return (root, card);
     }
 
+    /// <summary>What a popup's closing button does: the button's click, then the popup goes.</summary>
+    public static Action Closer(SceneObject popup) => () =>
+    {
+        AudioManager.instance?.PlayBtnSound();
+        popup.SetActive(false);
+    };
+
     /// <summary>Esc on a popup does what its closing button does.</summary>
     public static void OnBack(SceneObject popup, Action back) => popup.AddComponent<UICancel>().OnCancel += back;
 
@@ -68,6 +76,20 @@ internal static class MenuKit
         if (onClick is not null) button.OnClick += onClick;
         UiKit.Text(name + "_Label", image.Object, r => r.Stretch(8f, 0f, 8f, 0f), label, labelSize, ink, bold: true);
         return button;
+    }
+
+    /// <summary>The back button in a screen's top-left corner.</summary>
+    public static UIButton BackButton(SceneObject parent, Action onClick) =>
+        Button("Back_Btn", parent, Place(Anchor.TopLeft, offset: new(Ui.Margin, -Ui.Back.Top), size: new(Ui.Back.Width, Ui.Back.Height)), "\u25C0 Back", onClick, Style.Secondary, Ui.Font.Label);
+
+    /// <summary>
+    /// A button along the bottom of a popup's card, of the ordinary size: in the bottom-left or
+    /// bottom-right corner (<see cref="Ui.Popup.ButtonInset"/> in from the side) or in the middle.
+    /// </summary>
+    public static UIButton PopupButton(string name, SceneObject card, Anchor corner, string label, Action? onClick, Style style = Style.Primary, float labelSize = Ui.Font.Button, float lift = Ui.Popup.ButtonLift)
+    {
+        float x = corner.X < 0.5f ? Ui.Popup.ButtonInset : corner.X > 0.5f ? -Ui.Popup.ButtonInset : 0f;
+        return Button(name, card, Place(corner, offset: new(x, lift), size: new(Ui.Button.Width, Ui.Button.Height)), label, onClick, style, labelSize);
     }
 
     /// <summary>Makes a card-sized object a button over what was drawn before it: clear at rest, a light wash under the mouse or focus.</summary>

@@ -53,4 +53,13 @@ public static class Palette
     public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.22f);
     public static readonly Color Icon = new(0.96f, 0.96f, 0.96f, 1f);
     public static readonly Color Hint = new(1f, 1f, 1f, 0.55f);
+    /// <summary>A dark track behind a bar, and the drop shadow of big lettering.</summary>
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color CoinGold = Color.FromHex("#FFC83A");
+    public static readonly Color CoinShade = Color.FromHex("#E39B1E");
+    /// <summary>A reward on the ride: a close overtake, a new best.</summary>
+    public static readonly Color Reward = Color.FromHex("#FFD54A");
+    public static readonly Color RewardGlow = Color.FromHex("#FFE08A");
+    /// <summary>A police car's lamps (the red one is <see cref="Danger"/>).</summary>
+    public static readonly Color PoliceBlue = Color.FromHex("#2F7BFF");
 }

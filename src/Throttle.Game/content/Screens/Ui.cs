@@ -75,6 +75,9 @@ public static class Ui
         public const float Height = 340f;
         /// <summary>Room left at the bottom of a popup's card for its buttons.</summary>
         public const float ButtonRoom = 110f;
+        /// <summary>A popup button's distance from the card's bottom edge, and from its side in a corner.</summary>
+        public const float ButtonLift = 30f;
+        public const float ButtonInset = 36f;
     }
 
     /// <summary>The ride's objective, result and pause cards.</summary>
