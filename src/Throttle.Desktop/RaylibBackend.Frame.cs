@@ -57,8 +57,8 @@ public sealed partial class RaylibBackend
         long now = _clock.ElapsedTicks;
         double workMs = (now - _frameStartTicks) * 1000.0 / Stopwatch.Frequency;
         _smoothedFrameMs += (workMs - _smoothedFrameMs) * 0.1;
-        if (_options.Fps <= 0) { LastIdleMs = 0; return; }
-        long slot = Stopwatch.Frequency / _options.Fps;
+        if (FrameCap <= 0) { LastIdleMs = 0; return; }
+        long slot = Stopwatch.Frequency / FrameCap;
         long deadline = _frameStartTicks + slot;
         long start = now;
         while (true)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Throttle.Desktop.Input;
+using Throttle.Engine.App;
 using Throttle.Engine.Core;
 using Throttle.Engine.Input;
 using Throttle.Engine.UI;
@@ -21,6 +22,7 @@ public sealed partial class RaylibBackend
         InstallInto(context);
         var input = context.Input;
         HandleWindowKeys(input);
+        ApplyWindowSettings(context.App.Window);
         UICanvas.SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
         bool focused = IsWindowFocused();
@@ -34,6 +36,7 @@ public sealed partial class RaylibBackend
             if (pad >= 0) down |= PadHolds(pad, key);
             input.SetKey(key, down);
         }
+        foreach (var key in KeyMap.PadOnly) input.SetKey(key, pad >= 0 && PadHolds(pad, key));
         // A tap shorter than a frame is down and up again before we look; raylib still queues the
         // press, so it reaches the game as a tap instead of being lost on a slow frame.
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
@@ -136,6 +139,29 @@ public sealed partial class RaylibBackend
     }
 
     int _windowedWidth, _windowedHeight;
+    bool _vsync;
+    bool? _shownFullScreen;
+
+    /// <summary>The game's window requests put in force, and the window's state written back.</summary>
+    void ApplyWindowSettings(WindowSettings window)
+    {
+        // A request is a value other than the one written back last frame: F11 in between is the
+        // player's own switch, not a request to undo it.
+        if (window.FullScreen is { } full && full != _shownFullScreen && full != IsWindowFullscreen()) SwitchFullScreen();
+        _shownFullScreen = IsWindowFullscreen();
+        window.FullScreen = _shownFullScreen;
+        if (window.FrameCap is { } cap) FrameCap = Math.Max(0, cap);
+        window.FrameCap = FrameCap;
+        if (window.VSync is { } vsync && vsync != _vsync)
+        {
+            if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+        window.VSync = _vsync;
+        window.Focused = IsWindowFocused();
+        window.Minimised = IsWindowMinimized();
+    }
 
     /// <summary>
     /// Full screen at the monitor's size and back to the window size it had. raylib's functions are

@@ -75,6 +75,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         {
             SetExitKey(KeyboardKey.Null); // Esc is the game's pause key
             SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
+            FrameCap = options.Fps;
             SetWindowMinSize(320, 180);
             if (options.Fullscreen) SwitchFullScreen();
             _scene = new SceneRenderer();
@@ -122,6 +123,9 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     }
 
     public bool HasWindow => true;
+
+    /// <summary>Frames per second at most (0 uncapped): the window's option, then the game's setting.</summary>
+    public int FrameCap { get; private set; }
 
     /// <summary>The graphics driver and the window, for the log's first line.</summary>
     public string DisplayDescription { get; }

@@ -26,6 +26,7 @@ public sealed class ThrottleGame : IGameDefinition
     {
         StandardSystems.Install(context);
         AntiAliasingSetting.Apply(context);
+        PlayerSettings.Apply(context);
         PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
     }
 

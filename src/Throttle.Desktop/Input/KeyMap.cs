@@ -9,6 +9,9 @@ internal static class KeyMap
     /// <summary>Every engine key with its raylib code, in key order (Key.None left out).</summary>
     public static readonly (Key key, KeyboardKey raylib)[] All = Build();
 
+    /// <summary>The keys only a gamepad holds.</summary>
+    public static readonly Key[] PadOnly = { Key.GamepadA, Key.GamepadX, Key.GamepadRightBumper };
+
     static readonly Dictionary<KeyboardKey, Key> ByRaylib = All.ToDictionary(p => p.raylib, p => p.key);
 
     /// <summary>Our key for a raylib code, or null for one we do not map.</summary>
@@ -42,20 +45,21 @@ internal static class KeyMap
     }
 
     /// <summary>
-    /// Gamepad buttons that stand in for keys: handbrake, nitro, pause, and for the screens the
-    /// d-pad as the arrows, A as Enter as well as the handbrake, B as Backspace (back).
+    /// Gamepad buttons that stand in for keys: the pad's own keys for handbrake and nitro (bound
+    /// apart from the keyboard's, so rebinding a key leaves the pad as it is), pause, and for the
+    /// screens the d-pad as the arrows, A as Enter as well as the handbrake, B as Backspace (back).
     /// </summary>
     public static readonly (GamepadButton button, Key key)[] Pad =
     {
-        (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceDown, Key.GamepadA),
         (GamepadButton.RightFaceDown, Key.Enter),
         (GamepadButton.RightFaceRight, Key.Backspace),
         (GamepadButton.LeftFaceUp, Key.Up),
         (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.LeftFaceLeft, Key.Left),
         (GamepadButton.LeftFaceRight, Key.Right),
-        (GamepadButton.RightFaceLeft, Key.LeftShift),
-        (GamepadButton.RightTrigger1, Key.LeftShift),
+        (GamepadButton.RightFaceLeft, Key.GamepadX),
+        (GamepadButton.RightTrigger1, Key.GamepadRightBumper),
         (GamepadButton.MiddleRight, Key.Escape),
     };
 }

@@ -52,6 +52,9 @@ public sealed class AppServices
         _probeWork = new ProbeWorkItem(this);
     }
 
+    /// <summary>The window's state the game sets and reads.</summary>
+    public WindowSettings Window { get; } = new();
+
     // ---- Quit -------------------------------------------------------------------------------
 
     /// <summary>Set by <see cref="Quit"/>; the frame loop stops at the end of the current frame.</summary>

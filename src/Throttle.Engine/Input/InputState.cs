@@ -18,6 +18,10 @@ public sealed class InputState
     public const string HorizontalAxis = "Horizontal";
     public const string VerticalAxis = "Vertical";
     public const string JumpButton = "Jump";
+    public const string BoostButton = "Boost";
+
+    /// <summary>The keys behind the axes' directions and the buttons (a player may rebind them).</summary>
+    public InputBindings Bindings { get; } = new();
 
     const int AxisCount = 2;
 
@@ -100,8 +104,8 @@ public sealed class InputState
         AnyKey = anyKey;
         AnyKeyDown = anyKeyDown;
 
-        AdvanceAxis(0, Key.Left, Key.A, Key.Right, Key.D, dt);
-        AdvanceAxis(1, Key.Down, Key.S, Key.Up, Key.W, dt);
+        AdvanceAxis(0, InputAction.Left, InputAction.Right, dt);
+        AdvanceAxis(1, InputAction.Down, InputAction.Up, dt);
 
         PointerPosition = _pendingPointer;
         PublishTouches();
@@ -174,15 +178,23 @@ public sealed class InputState
     /// <summary>The analog part of an axis alone (a gamepad stick), without the keys.</summary>
     public float GetAnalogAxis(string name) => _axisAnalog[AxisIndex(name)];
 
-    public bool GetButton(string name) => GetKey(ButtonKey(name));
-    public bool GetButtonDown(string name) => GetKeyDown(ButtonKey(name));
-    public bool GetButtonUp(string name) => GetKeyUp(ButtonKey(name));
+    public bool GetButton(string name) => Bindings.Holds(ButtonAction(name), _now);
+    public bool GetButtonDown(string name) { var a = ButtonAction(name); return Bindings.Holds(a, _now) && !Bindings.Holds(a, _prev); }
+    public bool GetButtonUp(string name) { var a = ButtonAction(name); return !Bindings.Holds(a, _now) && Bindings.Holds(a, _prev); }
 
-    void AdvanceAxis(int axis, Key negative, Key negativeAlt, Key positive, Key positiveAlt, float dt)
+    /// <summary>The first keyboard key that went down this frame (gamepad buttons left out), or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var k = Key.None + 1; k < Key.GamepadA; k++)
+            if (_now[(int)k] && !_prev[(int)k]) return k;
+        return Key.None;
+    }
+
+    void AdvanceAxis(int axis, InputAction negative, InputAction positive, float dt)
     {
         var raw = 0f;
-        if (_now[(int)positive] || _now[(int)positiveAlt]) raw += 1f;
-        if (_now[(int)negative] || _now[(int)negativeAlt]) raw -= 1f;
+        if (Bindings.Holds(positive, _now)) raw += 1f;
+        if (Bindings.Holds(negative, _now)) raw -= 1f;
         _axisRaw[axis] = raw;
 
         var value = _axisSmoothed[axis];
@@ -215,13 +227,14 @@ public sealed class InputState
         };
     }
 
-    static Key ButtonKey(string name)
+    static InputAction ButtonAction(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         return name switch
         {
-            JumpButton => Key.Space,
-            _ => throw new ArgumentException($"Unknown input button \"{name}\"; the only button is \"{JumpButton}\".", nameof(name)),
+            JumpButton => InputAction.Jump,
+            BoostButton => InputAction.Boost,
+            _ => throw new ArgumentException($"Unknown input button \"{name}\"; the buttons are \"{JumpButton}\" and \"{BoostButton}\".", nameof(name)),
         };
     }
 

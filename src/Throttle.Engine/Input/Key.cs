@@ -1,6 +1,10 @@
 namespace Throttle.Engine.Input;
 
-/// <summary>Keyboard keys by their position on a US layout. Backends map their own codes onto these.</summary>
+/// <summary>
+/// Keyboard keys by their position on a US layout, then the gamepad buttons that are read as keys.
+/// Backends map their own codes onto these. The values are stored (a player's key bindings): new
+/// ones go at the end.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -24,4 +28,10 @@ public enum Key
 
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadEnter, KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadPeriod,
+
+    /// <summary>The gamepad's lower face button (A on most pads).</summary>
+    GamepadA,
+    /// <summary>The gamepad's left face button (X on most pads).</summary>
+    GamepadX,
+    GamepadRightBumper,
 }

@@ -23,6 +23,9 @@ public sealed class UISlider : UISelectable
     /// <summary>Round the value to whole numbers.</summary>
     public bool WholeNumbers;
 
+    /// <summary>How far one press of Left or Right moves a focused slider, as a share of its range.</summary>
+    public float KeyStep = 0.05f;
+
     /// <summary>Raised with the new value whenever <see cref="Value"/> changes.</summary>
     public event Action<float>? OnValueChanged;
 
@@ -53,6 +56,9 @@ public sealed class UISlider : UISelectable
     }
 
     public void SetValueWithoutNotify(float v) => SetValue(v, notify: false);
+
+    /// <summary>Moves the value one <see cref="KeyStep"/> along the slider (+1 towards the maximum, -1 back).</summary>
+    public void Step(float direction) => Value = _value + direction * KeyStep * (_max - _min);
 
     void SetValue(float v, bool notify)
     {

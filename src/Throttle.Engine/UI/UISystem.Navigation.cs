@@ -82,6 +82,12 @@ public sealed partial class UISystem
         bool wasVisible = FocusVisible;
         ShowFocus(true);
         if (!IsReachable(Focused)) SetFocus(PickFocus());
+        // Left and right move a focused slider's value; up and down still leave it.
+        if (wasVisible && !tab && !submit && direction.Y == 0f && Focused is UISlider { CanBeUsed: true } slider)
+        {
+            slider.Step(MathF.Sign(direction.X));
+            return;
+        }
         var focused = Focused;
         if (focused is null) return;
 
@@ -235,10 +241,20 @@ public sealed partial class UISystem
             if (hit < 0) continue;
             var hitObject = _items[hit].Object.Transform;
             if (hitObject != c.Transform && !hitObject.IsChildOf(c.Transform)) continue;
-            if (hit > bestIndex) { bestIndex = hit; best = c; }
+            // A popup inside a panel shows at both centres: the innermost one is the one in front.
+            if (hit > bestIndex || (hit == bestIndex && c.Transform.IsChildOf(best!.Transform))) { bestIndex = hit; best = c; }
         }
-        best?.RaiseCancel();
+        if (best is null) return;
+        CancelFrame = Context.Time.FrameCount;
+        best.RaiseCancel();
     }
+
+    /// <summary>
+    /// The frame in which Esc (Backspace, B) last went to a screen's <see cref="UICancel"/>: a key
+    /// handler of the game that runs later in the frame leaves that press alone, so closing a
+    /// screen with Esc does not also press what the closing uncovered.
+    /// </summary>
+    public int CancelFrame { get; private set; } = -1;
 
     void ForgetNavigation()
     {

@@ -207,7 +207,7 @@ public sealed partial class BikeControl
                 steer = MathX.MoveTowards(steer, Input.GetAxis(InputState.HorizontalAxis), 0.1f);
                 accel = Input.GetAxis(InputState.VerticalAxis);
                 brake = Input.GetButton(InputState.JumpButton);
-                shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+                shift = Input.GetButton(InputState.BoostButton);
             }
         }
     }

@@ -21,6 +21,19 @@ public static class Keys
     /// <summary>How thick the traffic runs: 0 normal (a fresh install), 1 busy, 2 rush hour.</summary>
     public const string TrafficDensity = "TrafficDensity";
 
+    /// <summary>The player's overall, music and effects volumes in percent, 0 to 100 (missing: 100).</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    /// <summary>1 full screen, 0 a window (missing: as the window opened).</summary>
+    public const string FullScreen = "FullScreen";
+    /// <summary>Frames per second at most, 0 uncapped (missing: the window's own, 60).</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>1 waits for the display's refresh, 0 does not (missing: off).</summary>
+    public const string VSync = "VSync";
+    /// <summary>A ride pauses when the window loses focus: 0 on (a fresh install), 1 off.</summary>
+    public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+
     /// <summary>1 when that time-lap level can be ridden.</summary>
     public static readonly ComposedKey LevelUnlockedKey = new("TimeLap_mode_level");
     /// <summary>1 when that mode's button can be pressed.</summary>
@@ -29,14 +42,21 @@ public static class Keys
     public static readonly ComposedKey BikeOwnedKey = new("bike");
     /// <summary>The mode's longest ride in whole distance units.</summary>
     public static readonly ComposedKey BestDistanceKey = new("BestDistance_Mode");
+    /// <summary>A rebound key: index action × 2 + slot, value the key's code (missing: the default key).</summary>
+    public static readonly ComposedKey KeyBindingKey = new("KeyBinding");
 
     public static string LevelUnlocked(int level) => LevelUnlockedKey.For(level);
     public static string ModeUnlocked(GameMode mode) => ModeUnlockedKey.For((int)mode);
     public static string BikeOwned(int bike) => BikeOwnedKey.For(bike);
     public static string BestDistance(GameMode mode) => BestDistanceKey.For((int)mode);
+    public static string KeyBinding(int index) => KeyBindingKey.For(index);
 
     /// <summary>The fixed keys kept here rather than in <see cref="GameConstant"/>.</summary>
-    public static readonly IReadOnlyList<string> Stray = new[] { FirstTime, Splash, SelectedDriveType, AntiAliasing, TrafficDensity };
+    public static readonly IReadOnlyList<string> Stray = new[]
+    {
+        FirstTime, Splash, SelectedDriveType, AntiAliasing, TrafficDensity,
+        MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss,
+    };
 
     /// <summary>The ten keys of <see cref="GameConstant"/> followed by the stray ones.</summary>
     public static readonly IReadOnlyList<string> Fixed = new[]
@@ -46,7 +66,7 @@ public static class Keys
         GameConstant.Vibration, GameConstant.FirstTimeBasicTutorial, GameConstant.TotalCash,
     }.Concat(Stray).ToArray();
 
-    public static readonly IReadOnlyList<ComposedKey> Composed = new[] { LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey };
+    public static readonly IReadOnlyList<ComposedKey> Composed = new[] { LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey, KeyBindingKey };
 
     /// <summary>Whether the game knows <paramref name="key"/>: a fixed key, or a composed key with a proper index.</summary>
     public static bool IsKnown(string key)

@@ -46,6 +46,7 @@ public sealed class ButtonKeys : Component
         for (int i = 0; i < keys.Count; i++)
         {
             if (!Input.GetKeyDown(keys[i])) continue;
+            if (keys[i] is Key.Escape or Key.Backspace && UISystem.For(EngineContext.Require()).CancelFrame == Time.FrameCount) return;
             if (InReach(button)) button.ScriptClick();
             return;
         }

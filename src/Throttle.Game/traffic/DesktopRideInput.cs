@@ -5,8 +5,9 @@ namespace Throttle.Game.Traffic;
 
 /// <summary>
 /// Keyboard and gamepad riding: W/Up and S/Down (or the stick and triggers) for throttle and back,
-/// A/D/Left/Right (or the stick) for steering through the smoothed "Horizontal" axis, Space for the
-/// handbrake, Shift for nitro, Esc or P to pause. It calls the camera's control entry points only
+/// A/D/Left/Right (or the stick) for steering through the smoothed "Horizontal" axis, Space (pad A) for
+/// the handbrake, Shift (pad X or RB) for nitro, Esc or P to pause. The keys are the player's bindings
+/// (Settings, Controls); these are the defaults. It calls the camera's control entry points only
 /// when its own reading of an input changes, so it never overrides an on-screen control that is
 /// held; while one is, that control's value applies.
 /// </summary>
@@ -40,6 +41,10 @@ public sealed class DesktopRideInput : Component
 
     public bool Nitro => _nitro;
 
+    // The ride reads the player's keys as it starts, so a change made anywhere (the settings, a
+    // script's set pref) is the one ridden with.
+    protected override void OnCreate() => Services.ControlBindings.Load(EngineContext.Require());
+
     protected override void OnFrame()
     {
         // Busted: the controls group is gone, and the keys let go with it.
@@ -47,8 +52,8 @@ public sealed class DesktopRideInput : Component
         float vertical = riding ? Input.GetAxisRaw(InputState.VerticalAxis) : 0f;
         float steer = riding ? Input.GetAxis(InputState.HorizontalAxis) : 0f;
         _steerHeld = riding ? Input.GetAxisRaw(InputState.HorizontalAxis) : 0f;
-        bool handBrake = riding && Input.GetKey(Key.Space);
-        bool nitro = riding && (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+        bool handBrake = riding && Input.GetButton(InputState.JumpButton);
+        bool nitro = riding && Input.GetButton(InputState.BoostButton);
         Take(MathF.Max(0f, vertical), MathF.Min(0f, vertical), steer, handBrake, nitro);
 
         // Like the pause button, the keys cannot pause through the blocker of an ended ride, nor

@@ -22,8 +22,8 @@ public static class OptionParser
           --ads fill|nofill|slow  how the ad stand-ins answer
           --seed N                seed of the game's random numbers
           --width W --height H    window size (default 1280x720, at most 7680x4320 either way up)
-          --fullscreen            start full screen (F11 toggles)
-          --fps N                 frame cap (default 60, 0 = uncapped)
+          --fullscreen            start full screen whatever the Display setting (F11 toggles)
+          --fps N                 frame cap for this run (default: the Display setting, else 60; 0 = uncapped)
           --msaa on|4x|off        smooth edges where the graphics driver can: on (default) by an edge-smoothing
                                   pass, 4x by 4x multisampling (dearer on a software renderer), off keeps
                                   them hard (the setting can still turn smoothing off)
@@ -80,6 +80,7 @@ public static class OptionParser
                 case "--fps":
                     var f = Value();
                     o.Fps = int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps >= 0 ? fps : throw new UsageException($"--fps needs a whole number >= 0, not '{f}'");
+                    o.FpsGiven = true;
                     break;
                 case "--msaa":
                     (o.Multisample, o.Multisample4x) = Value() switch

@@ -26,6 +26,9 @@ public sealed class ProgramOptions
     /// <summary>Smooth edges by 4× multisampling instead of the edge-smoothing pass.</summary>
     public bool Multisample4x { get; set; }
     public int Fps { get; set; } = 60;
+
+    /// <summary>--fps was given: it wins over the player's stored frame cap for this run.</summary>
+    public bool FpsGiven { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
     public bool Verbose { get; set; }

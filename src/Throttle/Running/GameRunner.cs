@@ -63,6 +63,9 @@ public sealed class GameRunner
         // Without a window there is nobody to read a web page: links are logged, never launched.
         if (!backend.HasWindow) ctx.App.OpenerOverride = url => { ctx.Log.Info($"app: not opening {url} without a window."); return false; };
         _game.Install(ctx);
+        // What the command line asks for this run wins over the player's stored display settings.
+        if (_options.FpsGiven) ctx.App.Window.FrameCap = _options.Fps;
+        if (_options.Fullscreen) ctx.App.Window.FullScreen = true;
         OnStarted?.Invoke(ctx);
 
         var loop = new FrameLoop(ctx, backend);

@@ -254,4 +254,48 @@ public sealed class InputStateTests
         for (var i = 1; i < 200; i++) OneFrame(i);
         Assert.Equal(0, meter.Bytes);
     }
+
+    [Fact]
+    public void Rebound_keys_drive_the_axes_and_buttons_and_the_pads_own_buttons_stay()
+    {
+        var input = new InputState();
+        input.Bindings.Set(InputAction.Up, 0, Key.I);
+        input.Bindings.Set(InputAction.Boost, 1, Key.None);
+
+        (float vertical, bool boost) Hold(params Key[] keys)
+        {
+            foreach (var k in keys) input.SetKey(k, true);
+            input.BeginFrame(1f);
+            var seen = (input.GetAxisRaw(InputState.VerticalAxis), input.GetButton(InputState.BoostButton));
+            foreach (var k in keys) input.SetKey(k, false);
+            input.BeginFrame(1f);
+            return seen;
+        }
+
+        Assert.Equal((1f, false), Hold(Key.I));
+        Assert.Equal((0f, false), Hold(Key.W));             // the old key does nothing now
+        Assert.Equal((1f, false), Hold(Key.Up));            // the other slot kept its key
+        Assert.Equal((0f, false), Hold(Key.RightShift));    // an emptied slot holds nothing
+        Assert.Equal((0f, true), Hold(Key.LeftShift));
+        Assert.Equal((0f, true), Hold(Key.GamepadRightBumper));
+        Assert.Equal((InputAction.Up, 0), input.Bindings.Find(Key.I));
+
+        input.Bindings.ResetToDefaults();
+        Assert.Equal((1f, true), Hold(Key.W, Key.RightShift));
+        Assert.Null(input.Bindings.Find(Key.I));
+    }
+
+    [Fact]
+    public void The_first_keyboard_key_down_is_reported_once_and_pad_buttons_are_not_keys()
+    {
+        var input = new InputState();
+        input.SetKey(Key.GamepadA, true);
+        input.BeginFrame(Frame);
+        Assert.Equal(Key.None, input.FirstKeyDown());
+        input.SetKey(Key.K, true);
+        input.BeginFrame(Frame);
+        Assert.Equal(Key.K, input.FirstKeyDown());
+        input.BeginFrame(Frame);
+        Assert.Equal(Key.None, input.FirstKeyDown());
+    }
 }

@@ -23,8 +23,13 @@ public sealed class SettingsPanelBuilderTests
         Assert.False(game.Find("Sound_Toggle/On").ActiveSelf, "the sound toggle shows on while sound is stored off");
         Assert.True(game.Find("Music_Toggle/On").ActiveSelf);
 
-        foreach (var name in new[] { "Music_Toggle", "Sound_Toggle", "Vibration_Toggle" })
+        foreach (var name in new[] { "Music_Toggle", "Sound_Toggle" })
             game.Find(name).GetComponent<UIToggle>()!.ScriptClick();
+        game.Frames(2);
+        // Vibration is in the Game section.
+        game.Find("Game_Tab").GetComponent<UIButton>()!.ScriptClick();
+        game.Frames(2);
+        game.Find("Vibration_Toggle").GetComponent<UIToggle>()!.ScriptClick();
         game.Frames(2);
         Assert.Equal((1, 0, 1), (Prefs.Get(GameConstant.Music), Prefs.Get(GameConstant.Sound), Prefs.Get(GameConstant.Vibration)));
 
@@ -41,6 +46,8 @@ public sealed class SettingsPanelBuilderTests
         Prefs.Set(Keys.TrafficDensity, 1);
         game.Find("SettingPannel").SetActive(true);
         game.Frames(1);
+        game.Find("Game_Tab").GetComponent<UIButton>()!.ScriptClick();
+        game.Frames(2);
         var label = game.Find(SettingsPanelBuilder.TrafficButtonName + "_Label").GetComponent<UIText>()!;
         var seen = new List<(string, int)> { (label.Text, Prefs.Get(Keys.TrafficDensity)) };
         for (int i = 0; i < 3; i++)

@@ -15,6 +15,7 @@ public sealed class SmoothEdgesJourneyTests : IDisposable
             click Setting
             expect active SettingPannel
             expect value SettingPannel:AntiAliasingSetting.SmoothEdges = 1
+            click Display_Tab
             click AntiAliasing_Toggle
             expect pref AntiAliasing 1
             expect value SettingPannel:AntiAliasingSetting.SmoothEdges = 0

@@ -24,6 +24,8 @@ public sealed class AntiAliasingSettingTests
         Assert.True(renderer.SmoothEdges, "a fresh install starts with hard edges");
         game.Find("SettingPannel").SetActive(true);
         game.Frames(2);
+        game.Find("Display_Tab").GetComponent<UIButton>()!.ScriptClick();
+        game.Frames(2);
         Assert.True(game.Find("AntiAliasing_Toggle/On").ActiveSelf, "the toggle shows off on a fresh install");
 
         game.Find("AntiAliasing_Toggle").GetComponent<UIToggle>()!.ScriptClick();

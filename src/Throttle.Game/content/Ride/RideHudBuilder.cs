@@ -57,6 +57,7 @@ public static partial class RideHudBuilder
             k.buttons = buttons;
         });
         buttons.keys = keys;
+        root.AddComponent<FocusLossPause>(f => f.hud = hud);
         root.AddComponent<ControlsAutoHide>(h =>
         {
             h.controls = hud.controlls;

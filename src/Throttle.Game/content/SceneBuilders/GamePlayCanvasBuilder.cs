@@ -179,14 +179,22 @@ public static class GamePlayCanvasBuilder
     static LevelPausePanel BuildPause(SceneObject canvas)
     {
         var screen = Screen("LevelPausePanel", canvas);
-        var card = CardAt(screen, CardX, 0f, 460f, 430f);
+        var card = CardAt(screen, CardX, 0f, 460f, 516f);
         UiKit.Text("Title", card, FromTop(0f, 56f, 420f, TitleHeight), "PAUSED", Ui.Font.Title, Palette.Paper, bold: true);
         var panel = screen.AddComponent<LevelPausePanel>();
-        // Three wide buttons down the card, one under the other.
+        // Four wide buttons down the card, one under the other.
         const float width = 300f, height = 66f, first = 150f, step = 86f;
         var resume = Button("Resume_Btn", card, FromTop(0f, first, width, height), "RESUME", panel.ResumeGameBtn, hint: "Esc");
         var restart = Button("PauseRestart_Btn", card, FromTop(0f, first + step, width, height), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var home = Button("PauseHome_Btn", card, FromTop(0f, first + 2f * step, width, height), "HOME", panel.HOmeBtn, Palette.Secondary);
+        // The same settings as the main menu's, over the pause panel (its keys reach nothing under it).
+        var settings = SettingsPanelBuilder.Build(canvas);
+        settings.Object.AddComponent<UICancel>().OnCancel += settings.OffsettingPannel;
+        Button("PauseSettings_Btn", card, FromTop(0f, first + 2f * step, width, height), "SETTINGS", () =>
+        {
+            Click();
+            settings.Object.SetActive(true);
+        }, Palette.Secondary);
+        var home = Button("PauseHome_Btn", card, FromTop(0f, first + 3f * step, width, height), "HOME", panel.HOmeBtn, Palette.Secondary);
         KeyHelp(card, "Arrow keys and Enter  ·  Esc or P resumes", 16f);
         resume.DefaultFocus = true;
         PressWith(resume, holdsRideKeys: false, Key.Escape, Key.P);
