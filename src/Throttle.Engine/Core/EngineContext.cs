@@ -38,6 +38,7 @@ public sealed class EngineContext : IDisposable
         };
         Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
         Random = new Random(Options.Seed ?? Environment.TickCount);
+        CosmeticRandom = new Random(Random.Next());
         _current = this;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -58,7 +59,21 @@ public sealed class EngineContext : IDisposable
     public DebugLog Log { get; }
     public InputState Input { get; }
     public AppServices App { get; }
-    public Random Random { get; }
+    /// <summary>The random draws that decide what happens (traffic, pickups): a recorded ride reseeds it.</summary>
+    public Random Random { get; private set; }
+
+    /// <summary>
+    /// Draws for looks and sound only (sparks, a siren's clip): a stream of their own, so how many
+    /// of them a frame rate makes never shifts the draws that decide a ride.
+    /// </summary>
+    public Random CosmeticRandom { get; private set; }
+
+    /// <summary>Starts both streams again from a seed: a ride and its replay draw the same from here on.</summary>
+    public void Reseed(int seed)
+    {
+        Random = new Random(seed);
+        CosmeticRandom = new Random(unchecked(seed * 31 + 7));
+    }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 

@@ -13,5 +13,9 @@ public static class Time
     public static float RealTime => T.RealTime;
     public static float TimeSinceSceneLoad => T.TimeSinceSceneLoad;
     public static int FrameCount => T.FrameCount;
+    public static int StepsSinceSceneLoad => T.StepsSinceSceneLoad;
+    public static float FixedTimeSinceSceneLoad => T.FixedTimeSinceSceneLoad;
+    public static float Playback { get => T.Playback; set => T.Playback = value; }
+    public static int? HoldStepsAt { get => T.HoldStepsAt; set => T.HoldStepsAt = value; }
     public static bool InPhysicsStep => T.InPhysicsStep;
 }

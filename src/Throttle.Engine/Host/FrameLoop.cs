@@ -111,6 +111,8 @@ public sealed class FrameLoop
                 Dispatch(ctx.Lifecycle.PhysicsStep, Stage.PhysicsStep);
                 for (int k = 0; k < systems.Count; k++) systems[k].SimulatePhysicsStep(dt);
                 ctx.Time.AdvanceFixed();
+                // After the step's simulation, as a frame's routines come after its physics.
+                ctx.Routines.RunStepWaits();
             }
             finally
             {

@@ -17,6 +17,9 @@ public static class Rand
 
     public static T Pick<T>(IReadOnlyList<T> items) => R.Pick(items);
 
+    /// <summary>The stream for looks and sound only: draws from it never shift those that decide a ride.</summary>
+    public static Random Cosmetic => EngineContext.Require().CosmeticRandom;
+
     /// <summary>+1 or −1.</summary>
     public static float Side() => R.Side();
 }

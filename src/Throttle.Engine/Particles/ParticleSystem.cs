@@ -188,8 +188,9 @@ public sealed class ParticleSystem : Component
     protected override void OnCreate()
     {
         _pool = new Particle[Math.Max(1, MaxParticles)];
-        // Seeded from the engine, so a run with --seed replays the same sparks.
-        _random = new Random(Object.Context.Random.Next());
+        // Seeded from the engine's cosmetic stream, so a run with --seed replays the same sparks
+        // and the sparks never take a draw from those that decide the ride.
+        _random = new Random(Object.Context.CosmeticRandom.Next());
     }
 
     protected override void OnEnable() => ParticleSimulationSystem.For(Object.Context).Add(this);

@@ -26,7 +26,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            bool blend = !body.IsKinematic && body.HasPreviousPose;
+            bool blend = (!body.IsKinematic || body.BlendWhenKinematic) && body.HasPreviousPose;
             // A frame without a step moves the blend on, unless the game has placed the object meanwhile.
             if (blend) blend = body.ShowsRenderPose ? RenderPoseUntouched(body) : body.Transform.Version == body.SyncedVersion;
             if (!blend) body.ShowsRenderPose = false;

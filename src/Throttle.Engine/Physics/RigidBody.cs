@@ -85,6 +85,12 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// A kinematic body that the game moves only in physics steps: frames show it blended between
+    /// its last two step poses, as they show dynamic bodies. Left off for bodies moved every frame.
+    /// </summary>
+    public bool BlendWhenKinematic { get; set; }
+
     /// <summary>World axes the body may not move along or turn about.</summary>
     public RigidBodyConstraints Constraints
     {

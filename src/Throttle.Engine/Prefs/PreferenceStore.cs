@@ -136,6 +136,35 @@ public sealed class PreferenceStore
         IsDirty = _keysChanged = true;
     }
 
+    // The values before a scratch run began (see BeginScratch); null outside one.
+    Dictionary<string, int>? _scratchBase;
+
+    /// <summary>Changes are kept in memory only and given back by <see cref="EndScratch"/>.</summary>
+    public bool InScratch => _scratchBase is not null;
+
+    /// <summary>
+    /// From now on changes stay in memory and nothing is saved, until <see cref="EndScratch"/> puts
+    /// every value back as it was: a replayed ride pays no coins and unlocks nothing. Changes
+    /// made before are saved first.
+    /// </summary>
+    public void BeginScratch()
+    {
+        if (_scratchBase is not null) return;
+        SaveIfDirty();
+        _scratchBase = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Every value back as it was at <see cref="BeginScratch"/>; saving goes on as before.</summary>
+    public void EndScratch()
+    {
+        if (_scratchBase is not { } kept) return;
+        _scratchBase = null;
+        _values.Clear();
+        foreach (var (key, value) in kept) _values[key] = value;
+        _keysChanged = true;
+        IsDirty = false;
+    }
+
     /// <summary>A sorted copy of all values, for reports and debug screens.</summary>
     public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
 
@@ -250,7 +279,7 @@ public sealed class PreferenceStore
     public bool SaveIfDirty()
     {
         _writer?.DrainMessages(_log);
-        if (!IsDirty) return false;
+        if (!IsDirty || _scratchBase is not null) return false;
         if (_directory is null)
         {
             IsDirty = false;
@@ -264,6 +293,7 @@ public sealed class PreferenceStore
     /// <summary>Writes the store now, changed or not, and waits until it is on disk. Failures are logged, not thrown.</summary>
     public void Save()
     {
+        if (_scratchBase is not null) return;
         if (_directory is null)
         {
             IsDirty = false;

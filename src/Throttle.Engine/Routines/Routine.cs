@@ -3,7 +3,7 @@ using Throttle.Engine.Core;
 
 namespace Throttle.Engine.Routines;
 
-internal enum RoutineWait { None, Frame, ScaledTime, RealTime, EndOfFrame, Until, Other }
+internal enum RoutineWait { None, Frame, ScaledTime, StepTime, RealTime, EndOfFrame, Until, Other }
 
 /// <summary>A running routine: a stack of enumerators (nested routines run in place) and what it waits for. Pooled.</summary>
 internal sealed class Routine
@@ -15,6 +15,7 @@ internal sealed class Routine
     public bool Running;
     public RoutineWait Wait;
     public float Deadline;
+    public int DeadlineStep;
     public int WaitFrame;
     public Func<bool>? Until;
     public RoutineHandle Other;

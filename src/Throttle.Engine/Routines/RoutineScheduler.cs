@@ -74,6 +74,20 @@ internal sealed class RoutineScheduler
 
     public void RunEndOfFrame() => Pass(endOfFrame: true);
 
+    /// <summary>At the end of a physics step: resumes routines whose step-time wait ends at this step.</summary>
+    public void RunStepWaits()
+    {
+        _passDepth++;
+        int step = _ctx.Time.StepCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.Running && r.Wait == RoutineWait.StepTime && step >= r.DeadlineStep) Advance(r);
+        }
+        if (--_passDepth == 0 && _needsCompact) Compact();
+    }
+
     void Pass(bool endOfFrame)
     {
         _passDepth++;
@@ -148,6 +162,11 @@ internal sealed class RoutineScheduler
             case WaitSeconds s:
                 r.Wait = RoutineWait.ScaledTime;
                 r.Deadline = time.Time + s.Seconds;
+                return true;
+            case WaitStepSeconds s:
+                // Counted in whole steps from the last one run, at least one: the same step at any frame rate.
+                r.Wait = RoutineWait.StepTime;
+                r.DeadlineStep = time.StepCount + Math.Max(1, (int)MathF.Ceiling(s.Seconds / time.FixedDeltaTime - 1e-3f));
                 return true;
             case WaitRealSeconds s:
                 r.Wait = RoutineWait.RealTime;

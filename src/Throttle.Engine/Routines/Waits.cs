@@ -7,6 +7,17 @@ public sealed class WaitSeconds
     public float Seconds { get; set; }
 }
 
+/// <summary>
+/// Yield from a routine to wait this many seconds of scaled time counted in physics steps: it
+/// resumes at the end of the step that reaches them, so what it does next happens at the same
+/// step at any frame rate (traffic decisions, spawns). Instances can be cached and reused.
+/// </summary>
+public sealed class WaitStepSeconds
+{
+    public WaitStepSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; set; }
+}
+
 /// <summary>Yield from a routine to wait this many seconds of real time, whatever the time scale.</summary>
 public sealed class WaitRealSeconds
 {

@@ -4,7 +4,8 @@ using Throttle.Game.Core;
 
 namespace Throttle.Game.Bike;
 
-// The per-frame half: ride counters, fuel, the manual shift keys and the pose of the visible bike.
+// The per-frame half: the manual shift keys and the pose of the visible bike; the ride counters,
+// fuel and the roll correction run at the start of each physics step.
 public sealed partial class BikeControl
 {
     /// <summary>Fuel used per second of riding: 0.0003 of the tank per 1/60 s, whatever the frame rate.</summary>
@@ -18,14 +19,11 @@ public sealed partial class BikeControl
         float dt = Time.DeltaTime;
         var setting = bikeSetting;
 
-        DistanceCalculator(dt);
-        if (speed >= Highspeed) Highspeed = speed;
-        if (speed >= 1f && !crash) UseFuel(dt);
-
+        // A manual shift key is taken at the next physics step, where the gearbox runs.
         if (activeControl && !setting.automaticGear)
         {
-            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
-            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+            if (Input.GetKeyDown(Key.PageUp)) _gearUpAsked = true;
+            if (Input.GetKeyDown(Key.PageDown)) _gearDownAsked = true;
         }
 
         steer2 = MathX.LerpAngle(steer2, -steer * setting.maxSteerAngle, dt * 10f);
@@ -38,37 +36,55 @@ public sealed partial class BikeControl
         if (crash)
         {
             mainBody.LocalRotation = Quaternion.Identity;
+            return;
+        }
+
+        // The visible body takes the lean and the wheelie, and hides the body's remaining roll.
+        var bodyRotation = myRigidbody.Rotation;
+        var localRotation = Transform.Parent is { } holder ? Quaternion.Inverse(holder.Rotation) * bodyRotation : bodyRotation;
+        float roll = MathX.EulerAngles(localRotation).Z;
+        deltaRotation1 = MathX.Euler(-Wheelie, 0f, flipRotate - roll + MotorRotation);
+        mainBody.LocalRotation = deltaRotation1;
+    }
+
+    /// <summary>
+    /// The ride's own bookkeeping, at the start of every physics step (once the speed is read) so it
+    /// comes out the same at any frame rate: the distance and fuel at this step's speed, the wheelie, and the roll
+    /// correction that keeps the physics body upright (or on its roof).
+    /// </summary>
+    void StepRideCounters(float dt)
+    {
+        var setting = bikeSetting;
+        DistanceCalculator(dt);
+        if (speed >= Highspeed) Highspeed = speed;
+        if (speed >= 1f && !crash) UseFuel(dt);
+        if (crash)
+        {
             Wheelie = 0f;
             return;
         }
 
-        // The physics body's own pose, not the blend between steps that the frame draws: the
-        // correction below goes into the simulation, which must not depend on the frame rate.
+        // The physics body's own pose, not the blend between steps that a frame draws.
         var bodyRotation = myRigidbody.Rotation;
         float worldRoll = MathX.EulerAngles(bodyRotation).Z;
         flipRotate = worldRoll > 90f && worldRoll < 270f ? 180f : 0f;
 
-        // The clamp comes before the rise, so one frame may end a rise above maxWheelie.
+        // The clamp comes before the rise, so one step may end a rise above maxWheelie.
         Wheelie = MathX.Clamp(Wheelie, 0f, setting.maxWheelie);
         if (shifting) Wheelie += setting.speedWheelie * dt / (speed / 50f);
         else Wheelie = MathX.MoveTowards(Wheelie, 0f, setting.speedWheelie * 2f * dt * 1.3f);
 
         var localRotation = Transform.Parent is { } holder ? Quaternion.Inverse(holder.Rotation) * bodyRotation : bodyRotation;
         float roll = MathX.EulerAngles(localRotation).Z;
-        deltaRotation1 = MathX.Euler(-Wheelie, 0f, flipRotate - roll + MotorRotation);
         deltaRotation2 = MathX.Euler(0f, 0f, flipRotate - roll);
 
-        // The physics body is rolled back upright (or onto its roof); a turn too small to see is
-        // skipped, since moving a body also drops its contacts.
+        // A turn too small to see is skipped, since moving a body also drops its contacts.
         if (MathF.Abs(MathX.DeltaAngle(0f, flipRotate - roll)) > 1e-3f)
             myRigidbody.MoveRotation(myRigidbody.Rotation * deltaRotation2);
-
-        // The visible body takes the lean and the wheelie, and hides the body's remaining roll.
-        mainBody.LocalRotation = deltaRotation1;
     }
 
-    /// <summary>Counts the distance ridden over this frame (only while moving faster than 1).</summary>
-    public void DistanceCalculator() => DistanceCalculator(Time.DeltaTime);
+    /// <summary>Counts the distance ridden over a step (only while moving faster than 1).</summary>
+    public void DistanceCalculator() => DistanceCalculator(Time.FixedDeltaTime);
 
     void DistanceCalculator(float dt)
     {

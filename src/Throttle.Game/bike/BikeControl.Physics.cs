@@ -40,6 +40,7 @@ public sealed partial class BikeControl
         var setting = bikeSetting;
 
         speed = body.Velocity.Length() * 2.7f;
+        StepRideCounters(dt);
 
         if (crash)
         {
@@ -54,6 +55,8 @@ public sealed partial class BikeControl
 
         ReadInputs();
         UpdateBrakeLights();
+        if (gearUpAsked) ShiftUp();
+        if (gearDownAsked) ShiftDown();
         if (setting.automaticGear) RunAutomaticGearbox();
 
         // Reversing: at rest in gear 0 the controls swap, so back drives backwards and forward brakes.
@@ -182,6 +185,16 @@ public sealed partial class BikeControl
     }
 
     void ReadInputs()
+    {
+        ReadOwnInputs();
+        gearUpAsked = _gearUpAsked;
+        gearDownAsked = _gearDownAsked;
+        _gearUpAsked = _gearDownAsked = false;
+        // What the bike takes this step, as a recording keeps it and a replay gives it back.
+        inputTap?.Tap(this);
+    }
+
+    void ReadOwnInputs()
     {
         if (!activeControl)
         {

@@ -144,6 +144,14 @@ public sealed partial class BikeControl : Component
     /// <summary>[0] front, [1] back; built on creation.</summary>
     public WheelComponent[] wheels = new WheelComponent[2];
 
+    /// <summary>A manual gear change asked for this step (the shift keys, taken between steps).</summary>
+    public bool gearUpAsked;
+    public bool gearDownAsked;
+    bool _gearUpAsked, _gearDownAsked;
+
+    /// <summary>Sees (a recording) or sets (a replay) the inputs the bike takes each physics step.</summary>
+    public IRideInputTap? inputTap;
+
     /// <summary>Distance accumulator, speed units times seconds.</summary>
     public float distace;
 
@@ -217,10 +225,16 @@ public sealed partial class BikeControl : Component
         return record;
     }
 
+    /// <summary>
+    /// The gearbox's clock: the step clock at the end of the step being ridden, so its delays come
+    /// out the same at any frame rate (a frame's own clock runs up to a step ahead of the steps).
+    /// </summary>
+    static float GearClock => Time.FixedTimeSinceSceneLoad + Time.FixedDeltaTime;
+
     /// <summary>One gear up (manual: R → N → 1 → 2 …); refused in the top gear and within the shift delay.</summary>
     public void ShiftUp()
     {
-        float t = Time.TimeSinceSceneLoad;
+        float t = GearClock;
         if (t < shiftDelay) return;
         if (currentGear >= bikeSetting.gears.Length - 1) return;
         PlayGearChange();
@@ -242,7 +256,7 @@ public sealed partial class BikeControl : Component
     /// <summary>One gear down (manual: … 2 → 1 → N → R); refused in reverse and within the shift delay.</summary>
     public void ShiftDown()
     {
-        float t = Time.TimeSinceSceneLoad;
+        float t = GearClock;
         if (t < shiftDelay) return;
         if (currentGear <= 0 && !NeutralGear) return;
         PlayGearChange();

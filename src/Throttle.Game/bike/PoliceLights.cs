@@ -86,7 +86,8 @@ public sealed class PoliceLights : Component
         }
     }
 
-    AudioClip PickClip() => policeAudioClips[Rand.Range(0, policeAudioClips.Length)];
+    // A look-and-sound draw: from the cosmetic stream, so sirens never shift the draws that decide a ride.
+    AudioClip PickClip() => policeAudioClips[Rand.Cosmetic.Next(policeAudioClips.Length)];
 
     static void Switch(Light[] lamps, bool on)
     {

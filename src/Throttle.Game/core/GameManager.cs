@@ -20,6 +20,9 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
+        Replay.RideRecorder.Current?.Finish(Replay.RideEnd.Complete);
+        // A replay ends on its own: its ride pays nothing and opens no panel.
+        if (Replay.ReplaySession.IsPlaying) return;
         var canvases = CanvasManager.Instance;
         if (canvases is null) return;
         ShowPanel(canvases, canvases.GamePlayCanvas?.levelCompletePanel);
@@ -34,6 +37,8 @@ public sealed class GameManager : Component
 
     public void LevelFail()
     {
+        Replay.RideRecorder.Current?.Finish(Replay.RideEnd.Failed);
+        if (Replay.ReplaySession.IsPlaying) return;
         var canvases = CanvasManager.Instance;
         if (canvases is null) return;
         ShowPanel(canvases, canvases.GamePlayCanvas?.levelFailPanel);

@@ -23,11 +23,17 @@ public sealed class CountDown : Component
     int _entry;
     bool _counting;
 
+    // The clock is let go on the step clock, a fixed number of steps after the countdown began, so
+    // the ride's time limit ends at the same step at any frame rate; the images keep frame time.
+    int _startStep;
+    bool _released;
+
     protected override void OnStart()
     {
         _started = Time.Now;
         _entry = 0;
         _counting = true;
+        _startStep = Time.StepsSinceSceneLoad;
         StartRoutine(Count());
         if (IsTimeLap) NewGamePlayTimer.isCountingDown = false;
         AudioManager.instance?.PlayTimerBeeperSound();
@@ -51,9 +57,19 @@ public sealed class CountDown : Component
             while (Time.Now < due) yield return null;
             countxT[_entry]?.SetActive(false);
         }
+        // The last image can go a hair before the step that lets the clock go.
+        while (!_released) yield return null;
         _counting = false;
-        // The clock is let go first: switching this object off ends the routine.
-        if (IsTimeLap) NewGamePlayTimer.isCountingDown = true;
         Object.SetActive(false);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_released) return;
+        int due = (int)MathF.Round(countxT.Count * EntrySeconds / Time.FixedDeltaTime);
+        if (Time.StepsSinceSceneLoad - _startStep < due) return;
+        _released = true;
+        Replay.RideEvents.Note(Replay.RideEventKind.Go);
+        if (IsTimeLap) NewGamePlayTimer.isCountingDown = true;
     }
 }

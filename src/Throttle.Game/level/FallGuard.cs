@@ -17,7 +17,7 @@ public sealed class FallGuard : Component
 
     protected override void OnStart() => patchManager ??= GetComponent<PatchManager>();
 
-    protected override void OnFrame()
+    protected override void OnPhysicsStep()
     {
         var game = GameManager.Instance;
         if (game is null || game.IsLevelFail || game.IsLevelComplete) return;

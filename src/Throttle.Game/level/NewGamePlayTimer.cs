@@ -66,14 +66,15 @@ public sealed class NewGamePlayTimer : Component
         Refresh();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Refresh();
+
+    // The clock counts physics steps, so it runs out at the same step at any frame rate.
+    protected override void OnPhysicsStep()
     {
-        Refresh();
         if (!isCountingDown) return;
-        timer -= Time.DeltaTime;
-        if (timer > 0f) return;
-        // The overrun of the frame counts towards the next second, so the clock keeps real
-        // seconds at any frame rate; a long stall catches up one tick per frame.
+        timer -= Time.FixedDeltaTime;
+        // A hair of slack: fifty steps of 0.02 s make a second, whatever the float sum says.
+        if (timer > 1e-4f) return;
         timer += 1f;
         if (timer <= 0f) timer = 1f;
         Tick();
@@ -166,6 +167,14 @@ public sealed class NewGamePlayTimer : Component
     void OnExtraTime()
     {
         if (!IsAlive || ExtraTimeEarned) return;
+        GrantExtraMinute();
+        Replay.RideEvents.Note(Replay.RideEventKind.ExtraMinute);
+    }
+
+    /// <summary>The earned minute: on the clock, and the button spent (a replay grants it at its recorded step).</summary>
+    public void GrantExtraMinute()
+    {
+        if (ExtraTimeEarned) return;
         ExtraTimeEarned = true;
         min += 1;
         if (PlusBtn is { IsAlive: true } plus)

@@ -88,6 +88,7 @@ public sealed class Objective : Component
     /// <summary>Bound to the OK button: the ride's start is logged, the card goes and the ride HUD comes in.</summary>
     public void OkBtn()
     {
+        Replay.RideEvents.Note(Replay.RideEventKind.ObjectiveOk);
         switch (CurrentChoice.Mode)
         {
             case GameMode.TimeLap: G_Analytics.LogEvent("LevelStart", "_TimeLap_mode_level_Number", CurrentChoice.Level); break;

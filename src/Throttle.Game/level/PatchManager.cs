@@ -144,7 +144,8 @@ public sealed class PatchManager : Component
         PlaceRoadEnd();
     }
 
-    protected override void OnFrame()
+    // In the step, so the road behind goes (and its end wall moves) at the same step at any frame rate.
+    protected override void OnPhysicsStep()
     {
         for (int i = _offOncePassed.Count - 1; i >= 0; i--)
         {

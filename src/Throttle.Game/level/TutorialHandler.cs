@@ -25,6 +25,7 @@ public sealed class TutorialHandler : Component
     /// <summary>Bound to the tutorial's OK button.</summary>
     public void OkBtn()
     {
+        Replay.RideEvents.Note(Replay.RideEventKind.TutorialOk);
         foreach (var tip in ToolTip) tip?.SetActive(false);
         Prefs.Set(GameConstant.FirstTimeBasicTutorial, 1);
         // The countdown's start clears this again at once, so the clock still waits for the countdown.

@@ -3,7 +3,7 @@ using Throttle.Engine.Physics;
 namespace Throttle.Game.Traffic;
 
 /// <summary>
-/// A traffic car's side checks: every frame one ray from each side origin along that origin's
+/// A traffic car's side checks: every physics step one ray from each side origin along that origin's
 /// right axis, telling <see cref="TrafficCar"/> whether the lane on that side is free. A ray
 /// reports for the side of the road it looks along: on a car turned to face the oncoming way the
 /// origin on its own right looks towards smaller world x, so it answers for the left, matching
@@ -26,7 +26,7 @@ public sealed class AIMoveTrigger : Component
     }
 
     // Whether or not the car is active: an inactive car's rays still look.
-    protected override void OnFrame() => PerformRaycast();
+    protected override void OnPhysicsStep() => PerformRaycast();
 
     /// <summary>Casts both side rays and writes <see cref="TrafficCar.canRight"/> and <see cref="TrafficCar.canLeft"/>.</summary>
     public void PerformRaycast()

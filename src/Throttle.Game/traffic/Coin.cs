@@ -6,7 +6,7 @@ using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Traffic;
 
-/// <summary>A coin on the road: riding through it pays 10 coins; it shows again half a real second later.</summary>
+/// <summary>A coin on the road: riding through it pays 10 coins; it shows again half a second of ride later.</summary>
 public sealed class Coin : Component
 {
     public const int Value = 10;
@@ -14,7 +14,7 @@ public sealed class Coin : Component
 
     public bool once;
 
-    // Real time at which the pickup shows again (its delayed call, kept here so taking one allocates nothing).
+    // Ride time (physics steps since the scene's start) at which the pickup shows again (its delayed call, kept here so taking one allocates nothing).
     float _backAt;
 
     protected override void OnTriggerEnter(Collider other)
@@ -25,12 +25,13 @@ public sealed class Coin : Component
         Prefs.Add(GameConstant.TotalCash, Value);
         Pickup.Visual(this)?.SetActive(false);
         once = true;
-        _backAt = Time.RealTime + RearmSeconds;
+        _backAt = Time.FixedTimeSinceSceneLoad + RearmSeconds;
     }
 
-    protected override void OnFrame()
+    // On the step clock, so whether a pickup is back when the bike comes by is the same at any frame rate.
+    protected override void OnPhysicsStep()
     {
-        if (!once || Time.RealTime < _backAt) return;
+        if (!once || Time.FixedTimeSinceSceneLoad < _backAt) return;
         once = false;
         Pickup.Visual(this)?.SetActive(true);
     }

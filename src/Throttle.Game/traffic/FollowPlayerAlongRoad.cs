@@ -13,7 +13,8 @@ public sealed class FollowPlayerAlongRoad : Component
 
     Transform? _player;
 
-    protected override void OnFrame()
+    // In the step, from the bike's simulated pose: the removal zones take cars at the same step at any frame rate.
+    protected override void OnPhysicsStep()
     {
         if (_player is null || !_player.Object.ActiveInHierarchy) _player = Scenes.FindWithTag(Tags.Player)?.Transform;
         if (_player is null) return;

@@ -90,12 +90,8 @@ public sealed class Follow_player : Component, IChaser
 
     protected override void OnDisable() => ChaseRoster.Current.Remove(this);
 
-    protected override void OnFrame()
-    {
-        if (Pursuing) return;
-        IdleDrive();
-    }
-
+    // The idle drive is a physics step's move too, so a patrol car is where it is at the same step
+    // at any frame rate (frames show it blended between steps).
     protected override void OnPhysicsStep()
     {
         if (_bikeBody is { IsAlive: true } bike)
@@ -104,6 +100,7 @@ public sealed class Follow_player : Component, IChaser
             _bikeSpin = bike.AngularVelocity;
         }
         if (Pursuing) Chaseing();
+        else IdleDrive();
     }
 
     /// <summary>Straight on along its own forward axis at <see cref="staring_Speed"/>, on the ground.</summary>
@@ -120,7 +117,8 @@ public sealed class Follow_player : Component, IChaser
             _inPursuit = false;
             if (rb is not null) rb.IsKinematic = true;
         }
-        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.DeltaTime);
+        if (rb is not null) rb.BlendWhenKinematic = true;
+        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.FixedDeltaTime);
         if (GroundUnder(position, out float y)) position.Y = y;
         Transform.Position = position;
     }

@@ -6,14 +6,14 @@ using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Traffic;
 
-/// <summary>A fuel can: riding through it fills the tank (the ride HUD's fuel bar) to full; it shows again three real seconds later.</summary>
+/// <summary>A fuel can: riding through it fills the tank (the ride HUD's fuel bar) to full; it shows again three seconds of ride later.</summary>
 public sealed class Fuel : Component
 {
     public const float RearmSeconds = 3f;
 
     public bool once;
 
-    // Real time at which the pickup shows again (its delayed call, kept here so taking one allocates nothing).
+    // Ride time (physics steps since the scene's start) at which the pickup shows again (its delayed call, kept here so taking one allocates nothing).
     float _backAt;
 
     protected override void OnTriggerEnter(Collider other)
@@ -24,12 +24,13 @@ public sealed class Fuel : Component
         if (CanvasManager.Instance?.bikeCanvas?.fuelBar is { } bar) bar.Value = 1f;
         Pickup.Visual(this)?.SetActive(false);
         once = true;
-        _backAt = Time.RealTime + RearmSeconds;
+        _backAt = Time.FixedTimeSinceSceneLoad + RearmSeconds;
     }
 
-    protected override void OnFrame()
+    // On the step clock, so whether a pickup is back when the bike comes by is the same at any frame rate.
+    protected override void OnPhysicsStep()
     {
-        if (!once || Time.RealTime < _backAt) return;
+        if (!once || Time.FixedTimeSinceSceneLoad < _backAt) return;
         once = false;
         Pickup.Visual(this)?.SetActive(true);
     }

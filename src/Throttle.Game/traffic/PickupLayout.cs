@@ -84,18 +84,21 @@ public sealed class PickupLayout : Component
         FuelCans[c].Transform.Position = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, z);
     }
 
-    protected override void OnFrame()
+    // Laid again in the physics step, from the bike's simulated pose: where pickups lie (and the
+    // draws that place them) comes out the same at any frame rate.
+    protected override void OnPhysicsStep()
     {
         if (_player is null || !_player.Object.ActiveInHierarchy) _player = Scenes.FindWithTag(Tags.Player)?.Transform;
-        if (_player is not null)
-        {
-            float behind = _player.Position.Z - PassedBy;
-            for (int g = 0; g < _groupZ.Length; g++)
-                if (_groupZ[g] + (CoinsPerGroup - 1) * CoinSpacing < behind) LayGroup(g);
-            for (int c = 0; c < _canZ.Length; c++)
-                if (_canZ[c] < behind) LayCan(c);
-        }
+        if (_player is null) return;
+        float behind = _player.Position.Z - PassedBy;
+        for (int g = 0; g < _groupZ.Length; g++)
+            if (_groupZ[g] + (CoinsPerGroup - 1) * CoinSpacing < behind) LayGroup(g);
+        for (int c = 0; c < _canZ.Length; c++)
+            if (_canZ[c] < behind) LayCan(c);
+    }
 
+    protected override void OnFrame()
+    {
         float dt = Time.DeltaTime;
         _clock += dt;
         var coinTurn = MathX.Euler(0f, CoinSpinDegreesPerSecond * dt, 0f);

@@ -25,11 +25,12 @@ public sealed class PolicePost : Component
     protected override void OnEnable()
     {
         if (Waiting(current)) current!.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        // Built in the next frame rather than inside the patch's switch-on.
+        // Built in the next step rather than inside the patch's switch-on.
         else _restock = true;
     }
 
-    protected override void OnFrame()
+    // In the step: a car made, or let go off the post, at the same step at any frame rate.
+    protected override void OnPhysicsStep()
     {
         if (_restock)
         {

@@ -8,8 +8,8 @@ using Throttle.Platform.Haptics;
 namespace Throttle.Game.Traffic;
 
 /// <summary>
-/// A close-overtake zone along a traffic car's flank. Whatever enters it is looked at half a real
-/// second later: if it was the bike and the level has not failed meanwhile (a crash in between
+/// A close-overtake zone along a traffic car's flank. Whatever enters it is looked at half a second
+/// of ride later (counted in physics steps): if it was the bike and the level has not failed meanwhile (a crash in between
 /// cancels it), the overtake pays 20 coins, counts one close overtake and pops the HUD's overtake
 /// animation with the chain it belongs to. Every entry counts once. The bike's entry itself is
 /// heard and seen at once (<see cref="OvertakeCue.Passing"/>): the whoosh is the car going by.
@@ -19,7 +19,7 @@ public sealed class TakeOverArea : Component, IRecycled
     public const int Reward = 20;
     public const float SettleSeconds = 0.5f;
 
-    // Entries waiting for their half second, each with the real time it is due (the delayed calls,
+    // Entries waiting for their half second, each with the ride time it is due (the delayed calls,
     // kept here so an overtake allocates nothing). A car leaving the road forgets them, as a
     // destroyed car's calls would come to nothing.
     const int MaxWaiting = 4;
@@ -35,7 +35,7 @@ public sealed class TakeOverArea : Component, IRecycled
     {
         if (other.CompareTag(Tags.Player) && GameManager.Instance is { IsLevelFail: false } && CanvasManager.Instance?.bikeCanvas?.overtakeCue is { } cue)
             cue.Passing(Transform, _box, other);
-        float due = Time.RealTime + SettleSeconds;
+        float due = Time.FixedTimeSinceSceneLoad + SettleSeconds;
         if (_count == MaxWaiting)
         {
             SettleLater(other);
@@ -49,11 +49,13 @@ public sealed class TakeOverArea : Component, IRecycled
     // More at once than ever happens in a ride: the rest wait as plain delayed calls. Its own
     // method, as a lambda's captured parameter would cost every entry a closure.
     void SettleLater(Collider other) =>
-        Tween.DelayedCall(SettleSeconds, () => { if (IsActiveAndEnabled) Settle(other); }, ignoreTimeScale: true);
+        Tween.DelayedCall(SettleSeconds, () => { if (IsActiveAndEnabled) Settle(other); }, ignoreTimeScale: false);
 
-    protected override void OnFrame()
+    // On the step clock: whether a crash came first is decided at the same step at any frame rate
+    // and in a replay at any speed.
+    protected override void OnPhysicsStep()
     {
-        float now = Time.RealTime;
+        float now = Time.FixedTimeSinceSceneLoad;
         for (int i = 0; i < _count;)
         {
             if (now < _dueAt[i]) { i++; continue; }

@@ -8,9 +8,9 @@ namespace Throttle.Game.Traffic;
 /// <summary>
 /// A traffic car's driving: straight along its own forward axis at a speed drawn once, wheels
 /// spinning, an obstacle ray that only eases the body's drag, and every few seconds a lane change
-/// to a free side, with the matching indicator blinking for a second before the slide. Forward
-/// motion is a change of position every frame, the slide a change of world x every physics step;
-/// "right" is towards larger world x. In the scene's traffic, <see cref="TrafficSpacing"/> keeps
+/// to a free side, with the matching indicator blinking for a second before the slide. The
+/// driving, the checks and the decisions all run on physics steps, so traffic moves the same at
+/// any frame rate (a frame shows the car's pose blended between steps); "right" is towards larger world x. In the scene's traffic, <see cref="TrafficSpacing"/> keeps
 /// each move clear of the other cars.
 /// </summary>
 public sealed class TrafficCar : Component, IRecycled
@@ -50,9 +50,9 @@ public sealed class TrafficCar : Component, IRecycled
     public int randomValue;
 
     // Waits are shared between this car's routines: each reads its length when it is yielded.
-    readonly WaitSeconds _obstacleWait = new(0f);
-    readonly WaitSeconds _decisionWait = new(7f);
-    readonly WaitSeconds _leadWait = new(IndicatorLeadSeconds);
+    readonly WaitStepSeconds _obstacleWait = new(0f);
+    readonly WaitStepSeconds _decisionWait = new(7f);
+    readonly WaitStepSeconds _leadWait = new(IndicatorLeadSeconds);
     readonly WaitSeconds _blinkWait = new(BlinkSeconds);
     float _builtDrag = -1f;
     bool _setUp;
@@ -81,6 +81,8 @@ public sealed class TrafficCar : Component, IRecycled
         canLeft = true;
         car = GetComponent<RigidBody>();
         if (car is not null && _builtDrag < 0f) _builtDrag = car.Drag;
+        // Moved only in physics steps: frames show it blended between them.
+        if (car is not null) car.BlendWhenKinematic = true;
         moveSpeed = Rand.Range(minForce, maxForce);
         startSpeed = moveSpeed;
         StartRoutine(RayCast());
@@ -116,16 +118,16 @@ public sealed class TrafficCar : Component, IRecycled
             var wheel = DummyWheels[i];
             if (wheel is not null) wheel.LocalRotation *= turn;
         }
-
-        float step = moveSpeed * Time.DeltaTime;
-        if (TrafficSpacing.Current is { } spacing) step = spacing.AllowedAdvance(this, step);
-        if (step != 0f) Transform.Position += Transform.Forward * step;
     }
 
     protected override void OnPhysicsStep()
     {
         if (!isActive) return;
         float dt = Time.FixedDeltaTime;
+        float step = moveSpeed * dt;
+        if (TrafficSpacing.Current is { } spacing) step = spacing.AllowedAdvance(this, step);
+        if (step != 0f) Transform.Position += Transform.Forward * step;
+
         var position = Transform.Position;
         if (moveRight)
         {

@@ -41,8 +41,9 @@ public sealed class VehicleSpawner : Component
     /// </summary>
     public int PrefilledCopies = 4;
 
-    readonly WaitSeconds _intervalWait = new(7f);
-    readonly WaitSeconds _startWait = new(StartDelaySeconds);
+    // The next spawn, in physics steps since the scene was loaded (0: not yet planned).
+    int _nextSpawnStep;
+    bool _spawning;
 
     /// <summary>The pool the cars come from and go back to.</summary>
     public TrafficPool Pool { get; } = new();
@@ -66,12 +67,7 @@ public sealed class VehicleSpawner : Component
         StartRoutine(Prefill());
         player = Scenes.FindWithTag(Tags.Player)?.Transform;
         bikeController = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
-        if (IsWaittostart)
-        {
-            StartRoutine(Wait_to_start());
-            yield break;
-        }
-        yield return SpawnLoop();
+        _spawning = true;
     }
 
     IEnumerator Prefill()
@@ -86,29 +82,27 @@ public sealed class VehicleSpawner : Component
             }
     }
 
-    /// <summary>The delayed start: 5 s, then the spawning loop.</summary>
-    public IEnumerator Wait_to_start()
+    /// <summary>
+    /// The spawning clock runs on physics steps from the scene's start, so every car comes at the
+    /// same step at any frame rate: the first after one interval (or the delayed start's 5 s and
+    /// one interval), each next one an interval after the last.
+    /// </summary>
+    protected override void OnPhysicsStep()
     {
-        yield return _startWait;
-        yield return SpawnLoop();
+        if (!_spawning) return;
+        FollowPlayer();
+        int now = Time.StepsSinceSceneLoad;
+        if (_nextSpawnStep == 0)
+        {
+            // Counted from the scene's start, not from the frame that set spawning up.
+            _nextSpawnStep = StepsOf((IsWaittostart ? StartDelaySeconds : 0f) + RandomizeTime());
+        }
+        if (now < _nextSpawnStep) return;
+        SpawnNext();
+        _nextSpawnStep = now + StepsOf(RandomizeTime());
     }
 
-    /// <summary>
-    /// Waits an interval, places a car, for ever. Each wait is counted from when the last car was
-    /// due rather than from the frame it came in, so a frame's overshoot is not added to every
-    /// interval: cars come at the same rate at 30, 60 or 144 frames a second.
-    /// </summary>
-    IEnumerator SpawnLoop()
-    {
-        float due = Time.Now;
-        while (true)
-        {
-            due += RandomizeTime();
-            _intervalWait.Seconds = MathF.Max(0f, due - Time.Now);
-            yield return _intervalWait;
-            SpawnNext();
-        }
-    }
+    static int StepsOf(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds / Time.FixedDeltaTime - 1e-3f));
 
     /// <summary>
     /// Seconds to the next car, from the bike's speed now: 7 below 50, 5 below 100, 1 from 100 on,
@@ -147,7 +141,8 @@ public sealed class VehicleSpawner : Component
         return car;
     }
 
-    protected override void OnFrame()
+    // Level with the bike's simulated pose: the cars are placed in the step.
+    void FollowPlayer()
     {
         if (player is null || !player.Object.IsAlive) return;
         var p = Transform.Position;

@@ -72,14 +72,15 @@ public sealed class GearboxTests
     {
         using var rig = ManualRig();
         rig.Context.Input.Press(Throttle.Engine.Input.Key.PageUp);
-        rig.Frames(1);
+        // The key is taken by the gearbox at the next physics step.
+        rig.Frames(3);
         Assert.Equal(1, rig.Control.currentGear);
         Assert.False(rig.Control.NeutralGear, "page up from neutral did not engage first gear");
 
         using var auto = new BikeRig();
         auto.Frames(5);
         auto.Context.Input.Press(Throttle.Engine.Input.Key.PageUp);
-        auto.Frames(1);
+        auto.Frames(3);
         Assert.Equal(0, auto.Control.currentGear);
     }
 

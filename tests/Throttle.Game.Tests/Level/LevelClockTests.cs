@@ -13,6 +13,9 @@ public sealed class LevelClockTests
 {
     public static TheoryData<int> FrameRates => new() { 30, 60, 144, 0 };
 
+    /// <summary>The physics step the clock counts in.</summary>
+    const double Step = 0.02;
+
     static string Shown(LevelFlowFixture f) => f.Text("MinTXT").Text + f.Text("SecTXT").Text;
 
     static bool Warning(LevelFlowFixture f) => f.Hud.TimeRUnningoutIndicator!.ActiveSelf;
@@ -25,9 +28,10 @@ public sealed class LevelClockTests
         Assert.Equal("1 :", f.Text("MinTXT").Text);
         Assert.Equal("00", f.Text("SecTXT").Text);
         f.RunUntil(() => !f.Countdown.Object.ActiveSelf, 6);
-        f.Seconds(0.999 - f.FrameDelta);
+        // The clock counts physics steps (0.02 s): a tick comes within one step of its second of frame time.
+        f.Seconds(0.999 - f.FrameDelta - Step);
         Assert.Equal("1 :00", Shown(f));
-        f.Seconds(f.FrameDelta * 2.5);
+        f.Seconds(f.FrameDelta * 2.5 + 2 * Step);
         Assert.Equal("0 :", f.Text("MinTXT").Text);
         Assert.Equal("59", f.Text("SecTXT").Text);
         Assert.False(Warning(f), "the low-time warning shows with 59 s left");
@@ -40,7 +44,7 @@ public sealed class LevelClockTests
         using var f = new LevelFlowFixture(minutes: 1, seconds: 30, fps: fps).Started();
         double failedAfter = f.RunUntil(() => f.Ride.IsLevelFail, 100);
         // 90 ticks to 0:00 and the time-out tick a second later.
-        Assert.True(Math.Abs(failedAfter - 91.0) <= 2.0 * f.FrameDelta, $"a 1:30 limit ran out after {failedAfter:0.000} s at {fps} fps");
+        Assert.True(Math.Abs(failedAfter - 91.0) <= 2.0 * f.FrameDelta + Step, $"a 1:30 limit ran out after {failedAfter:0.000} s at {fps} fps");
     }
 
     [Fact]

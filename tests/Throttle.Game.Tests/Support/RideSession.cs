@@ -28,18 +28,9 @@ public sealed class RideSession : IDisposable
     /// <param name="withAds">Starts the ad service (as the splash does, with consent already settled) before the ride opens.</param>
     /// <param name="begin">Press the objective's OK at once, so the ride HUD is up from the first frame.</param>
     /// <param name="tutorialSeen">The first ride's tutorial was seen already (no tooltips before the countdown).</param>
-    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true, bool traffic = false)
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true, bool traffic = false, Throttle.Engine.Host.IBackend? backend = null)
     {
-        Game = new GameFixture(scenes: new (string, Action<Scene>)[]
-        {
-            ("Boot", _ => { if (withAds) StartAds(); }),
-            (GameScenes.TimeLapsMode, GameplaySceneBuilder.TimeLaps),
-            (GameScenes.PoliceChaseMode, GameplaySceneBuilder.PoliceChase),
-            (GameScenes.EndlessMode, GameplaySceneBuilder.Endless),
-            // Where the result and pause panels lead.
-            (GameScenes.Loading, LoadingSceneBuilder.Build),
-            (GameScenes.MainMenu, MainMenuSceneBuilder.Build),
-        });
+        Game = new GameFixture(backend: backend, scenes: RideScenes(withAds));
         Prefs.Set(GameConstant.current_Mode, mode);
         Prefs.Set(GameConstant.current_Environment, environment);
         Prefs.Set(GameConstant.current_Vehical, bike);
@@ -56,6 +47,18 @@ public sealed class RideSession : IDisposable
             Game.Frames(1);
         }
     }
+
+    /// <summary>The ride scenes (the first, "Boot", empty), and the loading and menu scenes the panels lead to.</summary>
+    public static (string, Action<Scene>)[] RideScenes(bool withAds = false) => new (string, Action<Scene>)[]
+    {
+        ("Boot", _ => { if (withAds) StartAds(); }),
+        (GameScenes.TimeLapsMode, GameplaySceneBuilder.TimeLaps),
+        (GameScenes.PoliceChaseMode, GameplaySceneBuilder.PoliceChase),
+        (GameScenes.EndlessMode, GameplaySceneBuilder.Endless),
+        // Where the result and pause panels lead.
+        (GameScenes.Loading, LoadingSceneBuilder.Build),
+        (GameScenes.MainMenu, MainMenuSceneBuilder.Build),
+    };
 
     public SceneObject ObjectiveOk => Game.Find("Okbtn");
 

@@ -49,7 +49,7 @@ public sealed class PickupTests : IDisposable
     static SceneObject Visual(Component pickup) => pickup.Transform.GetChild(0).Object;
 
     [Fact]
-    public void A_coin_pays_ten_once_per_pass_and_is_back_half_a_real_second_later_even_while_paused()
+    public void A_coin_pays_ten_once_per_pass_and_is_back_half_a_second_of_ride_later_but_not_while_paused()
     {
         var coin = Zone<Coin>("Coin", new Vector3(1.4f, 2.2f, 1.4f));
         Into();
@@ -60,10 +60,13 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(10, Cash);
 
         Away();
+        // Counted in ride time (physics steps), so a replay at any speed takes the same coins.
         Time.TimeScale = 0f;
-        _road.Seconds(0.5f);
-        Assert.True(Visual(coin).ActiveSelf, "the coin did not come back on real time");
+        _road.Seconds(0.6f);
+        Assert.False(Visual(coin).ActiveSelf, "the coin came back while the ride was paused");
         Time.TimeScale = 1f;
+        _road.Seconds(0.5f);
+        Assert.True(Visual(coin).ActiveSelf, "the coin did not come back half a second of ride later");
         Into();
         Assert.Equal(20, Cash);
     }

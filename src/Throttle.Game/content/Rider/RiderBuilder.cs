@@ -200,7 +200,9 @@ public static class RiderBuilder
         b.Mass = mass;
         b.IsKinematic = true;
         b.Drag = 0.05f;
-        b.AngularDrag = 0.8f;
+        // 0.8 left a limb resting against the road twitching at about 1.5 rad/s nine seconds after a
+        // crash into a wall at 110; 1.2 lets every limb come to rest.
+        b.AngularDrag = 1.2f;
         // The rider leaves the bike at its speed: in the first moments of a crash a limb must not
         // pass through the wall or car the bike hit (the crash stops sweeping soon after).
         b.ContinuousCollision = true;

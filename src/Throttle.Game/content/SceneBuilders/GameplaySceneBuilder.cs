@@ -24,6 +24,9 @@ public static class GameplaySceneBuilder
 
     static void Build(Scene scene, GameMode mode)
     {
+        // First, so it seeds the ride's draws before anything in the scene draws.
+        new SceneObject("RideRecorder").AddComponent<Replay.RideRecorder>();
+
         // The run's ride state normally comes from the splash; a copy here keeps a scene opened
         // directly (tools, scripts) working and removes itself when the splash's one exists.
         new SceneObject("GameManager").AddComponent<GameManager>();

@@ -71,6 +71,9 @@ public static class CarTemplates
         var box = root.AddComponent<BoxCollider>();
         box.Size = d.BodySize;
         box.Center = d.BodyCentre;
+        // Smooth bodies: a patrol car pulling at a car's tail slides off it once the bike is out of
+        // the car's lee (the pull would otherwise hold it there by friction).
+        box.Friction = 0f;
         root.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = CarMeshes.Body(d);

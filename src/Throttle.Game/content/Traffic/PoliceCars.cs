@@ -125,6 +125,8 @@ public static class PoliceCars
         var box = root.AddComponent<BoxCollider>();
         box.Size = d.BodySize;
         box.Center = d.BodyCentre;
+        // A smooth body, as the traffic's are: its pull does not hold it on a car's tail by friction.
+        box.Friction = 0f;
         root.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = PoliceMeshes.Body.Value;

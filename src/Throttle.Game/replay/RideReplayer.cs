@@ -1,0 +1,85 @@
+using Throttle.Game.Bike;
+using Throttle.Game.Level;
+
+namespace Throttle.Game.Replay;
+
+/// <summary>
+/// Rides a recording again: every physics step the bike takes the recorded inputs instead of its
+/// own, and each recorded screen action is done again after exactly the steps the ride had run
+/// (the steps hold there for the frame that does it). At the recording's end the steps stop: the
+/// world stands at the ride's last step, and the cameras can still look round it.
+/// </summary>
+public sealed class RideReplayer : Component, IRideInputTap
+{
+    public RideRecording Recording = null!;
+
+    BikeControl? _bike;
+    int _run;
+    int _leftInRun;
+    int _fed;
+    int _event;
+
+    /// <summary>Every recorded step has been ridden.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The step the ride's outcome was decided at (a crash, the finish), as the recording counts it; 0 before.</summary>
+    public int OutcomeStep { get; private set; }
+
+    /// <summary>Steps ridden of the recording.</summary>
+    public int StepsRidden => _fed;
+
+    int EndStep => Recording.FirstStep + Recording.Steps;
+
+    protected override void OnStart()
+    {
+        _bike = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
+        if (_bike is not null) _bike.inputTap = this;
+        if (Recording.RunCount > 0) _leftInRun = Recording.Run(0).length;
+        Hold();
+    }
+
+    void IRideInputTap.Tap(BikeControl bike)
+    {
+        if (OutcomeStep == 0 && Core.GameManager.Instance is { } ride && (ride.IsLevelFail || ride.IsLevelComplete))
+            OutcomeStep = Time.StepsSinceSceneLoad;
+        if (_fed >= Recording.Steps)
+        {
+            new RideInput(0f, 0f, RideInputFlags.None).ApplyTo(bike);
+            return;
+        }
+        Recording.Run(_run).input.ApplyTo(bike);
+        _fed++;
+        if (--_leftInRun == 0 && ++_run < Recording.RunCount) _leftInRun = Recording.Run(_run).length;
+    }
+
+    protected override void OnFrame()
+    {
+        int now = Time.StepsSinceSceneLoad;
+        var events = Recording.Events;
+        while (_event < events.Count && events[_event].Step <= now)
+        {
+            if (events[_event].Step == now) Perform(events[_event].Kind);
+            _event++;
+        }
+        if (now >= EndStep) Finished = true;
+        Hold();
+    }
+
+    void Hold() => Time.HoldStepsAt = _event < Recording.Events.Count ? Math.Min(Recording.Events[_event].Step, EndStep) : EndStep;
+
+    static void Perform(RideEventKind kind)
+    {
+        switch (kind)
+        {
+            case RideEventKind.ObjectiveOk:
+                Scenes.FindFirst<Objective>()?.OkBtn();
+                break;
+            case RideEventKind.TutorialOk:
+                Scenes.FindFirst<TutorialHandler>()?.OkBtn();
+                break;
+            case RideEventKind.ExtraMinute:
+                Scenes.FindFirst<NewGamePlayTimer>()?.GrantExtraMinute();
+                break;
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Throttle.Engine.Host;
+using Throttle.Engine.Physics;
+using Throttle.Game.Bike;
+using Throttle.Game.Core;
+using Throttle.Game.Replay;
+using Throttle.Game.Tests.Support;
+
+namespace Throttle.Game.Tests.Replay;
+
+/// <summary>
+/// A ride in traffic ridden in a window-like pattern of uneven frames at about 144 a second, and
+/// its recording replayed headless at 60 frames a second in a fresh game: the same distance, coins,
+/// close overtakes, crash step and final bike pose, to the bit.
+/// </summary>
+public sealed class ReplayRoundTripTests
+{
+    /// <summary>Frames of 5 to 9 ms (about 144 a second), with a 30 ms hitch now and then, repeatable.</summary>
+    static float WindowFrames(int frame)
+    {
+        uint h = (uint)frame * 2654435761u;
+        if (h % 97u == 0u) return 0.030f;
+        return 0.005f + 0.004f * (h % 1000u) / 1000f;
+    }
+
+    /// <summary>What a ride came to, at the recording's last step.</summary>
+    readonly record struct Outcome(float Distance, int Coins, int Overtakes, int CrashStep, Vector3 Position, Quaternion Rotation);
+
+    public static TheoryData<int, int, bool> Rides => new()
+    {
+        // mode, environment, ridden flat out into the traffic (a crash); the police chase's weaving
+        // ride ends in a bust
+        { 2, 0, false },
+        { 2, 1, true },
+        { 0, 2, false },
+        { 0, 0, true },
+        { 1, 1, false },
+        { 1, 2, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rides))]
+    public void A_ride_replays_exactly_at_another_frame_rate(int mode, int environment, bool crash)
+    {
+        const int rideSteps = 40 * 50;
+        RideRecording recording;
+        Outcome live;
+        using (var ride = new RideSession(mode, environment, traffic: true, backend: new FrameTimesBackend(WindowFrames)))
+        {
+            var rider = new TrafficRider(ride.Bike) { Weave = !crash };
+            var camera = VehicalsManager.Instance!.bikeCamera!;
+            ride.Game.Loop.BeforeFrame = crash
+                ? () => { camera.BikeAccelForward(1f); camera.BikeSteer(0f); }
+                : rider.Drive;
+            var recorder = RideRecorder.Current!;
+            int cash = Prefs.Get(GameConstant.TotalCash), overtakes = ride.Ride.closeTakeovers;
+            // Exactly as many steps each time, whatever the frames: the ride holds at its last one.
+            ride.Game.Context.Time.HoldStepsAt = rideSteps;
+            for (int f = 0; f < 200_000 && !recorder.Finished && ride.Game.Context.Time.StepsSinceSceneLoad < rideSteps; f++)
+                ride.Game.Frames(1);
+            recorder.Finish(RideEnd.Unfinished);
+            Assert.True(recorder.Finished, "the ride's recording did not end");
+            if (crash) Assert.True(ride.Control.crash, "the ride into the traffic never crashed");
+            else Assert.Equal(mode == 1, ride.Ride.IsLevelFail);
+            recording = recorder.Recording;
+            // The ride's own coins, as the recording kept them: a finished level's panel pays its reward after.
+            live = Measure(ride.Control, cash, overtakes, recording.Header.End == RideEnd.Failed ? recording.Header.EndStep : 0)
+                with { Coins = recording.Header.Coins };
+            Assert.True(live.Distance > 30f, $"the live ride hardly moved ({live.Distance})");
+        }
+
+        using var game = new GameFixture(scenes: RideSession.RideScenes());
+        int cashBefore = Prefs.Get(GameConstant.TotalCash);
+        Assert.True(ReplaySession.Current.Play(recording, "test", out var refusal), refusal);
+        var replay = RideRecorder.Current;
+        game.Frames(1);
+        var replayer = RideRecorder.Current!.Replayer!;
+        int overtakesBefore = GameManager.Instance!.closeTakeovers;
+        Assert.False(double.IsInfinity(game.RunUntil(() => replayer.Finished, rideSteps / 50.0 + 30)), "the replay never reached its end");
+        var bike = VehicalsManager.Instance!.GetCurrentVehical()!.GetComponent<BikeControl>()!;
+        var again = Measure(bike, cashBefore, overtakesBefore, recording.Header.End == RideEnd.Failed ? replayer.OutcomeStep : 0);
+
+        Assert.Equal(live.CrashStep, again.CrashStep);
+        Assert.Equal(live.Distance, again.Distance);
+        Assert.Equal(live.Coins, again.Coins);
+        Assert.Equal(live.Overtakes, again.Overtakes);
+        Assert.Equal(live.Position, again.Position);
+        Assert.Equal(live.Rotation, again.Rotation);
+        Assert.Equal(recording.Header.Coins, again.Coins);
+    }
+
+    static Outcome Measure(BikeControl bike, int cashBefore, int overtakesBefore, int crashStep)
+    {
+        var body = bike.GetComponent<RigidBody>()!;
+        return new Outcome(bike.Totaldistance, Prefs.Get(GameConstant.TotalCash) - cashBefore,
+            GameManager.Instance!.closeTakeovers - overtakesBefore, crashStep, body.Position, body.Rotation);
+    }
+}
