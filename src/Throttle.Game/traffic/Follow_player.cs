@@ -90,8 +90,12 @@ public sealed class Follow_player : Component, IChaser
 
     protected override void OnDisable() => ChaseRoster.Current.Remove(this);
 
-    // The idle drive is a physics step's move too, so a patrol car is where it is at the same step
-    // at any frame rate (frames show it blended between steps).
+    protected override void OnFrame()
+    {
+        if (Pursuing) return;
+        IdleDrive();
+    }
+
     protected override void OnPhysicsStep()
     {
         if (_bikeBody is { IsAlive: true } bike)
@@ -100,7 +104,6 @@ public sealed class Follow_player : Component, IChaser
             _bikeSpin = bike.AngularVelocity;
         }
         if (Pursuing) Chaseing();
-        else IdleDrive();
     }
 
     /// <summary>Straight on along its own forward axis at <see cref="staring_Speed"/>, on the ground.</summary>
@@ -117,8 +120,7 @@ public sealed class Follow_player : Component, IChaser
             _inPursuit = false;
             if (rb is not null) rb.IsKinematic = true;
         }
-        if (rb is not null) rb.BlendWhenKinematic = true;
-        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.FixedDeltaTime);
+        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.DeltaTime);
         if (GroundUnder(position, out float y)) position.Y = y;
         Transform.Position = position;
     }

@@ -41,8 +41,9 @@ public sealed class VehicleSpawner : Component
     /// </summary>
     public int PrefilledCopies = 4;
 
-    // The next spawn, in physics steps since the scene was loaded (0: not yet planned).
-    int _nextSpawnStep;
+    // When the next car is due, on the step clock (seconds of physics steps since the scene's start).
+    float _nextDue;
+    bool _planned;
     bool _spawning;
 
     /// <summary>The pool the cars come from and go back to.</summary>
@@ -91,18 +92,19 @@ public sealed class VehicleSpawner : Component
     {
         if (!_spawning) return;
         FollowPlayer();
-        int now = Time.StepsSinceSceneLoad;
-        if (_nextSpawnStep == 0)
+        float now = Time.FixedTimeSinceSceneLoad;
+        if (!_planned)
         {
             // Counted from the scene's start, not from the frame that set spawning up.
-            _nextSpawnStep = StepsOf((IsWaittostart ? StartDelaySeconds : 0f) + RandomizeTime());
+            _planned = true;
+            _nextDue = (IsWaittostart ? StartDelaySeconds : 0f) + RandomizeTime();
         }
-        if (now < _nextSpawnStep) return;
+        // Each interval counts from when the last car was due, not from the step it came in, so
+        // intervals that do not divide into steps add no drift.
+        if (now < _nextDue - 1e-4f) return;
         SpawnNext();
-        _nextSpawnStep = now + StepsOf(RandomizeTime());
+        _nextDue += RandomizeTime();
     }
-
-    static int StepsOf(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds / Time.FixedDeltaTime - 1e-3f));
 
     /// <summary>
     /// Seconds to the next car, from the bike's speed now: 7 below 50, 5 below 100, 1 from 100 on,

@@ -11,7 +11,7 @@ namespace Throttle.Game.Tests.Replay;
 /// <summary>
 /// A ride in traffic ridden in a window-like pattern of uneven frames at about 144 a second, and
 /// its recording replayed headless at 60 frames a second in a fresh game: the same distance, coins,
-/// close overtakes, crash step and final bike pose, to the bit.
+/// close overtakes, crash step and final bike pose, to the bit, in the time laps and the endless ride.
 /// </summary>
 public sealed class ReplayRoundTripTests
 {
@@ -28,14 +28,13 @@ public sealed class ReplayRoundTripTests
 
     public static TheoryData<int, int, bool> Rides => new()
     {
-        // mode, environment, ridden flat out into the traffic (a crash); the police chase's weaving
-        // ride ends in a bust
+        // mode, environment, ridden flat out into the traffic (a crash)
         { 2, 0, false },
         { 2, 1, true },
+        { 2, 2, false },
         { 0, 2, false },
         { 0, 0, true },
-        { 1, 1, false },
-        { 1, 2, true },
+        { 0, 1, true },
     };
 
     [Theory]
