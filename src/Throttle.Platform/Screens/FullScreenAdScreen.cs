@@ -8,7 +8,8 @@ namespace Throttle.Platform.Screens;
 
 /// <summary>
 /// The full-screen ad: covers everything and takes the pointer, shows a countdown, and offers a
-/// close button (locked until the ad allows closing). A rewarded ad says what closing early costs.
+/// close button (locked until the ad allows closing). The player sees the ad and its close,
+/// nothing of which network or unit served it (the log says that). A rewarded ad says what closing early costs.
 /// The keys: Enter reaches the close button only while closing costs nothing, so an Enter meant
 /// for the "watch" button (pressed twice, or again because the ad took a moment) never throws the
 /// reward away; Esc, a deliberate "get me out", closes whenever the close button could.
@@ -21,7 +22,6 @@ internal sealed class FullScreenAdScreen
     readonly UIText _headline;
     readonly UIText _line;
     readonly UIText _countdown;
-    readonly UIText _network;
     readonly UIButton _close;
     readonly UIText _closeLabel;
     readonly UIText _keyHint;
@@ -43,7 +43,6 @@ internal sealed class FullScreenAdScreen
         OverlayKit.Text("CtaText", card, Place(Anchor.BottomCentre, offset: new(0, 50), size: new(260, 64)), "Play now", 28f, Color.FromHex("#2F6FD6"), bold: true);
         OverlayKit.Image("Badge", _root, Place(Anchor.TopLeft, offset: new(20, -20), size: new(44, 24)), OverlayKit.Badge, radius: 4f);
         OverlayKit.Text("BadgeText", _root, Place(Anchor.TopLeft, offset: new(20, -20), size: new(44, 24)), "Ad", 16f, OverlayKit.Ink, bold: true);
-        _network = OverlayKit.Text("Network", _root, Place(Anchor.TopLeft, offset: new(74, -20), size: new(500, 24)), "", 16f, new Color(1f, 1f, 1f, 0.7f), UITextAlignment.MiddleLeft);
         _countdown = OverlayKit.Text("Countdown", _root, Place(Anchor.TopRight, offset: new(-100, -26), size: new(420, 36)), "", 22f, Color.White, UITextAlignment.MiddleRight);
         _close = OverlayKit.Button("AdClose_Btn", _root, Place(Anchor.TopRight, offset: new(-20, -20), size: new(64, 48)), "X", Color.FromHex("#FFFFFF"), OverlayKit.Ink, 26f, () => _session?.Close());
         _closeLabel = _close.Object.Transform.GetChild(0).Object.GetComponent<UIText>()!;
@@ -60,8 +59,7 @@ internal sealed class FullScreenAdScreen
         _headline.Text = session.Kind == FullScreenKind.Rewarded ? "Kettle Quest" : fallback ? "Harbour Hop" : "Orbit Bakery";
         _line.Text = session.Kind == FullScreenKind.Rewarded
             ? "Watch to the end to earn your reward."
-            : "The stand-in network's test creative.";
-        _network.Text = $"{session.Network} network · {session.KindName} · {session.Unit}";
+            : "Warm bread from low orbit, every morning.";
         _root.SetActive(true);
         Refresh();
     }

@@ -118,4 +118,20 @@ public sealed class FullScreenAdKeysTests
         rig.Tap(Key.Enter);
         Assert.True(ad.IsOver, "Enter could not close the interstitial once it was allowed to");
     }
+
+    [Theory]
+    [InlineData(FullScreenKind.Interstitial)]
+    [InlineData(FullScreenKind.Rewarded)]
+    public void A_full_screen_ad_shows_its_title_and_close_and_nothing_of_the_network_behind_it(FullScreenKind kind)
+    {
+        using var rig = new Rig { Kind = kind };
+        rig.Tap(Key.Enter);
+        var ad = rig.Ad!;
+        var texts = new List<UIText>();
+        Throttle.Engine.Scenes.Scenes.FindAll(texts);
+        var shown = texts.Where(t => t.Object.Transform.Root.Object.Name == "FullScreenAd" && t.Text.Length > 0).Select(t => t.Text).ToList();
+        Assert.Contains(shown, t => t is "Orbit Bakery" or "Kettle Quest");
+        Assert.DoesNotContain(shown, t => t.Contains(ad.Unit, StringComparison.OrdinalIgnoreCase)
+            || t.Contains("network", StringComparison.OrdinalIgnoreCase) || t.Contains(ad.KindName, StringComparison.OrdinalIgnoreCase));
+    }
 }
