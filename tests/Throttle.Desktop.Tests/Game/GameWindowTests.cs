@@ -1,0 +1,171 @@
+using Throttle.Desktop.Tests.Support;
+using Throttle.Game;
+using Throttle.Launcher.CommandLine;
+using Throttle.Launcher.Running;
+using Throttle.Platform;
+using Xunit.Abstractions;
+
+namespace Throttle.Desktop.Tests.Game;
+
+/// <summary>The whole game in the real window: full screen and F11, and a trip by the keys alone.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests : IDisposable
+{
+    readonly VirtualDisplay _display;
+    readonly ITestOutputHelper _out;
+    readonly string _dir = Directory.CreateTempSubdirectory("throttle-fullscreen-").FullName;
+
+    public GameWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _out = output;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [WindowFact]
+    public void Started_full_screen_the_game_fills_the_monitor_and_F11_twice_gives_the_window_back_then_the_monitor()
+    {
+        _display.RequireDisplay();
+        // A window smaller than the monitor (1280x720 on the virtual display), so each state has its own size.
+        var script = Path.Combine(_dir, "fullscreen.script");
+        File.WriteAllText(script, """
+            until active ConsentAccept_Btn 20
+            click ConsentAccept_Btn
+            until scene MainMenu 20
+            wait 0.3
+            screenshot full-at-start.png
+            press F11
+            wait 0.5
+            screenshot windowed.png
+            expect scene MainMenu
+            press F11
+            wait 0.5
+            screenshot full-again.png
+            """);
+        var options = new ProgramOptions
+        {
+            Fullscreen = true,
+            Width = 960,
+            Height = 540,
+            ScriptFile = script,
+            ScreenshotDir = _dir,
+            DataDir = Path.Combine(_dir, "data"),
+        };
+        Run(options, "full-screen");
+
+        Assert.Equal((1280, 720), Size("full-at-start.png"));
+        Assert.Equal((960, 540), Size("windowed.png"));
+        Assert.Equal((1280, 720), Size("full-again.png"));
+        var back = new Screenshot(Path.Combine(_dir, "full-again.png"));
+        Assert.True(back.DistinctColours() > 50, $"the menu back in full screen looks blank: {back.DistinctColours()} colours");
+    }
+
+    /// <summary>
+    /// From the splash to a first ride and back to the menu with nothing but keys: the consent, the
+    /// welcome coins, mode, road, bike and level, the objective's OK and the tutorial's, a pause
+    /// while the countdown shows 2 (it goes on from 2 after it and the clock starts), and home from
+    /// the pause panel; F11 twice on the way.
+    /// </summary>
+    [WindowFact]
+    public void The_keys_alone_take_a_new_player_to_a_ride_through_a_pause_in_the_countdown_and_back_to_the_menu()
+    {
+        _display.RequireDisplay();
+        var script = Path.Combine(_dir, "trip.script");
+        File.WriteAllText(script, """
+            until active ConsentAccept_Btn 20
+            wait 0.3
+            press Enter
+            until scene MainMenu 20
+            wait 0.5
+            # The welcome coins, then Play.
+            press Enter
+            wait 0.3
+            press F11
+            wait 0.6
+            screenshot menu-full.png
+            press Enter
+            until active ModeSelection 3
+            wait 0.3
+            press Enter
+            wait 0.3
+            expect active LevelSelection
+            press Enter
+            until scene CharacterSelection 5
+            until active LoadingAdPanel 2
+            until inactive LoadingAdPanel 8
+            wait 0.3
+            press Enter
+            until scene LevelSelection 5
+            wait 0.4
+            press Enter
+            until scene TimeLaps_Mode 40
+            until active Okbtn 10
+            press Enter
+            until active Tutorial 2
+            wait 0.3
+            press Enter
+            until active Count_2 6
+            press Escape
+            wait 0.2
+            expect active LevelPausePanel
+            wait 1
+            press F11
+            wait 0.6
+            screenshot paused-window.png
+            press Escape
+            wait 0.2
+            expect inactive LevelPausePanel
+            expect active Count_2
+            until active Count_1 5
+            until active Count_Go 5
+            until value LevelClock:NewGamePlayTimer.timer < 0.9 6
+            press Escape
+            wait 0.2
+            expect active LevelPausePanel
+            expect value Resume_Btn:UIButton.IsFocused = 1
+            press Down
+            wait 0.1
+            press Down
+            wait 0.1
+            expect value PauseHome_Btn:UIButton.IsFocused = 1
+            press Enter
+            until scene MainMenu 30
+            """);
+        var options = new ProgramOptions
+        {
+            Width = 960,
+            Height = 540,
+            Ads = AdFillMode.NoFill,
+            ScriptFile = script,
+            ScreenshotDir = _dir,
+            DataDir = Path.Combine(_dir, "trip-data"),
+        };
+        Run(options, "keyboard trip");
+        Assert.Equal((1280, 720), Size("menu-full.png"));
+        Assert.Equal((960, 540), Size("paused-window.png"));
+    }
+
+    (int, int) Size(string name)
+    {
+        var s = new Screenshot(Path.Combine(_dir, name));
+        return (s.Width, s.Height);
+    }
+
+    void Run(ProgramOptions options, string what)
+    {
+        var ads = options.Ads == AdFillMode.NoFill ? AdFill.NoFill : AdFill.Fill;
+        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads)))
+        {
+            // The consent form needs the network; the machine's own comes and goes.
+            OnStarted = ctx => { ctx.MakeCurrent(); Throttle.Game.Core.Network.PinForRun(Throttle.Engine.App.NetworkReachability.ViaLocalArea); },
+        };
+        int exit = runner.Run();
+        var log = Path.Combine(options.DataDir, "throttle.log");
+        if (exit != 0 && File.Exists(log)) _out.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
+        Assert.True(exit == 0, $"the {what} run failed with {exit}: {runner.FailureMessage} (stopped by {runner.ExitReason})");
+    }
+}
