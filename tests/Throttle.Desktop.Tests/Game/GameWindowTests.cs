@@ -131,6 +131,8 @@ public sealed class GameWindowTests : IDisposable
             wait 0.1
             press Down
             wait 0.1
+            press Down
+            wait 0.1
             expect value PauseHome_Btn:UIButton.IsFocused = 1
             press Enter
             until scene MainMenu 30
