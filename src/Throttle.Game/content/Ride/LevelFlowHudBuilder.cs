@@ -30,6 +30,9 @@ public static class LevelFlowHudBuilder
     const float ClockLeft = 614f;
     const float ClockWidth = 204f;
 
+    /// <summary>The countdown's numerals, big in the middle of the screen.</summary>
+    const float NumeralSize = 230f, NumeralWidth = 520f, NumeralHeight = 260f;
+
     /// <summary>Over the ride HUD, under the gameplay canvas and the network popups.</summary>
     public const int ExtraTimeSortOrder = 15;
 
@@ -48,7 +51,7 @@ public static class LevelFlowHudBuilder
     static void BuildClock(SceneObject root, BikeCanvas hud, LevelManager levels)
     {
         // In the top bar between the coin count and the speed panel, with the extra-time button at its right end.
-        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, 56f), offset: new(ClockLeft, -24f)), Palette.Glass, radius: 28f).Object;
+        var clock = UiKit.Image("LevelClock", root, Place(Anchor.TopLeft, size: new(ClockWidth, Ui.Hud.PillHeight), offset: new(ClockLeft, -Ui.Hud.Edge)), Palette.Glass, radius: Ui.Hud.PillRadius).Object;
         // Under the click blocker, so an ended ride's clock and extra-time button cannot be pressed.
         if (hud.ClickBloacker is { } blocker) clock.Transform.SetSiblingIndex(blocker.Transform.GetSiblingIndex());
         var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", Ui.Font.Figure, Color.White, UITextAlignment.MiddleRight, bold: true);
@@ -56,7 +59,7 @@ public static class LevelFlowHudBuilder
         minutes.Wrap = seconds.Wrap = false;
 
         var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, Palette.Gold, raycast: true);
-        var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.55f));
+        var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = Palette.Disabled);
         UiKit.Text("Label", plus.Object, Place(Anchor.Centre, size: new(50f, 20f), offset: new(0f, 5f)), "+1:00", 14f, Palette.Night, bold: true);
         UiKit.Text("Ad", plus.Object, Place(Anchor.Centre, size: new(50f, 14f), offset: new(0f, -11f)), "AD", 10f, Palette.Night);
         plus.Object.AddComponent<ButtonPulse>();
@@ -84,13 +87,15 @@ public static class LevelFlowHudBuilder
         // On a canvas of its own over the HUD, so the screen's arrow keys and Enter reach its
         // buttons (the HUD leaves the arrows to steering). A light veil: the ride goes on behind it in slow motion.
         var canvas = UiKit.Canvas("ExtraTimeCanvas", ExtraTimeSortOrder);
-        var popup = PanelKit.Screen("surepopu", canvas, new Color(0.03f, 0.04f, 0.07f, 0.45f));
-        var card = PanelKit.CardAt(popup, 0f, 30f, 600f, 300f);
+        var popup = PanelKit.Screen("surepopu", canvas, Palette.Veil.WithAlpha(0.45f));
+        // A coin over the title and the question, the two answers side by side under them.
+        const float width = 600f, inner = width - 40f, answerX = 130f, answerY = 238f, answerWidth = 230f;
+        var card = PanelKit.CardAt(popup, 0f, 30f, width, 300f);
         PanelKit.Coin(card, 0f, 104f, 56f);
-        UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, 560f, 40f), "EXTRA TIME", 30f, Palette.Gold, bold: true);
-        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, 560f, 44f), ExtraTimeQuestion, Ui.Font.Large, Palette.Paper, bold: true);
-        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-130f, 238f, 230f, 64f), "WATCH AD", () => { }, Palette.Gold, hint: "Enter", ink: Palette.Night);
-        cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(130f, 238f, 230f, 64f), "NO THANKS", () => { }, Palette.Secondary, hint: "Esc");
+        UiKit.Text("Title", card, PanelKit.FromTop(0f, 104f, inner, 40f), "EXTRA TIME", 30f, Palette.Gold, bold: true);
+        UiKit.Text("Question", card, PanelKit.FromTop(0f, 152f, inner, 44f), ExtraTimeQuestion, Ui.Font.Large, Palette.Paper, bold: true);
+        watch = PanelKit.Button("Watch_Btn", card, PanelKit.FromTop(-answerX, answerY, answerWidth, Ui.Button.Height), "WATCH AD", () => { }, Palette.Gold, hint: "Enter", ink: Palette.Night);
+        cancel = PanelKit.Button("Cancel_Btn", card, PanelKit.FromTop(answerX, answerY, answerWidth, Ui.Button.Height), "NO THANKS", () => { }, Palette.Secondary, hint: "Esc");
         UiKit.Text("SlowMotion", popup, Place(Anchor.TopCentre, size: new(400f, 26f), offset: new(0f, -150f), pivot: Anchor.Centre), "SLOW MOTION", Ui.Font.Note, Palette.Hint, bold: true);
         watch.DefaultFocus = true;
         PanelKit.PressWith(cancel, holdsRideKeys: true, Key.Escape);
@@ -105,10 +110,10 @@ public static class LevelFlowHudBuilder
         {
             string text = CountdownTexts[i];
             bool go = i == CountdownTexts.Length - 1;
-            var numeral = UiKit.Node("Count_" + (go ? "Go" : text), holder, Place(Anchor.Centre, size: new(520f, 260f), offset: new(0f, 60f)));
+            var numeral = UiKit.Node("Count_" + (go ? "Go" : text), holder, Place(Anchor.Centre, size: new(NumeralWidth, NumeralHeight), offset: new(0f, 60f)));
             // A dark copy behind gives the numeral an edge against sky and road alike.
-            UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(520f, 260f), offset: new(6f, -8f)), text, 230f, Palette.Shadow, bold: true);
-            UiKit.Text("Text", numeral, r => r.Stretch(), text, 230f, go ? Palette.Win : Color.White, bold: true);
+            UiKit.Text("Shadow", numeral, Place(Anchor.Centre, size: new(NumeralWidth, NumeralHeight), offset: new(6f, -8f)), text, NumeralSize, Palette.Shadow, bold: true);
+            UiKit.Text("Text", numeral, r => r.Stretch(), text, NumeralSize, go ? Palette.Win : Color.White, bold: true);
             numeral.AddComponent<CountdownPop>();
             numeral.SetActive(false);
             images.Add(numeral);

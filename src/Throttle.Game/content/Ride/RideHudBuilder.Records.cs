@@ -45,8 +45,8 @@ public static partial class RideHudBuilder
     /// </summary>
     static void BuildPostMarker(SceneObject root)
     {
-        var holder = UiKit.Node(PostMarkerName, root, Place(Anchor.TopRight, size: new(300f, 56f), offset: new(-112f, -152f)));
-        var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Palette.Glass, radius: 28f).Object;
+        var holder = UiKit.Node(PostMarkerName, root, Place(Anchor.TopRight, size: new(300f, Ui.Hud.PillHeight), offset: new(-112f, -152f)));
+        var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Palette.Glass, radius: Ui.Hud.PillRadius).Object;
         UiKit.Text("Label", panel, Place(Anchor.MiddleLeft, size: new(110f, 40f), offset: new(16f, 0f)), "POLICE\nAHEAD", Ui.Font.Help, Palette.Hint, UITextAlignment.MiddleLeft, bold: true);
         var distance = UiKit.Text("PostDistance", panel, Place(Anchor.Centre, size: new(80f, 40f), offset: new(-6f, 0f), pivot: Anchor.Centre), "0", 30f, Color.White, UITextAlignment.MiddleRight, bold: true);
         distance.Wrap = false;

@@ -16,7 +16,7 @@ public static partial class RideHudBuilder
     /// <summary>The stored coin balance in a pill of its own, right of the fuel panel.</summary>
     static void BuildCoinCount(SceneObject root)
     {
-        var panel = UiKit.Image(CoinCountName, root, Place(Anchor.TopLeft, offset: new(416, -24), size: new(190, 56)), Palette.Glass, radius: 28f).Object;
+        var panel = UiKit.Image(CoinCountName, root, Place(Anchor.TopLeft, offset: new(416, -Ui.Hud.Edge), size: new(190, Ui.Hud.PillHeight)), Palette.Glass, radius: Ui.Hud.PillRadius).Object;
         var icon = Disc("CoinIcon", panel, Place(Anchor.MiddleLeft, offset: new(34, 0), size: new(34, 34), pivot: Anchor.Centre), 34f, Palette.CoinGold);
         Disc("CoinFace", icon.Object, Place(Anchor.Centre, size: new(22, 22)), 22f, Palette.CoinShade);
         var label = UiKit.Text("CoinText", panel, Place(Anchor.MiddleLeft, offset: new(62, 0), size: new(118, 34)), "0", Ui.Font.Button, Color.White, UITextAlignment.MiddleLeft, bold: true);

@@ -68,7 +68,7 @@ public static partial class RideHudBuilder
 
     static void BuildFuel(SceneObject root, BikeCanvas hud)
     {
-        var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(24, -24), size: new(380, 56)), Palette.Glass, radius: 28f).Object;
+        var panel = UiKit.Image("FuelPanel", root, Place(Anchor.TopLeft, offset: new(Ui.Hud.Edge, -Ui.Hud.Edge), size: new(380, Ui.Hud.PillHeight)), Palette.Glass, radius: Ui.Hud.PillRadius).Object;
         UiKit.Text("FuelLabel", panel, Place(Anchor.MiddleLeft, offset: new(22, 0), size: new(70, 30)), "FUEL", Ui.Font.Note, Color.White, UITextAlignment.MiddleLeft, bold: true);
 
         var sliderObj = UiKit.Node("fuelBar", panel, Place(Anchor.MiddleLeft, offset: new(96, 0), size: new(262, 20)));

@@ -17,6 +17,11 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 public static class CharacterSelectionSceneBuilder
 {
+    /// <summary>The bike's card at the right: its rows (name, three figures, price, buy or ride) are <see cref="Row"/> wide.</summary>
+    const float CardWidth = 430f, CardHeight = 450f, Row = 374f, Inset = 28f;
+    /// <summary>The browse arrows either side of the stand.</summary>
+    const float ArrowWidth = 80f, ArrowHeight = 120f;
+
     public static void Build(Scene scene)
     {
         var models = BuildShowroom();
@@ -30,25 +35,26 @@ public static class CharacterSelectionSceneBuilder
 
         MenuKit.Heading(root, "Garage");
         MenuKit.CoinBadge(root);
-        var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-28, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, Ui.Font.Line);
+        var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-Ui.Margin, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, Ui.Font.Line);
 
-        var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(80, 120)), "\u25C0", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
-        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(80, 120)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
+        var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(ArrowWidth, ArrowHeight)), "\u25C0", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
+        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(ArrowWidth, ArrowHeight)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
 
-        var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-28, -24), size: new(430, 450)), Palette.Card, radius: 20f).Object;
-        var name = UiKit.Text("BikeName", card, Place(Anchor.TopLeft, offset: new(28, -22), size: new(280, 56)), "", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-Ui.Margin, -24), size: new(CardWidth, CardHeight)), Palette.Card, radius: Ui.Radius.Pill).Object;
+        // The name with the owned badge beside it, the three figure rows, the price, then buy or ride.
+        var name = UiKit.Text("BikeName", card, Place(Anchor.TopLeft, offset: new(Inset, -22), size: new(280, 56)), "", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         var owned = UiKit.Image("Owned", card, Place(Anchor.TopRight, offset: new(-24, -32), size: new(110, 38)), Palette.Green, radius: 19f).Object;
         UiKit.Text("OwnedText", owned, r => r.Stretch(), "OWNED", Ui.Font.Note, Color.White, bold: true);
         var (speedBar, speedText) = StatRow(card, "TopSpeed", "Top speed", -88f);
         var (accelBar, accelText) = StatRow(card, "Acceleration", "Acceleration", -156f);
         var (handleBar, handleText) = StatRow(card, "Handling", "Handling", -224f);
 
-        var priceRow = UiKit.Node("PriceRow", card, Place(Anchor.BottomLeft, offset: new(28, 104), size: new(374, 50)));
+        var priceRow = UiKit.Node("PriceRow", card, Place(Anchor.BottomLeft, offset: new(Inset, 104), size: new(Row, 50)));
         UiKit.Text("PriceLabel", priceRow, Place(Anchor.MiddleLeft, size: new(140, 50)), "Price", Ui.Font.Label, Palette.Muted, UITextAlignment.MiddleLeft);
         MenuKit.Coin(priceRow, Place(Anchor.MiddleRight, offset: new(-150, 0), size: new(40, 40)));
         var price = UiKit.Text("PriceTXTl", priceRow, Place(Anchor.MiddleRight, size: new(140, 50)), "0", 34f, Palette.Gold, UITextAlignment.MiddleRight, bold: true);
-        var buy = MenuKit.Button("unloackbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Buy", null, MenuKit.Style.Gold, Ui.Font.Large);
-        var select = MenuKit.Button("selectbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(374, 70)), "Ride  \u25B6", null, MenuKit.Style.Green, Ui.Font.Large);
+        var buy = MenuKit.Button("unloackbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(Row, 70)), "Buy", null, MenuKit.Style.Gold, Ui.Font.Large);
+        var select = MenuKit.Button("selectbtn", card, Place(Anchor.BottomCentre, offset: new(0, 28), size: new(Row, 70)), "Ride  \u25B6", null, MenuKit.Style.Green, Ui.Font.Large);
         buy.DefaultFocus = true;
         select.DefaultFocus = true;
 
@@ -109,10 +115,10 @@ public static class CharacterSelectionSceneBuilder
 
     static (UIImage bar, UIText value) StatRow(SceneObject card, string name, string label, float y)
     {
-        var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(28, y), size: new(374, 64)));
+        var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(Inset, y), size: new(Row, 64)));
         UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(200, 30)), label, Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft);
         var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(180, 30)), "", Ui.Font.Line, Palette.Muted, UITextAlignment.MiddleRight);
-        var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(374, 22)));
+        var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(Row, 22)));
         return (bar, value);
     }
 
@@ -121,7 +127,7 @@ public static class CharacterSelectionSceneBuilder
         var (root, card) = MenuKit.Popup("NotEnoughCoins", canvas, "Not enough coins",
             "Pass traffic close, pick up coins and finish levels to earn more, or watch a short video for 100 coins.",
             width: 660f, height: 360f);
-        var watch = MenuKit.Button("WatchAd_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(300, 64)), "\u25B6 Watch  +100", null, MenuKit.Style.Gold);
+        var watch = MenuKit.Button("WatchAd_Btn", card, Place(Anchor.BottomRight, offset: new(-Ui.Popup.ButtonInset, Ui.Popup.ButtonLift), size: new(300, Ui.Button.Height)), "\u25B6 Watch  +100", null, MenuKit.Style.Gold);
         watch.DefaultFocus = true;
         var close = MenuKit.Closer(root);
         MenuKit.PopupButton("Close_Btn", card, Anchor.BottomLeft, "Not now", close, MenuKit.Style.Quiet);
@@ -142,6 +148,7 @@ public static class CharacterSelectionSceneBuilder
     /// <summary>A dark showroom: a turning stand carrying a display model of every bike (all hidden: the shop shows the browsed one), key and rim lights.</summary>
     static List<SceneObject> BuildShowroom()
     {
+        // The room's air: a dark sky, a cool ambient light, no fog; then a warm key light and two coloured ones.
         var settings = RenderSettings.Current;
         settings.Skybox = new SkyMaterial("showroom", Color.FromHex("#0A0D15"), Color.FromHex("#2C3650"), Color.FromHex("#10141E")) { Exponent = 1.2f };
         settings.AmbientLight = new Color(0.5f, 0.52f, 0.58f);
@@ -170,6 +177,7 @@ public static class CharacterSelectionSceneBuilder
             models.Add(model);
         }
 
+        // Looking at the stand from the front and a little above.
         var camera = new SceneObject("ShopCamera") { Tag = Camera.MainCameraTag };
         var eye = new Vector3(0.2f, 1.6f, 5.4f);
         camera.Transform.SetPositionAndRotation(eye, MathX.LookRotation(new Vector3(0.9f, 0.6f, 0f) - eye, Vector3.UnitY));

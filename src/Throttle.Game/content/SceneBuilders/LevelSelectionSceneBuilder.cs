@@ -18,7 +18,9 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
+    /// <summary>The levels in a grid of <see cref="Columns"/> cards a row.</summary>
     const float CardWidth = 200f, CardHeight = 180f, Gap = 24f;
+    const int Columns = 5;
 
     public static void Build(Scene scene)
     {
@@ -33,13 +35,14 @@ public static class LevelSelectionSceneBuilder
         MenuKit.BackButton(root, panel.BacktoCharacterSelection);
         root.AddComponent<UICancel>().OnCancel += panel.BacktoCharacterSelection;
 
-        var list = UiKit.Node("LevelList", root, Place(Anchor.Centre, offset: new(0, -40), size: new(5 * CardWidth + 4 * Gap, 2 * CardHeight + Gap)));
+        var list = UiKit.Node("LevelList", root, Place(Anchor.Centre, offset: new(0, -40), size: new(Columns * CardWidth + (Columns - 1) * Gap, 2 * CardHeight + Gap)));
         var handler = list.AddComponent<LevelHandler>();
         var levels = new List<SceneObject>(LevelTable.Count);
         for (int j = 0; j < LevelTable.Count; j++)
             levels.Add(LevelItem(list, j, panel, handler));
         levels[0].Transform.GetChild(0).Object.GetComponent<UIButton>()!.DefaultFocus = true;
 
+        // The first run's pointer over the first level: an arrow and a word.
         var pointer = UiKit.Node("Hint", list, Place(Anchor.TopLeft, offset: new(CardWidth * 0.5f - 90f, 70), size: new(180, 70)));
         UiKit.Text("Arrow", pointer, Place(Anchor.BottomCentre, size: new(60, 44)), "\u25BC", Ui.Font.Figure, Palette.Gold, bold: true);
         UiKit.Text("Label", pointer, Place(Anchor.TopCentre, size: new(180, 30)), "Start here", Ui.Font.Body, Palette.Gold, bold: true);
@@ -62,7 +65,7 @@ public static class LevelSelectionSceneBuilder
     static SceneObject LevelItem(SceneObject list, int j, LevelSelectionPanel panel, LevelHandler handler)
     {
         var row = LevelTable.Rows[j];
-        float x = (j % 5) * (CardWidth + Gap), y = -(j / 5) * (CardHeight + Gap);
+        float x = (j % Columns) * (CardWidth + Gap), y = -(j / Columns) * (CardHeight + Gap);
         var item = UiKit.Node("Level_" + j, list, Place(Anchor.TopLeft, offset: new(x, y), size: new(CardWidth, CardHeight)));
 
         var button = MenuKit.Button("Level_" + j + "_Btn", item, r => r.Stretch(), "", () => panel.SelectLevel(j), MenuKit.Style.Secondary);
@@ -71,7 +74,8 @@ public static class LevelSelectionSceneBuilder
         UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", Ui.Font.Button, Palette.Gold, bold: true);
         UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", Ui.Font.Line, Palette.Muted);
 
-        var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), Palette.LockedVeil, radius: 16f, raycast: true).Object;
+        // The lock cover: a padlock and the video offer over the whole card.
+        var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), Palette.LockedVeil, radius: Ui.Radius.Button, raycast: true).Object;
         cover.AddComponent<UIButton>(b =>
         {
             b.NormalColor = new Color(0.9f, 0.9f, 0.9f);
@@ -80,9 +84,10 @@ public static class LevelSelectionSceneBuilder
             b.DisabledColor = Color.White;
         }).OnClick += () => handler.WatchAdToUnlocktheLevel(j);
         MenuKit.Padlock(cover, 0.5f, 0.5f, 0f, 26f, 60f, Palette.Paper);
-        var mark = UiKit.Image("VideoMark", cover, Place(Anchor.BottomCentre, offset: new(0, 16), size: new(160, 40)), Palette.Gold, radius: 20f).Object;
+        var mark = UiKit.Image("VideoMark", cover, Place(Anchor.BottomCentre, offset: new(0, 16), size: new(160, 40)), Palette.Gold, radius: Ui.Radius.Pill).Object;
         UiKit.Text("VideoText", mark, r => r.Stretch(), "\u25B6 Watch to open", 19f, Palette.Night, bold: true);
 
+        // The next level's mark: an orange bar along the bottom and a tag at the top left.
         var highlight = UiKit.Node("Current", item, r => r.Stretch());
         UiKit.Image("Bar", highlight, Place(Anchor.BottomCentre, size: new(CardWidth, 8)), Palette.Accent, radius: 4f);
         var tag = UiKit.Image("Tag", highlight, Place(Anchor.TopLeft, offset: new(8, -8), size: new(74, 26)), Palette.Accent, radius: 13f).Object;
@@ -95,10 +100,10 @@ public static class LevelSelectionSceneBuilder
     {
         var (root, card) = MenuKit.Popup("SurePopu", canvas, "Open this level?", "Watch a short video and the level is yours to ride.", width: 600f, height: 320f);
         var close = MenuKit.Closer(root);
-        var yes = MenuKit.Button("Yes_Btn", card, Place(Anchor.BottomRight, offset: new(-36, 30), size: new(240, 64)), "\u25B6 Watch", null, MenuKit.Style.Gold);
+        var yes = MenuKit.Button("Yes_Btn", card, Place(Anchor.BottomRight, offset: new(-Ui.Popup.ButtonInset, Ui.Popup.ButtonLift), size: new(240, Ui.Button.Height)), "\u25B6 Watch", null, MenuKit.Style.Gold);
         yes.OnClick += close;
         yes.DefaultFocus = true;
-        MenuKit.Button("No_Btn", card, Place(Anchor.BottomLeft, offset: new(36, 30), size: new(200, 64)), "Not now", close, MenuKit.Style.Quiet);
+        MenuKit.Button("No_Btn", card, Place(Anchor.BottomLeft, offset: new(Ui.Popup.ButtonInset, Ui.Popup.ButtonLift), size: new(200, Ui.Button.Height)), "Not now", close, MenuKit.Style.Quiet);
         MenuKit.OnBack(root, close);
         return (root, yes);
     }

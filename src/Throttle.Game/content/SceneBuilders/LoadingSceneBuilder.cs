@@ -12,9 +12,10 @@ public static class LoadingSceneBuilder
     {
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas);
+        // The name, what comes next, the bar and a tip, down the middle of a 760-pixel column.
         UiKit.Text("Title", canvas, Place(Anchor.Centre, offset: new(0, 40), size: new(760, 110)), "Throttle", 96f, Palette.Accent, bold: true);
         UiKit.Text("LoadingLabel", canvas, Place(Anchor.Centre, offset: new(0, -40), size: new(760, 44)), "Loading...", Ui.Font.Large, Palette.Paper);
-        var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(560, 26)));
+        var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(Ui.ProgressBar.Width, Ui.ProgressBar.Height)));
         UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", Ui.Font.Line, Palette.Muted);
 
         new SceneObject(nameof(Loading)).AddComponent<Loading>(l => l.Bar = bar);

@@ -42,7 +42,7 @@ public static class SettingsPanelBuilder
     public static SettingPanel Build(SceneObject parent, CheckSounds? bikesound = null)
     {
         var root = UiKit.Node("SettingPannel", parent, r => r.Stretch());
-        root.AddComponent<UIImage>(i => { i.Color = new Color(0f, 0f, 0f, 0.7f); i.RaycastTarget = true; });
+        root.AddComponent<UIImage>(i => { i.Color = Palette.Shade; i.RaycastTarget = true; });
         var card = UiKit.Image("Card", root, Place(Anchor.Centre, offset: new(0, 20), size: new(CardWidth, CardHeight)), Palette.Asphalt, radius: 20f, raycast: true).Object;
         UiKit.Text("Title", card, Place(Anchor.TopLeft, offset: new(40, -26), size: new(260, 56)), "Settings", 40f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         var body = UiKit.Node("Body", card, r => r.Stretch(0f, 96f, 0f, 100f));

@@ -68,6 +68,22 @@ public static class Ui
         public const float Top = 26f;
     }
 
+    /// <summary>The ride HUD's top bar: glass pills of one height along the top edge (fuel, coins, clock, records).</summary>
+    public static class Hud
+    {
+        /// <summary>Distance of the top bar from the screen's top and left edges.</summary>
+        public const float Edge = 24f;
+        public const float PillHeight = 56f;
+        public const float PillRadius = PillHeight * 0.5f;
+    }
+
+    /// <summary>The progress bar of the splash and the loading screen.</summary>
+    public static class ProgressBar
+    {
+        public const float Width = 560f;
+        public const float Height = 26f;
+    }
+
     /// <summary>A menu popup over a dimmed screen.</summary>
     public static class Popup
     {
