@@ -26,7 +26,8 @@ public static class AudioBenchmark
     const int Rate = AudioRide.Rate;
 
     /// <summary>A stretch of one ride whose figures are printed.</summary>
-    sealed record Window(string Name, AudioRide Ride, int From, int To)
+    /// <param name="Riding">The engine is the mix's bed here (not in the menus, where the music leads).</param>
+    sealed record Window(string Name, AudioRide Ride, int From, int To, bool Riding = true)
     {
         public int Length => To - From;
         public ReadOnlySpan<float> Mix => CollectionsMarshal.AsSpan(Ride.Mix).Slice(From, Length);
@@ -72,8 +73,8 @@ public static class AudioBenchmark
 
         var menu = Menus(out int garageFrom);
         rides.Add(("menus.wav", menu));
-        windows.Add(new Window("main menu", menu, 0, garageFrom));
-        windows.Add(new Window("garage, browsing", menu, garageFrom, menu.Mix.Count));
+        windows.Add(new Window("main menu", menu, 0, garageFrom, Riding: false));
+        windows.Add(new Window("garage, browsing", menu, garageFrom, menu.Mix.Count, Riding: false));
 
         foreach (var (file, ride) in rides) WavFile.Write(Path.Combine(outDir, file), CollectionsMarshal.AsSpan(ride.Mix), Rate);
         WriteStem(outDir, "siren-stem.wav", chase, Stem.Siren, chaseFrom);
@@ -102,6 +103,24 @@ public static class AudioBenchmark
             gates.Add(new Gate($"{file}: samples at full scale", l.FullScale, "0", l.FullScale == 0));
         }
 
+        for (int i = 0; i < bikeFigures.Count; i++)
+        {
+            var b = bikeFigures[i];
+            gates.Add(new Gate($"bike {b.bike}: mix at top over at 100", b.rmsTop - b.rms100, "≥ +4 dB", b.rmsTop - b.rms100 >= 4));
+            var at100 = windows.First(w => w.Name == $"bike {b.bike} at 100");
+            var atTop = windows.First(w => w.Name == $"bike {b.bike} at top");
+            double windRise = Levels.Of(atTop.Stem(Stem.Wind), Rate).RmsDb - Levels.Of(at100.Stem(Stem.Wind), Rate).RmsDb;
+            gates.Add(new Gate($"bike {b.bike}: wind at top over at 100", windRise, "≥ +6 dB", windRise >= 6));
+            double tyres = Math.Min(Levels.Of(at100.Stem(Stem.Tyres), Rate).SoundingSeconds / (at100.Length / (double)Rate),
+                Levels.Of(atTop.Stem(Stem.Tyres), Rate).SoundingSeconds / (atTop.Length / (double)Rate));
+            gates.Add(new Gate($"bike {b.bike}: tyres rolling at 100 and at top (share of the time)", tyres, "≥ 0.95", tyres >= 0.95));
+            if (i == 0) continue;
+            var a = bikeFigures[i - 1];
+            double semitones = a.hz100 > 0 && b.hz100 > 0 ? Math.Abs(12 * Math.Log2(b.hz100 / a.hz100)) : 0;
+            double centroids = Math.Abs(b.centroid100 - a.centroid100) / Math.Min(a.centroid100, b.centroid100);
+            gates.Add(new Gate($"bikes {a.bike} and {b.bike} at 100: engines apart (semitones / centroids)", Math.Max(semitones / 3, centroids / 0.15),
+                "≥ 1 (3 semitones or 15 %)", semitones >= 3 || centroids >= 0.15));
+        }
         BenchConsole.Out.WriteLine($"  engine by bike (engine stem): fundamental at 100 / at top, spectral centroid at 100, mix RMS at top over at 100");
         for (int i = 0; i < bikeFigures.Count; i++)
         {
@@ -135,13 +154,13 @@ public static class AudioBenchmark
     }
 
     /// <summary>
-    /// The mix's order where the engine runs: no other sound more than 3 dB over it (each stem by its
+    /// The mix's order in a ride: no other sound more than 3 dB over it (each stem by its
     /// RMS while it sounds), and the music 6 to 10 dB under it.
     /// </summary>
     static IEnumerable<Gate> Hierarchy(Window w)
     {
         var engine = Levels.Of(w.Stem(Stem.Engine), Rate);
-        if (engine.SoundingSeconds < 0.5 * w.Length / Rate) yield break;
+        if (!w.Riding || engine.SoundingSeconds < 0.5 * w.Length / Rate) yield break;
         foreach (var stem in new[] { Stem.Tyres, Stem.Wind, Stem.Siren, Stem.Effects, Stem.Alerts })
         {
             var l = Levels.Of(w.Stem(stem), Rate);
@@ -181,7 +200,9 @@ public static class AudioBenchmark
     static IEnumerable<AudioClip> AllClips()
     {
         var bike = BikeClips.Instance;
-        var all = new List<AudioClip> { bike.IdleEngine, bike.LowEngine, bike.HighEngine, bike.SwitchGear, bike.Nitro, bike.LowCrash };
+        var all = new List<AudioClip>();
+        for (int b = 0; b < BikeCatalog.Count; b++) all.AddRange(EngineClips.For(BikeCatalog.Definition(b).Engine).All);
+        all.AddRange(new[] { bike.SwitchGear, bike.Nitro, bike.LowCrash });
         all.AddRange(WheelClips.Instance.All);
         all.AddRange(SirenClips.Instance.All);
         all.AddRange(GameClips.Instance.All);
@@ -193,7 +214,9 @@ public static class AudioBenchmark
     {
         var ride = new AudioRide();
         ride.Open(GameScenes.EndlessMode, mode: 2, environment: 2, bike);
+        // The music a player brings from the menu; no coins or cans, so only speed changes the sound.
         AudioManager.instance?.PlayMainMenuMusic();
+        RemovePickups();
         var control = VehicalsManager.Instance!.GetCurrentVehical()!.GetComponent<BikeControl>()!;
         var rider = new TrafficRider(control.Object) { CruiseSpeed = float.MaxValue };
         var speeds = new List<float>();
@@ -210,6 +233,16 @@ public static class AudioBenchmark
         at100 = Math.Max(0, first100);
         topFrom = Math.Max(0, ride.Mix.Count - 2 * Rate);
         return ride;
+    }
+
+    static void RemovePickups()
+    {
+        var coins = new List<Coin>();
+        Throttle.Engine.Scenes.Scenes.FindAll(coins, includeInactive: true);
+        foreach (var coin in coins) coin.Object.SetActive(false);
+        var cans = new List<Fuel>();
+        Throttle.Engine.Scenes.Scenes.FindAll(cans, includeInactive: true);
+        foreach (var can in cans) can.Object.SetActive(false);
     }
 
     /// <summary>Up to 100 on bike 1, then the handbrake held with the throttle for three seconds.</summary>

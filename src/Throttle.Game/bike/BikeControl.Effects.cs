@@ -14,6 +14,9 @@ public sealed partial class BikeControl
     const float BrakeLightOn = 8f;
     const int BackWheel = 1;
 
+    /// <summary>Volume a second a skid comes in at: full within 50 ms.</summary>
+    const float SkidFadeIn = 20f;
+
     /// <summary>Name of the per-wheel dust and skid effect objects.</summary>
     public const string WheelEffectName = "WheelParticle";
 
@@ -110,13 +113,16 @@ public sealed partial class BikeControl
         {
             smoke.Stop();
             sound.Volume = MathX.Lerp(sound.Volume, 0f, Time.DeltaTime * 10f);
+            // Faded out, the loop stops, so the surface's own sound can take its place.
+            if (sound.Volume < 0.01f && sound.IsPlaying) sound.Stop();
             return;
         }
         if (accel < 0f || index == BackWheel)
         {
             if (!sound.IsPlaying) sound.Play();
             smoke.Play();
-            sound.Volume = MathX.Clamp(speed / 60f, 0f, 1f);
+            // The skid loops for as long as it lasts; it comes in over a few hundredths of a second, not with a click.
+            sound.Volume = MathX.MoveTowards(sound.Volume, MathX.Clamp(speed / 60f, 0f, 1f), Time.DeltaTime * SkidFadeIn);
         }
     }
 
@@ -126,9 +132,11 @@ public sealed partial class BikeControl
         var effect = template.Instantiate(w.wheel.Position, Quaternion.Identity);
         effect.Name = WheelEffectName;
         effect.Transform.SetParent(Transform, keepWorldPose: true);
+        // The surface's sounds loop: a skid or a roll goes on without a gap for as long as it lasts.
         _wheelSound[index] = effect.AddComponent<AudioSource>(s =>
         {
             s.PlayOnAwake = false;
+            s.Loop = true;
             s.Volume = 0f;
         });
         // The tyre sounds follow the sound setting like every ride sound.
@@ -158,15 +166,38 @@ public sealed partial class BikeControl
         if (!on) marks.lastSkidmark = -1;
     }
 
+    /// <summary>Seconds the heard revs take to follow the drive (about two thirds of the way): quick, so a shift is heard as it engages.</summary>
+    const float RevsLag = 0.045f;
+
+    /// <summary>How far up the revs a slipping clutch holds the engine pulling away in first gear, at full throttle.</summary>
+    const float ClutchRevs = 0.5f;
+
     /// <summary>
-    /// The engine pitch from the engine speed, the gear-change timer, and the mix of the three
+    /// The engine sound: the heard revs, the pitch, the gear-change timer, and the mix of the three
     /// engine layers: idle alone at tick-over (or in reverse); the high layer while the revs climb
     /// or the throttle is open; the low layer while they fall, and for a moment after each shift.
+    /// The layers play at the heard revs over the revs their loops were made at, louder the higher
+    /// the revs.
     /// </summary>
     void UpdateEngineSound()
     {
         var s = bikeSetting;
-        Pitch = MathX.Clamp((motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM) + 1.2f, 1f, 10f);
+        var note = engineNote;
+        float dt = Time.DeltaTime;
+
+        // The drive's engine speed as the road turns it through the gear, not the wheel's spin:
+        // a spinning tyre pulling away, or the drive's own drop from its limiter, is not heard.
+        float radius = wheels.Length > 0 ? MathF.Max(0.05f, wheels[^1].collider.Radius) : 0.3f;
+        float ratio = (uint)currentGear < (uint)s.gears.Length ? MathF.Abs(s.gears[currentGear]) : 0f;
+        float roadRevs = NeutralGear ? 0f : speed / 2.7f / radius * (60f / (2f * MathF.PI)) * ratio;
+        float drive = MathF.Max(s.idleRPM, roadRevs);
+        if (accel > 0f && (NeutralGear || currentGear <= 1))
+            drive = MathF.Max(drive, s.idleRPM + accel * ClutchRevs * (s.shiftUpRPM - s.idleRPM));
+        float heard = note.Heard(MathF.Min(drive, EngineNote.DriveLimit));
+        soundRPM = soundRPM <= 0f ? heard : soundRPM + (heard - soundRPM) * (1f - MathF.Exp(-dt / RevsLag));
+        if (MathF.Abs(soundRPM - heard) < 0.5f) soundRPM = heard;
+
+        Pitch = MathX.Clamp(soundRPM / note.IdleRevs, 1f, 10f);
         shiftTime = MathX.MoveTowards(shiftTime, 0f, 0.1f);
 
         var sounds = bikeSounds;
@@ -183,18 +214,20 @@ public sealed partial class BikeControl
 
         // The target is below zero: the idle layer fades out as soon as the engine revs.
         idle.Volume = MathX.Lerp(idle.Volume, 0.4f - Pitch, 0.1f);
+        // Louder as the revs rise: at the limiter 6 dB over just off tick-over.
+        float load = 0.5f + 0.5f * MathX.Clamp01((soundRPM - note.IdleRevs) / MathF.Max(1f, note.RedlineRevs - note.IdleRevs));
         if ((Pitch > PitchDelay || accel > 0f) && shiftTime == 0f)
         {
             low.Volume = MathX.Lerp(low.Volume, 0f, 0.1f);
-            high.Volume = MathX.Lerp(high.Volume, 0.3f, 0.1f);
+            high.Volume = MathX.Lerp(high.Volume, 0.3f * load, 0.1f);
         }
         else
         {
-            low.Volume = MathX.Lerp(low.Volume, 0.3f, 0.05f);
+            low.Volume = MathX.Lerp(low.Volume, 0.3f * load, 0.05f);
             high.Volume = MathX.Lerp(high.Volume, 0f, 0.1f);
         }
-        high.Pitch = Pitch;
-        low.Pitch = Pitch;
+        high.Pitch = soundRPM / note.HighLayerRevs;
+        low.Pitch = soundRPM / note.LowLayerRevs;
         PitchDelay = Pitch;
     }
 

@@ -92,8 +92,19 @@ public sealed partial class BikeControl : Component
     /// <summary>Time since the scene was loaded before which no gear change is accepted.</summary>
     public float shiftDelay;
 
+    /// <summary>The engine's sound pitch: the heard revs over the heard tick-over (1 at tick-over).</summary>
     public float Pitch;
     public float PitchDelay;
+
+    /// <summary>How this bike's engine is heard: its own revs and the revs its layer loops were made at.</summary>
+    public EngineNote engineNote = EngineNote.Default;
+
+    /// <summary>
+    /// The revs the engine is heard at. They follow the road speed through the gear (so an up-shift
+    /// drops them as the gear engages), a slipping clutch holds them at mid revs pulling away, and
+    /// they are held at the limiter rather than bouncing off it.
+    /// </summary>
+    public float soundRPM;
 
     /// <summary>Gear-change sound timer.</summary>
     public float shiftTime;

@@ -52,6 +52,11 @@ public static class ContentWarmUp
         pieces.Add(() => _ = (PatchBuilder.FinishArchMesh.Value, EnvironmentBuilder.StartArch.Value));
         pieces.Add(() => _ = (Bikes.BikeMeshes.FlameCone, Bikes.BikeMeshes.Halo, PoliceMeshes.Body.Value, PoliceMeshes.Lens.Value, PoliceMeshes.Halo.Value));
         pieces.Add(() => _ = Bikes.BikeClips.Instance);
+        for (int bike = 0; bike < Bikes.BikeCatalog.Count; bike++)
+        {
+            var engine = Bikes.BikeCatalog.Definition(bike).Engine;
+            pieces.Add(() => _ = Bikes.EngineClips.For(engine));
+        }
         pieces.Add(() => _ = Sounds.WheelClips.Instance);
         pieces.Add(() => _ = Sounds.SirenClips.Instance);
         pieces.Add(() => _ = Sounds.GameClips.Instance);

@@ -33,9 +33,11 @@ public sealed class EngineSoundTests
         Assert.True(c.Pitch > 1.3f, $"the engine pitch is {c.Pitch:0.00} under throttle in second gear");
         var (idle, low, high) = Volumes(c);
         Assert.Equal(0f, idle, 0.005f);
-        Assert.True(low < 0.02f && high > 0.28f, $"under throttle the mix is low {low:0.000} / high {high:0.000}");
-        Assert.Equal(c.Pitch, c.bikeSounds.HighEngine.Pitch);
-        Assert.Equal(c.Pitch, c.bikeSounds.LowEngine.Pitch);
+        Assert.True(low < 0.02f && high > 0.15f, $"under throttle the mix is low {low:0.000} / high {high:0.000}");
+        // Each layer plays at the heard revs over the revs its loop was made at; the idle layer never moves.
+        Assert.Equal(c.soundRPM / c.engineNote.HighLayerRevs, c.bikeSounds.HighEngine.Pitch, 1e-4f);
+        Assert.Equal(c.soundRPM / c.engineNote.LowLayerRevs, c.bikeSounds.LowEngine.Pitch, 1e-4f);
+        Assert.Equal(c.soundRPM / c.engineNote.IdleRevs, c.Pitch, 1e-4f);
         Assert.Equal(1f, c.bikeSounds.IdleEngine.Pitch);
 
         // A gear change (shiftTime 1, counted down by 0.1 a step) holds the high layer back.
@@ -47,9 +49,9 @@ public sealed class EngineSoundTests
             quietest = MathF.Min(quietest, Volumes(c).High);
             Assert.True(step == 10 || Volumes(c).High < high, $"step {step} after the shift the high layer is back up");
         }
-        Assert.True(quietest < 0.15f, $"the shift barely held the high layer back (down to {quietest:0.000})");
+        Assert.True(quietest < 0.5f * high, $"the shift barely held the high layer back (down to {quietest:0.000} from {high:0.000})");
         rig.Seconds(1f);
-        Assert.True(Volumes(c).High > 0.28f, "the high layer did not come back after the shift");
+        Assert.True(Volumes(c).High > 0.9f * high, "the high layer did not come back after the shift");
     }
 
     [Fact]
@@ -63,6 +65,6 @@ public sealed class EngineSoundTests
         rig.Seconds(1f);
         var (_, low, high) = Volumes(c);
         Assert.True(c.Pitch > 1f, "the engine fell to tick-over at once");
-        Assert.True(low > 0.25f && high < 0.02f, $"with the revs falling the mix is low {low:0.000} / high {high:0.000}");
+        Assert.True(low > 0.15f && high < 0.02f, $"with the revs falling the mix is low {low:0.000} / high {high:0.000}");
     }
 }

@@ -6,12 +6,20 @@ namespace Throttle.Game.Tests.Content;
 
 public sealed class RideClipsTests
 {
-    static AudioClip Engine(string layer) => layer switch
+    /// <summary>Bike <paramref name="bike"/>'s engine layer, and the engine cycles a second it was made at (the firing pattern repeats once a cycle).</summary>
+    static (AudioClip clip, int cyclesPerSecond) Engine(int bike, string layer)
     {
-        "IdleEngine" => BikeClips.Instance.IdleEngine,
-        "LowEngine" => BikeClips.Instance.LowEngine,
-        _ => BikeClips.Instance.HighEngine,
-    };
+        var engine = BikeCatalog.Definition(bike).Engine;
+        var clips = EngineClips.For(engine);
+        var note = engine.Note;
+        var (clip, revs) = layer switch
+        {
+            "IdleEngine" => (clips.IdleEngine, note.IdleLayerRevs),
+            "LowEngine" => (clips.LowEngine, note.LowLayerRevs),
+            _ => (clips.HighEngine, note.HighLayerRevs),
+        };
+        return (clip, (int)MathF.Round(revs / 120f));
+    }
 
     /// <summary>How alike the clip is to itself shifted by <paramref name="lag"/> samples (going round the loop), −1..1.</summary>
     static double Likeness(ReadOnlySpan<float> s, int lag)
@@ -26,13 +34,14 @@ public sealed class RideClipsTests
     }
 
     [Theory]
-    // layer, engine cycles a second at pitch 1 (the firing pattern repeats once a cycle)
-    [InlineData("IdleEngine", 18)]
-    [InlineData("LowEngine", 15)]
-    [InlineData("HighEngine", 25)]
-    public void Each_engine_layer_is_a_seamless_loop_that_pulses_with_its_firings(string layer, int cyclesPerSecond)
+    [InlineData(0, "IdleEngine")]
+    [InlineData(1, "LowEngine")]
+    [InlineData(2, "HighEngine")]
+    [InlineData(3, "IdleEngine")]
+    [InlineData(3, "HighEngine")]
+    public void Each_engine_layer_is_a_seamless_loop_that_pulses_with_its_firings(int bike, string layer)
     {
-        var clip = Engine(layer);
+        var (clip, cyclesPerSecond) = Engine(bike, layer);
         var s = clip.Samples;
         Assert.Equal(1f, clip.Length, 0.001f);
         float peak = 0, biggestStep = 0;

@@ -34,12 +34,12 @@ public sealed class EngineSoundRideTests
         Assert.True(idle.Idle > 0.35f && idle.High < 0.01f, $"standing, the mix is idle {idle.Idle:0.00} / low {idle.Low:0.00} / high {idle.High:0.00}");
         Assert.True(s.IdleEngine.IsPlaying && s.LowEngine.IsPlaying && s.HighEngine.IsPlaying, "an engine layer stopped");
 
-        // The layers' pitch is the engine's, and the engine's pitch is its revs.
+        // The layers' pitch follows the heard revs, both in the same proportion.
+        var note = c.engineNote;
         foreach (var x in throttle.Concat(coast))
         {
             if (x.Pitch == 1f || x.Gear == 0) continue;
-            Assert.Equal(x.Pitch, x.HighPitch);
-            Assert.Equal(x.Pitch, x.LowPitch);
+            Assert.Equal(note.LowLayerRevs / note.HighLayerRevs, x.HighPitch / x.LowPitch, 1e-3f);
         }
 
         // Under throttle: once a shift has settled, the revs climb through the gear and the pitch with
@@ -55,9 +55,9 @@ public sealed class EngineSoundRideTests
             else if (throttle[i].HighPitch < throttle[i - 1].HighPitch) falling++;
         }
         foreach (var x in driving) if (x.High > x.Low && x.High > x.Idle) highOnTop++;
-        float topPitch = driving.Max(x => x.HighPitch);
+        float topPitch = driving.Max(x => x.Pitch);
         Assert.True(rising > 60 && rising > 8 * falling, $"under throttle, settled in a gear, the pitch rose in {rising} frames and fell in {falling}");
-        Assert.True(topPitch > 2f, $"flat out the engine pitch only reached {topPitch:0.00}");
+        Assert.True(topPitch > 3f, $"flat out the engine only reached {topPitch:0.00} times its tick-over");
         Assert.True(highOnTop > driving.Count * 0.75, $"under throttle the high layer was loudest in only {highOnTop} of {driving.Count} frames");
         Assert.True(driving.Max(x => x.Gear) >= 3, "the bike did not go up through the gears");
 
@@ -75,7 +75,7 @@ public sealed class EngineSoundRideTests
         Assert.True(lowOnTop > letGo.Count * 0.9, $"let go, the low layer was on top in only {lowOnTop} of {letGo.Count} frames");
         // Coasting slows the bike gently and the gearbox shifts down with it, which lifts the revs
         // again at each shift: over six seconds the pitch still ends clearly lower.
-        Assert.True(coast[^1].LowPitch < throttle[^1].HighPitch - 0.1f, $"six seconds after letting go the pitch is still {coast[^1].LowPitch:0.00} (it was {throttle[^1].HighPitch:0.00})");
+        Assert.True(coast[^1].Pitch < throttle[^1].Pitch - 0.1f, $"six seconds after letting go the engine is still at {coast[^1].Pitch:0.00} times its tick-over (it was {throttle[^1].Pitch:0.00})");
     }
 
     [Theory]

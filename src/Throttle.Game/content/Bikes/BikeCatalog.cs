@@ -1,4 +1,5 @@
 using Throttle.Engine.Rendering;
+using Throttle.Game.Content.Sounds;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Bikes;
@@ -20,6 +21,13 @@ public static class BikeCatalog
             },
             Look = new(BikeStyle.Commuter, Paint: new Color(0.15f, 0.45f, 0.75f), Trim: new Color(0.9f, 0.9f, 0.92f), Frame: new Color(0.2f, 0.2f, 0.22f),
                 Seat: new Color(0.25f, 0.17f, 0.12f), Rim: new Color(0.75f, 0.77f, 0.8f), RiderSuit: new Color(0.66f, 0.52f, 0.32f), Helmet: new Color(0.95f, 0.95f, 0.95f)),
+            // A thumping single: low, slow and lumpy.
+            Engine = new()
+            {
+                Name = "single", Firings = new[] { 0.0 }, IdleRevs = 1400, ShiftRevs = 6500, RedlineRevs = 7800,
+                Resonances = new EngineSynth.Resonance[] { new(80, 2.2, 1.0), new(210, 3, 0.5), new(560, 4, 0.12) },
+                Roughness = 0.4, Noise = 0.08, Body = 0.7, Drive = 3.0, Seed = 11,
+            },
             Figures = new(TopSpeed: 156.9f, SecondsTo100: 7.70f),
         },
         new()
@@ -32,6 +40,13 @@ public static class BikeCatalog
             },
             Look = new(BikeStyle.Roadster, Paint: new Color(0.95f, 0.55f, 0.1f), Trim: new Color(0.12f, 0.12f, 0.13f), Frame: new Color(0.85f, 0.2f, 0.15f),
                 Seat: new Color(0.1f, 0.1f, 0.1f), Rim: new Color(0.95f, 0.55f, 0.1f), RiderSuit: new Color(0.18f, 0.18f, 0.2f), Helmet: new Color(0.95f, 0.55f, 0.1f)),
+            // A V-twin, its firings unevenly spaced: a loping, deep bark.
+            Engine = new()
+            {
+                Name = "V-twin", Firings = new[] { 0.0, 0.375 }, IdleRevs = 1100, ShiftRevs = 7000, RedlineRevs = 8500,
+                Resonances = new EngineSynth.Resonance[] { new(100, 2.5, 1.0), new(290, 3.5, 0.5), new(820, 4, 0.15) },
+                Roughness = 0.32, Noise = 0.11, Body = 0.55, Drive = 2.6, Seed = 23,
+            },
             Figures = new(TopSpeed: 175.3f, SecondsTo100: 5.98f),
         },
         new()
@@ -44,6 +59,13 @@ public static class BikeCatalog
             },
             Look = new(BikeStyle.Sport, Paint: new Color(0.1f, 0.6f, 0.3f), Trim: new Color(0.95f, 0.95f, 0.95f), Frame: new Color(0.15f, 0.15f, 0.17f),
                 Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.1f, 0.1f, 0.1f), RiderSuit: new Color(0.96f, 0.78f, 0.12f), Helmet: new Color(0.1f, 0.1f, 0.1f)),
+            // A triple: an even, growling howl.
+            Engine = new()
+            {
+                Name = "triple", Firings = new[] { 0.0, 1 / 3.0, 2 / 3.0 }, IdleRevs = 1300, ShiftRevs = 9500, RedlineRevs = 11500,
+                Resonances = new EngineSynth.Resonance[] { new(150, 2.2, 0.9), new(430, 3, 0.65), new(1200, 4.5, 0.28) },
+                Roughness = 0.22, Noise = 0.15, Body = 0.4, Drive = 2.4, Seed = 37,
+            },
             Figures = new(TopSpeed: 194.6f, SecondsTo100: 4.94f),
         },
         new()
@@ -56,6 +78,13 @@ public static class BikeCatalog
             },
             Look = new(BikeStyle.Superbike, Paint: new Color(0.8f, 0.05f, 0.08f), Trim: new Color(0.1f, 0.1f, 0.12f), Frame: new Color(0.7f, 0.72f, 0.75f),
                 Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.9f, 0.75f, 0.15f), RiderSuit: new Color(0.93f, 0.93f, 0.95f), Helmet: new Color(0.12f, 0.12f, 0.14f)),
+            // An inline four spinning high: a bright, smooth scream.
+            Engine = new()
+            {
+                Name = "four", Firings = new[] { 0.0, 0.25, 0.5, 0.75 }, IdleRevs = 1400, ShiftRevs = 12000, RedlineRevs = 14500,
+                Resonances = new EngineSynth.Resonance[] { new(190, 2, 0.8), new(520, 3, 0.7), new(1500, 5, 0.35), new(3000, 6, 0.12) },
+                Roughness = 0.15, Noise = 0.18, Body = 0.3, Drive = 2.7, Seed = 41,
+            },
             Figures = new(TopSpeed: 219.2f, SecondsTo100: 4.20f),
         },
     };

@@ -5,8 +5,8 @@ using static Throttle.Game.Content.Sounds.ClipSynth;
 namespace Throttle.Game.Content.Bikes;
 
 /// <summary>
-/// The bike's sounds, synthesised once per process: three engine layers that loop without a seam
-/// (their pitch follows the engine), the gear click, the nitro hiss and the crash thud.
+/// The sounds every bike shares, synthesised once per process: the gear click, the nitro hiss and
+/// the crash thud. Each bike's engine loops are its own (<see cref="EngineClips"/>).
 /// </summary>
 public sealed class BikeClips
 {
@@ -14,9 +14,6 @@ public sealed class BikeClips
 
     public static BikeClips Instance => Shared.Value;
 
-    public required AudioClip IdleEngine { get; init; }
-    public required AudioClip LowEngine { get; init; }
-    public required AudioClip HighEngine { get; init; }
     public required AudioClip SwitchGear { get; init; }
     public required AudioClip Nitro { get; init; }
     public required AudioClip LowCrash { get; init; }
@@ -24,12 +21,8 @@ public sealed class BikeClips
     /// <param name="rmsDb">How loud the clip sounds at volume 1 (dBFS RMS while it sounds; see <see cref="GameClips"/> for the mix's levels).</param>
     static AudioClip Make(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 
-    // Whole numbers of cycles in one second keep the engine loops seamless.
     static BikeClips Build() => new()
     {
-        IdleEngine = AudioClip.Create("IdleEngine", EngineSynth.Render(EngineVoices.Idle)),
-        LowEngine = AudioClip.Create("LowEngine", EngineSynth.Render(EngineVoices.Low)),
-        HighEngine = AudioClip.Create("HighEngine", EngineSynth.Render(EngineVoices.High)),
         SwitchGear = Make("SwitchGear", new ClipSynth(0.12)
             .Pluck(0, 0.05, 180, 0.6f, Wave.Square, decay: 60)
             .Noise(0, 0.05, 0.4f, decay: 120, smooth: 0.5), -18),
@@ -39,6 +32,6 @@ public sealed class BikeClips
         LowCrash = Make("LowCrash", new ClipSynth(0.6)
             .Kick(0, 0.9f)
             .Noise(0, 0.5, 0.6f, decay: 9, smooth: 0.6)
-            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1), -17),
+            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1), -19),
     };
 }

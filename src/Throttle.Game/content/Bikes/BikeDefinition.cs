@@ -3,7 +3,7 @@ namespace Throttle.Game.Content.Bikes;
 /// <summary>
 /// Everything that makes one bike of the shop: its name and price, its look (the body style, which
 /// also gives it its tail and its rider's pose; the paint; the rider's suit and helmet), how it
-/// rides (the tuning with its gearbox), and the shop's figures as the bike rides them. Adding a
+/// rides (the tuning with its gearbox), how its engine sounds, and the shop's figures as the bike rides them. Adding a
 /// bike is one more of these in <see cref="BikeCatalog"/>: the ride scenes, the shop, the menus and
 /// the tuning all read the list.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed record BikeDefinition
 
     /// <summary>Physics and drive, the gearbox among them (<see cref="BikeTuning.Gears"/>).</summary>
     public required BikeTuning Tuning { get; init; }
+
+    /// <summary>How its engine sounds (cylinders, revs, timbre); a bike given none sounds like a twin.</summary>
+    public EngineCharacter Engine { get; init; } = EngineCharacter.Twin;
 
     /// <summary>
     /// Top speed and time to 100 as the bike rides them, measured on a flat road by the bench

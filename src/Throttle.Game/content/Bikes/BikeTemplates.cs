@@ -35,11 +35,11 @@ public static class BikeTemplates
     /// <summary>Builds bike <paramref name="index"/>'s body and look with another tuning (tests and tuning runs).</summary>
     public static SceneObject Build(int index, BikeTuning tuning)
     {
-        var look = BikeCatalog.Look(index);
-        return new Template(NameOf(index), () => Assemble(NameOf(index), tuning, look)).Instantiate();
+        var bike = BikeCatalog.Definition(index);
+        return new Template(NameOf(index), () => Assemble(NameOf(index), tuning, bike.Look, bike.Engine, bike.Figures.TopSpeed)).Instantiate();
     }
 
-    static SceneObject Assemble(string name, BikeTuning tuning, BikeLook look)
+    static SceneObject Assemble(string name, BikeTuning tuning, BikeLook look, EngineCharacter engine, float topSpeed)
     {
         var g = new BikeGeometry(look.Style, tuning);
         var root = new SceneObject(name) { Tag = PlayerTag };
@@ -86,11 +86,12 @@ public static class BikeTemplates
         var brakeLight = TailLight(mainBody.Transform, g, name);
 
         var clips = BikeClips.Instance;
+        var engineClips = EngineClips.For(engine);
         var sounds = new BikeControl.BikeSounds
         {
-            IdleEngine = Sound(root, nameof(BikeControl.BikeSounds.IdleEngine), clips.IdleEngine, loop: true),
-            LowEngine = Sound(root, nameof(BikeControl.BikeSounds.LowEngine), clips.LowEngine, loop: true),
-            HighEngine = Sound(root, nameof(BikeControl.BikeSounds.HighEngine), clips.HighEngine, loop: true),
+            IdleEngine = Sound(root, nameof(BikeControl.BikeSounds.IdleEngine), engineClips.IdleEngine, loop: true),
+            LowEngine = Sound(root, nameof(BikeControl.BikeSounds.LowEngine), engineClips.LowEngine, loop: true),
+            HighEngine = Sound(root, nameof(BikeControl.BikeSounds.HighEngine), engineClips.HighEngine, loop: true),
             lowCrash = Sound(root, nameof(BikeControl.BikeSounds.lowCrash), clips.LowCrash, loop: false),
             nitro = Sound(root, nameof(BikeControl.BikeSounds.nitro), clips.Nitro, loop: true),
             switchGear = Sound(root, nameof(BikeControl.BikeSounds.switchGear), clips.SwitchGear, loop: false),
@@ -117,6 +118,7 @@ public static class BikeTemplates
             tuning.ApplyTo(c.bikeWheels.setting);
             c.bikeLights.brakeLights = new[] { brakeLight };
             c.bikeSounds = sounds;
+            c.engineNote = engine.Note;
             c.bikeParticles = flames;
             c.FollowPoint = follow.Transform;
             var s = c.bikeSetting;
@@ -128,6 +130,9 @@ public static class BikeTemplates
             tuning.ApplyTo(s);
         });
         root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        var wind = Sound(root, "Wind", WheelClips.Instance.Wind, loop: true);
+        var roll = Sound(root, "TyreRoll", WheelClips.Instance.RoadRoll, loop: true);
+        root.AddComponent<SpeedSounds>(s => { s.wind = wind; s.tyreRoll = roll; s.topSpeed = topSpeed; });
         // Added after the controller, so each frame it follows the body the controller has just posed.
         cockpit.AddComponent<CockpitMount>();
         var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);

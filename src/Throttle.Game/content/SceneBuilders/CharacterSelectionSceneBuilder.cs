@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Throttle.Engine.Audio;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Bikes;
@@ -146,6 +147,12 @@ public static class CharacterSelectionSceneBuilder
     }
 
     /// <summary>A dark showroom: a turning stand carrying a display model of every bike (all hidden: the shop shows the browsed one), key and rim lights.</summary>
+    /// <summary>The object of each showroom bike that plays its idle.</summary>
+    public const string GarageIdleName = "BikeIdle";
+
+    /// <summary>As loud as a bike idling in a ride (its idle layer at 0.4), a little back from it.</summary>
+    const float GarageIdleVolume = 0.3f;
+
     static List<SceneObject> BuildShowroom()
     {
         // The room's air: a dark sky, a cool ambient light, no fog; then a warm key light and two coloured ones.
@@ -173,6 +180,15 @@ public static class CharacterSelectionSceneBuilder
         for (int i = 0; i < BikeTemplates.Count; i++)
         {
             var model = BikeDisplayModel.Build(i, BikeTemplates.NameOf(i), withRider: false, turntable.Transform);
+            // The bike on show idles: its own engine, heard only while it is the one browsed.
+            var idle = new SceneObject(GarageIdleName, model.Transform);
+            idle.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = EngineClips.For(BikeCatalog.Definition(i).Engine).IdleEngine;
+                a.Loop = true;
+                a.Volume = GarageIdleVolume;
+            });
+            idle.AddComponent<CheckSounds>();
             model.SetActive(false);
             models.Add(model);
         }

@@ -43,11 +43,11 @@ public sealed class GameClips
 
     /// <summary>
     /// How loud each kind of clip sounds while it plays, dBFS RMS at its source's volume 1. The
-    /// engine is the mix's bed (about −21 dBFS in the mix, where the mixer's centre pan takes
-    /// 3.3 dB off every clip): pickups, alerts and jingles sit a little under or at it, buttons
-    /// under them, and the music (its source at 0.7) about 7 dB under the bed.
+    /// engine is the mix's bed (about −21 dBFS in the mix riding, −25 idling, where the mixer's
+    /// centre pan takes 3.3 dB off every clip): pickups, alerts and jingles sit about at it, buttons
+    /// under them, and the music (its source at 0.7) about 8 dB under the riding bed.
     /// </summary>
-    public const double AlertLevel = -18, ButtonLevel = -20, SoftLevel = -23, MusicLevel = -23;
+    public const double AlertLevel = -20, ButtonLevel = -22, SoftLevel = -24, MusicLevel = -24;
 
     static AudioClip At(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 

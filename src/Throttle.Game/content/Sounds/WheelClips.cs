@@ -19,8 +19,9 @@ public sealed class WheelClips
     public required AudioClip DirtRoll { get; init; }
     public required AudioClip DirtSkid { get; init; }
     public required AudioClip RiderCrash { get; init; }
+    public required AudioClip Wind { get; init; }
 
-    public IEnumerable<AudioClip> All => new[] { RoadRoll, RoadSkid, DirtRoll, DirtSkid, RiderCrash };
+    public IEnumerable<AudioClip> All => new[] { RoadRoll, RoadSkid, DirtRoll, DirtSkid, RiderCrash, Wind };
 
     /// <param name="rmsDb">How loud the clip sounds at volume 1 (dBFS RMS while it sounds; see <see cref="GameClips"/> for the mix's levels).</param>
     static AudioClip Make(string name, ClipSynth synth, double rmsDb, float maxPeak = 0.85f) => synth.ToClipAt(name, rmsDb, maxPeak);
@@ -40,6 +41,10 @@ public sealed class WheelClips
         DirtSkid = Make("DirtSkid", Gravel(new ClipSynth(1.5, loop: true)
             .Noise(0, 1.5, 0.9f, decay: 0, smooth: 0.55)
             .Noise(0, 1.5, 0.5f, decay: 0, smooth: 0.9), 1.5, 160, 0.35f, seed: 12), -19),
+        // Wind past the helmet: a dull roar with a hiss over it, swelling in two slow gusts.
+        Wind = Make("Wind", Gusts(new ClipSynth(3.0, loop: true)
+            .Noise(0, 3.0, 0.9f, decay: 0, smooth: 0.95)
+            .Noise(0, 3.0, 0.25f, decay: 0, smooth: 0.6), gusts: 2), -16),
         // Body and bike on the road: the thump, a scrape of metal along the tarmac, bits clattering.
         RiderCrash = Make("RiderCrash", Clatter(new ClipSynth(1.4)
             .Kick(0, 1f)
@@ -56,6 +61,14 @@ public sealed class WheelClips
         synth.Tone(0, seconds, 1040, 0.5f, Wave.Triangle, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.035);
         synth.Tone(0, seconds, 2080, 0.2f, Wave.Sine, attack: 0, release: 0, vibratoHz: 6, vibratoDepth: 0.035);
         synth.Tone(0, seconds, 1560, 0.12f, Wave.Sine, attack: 0, release: 0, vibratoHz: 10, vibratoDepth: 0.02);
+        return synth;
+    }
+
+    /// <summary>Swells the sound <paramref name="gusts"/> times over the buffer (whole swells, so a loop stays seamless).</summary>
+    static ClipSynth Gusts(ClipSynth synth, int gusts)
+    {
+        var s = synth.ToArray();
+        for (int i = 0; i < s.Length; i++) s[i] *= (float)(1 + 0.3 * Math.Sin(2 * Math.PI * gusts * i / s.Length));
         return synth;
     }
 
