@@ -12,7 +12,8 @@ namespace Throttle.Launcher.Running;
 /// <summary>Runs the game from start-up to exit: engine, backend, optional script, limits and report.</summary>
 public sealed class GameRunner
 {
-    public const int ExitOk = 0, ExitExpectFailed = 1, ExitUsage = 2;
+    /// <summary>A crash ends the run with the BSD code for an internal software error; a signal with 128 and its number.</summary>
+    public const int ExitOk = 0, ExitExpectFailed = 1, ExitUsage = 2, ExitCrash = 70;
 
     /// <summary>Earlier runs' logs kept beside throttle.log (throttle.1.log is the last run's).</summary>
     public const int KeptOldLogs = 4;
@@ -60,56 +61,52 @@ public sealed class GameRunner
         };
         using var ctx = new EngineContext(engineOptions, _game.CreateCatalog());
         Context = ctx;
-        // Without a window there is nobody to read a web page: links are logged, never launched.
-        if (!backend.HasWindow) ctx.App.OpenerOverride = url => { ctx.Log.Info($"app: not opening {url} without a window."); return false; };
-        _game.Install(ctx);
-        // What the command line asks for this run wins over the player's stored display settings.
-        if (_options.FpsGiven) ctx.App.Window.FrameCap = _options.Fps;
-        if (_options.Fullscreen) ctx.App.Window.FullScreen = true;
-        OnStarted?.Invoke(ctx);
-
-        var loop = new FrameLoop(ctx, backend);
-        (backend as IFrameLoopAware)?.Attach(loop);
-        ScriptRunner? runner = null;
-        if (script is not null)
+        // Registered before the first frame, so from then on a stop request always finds the loop listening.
+        using var signals = new StopSignals();
+        UnhandledExceptionEventHandler elsewhere = (_, e) => ctx.Log.Error($"crash on another thread: {e.ExceptionObject}");
+        AppDomain.CurrentDomain.UnhandledException += elsewhere;
+        try
         {
-            runner = new ScriptRunner(ctx, script, _game, _options.ScreenshotDir, backend.HasWindow);
-            loop.BeforeFrame = runner.BeforeFrame;
-            loop.AfterDraw = () => runner.AfterDraw(backend);
+            return RunFrames(ctx, backend, script, signals);
         }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= elsewhere;
+        }
+    }
+
+    int RunFrames(EngineContext ctx, IBackend backend, List<ScriptStep>? script, StopSignals signals)
+    {
         var stats = new FrameStats(warmupFrames: 120);
-
-        ctx.SceneManager.LoadImmediately(0);
-        stats.SceneLoaded(duringFrame: false);
-        ctx.SceneManager.SceneLoaded += _ => stats.SceneLoaded(duringFrame: true);
-
-        int? frameLimit = _options.Frames;
-        if (_options.Seconds is { } secs && backend is HeadlessBackend hb)
-        {
-            int bySeconds = FramesFor(secs, hb.FrameDelta);
-            frameLimit = frameLimit is null ? bySeconds : Math.Min(frameLimit.Value, bySeconds);
-        }
-
+        ScriptRunner? runner = null;
         int exit = ExitOk;
-        while (true)
+        bool crashed = false;
+        try
         {
-            if (frameLimit is { } limit && stats.Frames >= limit) { ExitReason = "frame limit"; break; }
-            if (_options.Seconds is { } s && !(backend is HeadlessBackend) && ctx.Time.RealTime >= s) { ExitReason = "time limit"; break; }
-            if (runner is { Finished: true } && frameLimit is null && _options.Seconds is null)
-            {
-                ExitReason = runner.Failed ? "script failed" : "script finished";
-                break;
-            }
-            if (runner is { Failed: true }) { ExitReason = "script failed"; break; }
-
-            loop.RunFrame();
-            stats.Record(loop.LastFrameMs, backend.LastDrawCalls, backend.HasWindow);
-
-            if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }
+            // Without a window there is nobody to read a web page: links are logged, never launched.
+            if (!backend.HasWindow) ctx.App.OpenerOverride = url => { ctx.Log.Info($"app: not opening {url} without a window."); return false; };
+            _game.Install(ctx);
+            // What the command line asks for this run wins over the player's stored display settings.
+            if (_options.FpsGiven) ctx.App.Window.FrameCap = _options.Fps;
+            if (_options.Fullscreen) ctx.App.Window.FullScreen = true;
+            OnStarted?.Invoke(ctx);
+            exit = RunLoop(ctx, backend, script, signals, stats, out runner);
+        }
+        catch (Exception e)
+        {
+            // The whole exception, stack and all, goes into the log; the report and the exit code say a crash.
+            crashed = true;
+            exit = ExitCrash;
+            ExitReason = $"crash: {e.GetType().Name}: {e.Message}".ReplaceLineEndings(" ");
+            ctx.Log.Error($"crash: unhandled exception, saving and stopping: {e}");
         }
         var allocation = stats.Allocation();
 
-        if (runner is { Failed: true })
+        if (crashed)
+        {
+            // Said above; a script cut short by it is part of the crash.
+        }
+        else if (runner is { Failed: true })
         {
             // Already on the console: the runner logged it as an error.
             FailureMessage = runner.FailureMessage;
@@ -127,7 +124,7 @@ public sealed class GameRunner
         {
             try
             {
-                RunReport.Write(report, ctx.SceneManager.ActiveScene.Name, stats, allocation, ctx.Time.Time,
+                RunReport.Write(report, ctx.SceneManager.ActiveScene?.Name ?? "", stats, allocation, ctx.Time.Time,
                     ctx.Prefs.Snapshot(), ctx.Log.ErrorLines, ctx.Log.ErrorCount, ExitReason);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -139,6 +136,55 @@ public sealed class GameRunner
             }
         }
         return exit;
+    }
+
+    /// <summary>Frames until a limit, the script, the player or a signal ends the run; returns the exit code so far.</summary>
+    int RunLoop(EngineContext ctx, IBackend backend, List<ScriptStep>? script, StopSignals signals, FrameStats stats, out ScriptRunner? runner)
+    {
+        var loop = new FrameLoop(ctx, backend);
+        (backend as IFrameLoopAware)?.Attach(loop);
+        runner = null;
+        if (script is not null)
+        {
+            var scripted = runner = new ScriptRunner(ctx, script, _game, _options.ScreenshotDir, backend.HasWindow);
+            loop.BeforeFrame = scripted.BeforeFrame;
+            loop.AfterDraw = () => scripted.AfterDraw(backend);
+        }
+
+        ctx.SceneManager.LoadImmediately(0);
+        stats.SceneLoaded(duringFrame: false);
+        ctx.SceneManager.SceneLoaded += _ => stats.SceneLoaded(duringFrame: true);
+
+        int? frameLimit = _options.Frames;
+        if (_options.Seconds is { } secs && backend is HeadlessBackend hb)
+        {
+            int bySeconds = FramesFor(secs, hb.FrameDelta);
+            frameLimit = frameLimit is null ? bySeconds : Math.Min(frameLimit.Value, bySeconds);
+        }
+
+        while (true)
+        {
+            if (signals.Received is { } signal)
+            {
+                ExitReason = $"signal {StopSignals.Name(signal)}";
+                ctx.Log.Warning($"{StopSignals.Name(signal)} received: saving and stopping");
+                return StopSignals.ExitCode(signal);
+            }
+            if (frameLimit is { } limit && stats.Frames >= limit) { ExitReason = "frame limit"; break; }
+            if (_options.Seconds is { } s && !(backend is HeadlessBackend) && ctx.Time.RealTime >= s) { ExitReason = "time limit"; break; }
+            if (runner is { Finished: true } && frameLimit is null && _options.Seconds is null)
+            {
+                ExitReason = runner.Failed ? "script failed" : "script finished";
+                break;
+            }
+            if (runner is { Failed: true }) { ExitReason = "script failed"; break; }
+
+            loop.RunFrame();
+            stats.Record(loop.LastFrameMs, backend.LastDrawCalls, backend.HasWindow);
+
+            if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }
+        }
+        return ExitOk;
     }
 
     /// <summary>Frames covering <paramref name="seconds"/> of fixed frames: 7 s at 1/60 is exactly 420. Capped at int.MaxValue.</summary>
