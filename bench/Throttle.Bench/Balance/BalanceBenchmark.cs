@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Throttle.Bench.Reporting;
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 
@@ -25,12 +26,13 @@ public static class BalanceBenchmark
         var cases = Cases(seeds, quick);
         var results = RideAll(cases);
         var report = new BalanceReport(results);
-        report.Print(Console.Out);
-        var failures = report.Gates();
-        Console.WriteLine($"  {results.Count} rides, {results.Sum(r => r.Seconds) / 60f:0} game minutes, {wall.Elapsed.TotalSeconds:0} s wall ({Environment.ProcessorCount} cores; load {Load()})");
-        foreach (var f in failures) Console.WriteLine($"  GATE FAILED: {f}");
-        Console.WriteLine(JsonSerializer.Serialize(report.Figures(failures.Count)));
-        return failures.Count == 0 ? 0 : 1;
+        var o = BenchConsole.Out;
+        report.Print(o);
+        o.WriteLine($"  {results.Count} rides, {results.Sum(r => r.Seconds) / 60f:0} game minutes, {wall.Elapsed.TotalSeconds:0} s wall ({Environment.ProcessorCount} cores, load {MachineLoad.Now()})");
+        var gates = report.Gates();
+        int code = gates.Report();
+        o.WriteLine(JsonSerializer.Serialize(report.Figures(gates.Failed)));
+        return code;
     }
 
     static List<BalanceCase> Cases(int seeds, bool quick)
@@ -64,13 +66,6 @@ public static class BalanceBenchmark
             results.Add(ride.Run());
         });
         return results.OrderBy(r => r.Case.Mode).ThenBy(r => r.Case.Bike).ThenBy(r => r.Case.Level).ToList();
-    }
-
-    static string Load()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
-        catch (UnauthorizedAccessException) { return "?"; }
     }
 
     internal static string F(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
+using Throttle.Bench.Reporting;
 using static Throttle.Bench.Balance.BalanceBenchmark;
 
 namespace Throttle.Bench.Balance;
@@ -101,24 +102,17 @@ public sealed class BalanceReport
     static string Ends(List<BalanceResult> rides) =>
         string.Join(", ", rides.GroupBy(r => r.End).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
 
-    /// <summary>The balance targets; each failed one says its figure and its limit.</summary>
-    public List<string> Gates()
-    {
-        var failed = new List<string>();
-        void Within(string what, float value, float low, float high)
-        {
-            if (!(value >= low && value <= high)) failed.Add($"{what} is {F(value)}, wanted {F(low)} to {F(high)}");
-        }
-        Within("rides of a middling rider to the second bike", RidesToSecondBike, 2f, 4f);
-        Within("share of levels 1-3 a middling rider finishes on bike 0", LevelShare(BalanceRider.Middling, false, 0, 0, 2), 0.8f, 1f);
-        Within("share of levels 7-10 a middling rider finishes on bike 0 without nitro", LevelShare(BalanceRider.Middling, false, 0, 6, 9), 0f, 0.34f);
-        Within("share of levels 7-10 a middling rider finishes on bike 0 with nitro", LevelShare(BalanceRider.Middling, true, 0, 6, 9), 0.5f, 1f);
-        Within("median seconds a middling rider lasts in the chase", ChaseSurvival(BalanceRider.Middling), 60f, float.MaxValue);
-        Within("median seconds a strong rider lasts in the chase", ChaseSurvival(BalanceRider.Strong), 180f, float.MaxValue);
-        return failed;
-    }
+    /// <summary>The balance targets, each with its figure and its limit.</summary>
+    public Gates Gates() => new Gates("balance")
+        .AtLeast("rides of a middling rider to the second bike", RidesToSecondBike, 2, "0.0")
+        .AtMost("rides of a middling rider to the second bike", RidesToSecondBike, 4, "0.0")
+        .AtLeast("share of levels 1-3 a middling rider finishes on bike 0", LevelShare(BalanceRider.Middling, false, 0, 0, 2), 0.8)
+        .AtMost("share of levels 7-10 a middling rider finishes on bike 0 without nitro", LevelShare(BalanceRider.Middling, false, 0, 6, 9), 0.34)
+        .AtLeast("share of levels 7-10 a middling rider finishes on bike 0 with nitro", LevelShare(BalanceRider.Middling, true, 0, 6, 9), 0.5)
+        .AtLeast("median seconds a middling rider lasts in the chase", ChaseSurvival(BalanceRider.Middling), 60, "0")
+        .AtLeast("median seconds a strong rider lasts in the chase", ChaseSurvival(BalanceRider.Strong), 180, "0");
 
-    public object Figures(int failedGates) => new
+    public object Figures(bool failed) => new
     {
         bench = "balance",
         rides = _all.Count,
@@ -132,7 +126,7 @@ public sealed class BalanceReport
         chaseSecondsMiddling = ChaseSurvival(BalanceRider.Middling),
         chaseSecondsStrong = ChaseSurvival(BalanceRider.Strong),
         endlessMinutes = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), EndlessMinutes),
-        failedGates,
+        failed,
     };
 
     static float Share(IEnumerable<BalanceResult> rides, Func<BalanceResult, bool> hit)

@@ -45,7 +45,16 @@ public static class Keys
     /// <summary>A rebound key: index action × 2 + slot, value the key's code (missing: the default key).</summary>
     public static readonly ComposedKey KeyBindingKey = new("KeyBinding");
 
+    /// <summary>Stars (1 to 3) of that level's best finish by the clock it left; 0 or missing when never finished.</summary>
+    public static readonly ComposedKey LevelStarsKey = new("TimeLap_stars");
+    /// <summary>That level's fastest finish in milliseconds from GO; 0 or missing when never finished.</summary>
+    public static readonly ComposedKey LevelBestTimeKey = new("TimeLap_best_ms");
+    /// <summary>1 once the ride has said that the fuel cans are to be taken (the first time fuel ran low).</summary>
+    public const string FuelHintSeen = "FuelHintSeen";
+
     public static string LevelUnlocked(int level) => LevelUnlockedKey.For(level);
+    public static string LevelStars(int level) => LevelStarsKey.For(level);
+    public static string LevelBestTime(int level) => LevelBestTimeKey.For(level);
     public static string ModeUnlocked(GameMode mode) => ModeUnlockedKey.For((int)mode);
     public static string BikeOwned(int bike) => BikeOwnedKey.For(bike);
     public static string BestDistance(GameMode mode) => BestDistanceKey.For((int)mode);
@@ -55,7 +64,7 @@ public static class Keys
     public static readonly IReadOnlyList<string> Stray = new[]
     {
         FirstTime, Splash, SelectedDriveType, AntiAliasing, TrafficDensity,
-        MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss,
+        MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss, FuelHintSeen,
     };
 
     /// <summary>The ten keys of <see cref="GameConstant"/> followed by the stray ones.</summary>
@@ -66,7 +75,10 @@ public static class Keys
         GameConstant.Vibration, GameConstant.FirstTimeBasicTutorial, GameConstant.TotalCash,
     }.Concat(Stray).ToArray();
 
-    public static readonly IReadOnlyList<ComposedKey> Composed = new[] { LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey, KeyBindingKey };
+    public static readonly IReadOnlyList<ComposedKey> Composed = new[]
+    {
+        LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey, KeyBindingKey, LevelStarsKey, LevelBestTimeKey,
+    };
 
     /// <summary>Whether the game knows <paramref name="key"/>: a fixed key, or a composed key with a proper index.</summary>
     public static bool IsKnown(string key)
@@ -88,27 +100,32 @@ public sealed class ComposedKey
 
     readonly string[] _cached;
 
-    public ComposedKey(string prefix)
+    public ComposedKey(string prefix, string suffix = "")
     {
         Prefix = prefix;
+        Suffix = suffix;
         _cached = new string[Cached];
         for (int i = 0; i < Cached; i++) _cached[i] = Compose(i);
     }
 
     public string Prefix { get; }
 
+    /// <summary>What follows the index ("_engine" in "bike1_engine"); empty for most keys.</summary>
+    public string Suffix { get; }
+
     public string For(int index) => (uint)index < Cached ? _cached[index] : Compose(index);
 
-    /// <summary>The prefix followed by digits without a leading zero (an index the game could have written).</summary>
+    /// <summary>The prefix followed by digits without a leading zero (an index the game could have written), then the suffix.</summary>
     public bool Matches(string key)
     {
-        if (!key.StartsWith(Prefix, StringComparison.Ordinal)) return false;
-        var digits = key.AsSpan(Prefix.Length);
+        if (!key.StartsWith(Prefix, StringComparison.Ordinal) || !key.EndsWith(Suffix, StringComparison.Ordinal)) return false;
+        if (key.Length < Prefix.Length + Suffix.Length) return false;
+        var digits = key.AsSpan(Prefix.Length, key.Length - Prefix.Length - Suffix.Length);
         if (digits.Length == 0 || (digits.Length > 1 && digits[0] == '0')) return false;
         foreach (char c in digits)
             if (c is < '0' or > '9') return false;
         return true;
     }
 
-    string Compose(int index) => Prefix + index.ToString(CultureInfo.InvariantCulture);
+    string Compose(int index) => Prefix + index.ToString(CultureInfo.InvariantCulture) + Suffix;
 }

@@ -30,6 +30,8 @@ public sealed class LevelCompletePanel : Component
     public UIText? HightSpeed;
     public UIText? EarnCoins;
     public UIText? TotalCash;
+    /// <summary>The level's stars and time, and "NEW BEST" when it is the level's fastest (time laps only).</summary>
+    public UIText? LevelRecordTxt;
 
     bool _doubled;
     Action? _onDoubled;
@@ -62,11 +64,31 @@ public sealed class LevelCompletePanel : Component
         ShowBalance();
         if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(RideStats.Distance(bike));
         if (timeLap) Prefs.Set(Keys.LevelUnlocked(level + 1), 1);
+        KeepLevelRecord(timeLap, level);
         if (level > ModeUnlockAfterIndex)
         {
             Prefs.Set(Keys.ModeUnlocked(GameMode.PoliceChase), 1);
             Prefs.Set(Keys.ModeUnlocked(GameMode.Endless), 1);
         }
+    }
+
+    // Once a ride: the fail switch may open the panels again after a finish.
+    bool _recorded;
+
+    void KeepLevelRecord(bool timeLap, int level)
+    {
+        if (LevelRecordTxt is not null) LevelRecordTxt.Text = "";
+        if (!timeLap || _recorded) return;
+        var clocks = new List<NewGamePlayTimer>(1);
+        Scenes.FindAll(clocks, includeInactive: true);
+        if (clocks.Count == 0) return;
+        _recorded = true;
+        var clock = clocks[0];
+        bool best = LevelRecords.Record(level, clock.Elapsed, clock.LimitSeconds);
+        if (LevelRecordTxt is null) return;
+        int ms = (int)MathF.Round(clock.Elapsed * 1000f);
+        LevelRecordTxt.Text = LevelRecords.StarText(LevelRecords.StarsFor(clock.Elapsed, clock.LimitSeconds))
+            + "   " + LevelRecords.Time(ms) + (best ? "   NEW BEST" : "   best " + LevelRecords.Time(LevelRecords.BestMilliseconds(level)));
     }
 
     IEnumerator ResultMusic()

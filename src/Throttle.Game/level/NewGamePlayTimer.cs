@@ -43,6 +43,12 @@ public sealed class NewGamePlayTimer : Component
     /// <summary>The clock ran out on a level that was not complete.</summary>
     public bool TimedOut { get; private set; }
 
+    /// <summary>Scaled seconds the clock has run this ride, up to the finish: the ride's time for its records.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>The level's limit in seconds as the ride began (without an extra minute).</summary>
+    public int LimitSeconds { get; private set; }
+
     /// <summary>The extra minute of this ride has been paid.</summary>
     public bool ExtraTimeEarned { get; private set; }
 
@@ -63,6 +69,8 @@ public sealed class NewGamePlayTimer : Component
         // ended by a crash or at the finish would otherwise run this clock from the scene's start
         // (in a mode without a limit, a 0:00 clock that fails the ride a second later).
         isCountingDown = false;
+        LimitSeconds = min * 60 + sec;
+        Elapsed = 0f;
         Refresh();
     }
 
@@ -72,6 +80,7 @@ public sealed class NewGamePlayTimer : Component
     protected override void OnPhysicsStep()
     {
         if (!isCountingDown) return;
+        if (GameManager.Instance is not { IsLevelComplete: true }) Elapsed += Time.FixedDeltaTime;
         timer -= Time.FixedDeltaTime;
         // A hair of slack: fifty steps of 0.02 s make a second, whatever the float sum says.
         if (timer > 1e-4f) return;

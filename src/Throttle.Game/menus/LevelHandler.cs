@@ -1,5 +1,6 @@
 using Throttle.Engine.UI;
 using Throttle.Game.Core;
+using Throttle.Game.Level;
 using Throttle.Game.Services;
 
 namespace Throttle.Game.Menus;
@@ -20,6 +21,9 @@ public sealed class LevelHandler : Component
     public SceneObject? Nointernet;
     public SceneObject? noads;
 
+    /// <summary>Each level's stars and best-time texts, in level order.</summary>
+    public List<(UIText stars, UIText best)> records = new();
+
     /// <summary>The list's hint animation, on the same object; switched on for a rider who has not done the tutorial.</summary>
     ListHint? Hint => GetComponent<ListHint>();
 
@@ -33,6 +37,13 @@ public sealed class LevelHandler : Component
         if (firstTime && Hint is { } hint) hint.Enabled = true;
 
         bool timeLaps = CurrentChoice.IsTimeLap;
+        for (int j = 0; j < records.Count; j++)
+        {
+            var (stars, best) = records[j];
+            stars.Text = LevelRecords.StarText(LevelRecords.Stars(j));
+            int ms = LevelRecords.BestMilliseconds(j);
+            best.Text = ms > 0 ? "best " + LevelRecords.Time(ms) : "";
+        }
         for (int j = 0; j < lEVELS.Count; j++)
         {
             var button = Child(lEVELS[j], 0)?.GetComponent<UIButton>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Core;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Traffic;
 
@@ -33,6 +34,12 @@ public sealed class PickupLayout : Component
     public float CanSpacing = 200f;
     public float FuelHeight = 0.35f;
 
+    /// <summary>
+    /// In the endless ride, metres added to the cans' spacing for every metre of road before a
+    /// can: cans come further apart as the ride goes on, so fuel becomes the ride's limit.
+    /// </summary>
+    public float EndlessCanSpacingGrowth;
+
     /// <summary>How far behind the bike a pickup is laid again ahead.</summary>
     public float PassedBy = 20f;
 
@@ -42,6 +49,7 @@ public sealed class PickupLayout : Component
     float[] _groupZ = Array.Empty<float>();
     float[] _canZ = Array.Empty<float>();
     float _nextGroupZ, _nextCanZ;
+    float _canGrowth;
     Transform? _player;
     float _clock;
 
@@ -52,6 +60,7 @@ public sealed class PickupLayout : Component
         _canZ = new float[FuelCans.Count];
         _nextGroupZ = FirstGroupZ;
         _nextCanZ = FirstCanZ;
+        _canGrowth = CurrentChoice.Mode == GameMode.Endless ? EndlessCanSpacingGrowth : 0f;
         for (int g = 0; g < groups; g++) LayGroup(g);
         for (int c = 0; c < FuelCans.Count; c++) LayCan(c);
     }
@@ -79,7 +88,7 @@ public sealed class PickupLayout : Component
     {
         if (FuelLines.Length == 0) return;
         float z = _nextCanZ;
-        _nextCanZ += CanSpacing;
+        _nextCanZ += CanSpacing + _canGrowth * MathF.Max(0f, z - FirstCanZ);
         _canZ[c] = z;
         FuelCans[c].Transform.Position = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, z);
     }

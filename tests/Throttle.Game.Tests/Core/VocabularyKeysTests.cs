@@ -75,6 +75,9 @@ public sealed class VocabularyKeysTests
     [InlineData("TimeLaps_mode_level3", false)]
     [InlineData("firstTime", false)]
     [InlineData("bikes", false)]
+    [InlineData("TimeLap_stars9", true)]
+    [InlineData("TimeLap_best_ms0", true)]
+    [InlineData("FuelHintSeen", true)]
     public void A_key_is_known_only_as_the_game_spells_it(string key, bool known) => Assert.Equal(known, Keys.IsKnown(key));
 
     [Fact]
@@ -86,6 +89,7 @@ public sealed class VocabularyKeysTests
         Assert.Equal("BestDistance_Mode2", Keys.BestDistance(GameMode.Endless));
         Assert.Equal("bike1000", Keys.BikeOwned(1000));
         Assert.Same(Keys.BikeOwned(3), Keys.BikeOwned(3));
+        Assert.Equal("TimeLap_best_ms4", Keys.LevelBestTime(4));
     }
 
     static void Open(GameFixture game, string scene)

@@ -15,11 +15,20 @@ public static class LevelTable
         public int TotalSeconds => Minutes * 60 + Seconds;
         public float Distance => RoadLayout.FinishDistance(EndingPatch);
 
+        /// <summary>
+        /// Further than a tank takes the first bike flat out, with a margin for the start and for
+        /// braking: the level's card says to take the fuel cans.
+        /// </summary>
+        public bool NeedsFuel => Distance > FuelReach;
+
         /// <summary>The average speed the limit asks for, in speed units (metres per second times 2.7).</summary>
         public int AverageSpeed => (int)MathF.Round(Distance / TotalSeconds * 2.7f);
     }
 
     public const int Count = 10;
+
+    /// <summary>85 % of a full tank's metres at the first bike's top speed (about 2.75 km).</summary>
+    public static float FuelReach => 0.85f * Bikes.BikeCatalog.Definition(0).Figures.TopSpeed / 2.7f / Bike.BikeControl.FuelPerSecond;
 
     public static readonly IReadOnlyList<Row> Rows = new Row[]
     {

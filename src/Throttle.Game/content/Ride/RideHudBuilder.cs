@@ -89,6 +89,15 @@ public static partial class RideHudBuilder
         warning.AddComponent<HudPulse>(p => p.rate = 2.5f);
         warning.SetActive(false);
         hud.LowFuelIndicator = warning;
+        // Under the warning, once per player: what to do about it.
+        var hint = UiKit.Image("FuelHint", panel, Place(Anchor.BottomLeft, offset: new(0, -54), size: new(380, 40), pivot: Anchor.TopLeft), Palette.Glass, radius: 20f).Object;
+        UiKit.Text("FuelHintText", hint, r => r.Stretch(left: 14f, right: 14f), "Ride through the red fuel cans to fill up", 19f, Color.White, bold: true);
+        hint.SetActive(false);
+        panel.AddComponent<FuelHint>(h =>
+        {
+            h.hint = hint;
+            h.lowFuel = warning;
+        });
     }
 
     static void BuildTimeWarning(SceneObject root, BikeCanvas hud)

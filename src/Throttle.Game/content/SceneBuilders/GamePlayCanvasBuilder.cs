@@ -89,6 +89,8 @@ public static class GamePlayCanvasBuilder
         var screen = Screen("LevelCompletePanel", canvas);
         var card = CardAt(screen, CardX, 0f, Ui.Panel.Width, 560f);
         UiKit.Text("Title", card, FromTop(0f, 52f, Ui.Panel.Inner, TitleHeight), "LEVEL COMPLETE", Ui.Font.Title, Palette.Win, bold: true);
+        // The level's stars and time from GO, and whether it is the level's best: time laps only.
+        var record = UiKit.Text(nameof(LevelCompletePanel.LevelRecordTxt), card, FromTop(0f, 98f, Ui.Panel.Inner, 30f), "", Ui.Font.Body, Palette.Gold, bold: true);
 
         var distance = Figure("TotalDistance", card, -FigureStep, 150f, FigureWidth, "DISTANCE", "0");
         var overtakes = Figure("closeOvertakes", card, 0f, 150f, FigureWidth, "CLOSE OVERTAKES", "0");
@@ -126,6 +128,7 @@ public static class GamePlayCanvasBuilder
         panel.HightSpeed = speed;
         panel.EarnCoins = earned;
         panel.TotalCash = cash;
+        panel.LevelRecordTxt = record;
         next.DefaultFocus = lastHome.DefaultFocus = true;
         return panel;
     }

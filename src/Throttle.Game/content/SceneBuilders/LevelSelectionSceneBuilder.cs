@@ -5,6 +5,7 @@ using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
+using Throttle.Game.Level;
 using Throttle.Game.Menus;
 using Throttle.Game.Services;
 using static Throttle.Engine.UI.Layout;
@@ -21,6 +22,7 @@ public static class LevelSelectionSceneBuilder
     /// <summary>The levels in a grid of <see cref="Columns"/> cards a row.</summary>
     const float CardWidth = 200f, CardHeight = 180f, Gap = 24f;
     const int Columns = 5;
+    static readonly Color FuelNote = Color.FromHex("#FF8A65");
 
     public static void Build(Scene scene)
     {
@@ -70,9 +72,17 @@ public static class LevelSelectionSceneBuilder
 
         var button = MenuKit.Button("Level_" + j + "_Btn", item, r => r.Stretch(), "", () => panel.SelectLevel(j), MenuKit.Style.Secondary);
         var face = button.Object;
-        UiKit.Text("Number", face, Place(Anchor.TopCentre, offset: new(0, -18), size: new(CardWidth, 70)), (j + 1).ToString(CultureInfo.InvariantCulture), 64f, Color.White, bold: true);
+        UiKit.Text("Number", face, Place(Anchor.TopCentre, offset: new(0, -12), size: new(CardWidth, 52)), (j + 1).ToString(CultureInfo.InvariantCulture), 50f, Color.White, bold: true);
+        // The level's stars (top right, clear of the NEXT tag) and best time, filled in by the list from the stored records.
+        var stars = UiKit.Text("Stars", face, Place(Anchor.TopRight, offset: new(-8, -8), size: new(84, 26)), LevelRecords.StarText(0), Ui.Font.Line, Palette.Gold, UITextAlignment.MiddleRight, bold: true);
+        stars.Wrap = false;
+        var best = UiKit.Text("Best", face, Place(Anchor.TopCentre, offset: new(0, -66), size: new(CardWidth - 20f, 24)), "", Ui.Font.Small, Color.White);
+        best.Wrap = false;
+        handler.records.Add((stars, best));
         UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", Ui.Font.Button, Palette.Gold, bold: true);
-        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km", Ui.Font.Line, Palette.Muted);
+        string km = (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+        // A level longer than a tank says so: the cans are part of the ride.
+        UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), row.NeedsFuel ? km + " \u00B7 take fuel" : km, row.NeedsFuel ? Ui.Font.Small : Ui.Font.Line, row.NeedsFuel ? FuelNote : Palette.Muted, bold: row.NeedsFuel);
 
         // The lock cover: a padlock and the video offer over the whole card.
         var cover = UiKit.Image("Level_" + j + "_Unlock_Btn", item, r => r.Stretch(), Palette.LockedVeil, radius: Ui.Radius.Button, raycast: true).Object;

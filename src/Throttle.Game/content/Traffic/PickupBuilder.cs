@@ -33,6 +33,13 @@ public static class PickupBuilder
     public const float FuelCanSpacing = 200f;
 
     /// <summary>
+    /// The endless ride's cans spread out: 4 m more between cans for every 100 m ridden (about
+    /// 0.8 km apart 16 km in, 1.6 km 36 km in), so a rider who misses a can or two late in a
+    /// long ride runs dry: fuel becomes the limit after several minutes.
+    /// </summary>
+    public const float EndlessCanSpacingGrowth = 0.04f;
+
+    /// <summary>
     /// Cans stand on the lines of the bike's side of the road, between its lanes and on the centre
     /// line, where a rider threads the traffic, never in a car's path or among the oncoming cars.
     /// </summary>
@@ -73,6 +80,7 @@ public static class PickupBuilder
             l.FuelCans = cans;
             l.FuelLines = FuelLines;
             l.CanSpacing = FuelCanSpacing;
+            l.EndlessCanSpacingGrowth = EndlessCanSpacingGrowth;
         });
     }
 
