@@ -49,7 +49,7 @@ public sealed class PickupLayout : Component
     float[] _groupZ = Array.Empty<float>();
     float[] _canZ = Array.Empty<float>();
     float _nextGroupZ, _nextCanZ;
-    float _canGrowth;
+    bool _endless;
     Transform? _player;
     float _clock;
 
@@ -60,7 +60,7 @@ public sealed class PickupLayout : Component
         _canZ = new float[FuelCans.Count];
         _nextGroupZ = FirstGroupZ;
         _nextCanZ = FirstCanZ;
-        _canGrowth = CurrentChoice.Mode == GameMode.Endless ? EndlessCanSpacingGrowth : 0f;
+        _endless = CurrentChoice.Mode == GameMode.Endless;
         for (int g = 0; g < groups; g++) LayGroup(g);
         for (int c = 0; c < FuelCans.Count; c++) LayCan(c);
     }
@@ -88,7 +88,7 @@ public sealed class PickupLayout : Component
     {
         if (FuelLines.Length == 0) return;
         float z = _nextCanZ;
-        _nextCanZ += CanSpacing + _canGrowth * MathF.Max(0f, z - FirstCanZ);
+        _nextCanZ += CanSpacing + (_endless ? EndlessCanSpacingGrowth : 0f) * MathF.Max(0f, z - FirstCanZ);
         _canZ[c] = z;
         FuelCans[c].Transform.Position = new Vector3(FuelLines[Rand.Range(0, FuelLines.Length)], FuelHeight, z);
     }

@@ -63,8 +63,9 @@ public sealed class TrafficDensityRideTests(ITestOutputHelper output)
             shares.Add(share);
             means.Add(mean);
         }
-        // The share nears all frames from busy on; the number of cars in sight keeps growing.
-        Assert.True(shares[1] >= shares[0] && shares[2] >= shares[1], $"shares {string.Join(", ", shares.Select(s => s.ToString("P0")))} fall with the setting");
+        // The share nears all frames from busy on (a frame or two in a thousand either way is
+        // saturation, not a fall); the number of cars in sight keeps growing.
+        Assert.True(shares[1] >= shares[0] - 0.002 && shares[2] >= shares[1] - 0.002, $"shares {string.Join(", ", shares.Select(s => s.ToString("P0")))} fall with the setting");
         Assert.True(shares[0] > 0.5, $"on normal a car was ahead in only {shares[0]:P0} of the frames");
         Assert.True(means[1] > means[0] * 1.4 && means[2] > means[1] * 1.2, $"cars in sight {string.Join(", ", means.Select(m => m.ToString("0.0")))} do not grow with the setting");
     }

@@ -29,6 +29,9 @@ public sealed class TrafficRideTests
     static RideLog Ride(int environment, int bike, double minutes)
     {
         using var ride = new RideSession(mode: 2, environment, bike, traffic: true);
+        // The cans keep the steady 200 m of the other modes: this ride is about the traffic, and the
+        // endless ride's cans spreading out over a long ride have a test of their own.
+        Scenes.FindFirst<PickupLayout>()!.EndlessCanSpacingGrowth = 0f;
         var rider = new TrafficRider(ride.Bike);
         var coins = new List<Coin>();
         Scenes.FindAll(coins, includeInactive: true);
