@@ -25,6 +25,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("prefs", PrefsBenchmark.Run),
     ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
+    ("report", Throttle.Bench.Ride.RideReport.Run),
     ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
     ("bikes", BikeFiguresBenchmark.Run),
     ("balance", Throttle.Bench.Balance.BalanceBenchmark.Run),
@@ -35,9 +36,9 @@ if (names.Count != 1)
     Console.Error.WriteLine($"usage: Throttle.Bench {known} [--quick] [--log FILE]");
     return 2;
 }
-// The ride benchmark takes the frame apart and measures the pacing itself, so `all` leaves those two out,
-// and the balance bench measures the game, not the machine.
-var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing" or "balance")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
+// The ride benchmark takes the frame apart, measures the pacing and reads the program's report itself, so `all`
+// leaves those out, and the balance bench measures the game, not the machine.
+var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing" or "report" or "balance")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
 if (chosen.Length == 0)
 {
     Console.Error.WriteLine($"unknown benchmark '{names[0]}' ({known})");

@@ -27,8 +27,9 @@ namespace Throttle.Bench;
 /// 1280×720 window, uncapped: frame cost of each side (medians, their ratio) and draw calls per
 /// frame in the chase view, also with 30 or more cars on the road. The spawner is at its
 /// shortest interval (1 s) whenever the bike is at 100 or more, which the rider keeps to.
-/// Then the pacing of a ride (<see cref="RidePacing"/>) and the 1920×1080 frame taken apart
-/// layer by layer (<see cref="RideFrameBreakdown"/>).
+/// Then the pacing of a ride (<see cref="RidePacing"/>), the 1920×1080 frame taken apart
+/// layer by layer (<see cref="RideFrameBreakdown"/>), and the steady garbage the real program's
+/// report gives for a ride (<see cref="RideReport"/>).
 /// </summary>
 public static class RideBenchmark
 {
@@ -45,6 +46,7 @@ public static class RideBenchmark
         var window = Window(quick, out string? windowProblem);
         var pacing = RidePacing.Measure(quick, out string? pacingProblem);
         var frame = RideFrameBreakdown.Measure(quick, out string? frameProblem);
+        var report = RideReport.Measure(quick, out string? reportWindowProblem);
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
         BenchConsole.Out.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute (load {MachineLoad.Now()})");
@@ -64,6 +66,7 @@ public static class RideBenchmark
         else BenchConsole.Out.WriteLine($"  pacing            skipped: {pacingProblem}");
         if (frame is not null) RideFrameBreakdown.Print(frame);
         else BenchConsole.Out.WriteLine($"  frame             skipped: {frameProblem}");
+        RideReport.Print(report, reportWindowProblem);
 
         var json = string.Create(CultureInfo.InvariantCulture,
             $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"trafficProcessorRealTimes\":{traffic.ProcessorRealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
@@ -73,6 +76,7 @@ public static class RideBenchmark
         if (entry is not null) json += "," + RideEntry.Json(entry);
         if (pacing is not null) json += "," + RidePacing.Json(pacing);
         if (frame is not null) json += "," + RideFrameBreakdown.Json(frame);
+        json += "," + RideReport.Json(report);
 
         var gates = new Gates("ride")
             .Holds("ride with traffic not ended", !traffic.Ended, traffic.Ended ? $"ended at {traffic.Seconds:0} s" : $"rode {traffic.Seconds:0} s", "rides to the end")
@@ -87,6 +91,7 @@ public static class RideBenchmark
                 .AtLeast("window: cars on the road in the crowd", g.CrowdCars, 30, "0");
         }
         if (pacing is not null) RidePacing.AddGates(gates, pacing);
+        RideReport.AddGates(gates, report, quick);
         if (entry is not null)
             gates.AtMost("entering the ride: ms of its frame", entry.LoadMs, 100, "0")
                 .AtMost("entering the ride: MB allocated", entry.LoadBytes / 1e6, 10, "0.0");

@@ -140,7 +140,7 @@ public static class AudioBenchmark
         foreach (var siren in SirenClips.Instance.All)
         {
             double worst = Spectrum.WorstPartialAbove(siren.Samples, siren.SampleRate, 12000);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {siren.Name,-22} strongest partial above 12 kHz {worst:0.0} dB under its fundamental's"));
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {siren.Name,-22} strongest partial above 12 kHz {worst:0.0} dB under its fundamental's"));
             gates.Add(new Gate($"clip {siren.Name}: partials above 12 kHz", worst, "≤ -60 dB against the fundamental", worst <= -60));
         }
 

@@ -1,3 +1,4 @@
+using Throttle.Bench.Reporting;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;

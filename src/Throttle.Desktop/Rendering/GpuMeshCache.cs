@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Throttle.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
@@ -26,6 +27,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version = -1;
         public int LastUsedFrame;
         public int Triangles;
+
+        /// <summary>For a dynamic mesh in one chunk: the vertices and indices its GPU buffers have room for.</summary>
+        public int VertexRoom, IndexRoom;
 
         /// <summary>The renderer that drew the mesh last; while it lives and still shows this mesh, the mesh is kept.</summary>
         public MeshRenderer? Holder;
@@ -73,13 +77,53 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (holder is not null) e.Holder = holder;
         if (e.Version != mesh.Version)
         {
-            Release(e);
-            Upload(mesh, e);
+            // A mesh rebuilt every frame it shows (the speed streaks) is written into the buffers it
+            // already has: a new upload each frame would cost the frame garbage and a buffer of its own.
+            if (!(mesh.IsDynamic && Rewrite(mesh, e)))
+            {
+                Release(e);
+                Upload(mesh, e);
+                UploadsThisFrame++;
+                Uploads++;
+            }
             e.Version = mesh.Version;
-            UploadsThisFrame++;
-            Uploads++;
         }
         return e;
+    }
+
+    /// <summary>
+    /// Makes a dynamic mesh's buffers ahead of its first drawing, with room for all it has
+    /// reserved, even while it is still empty (the speed streaks wait, empty, until the bike is
+    /// fast): its first frame on screen then only writes into them.
+    /// </summary>
+    public void Prepare(Mesh mesh, MeshRenderer? holder)
+    {
+        if (!mesh.IsDynamic || _entries.ContainsKey(mesh)) return;
+        if (mesh.IndexCount > 0 || Math.Max(mesh.VertexCapacity, mesh.IndexCapacity) == 0 || mesh.VertexCapacity > MaxChunkVertices / 2)
+        {
+            Get(mesh, holder);
+            return;
+        }
+        var e = new Entry { LastUsedFrame = _frame, Holder = holder };
+        _entries.Add(mesh, e);
+        RoomFor(mesh, e);
+        var m = UploadRoom(mesh, e.VertexRoom, e.IndexRoom);
+        // An empty write: the call's first use makes its stub now, not in the frame the mesh first shows.
+        UpdateMeshBuffer(m, PositionBuffer, m.Vertices, 0, 0);
+        e.Chunks.Add(m);
+        e.ChunkBounds.Add(Bounds.Empty);
+        e.Version = mesh.Version;
+        UploadsThisFrame++;
+        Uploads++;
+    }
+
+    /// <summary>Room for twice what a dynamic mesh holds now and at least what it reserved, so one that grows a little is still rewritten in place.</summary>
+    static void RoomFor(Mesh mesh, Entry e)
+    {
+        e.VertexRoom = Math.Max(Math.Max(64, mesh.VertexCapacity), (int)BitOperations.RoundUpToPowerOf2((uint)mesh.VertexCount * 2));
+        e.IndexRoom = Math.Max(Math.Max(96, mesh.IndexCapacity), (int)BitOperations.RoundUpToPowerOf2((uint)mesh.IndexCount * 2));
+        e.IndexRoom += (3 - e.IndexRoom % 3) % 3;
+        e.VertexRoom = Math.Min(e.VertexRoom, MaxChunkVertices);
     }
 
     /// <summary>Drops a mesh's buffers now (merged static geometry replaced by a rebuild).</summary>
@@ -95,6 +139,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.Chunks.Clear();
         e.ChunkBounds.Clear();
         e.Triangles = 0;
+        e.VertexRoom = e.IndexRoom = 0;
+    }
+
+    // The vertex buffers of a raylib mesh, as UpdateMeshBuffer numbers them.
+    const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3, IndexBuffer = 6;
+
+    /// <summary>Writes a dynamic mesh's new shape into its buffers when they have room; false when it must go up anew.</summary>
+    static bool Rewrite(Mesh mesh, Entry e)
+    {
+        if (e.Chunks.Count != 1 || mesh.VertexCount > e.VertexRoom || mesh.IndexCount > e.IndexRoom || mesh.IndexCount == 0) return false;
+        var m = e.Chunks[0];
+        Fill(m, mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+        int vertices = mesh.VertexCount, indices = mesh.IndexCount;
+        UpdateMeshBuffer(m, PositionBuffer, m.Vertices, vertices * 3 * sizeof(float), 0);
+        UpdateMeshBuffer(m, NormalBuffer, m.Normals, vertices * 3 * sizeof(float), 0);
+        UpdateMeshBuffer(m, ColorBuffer, m.Colors, vertices * 4, 0);
+        UpdateMeshBuffer(m, IndexBuffer, m.Indices, indices * sizeof(ushort), 0);
+        // Drawing takes the counts from the mesh: the rest of the room is left undrawn.
+        m.VertexCount = vertices;
+        m.TriangleCount = indices / 3;
+        e.Chunks[0] = m;
+        var b = Bounds.Empty;
+        foreach (var i in mesh.Indices) b = b.Encapsulate(mesh.Positions[i]);
+        e.ChunkBounds[0] = b;
+        e.Triangles = indices / 3;
+        return true;
     }
 
     static void Upload(Mesh mesh, Entry e)
@@ -102,6 +172,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var idx = mesh.Indices;
         if (idx.Length == 0) return;
         e.Triangles = idx.Length / 3;
+        if (mesh.IsDynamic && mesh.VertexCount <= MaxChunkVertices / 2)
+        {
+            RoomFor(mesh, e);
+            var b = Bounds.Empty;
+            foreach (var i in idx) b = b.Encapsulate(mesh.Positions[i]);
+            e.Chunks.Add(UploadRoom(mesh, e.VertexRoom, e.IndexRoom));
+            e.ChunkBounds.Add(b);
+            return;
+        }
         if (mesh.VertexCount <= MaxChunkVertices)
         {
             AddChunk(e, mesh.Positions, mesh.Normals, mesh.Colors, idx, mesh.IsDynamic);
@@ -147,18 +226,33 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.ChunkBounds.Add(b);
     }
 
-    static RlMesh UploadChunk(ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals,
-        ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, bool dynamic)
+    /// <summary>A dynamic mesh uploaded into buffers with room for more, drawn with its own counts.</summary>
+    static RlMesh UploadRoom(Mesh mesh, int vertexRoom, int indexRoom)
     {
-        var m = new RlMesh(positions.Length, indices.Length / 3);
+        var m = new RlMesh(vertexRoom, indexRoom / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
-        var v = m.VerticesAs<float>();
-        var nn = m.NormalsAs<float>();
-        var cc = m.ColorsAs<byte>();
-        var ii = m.IndicesAs<ushort>();
+        m.VerticesAs<float>().Clear();
+        m.NormalsAs<float>().Clear();
+        m.ColorsAs<byte>().Clear();
+        m.IndicesAs<ushort>().Clear();
+        Fill(m, mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+        UploadMesh(ref m, true);
+        m.VertexCount = mesh.VertexCount;
+        m.TriangleCount = mesh.IndexCount / 3;
+        return m;
+    }
+
+    /// <summary>Copies vertices and indices into a raylib mesh's own arrays (which must have room for them).</summary>
+    static void Fill(RlMesh m, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals,
+        ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
+    {
+        var v = new Span<float>(m.Vertices, positions.Length * 3);
+        var nn = new Span<float>(m.Normals, positions.Length * 3);
+        var cc = new Span<byte>(m.Colors, positions.Length * 4);
+        var ii = new Span<ushort>(m.Indices, indices.Length);
         for (int i = 0; i < positions.Length; i++)
         {
             v[i * 3] = positions[i].X; v[i * 3 + 1] = positions[i].Y; v[i * 3 + 2] = positions[i].Z;
@@ -167,6 +261,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             cc[i * 4 + 2] = Color.ToByte(colors[i].B); cc[i * 4 + 3] = Color.ToByte(colors[i].A);
         }
         for (int i = 0; i < indices.Length; i++) ii[i] = (ushort)indices[i];
+    }
+
+    static RlMesh UploadChunk(ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals,
+        ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, bool dynamic)
+    {
+        var m = new RlMesh(positions.Length, indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        Fill(m, positions, normals, colors, indices);
         UploadMesh(ref m, dynamic);
         return m;
     }

@@ -47,7 +47,13 @@ internal sealed partial class SceneRenderer
         for (int i = 0; i < fresh.Count; i++)
         {
             var r = fresh[i];
-            if (!r.IsAlive || r.IsStatic || r.Mesh is not { IndexCount: > 0 } mesh) continue;
+            if (!r.IsAlive || r.IsStatic || r.Mesh is not { } mesh) continue;
+            if (mesh.IndexCount == 0)
+            {
+                // A mesh built as it is shown (the speed streaks) gets its buffers now, empty.
+                _meshes.Prepare(mesh, r);
+                continue;
+            }
             _meshes.Get(mesh, r);
             var mat = r.Material ?? _fallbackMaterial;
             if (mat.IsBlended) continue;

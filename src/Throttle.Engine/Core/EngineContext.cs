@@ -83,6 +83,15 @@ public sealed class EngineContext : IDisposable
     public int RoutineCount => Routines.Count;
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>
+    /// Raised when the game says its steady part begins (a ride, once its countdown is over):
+    /// whatever it makes as it goes should have been made by then, and a run that measures the
+    /// steady state starts counting with the next frame.
+    /// </summary>
+    public event Action? SteadyPartBegan;
+
+    public void BeginSteadyPart() => SteadyPartBegan?.Invoke();
+
     /// <summary>Makes this engine the current one of the calling thread (tests that juggle two).</summary>
     public void MakeCurrent() => _current = this;
 

@@ -27,6 +27,10 @@ public sealed class Mesh
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
     public int TriangleCount => _indexCount / 3;
+
+    /// <summary>Vertices and indices the mesh has room for without growing (what <see cref="Reserve"/> made room for).</summary>
+    public int VertexCapacity => _positions.Length;
+    public int IndexCapacity => _indices.Length;
     public Bounds Bounds { get; private set; } = Bounds.Empty;
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);

@@ -60,6 +60,8 @@ public sealed class CountDown : Component
         // The last image can go a hair before the step that lets the clock go.
         while (!_released) yield return null;
         _counting = false;
+        // From the next frame on the ride is under way: everything it uses has been made.
+        EngineContext.Require().BeginSteadyPart();
         Object.SetActive(false);
     }
 

@@ -81,7 +81,7 @@ public sealed class PatchManager : Component
     public bool TakeForwardEntry(PatchHandler patch)
     {
         if (_placedAs.Length != Patches.Count) StartCountingPlacings();
-        int index = Patches.IndexOf(patch);
+        int index = IndexIn(Patches, patch);
         // A trigger outside the ring has no place on the road to compare: it works every time.
         if (index < 0) return true;
         int placing = _placedAs[index];
@@ -110,7 +110,7 @@ public sealed class PatchManager : Component
         int previous = Current_Patch_Number == 0 ? count - 1 : Current_Patch_Number - 1;
         if ((uint)previous >= (uint)count || Patches[previous] is not { } patch || !patch.Object.ActiveSelf) return;
         if (BikePassed(patch)) SwitchOff(patch);
-        else if (!_offOncePassed.Contains(patch)) _offOncePassed.Add(patch);
+        else if (IndexIn(_offOncePassed, patch) < 0) _offOncePassed.Add(patch);
     }
 
     /// <summary>
@@ -161,9 +161,21 @@ public sealed class PatchManager : Component
 
     void SwitchOff(PatchHandler patch)
     {
-        _offOncePassed.Remove(patch);
+        int waiting = IndexIn(_offOncePassed, patch);
+        if (waiting >= 0) _offOncePassed.RemoveAt(waiting);
         patch.Object.SetActive(false);
         PlaceRoadEnd();
+    }
+
+    /// <summary>
+    /// Where a patch is in a list, by reference: the list's own search makes the type's default
+    /// comparer the first time it runs, and that first time is the ride's first patch switch (88 bytes).
+    /// </summary>
+    static int IndexIn(List<PatchHandler> list, PatchHandler patch)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], patch)) return i;
+        return -1;
     }
 
     /// <summary>The bike is beyond the patch's far end by <see cref="SwitchOffDistance"/>; with no bike riding, nothing can fall.</summary>

@@ -24,7 +24,8 @@ public sealed class FrameStats
     public int Frames { get; private set; }
 
     /// <summary>
-    /// A scene has just been built: the steady count starts again from here, so a build's tens of
+    /// A scene has just been built, or the game's steady part has begun (a ride after its
+    /// countdown): the steady count starts again from here, so a build's tens of
     /// megabytes cannot hide a few bytes a frame. <paramref name="duringFrame"/> when the load ended
     /// a frame that is still to be recorded (that frame is not counted as one after the load).
     /// No collection here: a full one after every load would stall the first frame. Collections
@@ -53,7 +54,7 @@ public sealed class FrameStats
     public double AllocatedBytesPerFrame =>
         _allocFrames == 0 ? 0 : _alloc.Bytes / (double)_allocFrames;
 
-    /// <summary>Bytes per frame since the first frame after the last scene load.</summary>
+    /// <summary>Bytes per frame since the first frame after the last scene load or the start of the game's steady part, whichever came last.</summary>
     public double SteadyAllocatedBytesPerFrame =>
         _steadyFrames <= 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _steadyStart) / (double)_steadyFrames;
 

@@ -154,6 +154,8 @@ public sealed class GameRunner
         ctx.SceneManager.LoadImmediately(0);
         stats.SceneLoaded(duringFrame: false);
         ctx.SceneManager.SceneLoaded += _ => stats.SceneLoaded(duringFrame: true);
+        // A ride's steady state starts once its countdown is over, not at its load.
+        ctx.SteadyPartBegan += () => stats.SceneLoaded(duringFrame: true);
 
         int? frameLimit = _options.Frames;
         if (_options.Seconds is { } secs && backend is HeadlessBackend hb)

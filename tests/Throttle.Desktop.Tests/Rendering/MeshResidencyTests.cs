@@ -123,4 +123,69 @@ public sealed class MeshResidencyTests
         Assert.True(backend.MeshUploads == uploads, $"showing the cars uploaded {backend.MeshUploads - uploads} meshes");
         Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes");
     }
+
+    [WindowFact]
+    public void A_mesh_rebuilt_every_frame_is_written_into_the_buffers_it_had_before_it_first_showed()
+    {
+        using var backend = OpenWindow();
+        using var ctx = SceneWithCamera();
+        var loop = new FrameLoop(ctx, backend);
+        loop.RunFrame();
+        // Like the speed streaks: an empty mesh with room reserved, see-through by its vertex alpha,
+        // rebuilt each frame with as many quads as it shows.
+        (Mesh mesh, SceneObject shown) Streaks(string name)
+        {
+            var mesh = new Mesh(name) { IsDynamic = true };
+            mesh.Reserve(64, 96);
+            var glow = new Material(name, new Color(0.9f, 0.95f, 1f)) { Lit = false, VertexAlpha = true, DoubleSided = true };
+            var o = new SceneObject(name);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = glow; });
+            return (mesh, o);
+        }
+        static void Quads(Mesh mesh, int n)
+        {
+            mesh.Clear();
+            for (int q = 0; q < n; q++)
+            {
+                float x = -2f + q * 0.5f;
+                var c = new Color(1f, 1f, 1f, 0.8f);
+                int k = mesh.AddVertex(new Vector3(x, -1f, 0f), -Vector3.UnitZ, c);
+                mesh.AddVertex(new Vector3(x + 0.3f, -1f, 0f), -Vector3.UnitZ, c);
+                mesh.AddVertex(new Vector3(x, 1f, 0f), -Vector3.UnitZ, c);
+                mesh.AddVertex(new Vector3(x + 0.3f, 1f, 0f), -Vector3.UnitZ, c);
+                mesh.AddTriangle(k, k + 2, k + 1);
+                mesh.AddTriangle(k + 2, k + 3, k + 1);
+            }
+            mesh.Apply();
+        }
+        // A first one shown a while: what the process makes on its first use of the path is made by then.
+        var (sparks, sparksObject) = Streaks("Sparks");
+        for (int i = 0; i < 30; i++) { Quads(sparks, 2); loop.RunFrame(); }
+        sparksObject.SetActive(false);
+
+        var (mesh, _) = Streaks("Streaks");
+        for (int i = 0; i < 3; i++) loop.RunFrame();
+        int uploads = backend.MeshUploads;
+        // Made before the meter starts: the test's own list is not the renderer's garbage.
+        var drawn = new List<(int quads, long triangles)>(60);
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 60; i++)
+        {
+            int n = 1 + i % 8;
+            Quads(mesh, n);
+            loop.RunFrame();
+            drawn.Add((n, backend.LastTriangles));
+        }
+        long bytes = meter.Bytes;
+
+        Assert.True(backend.MeshUploads == uploads, $"showing and rebuilding the mesh each frame uploaded it {backend.MeshUploads - uploads} times");
+        Assert.True(bytes == 0, $"60 frames of a mesh rebuilt each frame, its first showing among them, allocated {bytes} bytes");
+        Assert.All(drawn, d => Assert.Equal(2L * d.quads, d.triangles));
+
+        // Past the room it had: it goes up anew, whole.
+        Quads(mesh, 40);
+        loop.RunFrame();
+        Assert.Equal(80L, backend.LastTriangles);
+        Assert.Equal(uploads + 1, backend.MeshUploads);
+    }
 }

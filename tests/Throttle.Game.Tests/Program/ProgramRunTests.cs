@@ -97,6 +97,28 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
     }
 
+    /// <summary>The report's steady figures count a ride from its first frame after the countdown, not from the scene's load.</summary>
+    [Fact]
+    public void The_reports_steady_window_starts_when_the_rides_countdown_is_over()
+    {
+        var script = Path.Combine(_dir, "steady.txt");
+        File.WriteAllText(script, """
+            set pref current_Mode 2
+            set pref current_Environment 1
+            set pref FirstTimeBasicTutorial 1
+            set pref SelectedDriveType 2
+            load Endless_Mode
+            wait 2
+            until active Okbtn 5
+            click Okbtn
+            hold W 10
+            """);
+        var (exit, report) = Run("--script", script);
+        Assert.Equal(0, exit);
+        // Ten seconds held from the OK, four of them the countdown: six seconds of 1/60 s frames.
+        Assert.InRange(report.GetProperty("steadyFrames").GetInt32(), 6 * 60 - 5, 6 * 60 + 5);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--seconds", "abc")]

@@ -103,4 +103,35 @@ public sealed class SteadyRideCostTests
         Assert.True(spawner.Pool.Built == built, $"{spawner.Pool.Built - built} cars were built during the minute");
         Assert.True(bytes == 0, $"a minute in traffic allocated {bytes} bytes ({bytes / 3600.0:0.0} a frame)");
     }
+
+    /// <summary>
+    /// Every car copy a ride in traffic uses is built before its countdown is over (the pool fills
+    /// while the objective and the countdown show): from GO on, a ride of a minute and a half with
+    /// a car placed every second reuses them.
+    /// </summary>
+    [Fact]
+    public void A_ride_in_traffic_builds_no_car_copy_after_its_countdown()
+    {
+        using var ride = new RideSession(mode: 2, environment: 1, traffic: true);
+        var rider = new TrafficRider(ride.Bike);
+        var fuel = ride.Hud.fuelBar!;
+        ride.Game.Loop.BeforeFrame = () =>
+        {
+            if (fuel.Value < 0.5f * fuel.MaxValue) fuel.Value = fuel.MaxValue;
+            rider.Drive();
+        };
+        var spawner = Scenes.FindFirst<VehicleSpawner>()!;
+        int builtAtGo = -1;
+        double goAt = double.NaN;
+        ride.Game.Context.SteadyPartBegan += () => (builtAtGo, goAt) = (spawner.Pool.Built, ride.Seconds);
+
+        ride.Game.Seconds(90);
+
+        Assert.False(double.IsNaN(goAt), "the countdown never said the ride was under way");
+        Assert.InRange(goAt, CountDown.EntrySeconds * 4 - 0.1, CountDown.EntrySeconds * 4 + 0.2);
+        Assert.False(ride.Ride.IsLevelFail, "the ride in traffic ended");
+        Assert.Equal(spawner.vehicles.Length * spawner.PrefilledCopies, builtAtGo);
+        Assert.True(spawner.Spawned >= 60, $"only {spawner.Spawned} cars were placed");
+        Assert.True(spawner.Pool.Built == builtAtGo, $"{spawner.Pool.Built - builtAtGo} car copies were built after the countdown");
+    }
 }
