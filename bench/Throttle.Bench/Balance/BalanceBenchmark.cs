@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Throttle.Bench.Reporting;
 using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 
