@@ -31,7 +31,7 @@ public sealed class CodeWarmUp : IDisposable
     public static CodeWarmUp? Start(Assembly game)
     {
         if (Volatile.Read(ref _finished) == 1) return null;
-        return new CodeWarmUp(new[] { game, typeof(CodeWarmUp).Assembly, typeof(Jitter2.World).Assembly });
+        return new CodeWarmUp(new[] { game, typeof(CodeWarmUp).Assembly, Physics.PhysicsSystem.LibraryAssembly });
     }
 
     void Compile(IReadOnlyList<Assembly> assemblies)

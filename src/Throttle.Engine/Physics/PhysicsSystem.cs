@@ -14,6 +14,9 @@ namespace Throttle.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
+    /// <summary>The physics library's assembly (the start-up warm-up compiles it ahead), named here so nothing outside this folder names the library.</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(Jitter2.World).Assembly;
+
     readonly LayerCollisionMatrix _matrix = new();
     readonly PhysicsDebugData _debug = new();
     PhysicsWorld? _world;

@@ -41,6 +41,9 @@ public sealed class Loading : Component
 
     public UIImage? Bar;
 
+    /// <summary>Makes the next piece of the rides' heavy content (the scene's builder hands it the content's own), so the ride opens quickly.</summary>
+    public Func<bool>? WarmUp;
+
     /// <summary>The only way into the loading screen. The flag is set before the screen's components run, since the load waits for the end of the frame.</summary>
     public static void LoadingScene(string sceneName)
     {
@@ -65,8 +68,8 @@ public sealed class Loading : Component
 
     protected override void OnFrame()
     {
-        // While the bar fills, the ride's heavy content is made, a piece a frame, so the ride opens quickly.
-        Content.ContentWarmUp.MakeNext();
+        // While the bar fills, the ride's heavy content is made, a piece a frame.
+        WarmUp?.Invoke();
         if (!LoadingAd || Bar is null) return;
         if (Bar.FillAmount >= 1f) return;
         if (App.Paused) return;

@@ -11,10 +11,13 @@ public sealed class Splash : Component
 
     static readonly WaitSeconds SplashTime = new(SplashSeconds);
 
+    /// <summary>Makes the next piece of the rides' and the menu road's heavy content (the scene's builder hands it the content's own).</summary>
+    public Func<bool>? WarmUp;
+
     protected override void OnStart() => StartRoutine(Run());
 
     // Six seconds with little to draw: the rides' and the menu road's heavy content is made meanwhile, a piece a frame.
-    protected override void OnFrame() => Content.ContentWarmUp.MakeNext();
+    protected override void OnFrame() => WarmUp?.Invoke();
 
     IEnumerator Run()
     {

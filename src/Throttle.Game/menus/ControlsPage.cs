@@ -1,6 +1,5 @@
 using Throttle.Engine.Input;
 using Throttle.Engine.UI;
-using Throttle.Game.Content.Screens;
 using Throttle.Game.Services;
 
 namespace Throttle.Game.Menus;

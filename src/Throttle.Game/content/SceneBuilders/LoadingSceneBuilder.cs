@@ -18,6 +18,10 @@ public static class LoadingSceneBuilder
         var bar = UiKit.Bar("LoadingBar", canvas, Place(Anchor.Centre, offset: new(0, -110), size: new(Ui.ProgressBar.Width, Ui.ProgressBar.Height)));
         UiKit.Text("Tip", canvas, Place(Anchor.Centre, offset: new(0, -160), size: new(760, 30)), "Tip: pass traffic close for bonus coins.", Ui.Font.Line, Palette.Muted);
 
-        new SceneObject(nameof(Loading)).AddComponent<Loading>(l => l.Bar = bar);
+        new SceneObject(nameof(Loading)).AddComponent<Loading>(l =>
+        {
+            l.Bar = bar;
+            l.WarmUp = ContentWarmUp.MakeNext;
+        });
     }
 }

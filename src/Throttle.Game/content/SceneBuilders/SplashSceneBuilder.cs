@@ -21,7 +21,7 @@ public static class SplashSceneBuilder
         UiKit.Text("Starting", canvas, Place(Anchor.Centre, offset: new(0, -162), size: new(Ui.ProgressBar.Width, 30)), "Starting up...", Ui.Font.Line, Palette.Muted);
 
         var root = new SceneObject(nameof(Splash));
-        root.AddComponent<Splash>();
+        root.AddComponent<Splash>(s => s.WarmUp = ContentWarmUp.MakeNext);
         root.AddComponent<SplashProgress>(p => p.Bar = bar);
     }
 }

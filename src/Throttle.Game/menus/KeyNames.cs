@@ -1,6 +1,6 @@
 using Throttle.Engine.Input;
 
-namespace Throttle.Game.Content.Screens;
+namespace Throttle.Game.Menus;
 
 /// <summary>How a key is written on the controls page.</summary>
 public static class KeyNames
