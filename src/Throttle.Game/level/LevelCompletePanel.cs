@@ -62,7 +62,7 @@ public sealed class LevelCompletePanel : Component
         Prefs.Add(GameConstant.TotalCash, Reward);
         if (EarnCoins is not null) EarnCoins.Text = RideStats.Count(Reward);
         ShowBalance();
-        if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(RideStats.Distance(bike));
+        if (TotalDistance is not null) TotalDistance.Text = DistanceText.Counter(RideStats.Distance(bike));
         if (timeLap) Prefs.Set(Keys.LevelUnlocked(level + 1), 1);
         KeepLevelRecord(timeLap, level);
         if (level > ModeUnlockAfterIndex)

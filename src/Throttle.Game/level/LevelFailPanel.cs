@@ -50,7 +50,7 @@ public sealed class LevelFailPanel : Component
         if (closeOvertakes is not null) closeOvertakes.Text = RideStats.Count(RideStats.Overtakes);
         float distance = RideStats.Distance(bike);
         if (HightSpeed is not null) HightSpeed.Text = RideStats.Whole(RideStats.TopSpeed(bike));
-        if (TotalDistance is not null) TotalDistance.Text = RideStats.Whole(distance);
+        if (TotalDistance is not null) TotalDistance.Text = DistanceText.Counter(distance);
         if (ReasonText is not null) ReasonText.Text = FailReasons.Text(Reason);
         if (TotalCash is not null) TotalCash.Text = RideStats.Count(Prefs.Get(GameConstant.TotalCash));
         ShowBest(mode, distance);
@@ -80,7 +80,7 @@ public sealed class LevelFailPanel : Component
         NewBestMark?.SetActive(false);
         if (!kept) return;
         var (best, isNew) = BestDistance.Record(mode, distance);
-        if (BestText is not null) BestText.Text = RideStats.Count(best);
+        if (BestText is not null) BestText.Text = DistanceText.Counter(best);
         NewBestMark?.SetActive(isNew);
     }
 

@@ -7,26 +7,25 @@ namespace Throttle.Game.Traffic;
 
 /// <summary>
 /// The ride HUD's distance in the modes without a finish: how far this ride has come and the
-/// mode's best, in kilometres, and a short "NEW BEST" moment when the ride passes a best that
+/// mode's best, in metres and then kilometres, and a short "NEW BEST" moment when the ride passes a best that
 /// was already there. The best is read once, as stored (the ride counter's whole units); the
 /// fail panel stores a new one when the ride ends.
 /// </summary>
 public sealed class RideRecord : Component
 {
-    /// <summary>Ride counter units per metre: the counter adds speed (2.7 a metre per second) over tenths.</summary>
-    public const float CounterPerMetre = 0.27f;
+    /// <summary>Ride counter units per metre.</summary>
+    public const float CounterPerMetre = DistanceText.CounterPerMetre;
 
     /// <summary>Real seconds the "NEW BEST" moment stays up.</summary>
     public const float NewBestSeconds = 3f;
 
     public SceneObject? panel;
-    /// <summary>This ride's distance, kilometres to two places.</summary>
+    /// <summary>This ride's distance with its unit.</summary>
     public UIText? DistanceTxt;
-    /// <summary>The best, kilometres to two places, after its label.</summary>
+    /// <summary>The best with its unit, after its label.</summary>
     public UIText? BestTxt;
     public SceneObject? NewBest;
 
-    const string Km = " km";
     const string BestPrefix = "BEST ";
 
     BikeControl? _bike;
@@ -50,7 +49,7 @@ public sealed class RideRecord : Component
         if (!kept) return;
         int best = Prefs.Get(BestDistance.Key(mode));
         _bestMetres = best / CounterPerMetre;
-        BestTxt?.SetFixed(Hundredths(_bestMetres), 2, BestPrefix, Km);
+        if (BestTxt is not null) DistanceText.Set(BestTxt, _bestMetres, BestPrefix);
         _passed = false;
         _shownDistance = -1;
     }
@@ -61,7 +60,7 @@ public sealed class RideRecord : Component
         if (_bike is null || !_bike.IsAlive || !_bike.Object.ActiveInHierarchy) _bike = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
         if (_bike is null) return;
         Metres = _bike.Totaldistance / CounterPerMetre;
-        int shown = Hundredths(Metres);
+        int shown = ShownStep(Metres);
         if (shown != _shownDistance)
         {
             _shownDistance = shown;
@@ -76,13 +75,11 @@ public sealed class RideRecord : Component
         if (NewBest is { ActiveSelf: true } && Time.RealTime >= _newBestUntil) NewBest.SetActive(false);
     }
 
-    static int Hundredths(float metres) => (int)MathF.Min(metres / 10f, int.MaxValue);
+    // The figure changes with each whole metre under a kilometre and each ten metres past it.
+    static int ShownStep(float metres) => metres < 1000f ? (int)metres : (int)MathF.Min(metres / 10f, int.MaxValue) + 1000;
 
-    /// <summary>Kilometres to two places ("2.41 km") written into the text's own buffer.</summary>
     static void Format(UIText? text, float metres)
     {
-        if (text is null) return;
-        int hundredths = Hundredths(metres);
-        text.SetFixed(hundredths, 2, null, Km);
+        if (text is not null) DistanceText.Set(text, metres);
     }
 }

@@ -111,10 +111,12 @@ public sealed class ResultPanelTests
     }
 
     [Theory]
-    [InlineData(87.9f, 1234.6f, "87", "1234")]
-    [InlineData(0.99f, 0f, "0", "0")]
-    [InlineData(203.5f, 98765.4f, "203", "98765")]
-    public void Top_speed_and_distance_show_as_whole_numbers_truncated_on_both_panels(float top, float distance, string topText, string distanceText)
+    // The ride counter reads 0.27 a metre: 199.9 is 740.4 m, 292 is 1081.5 m.
+    [InlineData(87.9f, 199.9f, "87", "740 m")]
+    [InlineData(0.99f, 0f, "0", "0 m")]
+    [InlineData(120f, 292f, "120", "1.08 km")]
+    [InlineData(203.5f, 98765.4f, "203", "365.79 km")]
+    public void Top_speed_shows_whole_and_distance_with_its_unit_truncated_on_both_panels(float top, float distance, string topText, string distanceText)
     {
         using (var f = new LevelFlowFixture(mode: 0).Started())
         {
@@ -314,10 +316,12 @@ public sealed class ResultPanelTests
     }
 
     [Theory]
-    [InlineData(0, 500, "500", true)]
-    [InlineData(500, 300, "500", false)]
-    [InlineData(500, 800, "800", true)]
-    public void The_modes_without_a_finish_keep_their_best_distance_and_mark_a_new_one(int storedBest, int ridden, string best, bool marked)
+    // Stored and compared in the ride counter's units; shown in metres (500 is 1851.9 m).
+    [InlineData(0, 500, 500, "1.85 km", true)]
+    [InlineData(500, 200, 500, "1.85 km", false)]
+    [InlineData(200, 150, 200, "740 m", false)]
+    [InlineData(500, 800, 800, "2.96 km", true)]
+    public void The_modes_without_a_finish_keep_their_best_distance_and_mark_a_new_one(int storedBest, int ridden, int stored, string best, bool marked)
     {
         using var f = new LevelFlowFixture(mode: 2).Started();
         if (storedBest > 0) Prefs.Set("BestDistance_Mode2", storedBest);
@@ -325,7 +329,7 @@ public sealed class ResultPanelTests
         Fails(f);
         Assert.Equal(best, f.Text(Fail + "BestGroup/BestText").Text);
         Assert.Equal(marked, f.Find(Fail + "BestGroup/NewBestMark").ActiveSelf);
-        Assert.Equal(int.Parse(best), Prefs.Get("BestDistance_Mode2"));
+        Assert.Equal(stored, Prefs.Get("BestDistance_Mode2"));
         Assert.False(Prefs.HasKey("BestDistance_Mode1"), "another mode's best was written");
     }
 

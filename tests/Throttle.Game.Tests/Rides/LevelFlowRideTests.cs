@@ -45,7 +45,7 @@ public sealed class LevelFlowRideTests
         Assert.Equal(1, Prefs.Get("TimeLap_mode_level1"));
         Assert.Equal(0, Prefs.Get("UnlockMode1"));
         Assert.Equal("80", Figure(ride, Complete, "TotalCash"));
-        Assert.True(int.Parse(Figure(ride, Complete, "TotalDistance")) > 200, "the distance ridden is not shown");
+        Assert.Matches(@"^\d\.\d\d km$", Figure(ride, Complete, "TotalDistance"));
         Assert.True(int.Parse(Figure(ride, Complete, "HightSpeed")) > 100, "the top speed is not shown");
         Assert.False(Clock(ride).TimedOut);
 
@@ -88,10 +88,12 @@ public sealed class LevelFlowRideTests
         ride.Hold(Key.W, down: false);
 
         Assert.Equal("Out of fuel", ride.Game.Find(Fail + "Reason/ReasonText").GetComponent<UIText>()!.Text);
-        int distance = int.Parse(Figure(ride, Fail, "TotalDistance"));
-        Assert.True(distance > 500, $"a whole tank showed only {distance} distance");
+        float counter = ride.Control.Totaldistance;
+        Assert.True(counter > 500, $"a whole tank rode only {counter} on the counter");
+        Assert.Equal(DistanceText.Counter(counter), Figure(ride, Fail, "TotalDistance"));
+        int distance = (int)counter;
         Assert.True(int.Parse(Figure(ride, Fail, "HightSpeed")) > 150);
-        Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture), ride.Game.Find(Fail + "BestGroup/BestText").GetComponent<UIText>()!.Text);
+        Assert.Equal(DistanceText.Counter(distance), ride.Game.Find(Fail + "BestGroup/BestText").GetComponent<UIText>()!.Text);
         Assert.True(ride.Game.Find(Fail + "BestGroup/NewBestMark").ActiveSelf, "the first endless ride was not a new best");
         Assert.Equal(distance, Prefs.Get(BestDistance.Key(GameMode.Endless)));
         Assert.Equal(1f, ride.Game.Context.Time.TimeScale);

@@ -19,24 +19,24 @@ public sealed class RideRecordTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_distance_counts_in_kilometres_and_passing_the_stored_best_shows_new_best_once(int mode)
+    public void The_distance_counts_with_its_unit_and_passing_the_stored_best_shows_new_best_once(int mode)
     {
         // 100 on the ride counter is 370 m.
         using var s = new RideSession(mode: mode, environment: 0, bike: 0, beforeLoad: () => Prefs.Set(BestDistance.Key((GameMode)mode), 100));
         var record = Record();
         Assert.True(record.panel!.ActiveInHierarchy, "no distance on the HUD");
-        Assert.Equal("BEST 0.37 km", record.BestTxt!.Chars.ToString());
-        Assert.Equal("0.00 km", record.DistanceTxt!.Chars.ToString());
+        Assert.Equal("BEST 370 m", record.BestTxt!.Chars.ToString());
+        Assert.Equal("0 m", record.DistanceTxt!.Chars.ToString());
         s.Hold(Key.W);
         Assert.False(double.IsInfinity(s.Game.RunUntil(() => record.NewBest!.ActiveSelf, 40)), "passing the best showed nothing");
         Assert.InRange(record.Metres, 370f, 400f);
-        Assert.Equal("0.37 km", record.DistanceTxt.Chars.ToString());
+        Assert.Equal($"{(int)record.Metres} m", record.DistanceTxt.Chars.ToString());
         // The moment passes, and does not come back for the rest of the ride.
         s.Game.Seconds(RideRecord.NewBestSeconds + 0.5);
         Assert.False(record.NewBest!.ActiveSelf);
         s.Game.RunUntil(() => record.Metres > 700f || s.Ride.IsLevelFail, 30);
         Assert.False(record.NewBest!.ActiveSelf);
-        Assert.Equal((int)(record.Metres / 10f), (int)(float.Parse(record.DistanceTxt.Chars.ToString()[..^3], System.Globalization.CultureInfo.InvariantCulture) * 100f + 0.5f));
+        Assert.Equal(DistanceText.Metres(record.Metres), record.DistanceTxt.Chars.ToString());
     }
 
     [Fact]

@@ -18,14 +18,14 @@ public static partial class RideHudBuilder
 
     /// <summary>
     /// Under the coin count, clear of the low-fuel warning under the fuel bar and of the road's far
-    /// end: "2.41 km" over "BEST 7.10 km", and the "NEW BEST" pill under them.
+    /// end: "740 m" over "BEST 7.10 km", and the "NEW BEST" pill under them.
     /// </summary>
     static void BuildRideRecord(SceneObject root)
     {
         var panel = UiKit.Image(RideRecordName, root, Place(Anchor.TopLeft, size: new(190f, 70f), offset: new(416f, -90f)), Palette.Glass, radius: 20f).Object;
-        var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0.00 km", Ui.Font.Button, Color.White, bold: true);
+        var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0 m", Ui.Font.Button, Color.White, bold: true);
         distance.Wrap = false;
-        var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0.00 km", 19f, Palette.Reward, bold: true);
+        var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0 m", 19f, Palette.Reward, bold: true);
         best.Wrap = false;
         var newBest = Pill("NewBest", panel, Place(Anchor.BottomCentre, size: new(190f, 34f), offset: new(0f, -8f), pivot: Anchor.TopCentre), "NEW BEST!", 34f, Palette.Reward.WithAlpha(0.95f));
         newBest.SetActive(false);

@@ -80,7 +80,7 @@ public static class LevelSelectionSceneBuilder
         best.Wrap = false;
         handler.records.Add((stars, best));
         UiKit.Text("Limit", face, Place(Anchor.BottomCentre, offset: new(0, 52), size: new(CardWidth - 20f, 34)), $"Time {row.Minutes}:{row.Seconds:D2}", Ui.Font.Button, Palette.Gold, bold: true);
-        string km = (row.Distance / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+        string km = DistanceText.Metres(row.Distance);
         // A level longer than a tank says so: the cans are part of the ride.
         UiKit.Text("Distance", face, Place(Anchor.BottomCentre, offset: new(0, 18), size: new(CardWidth - 20f, 28)), row.NeedsFuel ? km + " \u00B7 take fuel" : km, row.NeedsFuel ? Ui.Font.Small : Ui.Font.Line, row.NeedsFuel ? FuelNote : Palette.Muted, bold: row.NeedsFuel);
 
