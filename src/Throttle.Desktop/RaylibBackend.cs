@@ -77,6 +77,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
             SetTargetFPS(0);              // we pace frames ourselves to measure the idle time
             FrameCap = options.Fps;
             SetWindowMinSize(320, 180);
+            SetIcon();
             if (options.Fullscreen) SwitchFullScreen();
             _scene = new SceneRenderer();
             Smoothing = options.Smoothing;
@@ -226,7 +227,21 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         Throttle.Engine.Rendering.RenderSystem.For(context).CollectFirstShown = true;
         RaylibTrace.AttachTo(context.Log);
         context.Log.Info($"window: {_multisampleNote}.");
+        context.Log.Info($"window: text in {_fonts.Path ?? "raylib's built-in font"}{(_fonts.HasBoldFace ? " with its bold face" : "")}.");
         if (_audio is not null) AudioSystem.For(context).UseDevice(_audio);
+    }
+
+    /// <summary>The game's icon on the window (task bar, window list), from the picture the assembly carries.</summary>
+    static void SetIcon()
+    {
+        using var stream = typeof(RaylibBackend).Assembly.GetManifestResourceStream("Throttle.Icon.png");
+        if (stream is null) return;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var icon = LoadImageFromMemory(".png", bytes);
+        if (!IsImageValid(icon)) return;
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     void Warn(string message)

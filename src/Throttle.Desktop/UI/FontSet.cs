@@ -19,34 +19,38 @@ internal sealed unsafe class FontSet : IDisposable
         var codepoints = Codepoints();
         var chosen = FontLocator.Chosen(out var problem);
         if (problem is not null) warn(problem);
-        var regulars = chosen is null ? FontLocator.SystemFonts(bold: false) : FontLocator.SystemFonts(bold: false).Prepend(chosen);
-        RlFont[]? regular = null;
-        foreach (var path in regulars)
+        // THROTTLE_FONT first, then the font the game carries, then what the machine has.
+        if (chosen is not null && TryLoad(chosen, codepoints, warn) is { } own)
         {
-            regular = TryLoad(path, codepoints, warn);
-            if (regular is null) continue;
-            Path = path;
-            break;
-        }
-        if (regular is null)
-        {
-            warn("no usable TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
-            _regular = new[] { GetFontDefault() };
-            IsFallback = true;
+            _regular = own;
+            Path = chosen;
+            // A chosen font keeps its own bold face or none (then it is drawn heavier), never a stranger's.
+            foreach (var path in FontLocator.BoldBeside(chosen))
+                if ((_bold = TryLoad(path, codepoints, warn)) is not null) break;
             return;
         }
-        _regular = regular;
-        // A chosen font keeps its own bold face or none (then it is drawn heavier), never a stranger's.
-        var bolds = Path == chosen ? FontLocator.BoldBeside(chosen!) : FontLocator.SystemFonts(bold: true);
-        foreach (var path in bolds)
+        if (BundledFont.Read(bold: false) is { } bundled && TryLoad(BundledFont.Label, bundled, ".ttf", codepoints, warn) is { } carried)
         {
-            if (path == Path) continue;
-            _bold = TryLoad(path, codepoints, warn);
-            if (_bold is not null) break;
+            _regular = carried;
+            Path = BundledFont.Label;
+            if (BundledFont.Read(bold: true) is { } bundledBold) _bold = TryLoad(BundledFont.Label + " Bold", bundledBold, ".ttf", codepoints, warn);
+            return;
         }
+        foreach (var path in FontLocator.SystemFonts(bold: false))
+        {
+            if (TryLoad(path, codepoints, warn) is not { } system) continue;
+            _regular = system;
+            Path = path;
+            foreach (var boldPath in FontLocator.SystemFonts(bold: true))
+                if (boldPath != path && (_bold = TryLoad(boldPath, codepoints, warn)) is not null) break;
+            return;
+        }
+        warn("no usable TrueType font found (install fonts-dejavu-core or set THROTTLE_FONT); using the built-in pixel font");
+        _regular = new[] { GetFontDefault() };
+        IsFallback = true;
     }
 
-    /// <summary>The regular face's file, or null on the built-in font.</summary>
+    /// <summary>The regular face's file ("bundled DejaVu Sans" for the one the game carries), or null on the built-in font.</summary>
     public string? Path { get; }
     public bool IsFallback { get; }
     public bool HasBoldFace => _bold is not null;
@@ -62,6 +66,11 @@ internal sealed unsafe class FontSet : IDisposable
             return null;
         }
         var extension = System.IO.Path.GetExtension(path).ToLowerInvariant() is ".otf" ? ".otf" : ".ttf";
+        return TryLoad(path, bytes, extension, codepoints, warn);
+    }
+
+    static RlFont[]? TryLoad(string path, byte[] bytes, string extension, int[] codepoints, Action<string> warn)
+    {
         var fonts = new RlFont[AtlasSizes.Length];
         uint builtIn = GetFontDefault().Texture.Id;
         for (int i = 0; i < AtlasSizes.Length; i++)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Throttle.Engine.Host;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Routines;
@@ -6,8 +7,17 @@ using Throttle.Engine.Routines;
 namespace Throttle.Engine.Core;
 
 /// <summary>Behaviour attached to a <see cref="SceneObject"/>; the engine calls its overrides at fixed moments of the frame.</summary>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine reads of a component by reflection: its overridden callbacks (which hooks it
+    /// runs) and the public fields and properties a script's <c>expect value</c> reads. A trimmed
+    /// build keeps these on every component type.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     internal ComponentHooks Hooks;
     internal bool Created;
     internal bool Started;

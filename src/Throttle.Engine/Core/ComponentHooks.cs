@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Throttle.Engine.Core;
@@ -19,9 +20,15 @@ internal static class ComponentHookCache
 {
     static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Compute);
+    // The methods looked up here are kept by a trimmed build: every component type carries the
+    // annotation of Component, so GetType() on one satisfies it.
+    public static ComponentHooks For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var hooks)) return hooks;
+        return Cache[type] = Compute(type);
+    }
 
-    static ComponentHooks Compute(Type type)
+    static ComponentHooks Compute([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         var hooks = ComponentHooks.None;
         if (Overrides(type, "OnFrame")) hooks |= ComponentHooks.Frame;
@@ -32,7 +39,7 @@ internal static class ComponentHookCache
         return hooks;
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

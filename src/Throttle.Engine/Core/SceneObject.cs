@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Throttle.Engine.Scenes;
 
@@ -71,7 +72,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component and sets its fields before it is created, like a component placed in a scene.</summary>
-    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    public T AddComponent<[DynamicallyAccessedMembers(Component.ReflectedMembers)] T>(Action<T> configure) where T : Component, new()
     {
         var c = new T();
         if (!IsAlive) return c;

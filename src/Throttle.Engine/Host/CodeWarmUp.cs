@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -34,6 +35,11 @@ public sealed class CodeWarmUp : IDisposable
         return new CodeWarmUp(new[] { game, typeof(CodeWarmUp).Assembly, Physics.PhysicsSystem.LibraryAssembly });
     }
 
+    // Best effort by design: in a trimmed build GetTypes lists only the types kept, and a method
+    // trimmed away is simply not warmed; nothing is called through what is found here.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warms up whatever code the build kept; finds nothing to call.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Warms up whatever code the build kept; finds nothing to call.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Warms up whatever code the build kept; finds nothing to call.")]
     void Compile(IReadOnlyList<Assembly> assemblies)
     {
         int prepared = 0;

@@ -36,5 +36,7 @@ public sealed class QuietConsoleWindowTests(VirtualDisplay display) : IDisposabl
         Assert.Matches(@" INFO Throttle \S+ on .+, \.NET .+, GL .+ / .+, window 960x540$", log[0]);
         Assert.DoesNotContain("unknown", log[0]);
         Assert.Contains(log, l => l.Contains(" INFO raylib: ", StringComparison.Ordinal));
+        // With no font asked for, the one the game carries is used before any the machine has.
+        Assert.Contains(log, l => l.EndsWith(" INFO window: text in bundled DejaVu Sans with its bold face.", StringComparison.Ordinal));
     }
 }
