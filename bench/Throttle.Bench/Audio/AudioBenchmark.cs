@@ -50,6 +50,7 @@ public static class AudioBenchmark
         {
             var ride = FlatOut(bike, quick ? 45 : 90, out int at100, out int topFrom);
             rides.Add(($"bike{bike}-flat-out.wav", ride));
+            WriteStem(outDir, $"bike{bike}-engine-stem.wav", ride, Stem.Engine, 0);
             var w100 = new Window($"bike {bike} at 100", ride, at100, Math.Min(ride.Mix.Count, at100 + Rate));
             var wTop = new Window($"bike {bike} at top", ride, topFrom, ride.Mix.Count);
             windows.Add(w100);

@@ -92,4 +92,25 @@ public sealed class MenuSceneTests
         Assert.Equal(card.cards[1].Acceleration, card.accelerationBar!.FillAmount, 0.01f);
         Assert.True(card.cards[1].TopSpeed < card.cards[3].TopSpeed && card.cards[3].TopSpeed == 1f, "the best bike's bar is not the full one");
     }
+
+    [Fact]
+    public void The_garage_plays_the_browsed_bikes_own_idle_and_only_that_one()
+    {
+        using var game = Scene(CharacterSelectionSceneBuilder.Build);
+        game.Frames(2);
+        var shop = Scenes.FindFirst<VehicalSelectionPannel>()!;
+        var idles = new List<AudioSource>();
+        Scenes.FindAll(idles, includeInactive: true);
+        idles.RemoveAll(a => a.Object.Name != CharacterSelectionSceneBuilder.GarageIdleName);
+        Assert.Equal(Throttle.Game.Content.Bikes.BikeCatalog.Count, idles.Select(a => a.Clip).Distinct().Count());
+        for (int bike = 0; bike < idles.Count; bike++)
+        {
+            if (bike > 0) shop.NextVehica();
+            game.Frames(2);
+            var playing = idles.Where(a => a.IsPlaying).ToList();
+            var expected = Throttle.Game.Content.Bikes.EngineClips.For(Throttle.Game.Content.Bikes.BikeCatalog.Definition(bike).Engine).IdleEngine;
+            Assert.True(playing.Count == 1 && playing[0].Clip == expected && playing[0].Loop && playing[0].Volume > 0f,
+                $"browsing bike {bike} the garage plays {string.Join(", ", playing.Select(a => a.Clip?.Name))}");
+        }
+    }
 }
