@@ -11,6 +11,9 @@ public sealed partial class BikeControl
     /// <summary>Fuel used per second of riding: 0.0003 of the tank per 1/60 s, whatever the frame rate.</summary>
     public const float FuelPerSecond = 0.0003f * 60f;
 
+    /// <summary>This bike's fuel use, tank per second: <see cref="FuelPerSecond"/> unless its tuning gives it a smaller or larger tank.</summary>
+    public float fuelPerSecond = FuelPerSecond;
+
     /// <summary>At or below this much fuel the low-fuel warning shows.</summary>
     public const float LowFuelLevel = 0.2f;
 
@@ -104,7 +107,7 @@ public sealed partial class BikeControl
         if (hud is null || game is null) return;
         var bar = hud.fuelBar;
         if (bar is null) return;
-        if (bar.Value > 0f && !game.IsLevelPause) bar.Value -= FuelPerSecond * dt;
+        if (bar.Value > 0f && !game.IsLevelPause) bar.Value -= fuelPerSecond * dt;
         hud.LowFuelIndicator?.SetActive(bar.Value <= LowFuelLevel);
         if (bar.Value <= 0f)
         {

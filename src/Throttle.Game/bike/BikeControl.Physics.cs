@@ -240,7 +240,10 @@ public sealed partial class BikeControl
         else if (motorRPM < setting.shiftDownRPM && currentGear >= 2) ShiftDown();
     }
 
-    /// <summary>Nitro: runs once per wheel, so a full charge lasts 5 s of boosting and refills at 10 a second.</summary>
+    /// <summary>Charge the boost burns per call (once per wheel): 10 empties a full charge in 5 s of boosting; a bigger bottle burns less.</summary>
+    public float nitroDrain = 10f;
+
+    /// <summary>Nitro: runs once per wheel, so a full charge lasts 5 s of boosting (at the standard drain) and refills at 10 a second.</summary>
     void RunNitro(float dt)
     {
         var setting = bikeSetting;
@@ -251,7 +254,7 @@ public sealed partial class BikeControl
         {
             shifting = true;
             if (powerShift == 0f) shifmotor = false;
-            powerShift = MathX.MoveTowards(powerShift, 0f, dt * 10f);
+            powerShift = MathX.MoveTowards(powerShift, 0f, dt * nitroDrain);
             if (sound is not null)
             {
                 sound.Volume = MathX.Lerp(sound.Volume, 1f, dt * 10f);

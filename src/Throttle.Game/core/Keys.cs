@@ -49,6 +49,20 @@ public static class Keys
     public static readonly ComposedKey LevelStarsKey = new("TimeLap_stars");
     /// <summary>That level's fastest finish in milliseconds from GO; 0 or missing when never finished.</summary>
     public static readonly ComposedKey LevelBestTimeKey = new("TimeLap_best_ms");
+    /// <summary>Steps (0 to 5) of each upgrade bought for that bike: "bike1_engine" and so on.</summary>
+    public static readonly ComposedKey EngineUpgradeKey = new("bike", "_engine");
+    public static readonly ComposedKey BrakesUpgradeKey = new("bike", "_brakes");
+    public static readonly ComposedKey HandlingUpgradeKey = new("bike", "_handling");
+    public static readonly ComposedKey NitroUpgradeKey = new("bike", "_nitro");
+
+    public static string Upgrade(UpgradeKind kind, int bike) => kind switch
+    {
+        UpgradeKind.Engine => EngineUpgradeKey.For(bike),
+        UpgradeKind.Brakes => BrakesUpgradeKey.For(bike),
+        UpgradeKind.Handling => HandlingUpgradeKey.For(bike),
+        _ => NitroUpgradeKey.For(bike),
+    };
+
     /// <summary>1 once the ride has said that the fuel cans are to be taken (the first time fuel ran low).</summary>
     public const string FuelHintSeen = "FuelHintSeen";
 
@@ -78,6 +92,7 @@ public static class Keys
     public static readonly IReadOnlyList<ComposedKey> Composed = new[]
     {
         LevelUnlockedKey, ModeUnlockedKey, BikeOwnedKey, BestDistanceKey, KeyBindingKey, LevelStarsKey, LevelBestTimeKey,
+        EngineUpgradeKey, BrakesUpgradeKey, HandlingUpgradeKey, NitroUpgradeKey,
     };
 
     /// <summary>Whether the game knows <paramref name="key"/>: a fixed key, or a composed key with a proper index.</summary>

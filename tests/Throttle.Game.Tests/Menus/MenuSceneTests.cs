@@ -86,7 +86,7 @@ public sealed class MenuSceneTests
         shop.NextVehica();
         game.Seconds(1);
         Assert.Equal("Roadster", card.nameText!.Text);
-        Assert.Equal("400", shop.PriceTXTl!.Text);
+        Assert.Equal(Throttle.Game.Content.Bikes.BikeCatalog.Definition(1).Price.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.PriceTXTl!.Text);
         Assert.False(card.ownedBadge!.ActiveSelf);
         Assert.Equal(card.cards[1].TopSpeed, card.topSpeedBar!.FillAmount, 0.01f);
         Assert.Equal(card.cards[1].Acceleration, card.accelerationBar!.FillAmount, 0.01f);

@@ -1,4 +1,5 @@
 using Throttle.Engine.UI;
+using Throttle.Game.Content.Bikes;
 using Throttle.Game.Core;
 using Throttle.Game.Menus;
 using Throttle.Game.Services;
@@ -9,7 +10,10 @@ namespace Throttle.Game.Tests.Menus;
 
 public sealed class VehicleShopTests
 {
-    static readonly int[] Prices = { 0, 400, 1200, 2500 };
+    /// <summary>The bikes' prices as their records set them (the first bike is given).</summary>
+    static readonly int[] Prices = BikeCatalog.Standard.Select(b => b.Price).ToArray();
+
+    static string Price(int bike) => Prices[bike].ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     sealed class Shop
     {
@@ -68,7 +72,7 @@ public sealed class VehicleShopTests
 
         (string step, int bike, string buttons, string price)[] walk =
         {
-            (">", 1, "<B>", "400"), (">", 2, "<B>", "1200"), (">", 3, "<B-", "2500"), ("<", 2, "<B>", "1200"), ("<", 1, "<B>", "400"), ("<", 0, "-S>", "0"),
+            (">", 1, "<B>", Price(1)), (">", 2, "<B>", Price(2)), (">", 3, "<B-", Price(3)), ("<", 2, "<B>", Price(2)), ("<", 1, "<B>", Price(1)), ("<", 0, "-S>", "0"),
         };
         foreach (var (step, bike, buttons, price) in walk)
         {
@@ -91,12 +95,15 @@ public sealed class VehicleShopTests
         Assert.Equal(3, shop.Shown);
     }
 
+    /// <summary>Coins held against bike 1's price: exactly it (bought, nothing left), one short (nothing changes), more.</summary>
     [Theory]
-    [InlineData(400, 0, true)]      // exactly the price: bought, nothing left
-    [InlineData(399, 399, false)]   // one coin short: nothing changes
-    [InlineData(1000, 600, true)]
-    public void Buying_takes_the_price_and_owns_the_bike_only_when_the_coins_cover_it(int cash, int cashAfter, bool bought)
+    [InlineData(0, 0, true)]
+    [InlineData(-1, -1, false)]
+    [InlineData(600, 600, true)]
+    public void Buying_takes_the_price_and_owns_the_bike_only_when_the_coins_cover_it(int overPrice, int leftOverPrice, bool bought)
     {
+        int cash = Prices[1] + overPrice;
+        int cashAfter = bought ? leftOverPrice : Prices[1] + leftOverPrice;
         var (game, shop) = Open(stored: (GameConstant.current_Vehical, 1));
         using var _ = game;
         Prefs.Set(GameConstant.TotalCash, cash);
@@ -115,7 +122,7 @@ public sealed class VehicleShopTests
         var (game, shop) = Open(stored: new[] { ("bike2", 1), (GameConstant.current_Vehical, 2) });
         using var _ = game;
         Assert.Equal((2, "<S>"), (shop.Shown, shop.Buttons));
-        Assert.Equal("1200", shop.Price.Text);
+        Assert.Equal(Price(2), shop.Price.Text);
     }
 
     [Theory]

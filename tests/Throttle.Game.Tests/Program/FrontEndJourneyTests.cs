@@ -151,20 +151,22 @@ public sealed class ShopJourneyTests : IDisposable
     [Fact]
     public void A_bike_bought_with_earned_coins_becomes_the_ridden_bike()
     {
-        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToShop + """
+        // The second bike's price as its record sets it.
+        int price = Throttle.Game.Content.Bikes.BikeCatalog.Definition(1).Price;
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToShop + $"""
 
-            set pref TotalCash 399
+            set pref TotalCash {price - 1}
             click Nextbtn
             expect pref current_Vehical 1
             expect active Bike_1
             expect inactive Bike_0
             wait 0.1
-            expect text PriceTXTl "400"
+            expect text PriceTXTl "{price}"
             click unloackbtn
             expect active NotEnoughCoins
             expect pref bike1 0
             click Close_Btn
-            set pref TotalCash 520
+            set pref TotalCash {price + 120}
             click unloackbtn
             expect pref bike1 1
             expect pref TotalCash 120

@@ -86,7 +86,8 @@ public sealed class CourseRideTests
     [Fact]
     public void Running_out_of_fuel_on_an_endless_ride_fails_it()
     {
-        using var ride = new RideSession(mode: 2, environment: 2, bike: 1);
+        // The first bike has the standard tank (the others' tanks are their own).
+        using var ride = new RideSession(mode: 2, environment: 2, bike: 0);
         ride.Hold(Key.W);
         double failed = ride.Game.RunUntil(() => ride.Ride.IsLevelFail, 90);
         // 0.0003 of the tank per 1/60 s: a full tank lasts 55.6 s of riding; the first second or so is spent at a standstill.

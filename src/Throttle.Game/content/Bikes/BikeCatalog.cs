@@ -14,10 +14,12 @@ public static class BikeCatalog
         new()
         {
             Price = 0,
+            UpgradeCost = 150,
             Tuning = new()
             {
                 Name = "Commuter", Mass = 280f, Drag = 0.035f, BikePower = 22f, ShiftPower = 60f,
                 Gears = BikeTuning.ScaledGears(1f), LimitForwardSpeed = 185f, MaxWheelie = 18f,
+                // The standard brakes, slide, bottle and tank: the others improve on each as they cost more.
             },
             Look = new(BikeStyle.Commuter, Paint: new Color(0.15f, 0.45f, 0.75f), Trim: new Color(0.9f, 0.9f, 0.92f), Frame: new Color(0.2f, 0.2f, 0.22f),
                 Seat: new Color(0.25f, 0.17f, 0.12f), Rim: new Color(0.75f, 0.77f, 0.8f), RiderSuit: new Color(0.66f, 0.52f, 0.32f), Helmet: new Color(0.95f, 0.95f, 0.95f)),
@@ -32,11 +34,13 @@ public static class BikeCatalog
         },
         new()
         {
-            Price = 400,
+            Price = 800,
+            UpgradeCost = 350,
             Tuning = new()
             {
                 Name = "Roadster", Mass = 295f, Drag = 0.039f, BikePower = 32f, ShiftPower = 80f, Stiffness = 3.2f,
                 Gears = BikeTuning.ScaledGears(0.9f), LimitForwardSpeed = 205f, MaxWheelie = 24f,
+                BrakeDeceleration = 10.4f, SideSpeed = 5.4f, NitroCapacity = 1.1f, TankSeconds = 60f,
             },
             Look = new(BikeStyle.Roadster, Paint: new Color(0.95f, 0.55f, 0.1f), Trim: new Color(0.12f, 0.12f, 0.13f), Frame: new Color(0.85f, 0.2f, 0.15f),
                 Seat: new Color(0.1f, 0.1f, 0.1f), Rim: new Color(0.95f, 0.55f, 0.1f), RiderSuit: new Color(0.18f, 0.18f, 0.2f), Helmet: new Color(0.95f, 0.55f, 0.1f)),
@@ -51,11 +55,13 @@ public static class BikeCatalog
         },
         new()
         {
-            Price = 1200,
+            Price = 3000,
+            UpgradeCost = 800,
             Tuning = new()
             {
                 Name = "Sport", Mass = 305f, Drag = 0.038f, BikePower = 40f, ShiftPower = 100f, Stiffness = 3.4f,
                 Gears = BikeTuning.ScaledGears(0.8f), LimitForwardSpeed = 225f, MaxWheelie = 30f,
+                BrakeDeceleration = 11f, SideSpeed = 5.9f, NitroCapacity = 1.25f, TankSeconds = 65f,
             },
             Look = new(BikeStyle.Sport, Paint: new Color(0.1f, 0.6f, 0.3f), Trim: new Color(0.95f, 0.95f, 0.95f), Frame: new Color(0.15f, 0.15f, 0.17f),
                 Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.1f, 0.1f, 0.1f), RiderSuit: new Color(0.96f, 0.78f, 0.12f), Helmet: new Color(0.1f, 0.1f, 0.1f)),
@@ -70,11 +76,13 @@ public static class BikeCatalog
         },
         new()
         {
-            Price = 2500,
+            Price = 8000,
+            UpgradeCost = 1400,
             Tuning = new()
             {
                 Name = "Superbike", Mass = 315f, Drag = 0.035f, BikePower = 50f, ShiftPower = 125f, Stiffness = 3.6f,
                 Gears = BikeTuning.ScaledGears(0.72f), LimitForwardSpeed = 250f, MaxWheelie = 35f,
+                BrakeDeceleration = 11.6f, SideSpeed = 6.4f, NitroCapacity = 1.4f, TankSeconds = 70f,
             },
             Look = new(BikeStyle.Superbike, Paint: new Color(0.8f, 0.05f, 0.08f), Trim: new Color(0.1f, 0.1f, 0.12f), Frame: new Color(0.7f, 0.72f, 0.75f),
                 Seat: new Color(0.08f, 0.08f, 0.08f), Rim: new Color(0.9f, 0.75f, 0.15f), RiderSuit: new Color(0.93f, 0.93f, 0.95f), Helmet: new Color(0.12f, 0.12f, 0.14f)),

@@ -14,6 +14,9 @@ public sealed record BikeDefinition
     /// <summary>Coins the bike costs; 0 for the one every player is given.</summary>
     public required int Price { get; init; }
 
+    /// <summary>Coins the first step of each upgrade costs; step k costs k times this.</summary>
+    public int UpgradeCost { get; init; } = 150;
+
     public required BikeLook Look { get; init; }
 
     /// <summary>Physics and drive, the gearbox among them (<see cref="BikeTuning.Gears"/>).</summary>

@@ -129,7 +129,8 @@ public static class BikeTemplates
             s.hitGround = SurfaceRows();
             tuning.ApplyTo(s);
         });
-        root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        var slide = root.AddComponent<TurnClamper>(t => t.iscontroll = true);
+        tuning.ApplyTo(root.GetComponent<BikeControl>()!, slide);
         var wind = Sound(root, "Wind", WheelClips.Instance.Wind, loop: true);
         var roll = Sound(root, "TyreRoll", WheelClips.Instance.RoadRoll, loop: true);
         root.AddComponent<SpeedSounds>(s => { s.wind = wind; s.tyreRoll = roll; s.topSpeed = topSpeed; });

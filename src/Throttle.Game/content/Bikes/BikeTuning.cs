@@ -46,6 +46,15 @@ public sealed record BikeTuning
     /// (each wheel's inertia counts as mass·½ at the tread), so about 500 N·m on our bikes.
     /// </summary>
     public float BrakePower => BrakeDeceleration * (Mass + WheelMass) * WheelRadius * 0.5f;
+    /// <summary>Sideways speed at full steer and top speed, m/s (the lane-change rate): 5 crosses a 4 m lane in under a second at speed.</summary>
+    public float SideSpeed { get; init; } = 5f;
+
+    /// <summary>Nitro bottle against the standard one: 1 boosts for 5 s from full, 1.5 for 7.5 s.</summary>
+    public float NitroCapacity { get; init; } = 1f;
+
+    /// <summary>Seconds of riding a full tank lasts: the standard tank about 56 s.</summary>
+    public float TankSeconds { get; init; } = 1f / BikeControl.FuelPerSecond;
+
     /// <summary>Tyre grip multiplier; 3 lets the back tyre carry first gear's torque without spinning up.</summary>
     public float Stiffness { get; init; } = 3f;
 
@@ -114,6 +123,14 @@ public sealed record BikeTuning
         s.slipBrake = SlipBrake;
         s.gears = (float[])Gears.Clone();
         s.LimitForwardSpeed = LimitForwardSpeed;
+    }
+
+    /// <summary>Puts this tuning's nitro bottle and tank on the controller, and its lane-change rate on the slide.</summary>
+    public void ApplyTo(BikeControl c, TurnClamper? slide)
+    {
+        c.nitroDrain = 10f / MathF.Max(0.1f, NitroCapacity);
+        c.fuelPerSecond = 1f / MathF.Max(1f, TankSeconds);
+        if (slide is not null) slide.xmoveSpeed = SideSpeed;
     }
 
     /// <summary>Puts this tuning's wheel size, weight and travel on a bike's wheel settings.</summary>

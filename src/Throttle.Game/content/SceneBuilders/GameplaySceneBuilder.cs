@@ -47,7 +47,8 @@ public static class GameplaySceneBuilder
         var bikes = new List<SceneObject>(BikeTemplates.Count);
         for (int i = 0; i < BikeTemplates.Count; i++)
         {
-            var bike = BikeTemplates.Build(i);
+            // Each bike as the garage has upgraded it.
+            var bike = BikeTemplates.Build(i, BikeUpgrades.Stored(i));
             bike.Transform.SetParent(holder.Transform, keepWorldPose: false);
             bike.Transform.SetLocalPositionAndRotation(StartPosition, Quaternion.Identity);
             bike.SetActive(false);
