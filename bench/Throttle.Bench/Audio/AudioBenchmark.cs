@@ -48,11 +48,11 @@ public static class AudioBenchmark
 
         for (int bike = 0; bike < BikeTemplates.Count; bike++)
         {
-            var ride = FlatOut(bike, quick ? 45 : 90, out int at100, out int topFrom);
+            var ride = FlatOut(bike, quick ? 45 : 55, out int at100, out int topFrom, out int topTo);
             rides.Add(($"bike{bike}-flat-out.wav", ride));
             WriteStem(outDir, $"bike{bike}-engine-stem.wav", ride, Stem.Engine, 0);
             var w100 = new Window($"bike {bike} at 100", ride, at100, Math.Min(ride.Mix.Count, at100 + Rate));
-            var wTop = new Window($"bike {bike} at top", ride, topFrom, ride.Mix.Count);
+            var wTop = new Window($"bike {bike} at top", ride, topFrom, topTo);
             windows.Add(w100);
             windows.Add(wTop);
             bikeFigures.Add((bike, Spectrum.Fundamental(w100.Stem(Stem.Engine), Rate), Spectrum.Centroid(w100.Stem(Stem.Engine), Rate),
@@ -210,8 +210,12 @@ public static class AudioBenchmark
         return all;
     }
 
-    /// <summary>The bike from rest, flat out along the highway with nothing in the way, until it stops gaining speed.</summary>
-    static AudioRide FlatOut(int bike, double maxSeconds, out int at100, out int topFrom)
+    /// <summary>
+    /// The bike from rest, flat out along the highway with nothing in the way, until it stops
+    /// gaining speed (or the time is up: a tank lasts about a minute). The top-speed window is the
+    /// two seconds up to the fastest moment.
+    /// </summary>
+    static AudioRide FlatOut(int bike, double maxSeconds, out int at100, out int topFrom, out int topTo)
     {
         var ride = new AudioRide();
         ride.Open(GameScenes.EndlessMode, mode: 2, environment: 2, bike);
@@ -221,18 +225,21 @@ public static class AudioBenchmark
         var control = VehicalsManager.Instance!.GetCurrentVehical()!.GetComponent<BikeControl>()!;
         var rider = new TrafficRider(control.Object) { CruiseSpeed = float.MaxValue };
         var speeds = new List<float>();
-        int first100 = -1;
+        int first100 = -1, fastest = 0;
+        float top = 0f;
         ride.Run(maxSeconds, () =>
         {
             rider.Drive();
             speeds.Add(control.speed);
             if (first100 < 0 && control.speed >= 100f) first100 = ride.Mix.Count;
+            if (control.speed > top) { top = control.speed; fastest = ride.Mix.Count; }
             // Settled: no more than half a unit gained over the last four seconds.
             int n = speeds.Count;
             return n > 600 && speeds[n - 1] - speeds[n - 241] < 0.5f && control.speed > 100f;
         });
         at100 = Math.Max(0, first100);
-        topFrom = Math.Max(0, ride.Mix.Count - 2 * Rate);
+        topTo = Math.Max(Math.Min(ride.Mix.Count, 2 * Rate), fastest);
+        topFrom = topTo - 2 * Rate;
         return ride;
     }
 
