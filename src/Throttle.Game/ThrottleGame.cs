@@ -7,7 +7,8 @@ using Throttle.Platform;
 namespace Throttle.Game;
 
 /// <summary>How the outside world looks to this run of the game: ad fill and network.</summary>
-public sealed record ThrottleSettings(AdFill Ads = AdFill.Fill, bool Offline = false);
+/// <param name="Replay">A recorded ride to play after the splash (--replay), already read and checked.</param>
+public sealed record ThrottleSettings(AdFill Ads = AdFill.Fill, bool Offline = false, Replay.RideRecording? Replay = null, string? ReplayName = null);
 
 /// <summary>The game as the program sees it.</summary>
 public sealed class ThrottleGame : IGameDefinition
@@ -28,6 +29,7 @@ public sealed class ThrottleGame : IGameDefinition
         AntiAliasingSetting.Apply(context);
         PlayerSettings.Apply(context);
         PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
+        if (Settings.Replay is { } replay) Game.Replay.ReplayLaunch.Request(context, replay, Settings.ReplayName ?? "REPLAY");
     }
 
     /// <summary>

@@ -88,8 +88,10 @@ public sealed partial class BikeCamera : Component
         if (bikeScript is null) return;
         float dt = Time.DeltaTime;
 
-        if (Input.GetKeyDown(Key.G)) RestBike();
-        if (Input.GetKeyDown(Key.R)) ReloadRide();
+        // In a replay R restarts the replay and the bike is the recording's to move.
+        bool replay = Replay.ReplaySession.IsPlaying;
+        if (!replay && Input.GetKeyDown(Key.G)) RestBike();
+        if (!replay && Input.GetKeyDown(Key.R)) ReloadRide();
         if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
 
         if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);

@@ -27,7 +27,8 @@ public sealed class Splash : Component
         StartService("ad service", static () => MobAdsNetwork.instance?.InitializeAds());
         G_Analytics.initialize();
         yield return SplashTime;
-        Scenes.Load(1);
+        // A replay asked for on the command line plays instead of the main menu opening.
+        if (!Replay.ReplayLaunch.PlayRequested()) Scenes.Load(1);
     }
 
     static void StartService(string what, Action start)

@@ -36,7 +36,13 @@ public sealed class RideReplayer : Component, IRideInputTap
         if (_bike is not null) _bike.inputTap = this;
         if (Recording.RunCount > 0) _leftInRun = Recording.Run(0).length;
         Hold();
+        // The player comes after every object of the scene, so its cameras are placed last in a frame.
+        var holder = new SceneObject("ReplayPlayer");
+        Player = holder.AddComponent<ReplayPlayer>(p => p.Replayer = this);
+        Content.Ride.ReplayBarBuilder.Build(Player);
     }
+
+    public ReplayPlayer? Player { get; private set; }
 
     void IRideInputTap.Tap(BikeControl bike)
     {

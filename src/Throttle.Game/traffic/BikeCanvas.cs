@@ -60,6 +60,8 @@ public sealed class BikeCanvas : Component
     /// <summary>Bound to the pause button (and the pause keys): time stops first, then the pause panel opens.</summary>
     public void PauseBtn()
     {
+        // A replay pauses with its own player, which keeps its cameras moving.
+        if (Replay.ReplaySession.IsPlaying) return;
         Time.TimeScale = 0f;
         GameManager.Instance?.LevelPause();
     }

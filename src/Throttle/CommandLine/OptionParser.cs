@@ -16,6 +16,7 @@ public static class OptionParser
           --fixed-dt S            fixed frame time, 0.001 to 1 s (headless default 1/60)
           --data-dir DIR          where prefs, analytics and logs are kept
           --script FILE           drive the game from a script
+          --replay FILE           play a recorded ride (a .replay file) after the splash
           --screenshot-dir DIR    where screenshots are written
           --report FILE           write a JSON summary at exit
           --offline               behave as if there were no network
@@ -57,6 +58,11 @@ public static class OptionParser
                     PathChecks.FullPath(a, o.ScriptFile);
                     // Anything else wrong with it (a directory, a pipe, too big) is said when it is read.
                     if (FileProbe.KindOf(o.ScriptFile) == FileKind.Missing) throw new UsageException($"script file not found: {PathChecks.Shown(o.ScriptFile)}");
+                    break;
+                case "--replay":
+                    o.ReplayFile = Value();
+                    PathChecks.FullPath(a, o.ReplayFile);
+                    if (FileProbe.KindOf(o.ReplayFile) == FileKind.Missing) throw new UsageException($"replay file not found: {PathChecks.Shown(o.ReplayFile)}");
                     break;
                 case "--screenshot-dir": o.ScreenshotDir = PathChecks.FullPath(a, Value()); break;
                 case "--report": o.ReportFile = PathChecks.FullPath(a, Value()); break;

@@ -11,6 +11,9 @@ public sealed class ProgramOptions
     public float? FixedDt { get; set; }
     public string DataDir { get; set; } = DefaultDataDir();
     public string? ScriptFile { get; set; }
+
+    /// <summary>A replay file to play once the game has started, instead of opening the main menu.</summary>
+    public string? ReplayFile { get; set; }
     public string? ScreenshotDir { get; set; }
     public string? ReportFile { get; set; }
     public bool Offline { get; set; }

@@ -102,6 +102,8 @@ public static class GamePlayCanvasBuilder
 
         var panel = screen.AddComponent<LevelCompletePanel>();
         // The rewarded double under the figures, then the way on.
+        // The ride just finished, watched again.
+        Button("Replay_Btn", card, FromTop(Ui.Panel.Inner * 0.5f - 80f, 40f, 150f, 46f), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
         var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Palette.Gold, hint: "watch an ad", ink: Palette.Night);
         twice.Object.AddComponent<ButtonPulse>();
 
@@ -172,6 +174,7 @@ public static class GamePlayCanvasBuilder
         });
         // Two buttons side by side at the bottom.
         const float buttonX = 125f, buttonY = 418f, buttonWidth = 230f;
+        Button("FailReplay_Btn", card, FromTop(Ui.Panel.Inner * 0.5f - 80f, 40f, 150f, 46f), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
         var restart = Button("FailRestart_Btn", card, FromTop(-buttonX, buttonY, buttonWidth, Ui.Button.Height), "RESTART", panel.RestartlevelBtn);
         var home = Button("FailHome_Btn", card, FromTop(buttonX, buttonY, buttonWidth, Ui.Button.Height), "HOME", panel.Homebtn, Palette.Secondary);
         KeyHelp(card, Choose);
