@@ -110,39 +110,18 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    /// <summary>Reads a replay file: only a regular file of at most <see cref="MaxFileBytes"/>.</summary>
+    /// <summary>Reads a replay file: only a regular file (never a pipe or a device) of at most <see cref="MaxFileBytes"/>.</summary>
     public static RideRecording Load(string path)
     {
-        FileInfo info;
-        try
+        var read = Throttle.Engine.Files.StoredFile.Read(path, MaxFileBytes);
+        return read.Status switch
         {
-            info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException("there is no such file");
-            if (info.Attributes.HasFlag(FileAttributes.Directory) || info.LinkTarget is not null && !File.Exists(info.FullName))
-                throw new ReplayFileException("it is not a regular file");
-            if (info.Length > MaxFileBytes) throw new ReplayFileException($"it is {info.Length} bytes, more than a replay's {MaxFileBytes}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFileException("it cannot be opened: " + e.Message);
-        }
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            if (!stream.CanSeek) throw new ReplayFileException("it is not a regular file");
-            // Read to the limit and one byte more: a file that grew meanwhile is still refused.
-            var buffer = new byte[Math.Min(stream.Length, MaxFileBytes) + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MaxFileBytes) throw new ReplayFileException($"it is more than a replay's {MaxFileBytes} bytes");
-            bytes = buffer.AsSpan(0, total).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException("it cannot be read: " + e.Message);
-        }
-        return Read(bytes);
+            Throttle.Engine.Files.StoredFileStatus.Ok => Read(read.Bytes),
+            Throttle.Engine.Files.StoredFileStatus.Missing => throw new ReplayFileException("there is no such file"),
+            Throttle.Engine.Files.StoredFileStatus.NotAFile => throw new ReplayFileException($"it is not a regular file ({read.Problem})"),
+            Throttle.Engine.Files.StoredFileStatus.TooLarge => throw new ReplayFileException($"it is more than a replay's {MaxFileBytes} bytes"),
+            _ => throw new ReplayFileException("it cannot be read: " + read.Problem),
+        };
     }
 
     public static RideRecording Read(ReadOnlySpan<byte> bytes)
@@ -245,6 +224,9 @@ public static class ReplayFile
         if (!r.AtEnd) throw new ReplayFileException("it has bytes after its end");
         return recording;
     }
+
+    /// <summary>The checksum the file ends with, over all the bytes before it.</summary>
+    public static uint Checksum(ReadOnlySpan<byte> bytes) => Crc32.Of(bytes);
 
     /// <summary>Printable ASCII only, cut to a length: a version read from a file goes into one line of text.</summary>
     static string Printable(string text, int max)

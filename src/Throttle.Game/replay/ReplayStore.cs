@@ -63,6 +63,11 @@ public static class ReplayStore
         catch (ReplayFileException e)
         {
             problem = $"ghost {name}: {e.Message}";
+            Log.Warning(problem);
+            // Kept aside, never overwritten by the next best: the player (or we) can look at it.
+            if (e.Message.StartsWith("this replay was recorded by", StringComparison.Ordinal) || e.Message.Contains("physics step", StringComparison.Ordinal)) return null;
+            try { File.Move(path, Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(name)}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}.replay")); }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { }
             return null;
         }
     }

@@ -61,7 +61,8 @@ public sealed class ReplayRoundTripTests
             Assert.True(recorder.Finished, "the ride's recording did not end");
             if (crash) Assert.True(ride.Control.crash, "the ride into the traffic never crashed");
             else Assert.Equal(mode == 1, ride.Ride.IsLevelFail);
-            recording = recorder.Recording;
+            // Through the file, as a replay is played: what it keeps is all the replay needs.
+            recording = ReplayFile.Read(ReplayFile.Write(recorder.Recording));
             // The ride's own coins, as the recording kept them: a finished level's panel pays its reward after.
             live = Measure(ride.Control, cash, overtakes, recording.Header.End == RideEnd.Failed ? recording.Header.EndStep : 0)
                 with { Coins = recording.Header.Coins };
@@ -86,6 +87,12 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(live.Position, again.Position);
         Assert.Equal(live.Rotation, again.Rotation);
         Assert.Equal(recording.Header.Coins, again.Coins);
+
+        // Leaving the replay gives the player's store back: the replay paid nothing and chose nothing.
+        game.Context.SceneManager.LoadImmediately(0);
+        Assert.False(game.Context.Prefs.InScratch, "the store is still in scratch after the replay");
+        Assert.Equal(cashBefore, Prefs.Get(GameConstant.TotalCash));
+        Assert.False(Prefs.HasKey(GameConstant.current_Mode), "the replay's mode stayed in the player's store");
     }
 
     static Outcome Measure(BikeControl bike, int cashBefore, int overtakesBefore, int crashStep)
