@@ -7,9 +7,10 @@ namespace Throttle.Engine.UI;
 /// The root of a tree of screen controls. Layout is authored for a reference resolution of
 /// 1280×720 and scaled to the window: the scale blends the width ratio and the height ratio
 /// geometrically by <see cref="MatchWidthOrHeight"/> (0 = follow the width, 1 = follow the
-/// height; the default 0.5 keeps a 16:9 layout exact at any 16:9 size and splits the difference
-/// on other shapes). Canvases draw in increasing <see cref="SortOrder"/>; the highest one gets
-/// the pointer first.
+/// height; the default 0.5 keeps a 16:9 layout exact at any 16:9 size), but never beyond the
+/// smaller of the two, so the whole reference area fits in a window of any shape (a wide one
+/// gets room at the sides, a tall one above and below). Canvases draw in increasing
+/// <see cref="SortOrder"/>; the highest one gets the pointer first.
 /// </summary>
 public sealed class UICanvas : Component
 {
@@ -37,14 +38,14 @@ public sealed class UICanvas : Component
         }
     }
 
-    /// <summary>The scale for a window size: exp(lerp(ln(w/1280), ln(h/720), match)).</summary>
+    /// <summary>The scale for a window size: exp(lerp(ln(w/1280), ln(h/720), match)), at most min(w/1280, h/720).</summary>
     public static float ComputeScale(int screenWidth, int screenHeight, float match)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
         float m = Math.Clamp(match, 0f, 1f);
         float lw = MathF.Log(screenWidth / ReferenceWidth);
         float lh = MathF.Log(screenHeight / ReferenceHeight);
-        return MathF.Exp(lw + (lh - lw) * m);
+        return MathF.Exp(MathF.Min(lw + (lh - lw) * m, MathF.Min(lw, lh)));
     }
 
     /// <summary>Sets the window size the current engine lays screens out for (the backend calls this every frame; tests call it directly).</summary>

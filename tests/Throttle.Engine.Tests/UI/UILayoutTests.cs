@@ -16,8 +16,12 @@ public class UILayoutTests
         // Bottom bar stretched across the width with 10 px margins, 80 high.
         { 1280, 720, new float[] { 0, 0, 1, 0, 0.5f, 0, 0, 10, -20, 80 }, new float[] { 10, 630, 1260, 80 } },
         { 640, 360, new float[] { 0, 0, 1, 0, 0.5f, 0, 0, 10, -20, 80 }, new float[] { 5, 315, 630, 40 } },
-        // Centred panel on a 4:3 window: scale sqrt(1024/1280 * 768/720), canvas wider than tall in reference units.
-        { 1024, 768, new float[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 400, 200 }, new float[] { 327.2f, 291.6f, 369.5f, 184.8f } },
+        // Centred panel on a 4:3 window: the blend sqrt(1024/1280 * 768/720) would leave the 1280-wide
+        // reference area wider than the window, so the width's 0.8 holds (the room goes above and below).
+        { 1024, 768, new float[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 400, 200 }, new float[] { 352f, 304f, 320f, 160f } },
+        // The same panel on very wide and very tall windows: scaled by the smaller side.
+        { 1600, 450, new float[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 400, 200 }, new float[] { 675f, 162.5f, 250f, 125f } },
+        { 500, 900, new float[] { 0, 1, 0, 1, 0, 1, 20, -20, 400, 200 }, new float[] { 7.8125f, 7.8125f, 156.25f, 78.125f } },
     };
 
     [Theory]

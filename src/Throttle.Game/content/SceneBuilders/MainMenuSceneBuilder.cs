@@ -88,7 +88,7 @@ public static class MainMenuSceneBuilder
         // The game's name with a drop shadow, its tagline under it.
         UiKit.Text("TitleShadow", menu, Place(Anchor.TopLeft, offset: new(74, -54), size: new(640, 120)), "THROTTLE", TitleSize, Palette.Shadow, UITextAlignment.MiddleLeft, bold: true);
         UiKit.Text("Title", menu, Place(Anchor.TopLeft, offset: new(68, -48), size: new(640, 120)), "THROTTLE", TitleSize, Palette.Accent, UITextAlignment.MiddleLeft, bold: true);
-        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -166), size: new(640, 36)), "Ride the endless road", Ui.Font.Button, Palette.Paper, UITextAlignment.MiddleLeft);
+        UiKit.Text("Tagline", menu, Place(Anchor.TopLeft, offset: new(74, -170), size: new(640, 36)), "Ride the endless road", Ui.Font.Button, Palette.Paper, UITextAlignment.MiddleLeft);
         MenuKit.CoinBadge(menu);
 
         var column = UiKit.Node("Buttons", menu, Place(Anchor.TopLeft, offset: new(70, -236), size: new(ColumnWidth, 420)));
