@@ -44,7 +44,7 @@ public static class DemoScene
         new(0.55f, 0.38f, 0.62f), new(0.82f, 0.82f, 0.78f),
     };
 
-    public static void Build(Scene scene) => Build(new Options());
+    public static void Build(Scene _) => Build(new Options());
 
     public static void Build(Options o)
     {

@@ -66,7 +66,6 @@ public sealed class BalanceRide : IDisposable
     readonly FrameLoop _loop;
     readonly BalanceCase _case;
     readonly TrafficRider? _rider;
-    readonly BikeControl _control;
     readonly SceneObject _bike;
     readonly List<Fuel> _cans = new();
     readonly List<PolicePost> _posts = new();
@@ -91,7 +90,6 @@ public sealed class BalanceRide : IDisposable
         _loop.RunFrame();
         Scenes.FindFirst<Objective>()?.OkBtn();
         _bike = VehicalsManager.Instance!.GetCurrentVehical()!;
-        _control = _bike.GetComponent<BikeControl>()!;
         Scenes.FindAll(_cans, includeInactive: true);
         Scenes.FindAll(_posts, includeInactive: true);
         if (c.Rider != BalanceRider.HoldW)

@@ -214,7 +214,7 @@ internal sealed partial class SceneRenderer
     /// decals first (they lie on the ground, under everything else that is blended), then the rest
     /// far to near, glows added rather than blended.
     /// </summary>
-    void DrawTransparent(Camera cam)
+    void DrawTransparent()
     {
         if (_blended.Count == 0) return;
         SortFarFirst(_blended);

@@ -183,7 +183,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawCalls++;
         }
         if ((passes & ScenePasses.Shadows) != 0) DrawShadows(settings, cam);
-        if ((passes & ScenePasses.Blended) != 0) DrawTransparent(cam);
+        if ((passes & ScenePasses.Blended) != 0) DrawTransparent();
         if ((passes & ScenePasses.Particles) != 0) DrawParticles(context, settings, cam, frustum);
 
         Rlgl.SetCullFace(CullBack);

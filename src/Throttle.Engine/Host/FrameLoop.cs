@@ -22,7 +22,6 @@ public sealed class FrameLoop
 {
     readonly EngineContext _ctx;
     readonly IBackend _backend;
-    readonly Stopwatch _clock = new();
 
     public FrameLoop(EngineContext context, IBackend backend)
     {

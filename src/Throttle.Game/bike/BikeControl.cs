@@ -219,6 +219,7 @@ public sealed partial class BikeControl : Component
     /// rotation, carrying a fresh physics wheel. The caller's <paramref name="pos_y"/> is not kept:
     /// the record measures the new object's own local height.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The design's signature: callers pass the axle's height, which the record measures again")]
     public WheelComponent SetWheelComponent(Transform wheel, Transform axle, bool drive, float maxSteer, float pos_y)
     {
         var record = new WheelComponent();

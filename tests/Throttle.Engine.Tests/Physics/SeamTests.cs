@@ -12,6 +12,8 @@ public sealed class SeamTests
 
     static RigidBody Build(PhysicsFixture f, Slider shape, Vector3 at)
     {
+        // Built in the fixture's own engine.
+        f.Context.MakeCurrent();
         var o = new SceneObject(shape.ToString());
         o.Transform.Position = at;
         Collider c = shape switch

@@ -17,6 +17,8 @@ public sealed class TwoWheeler
 
     public TwoWheeler(PhysicsFixture f, Vector3 position, float drag = 0f)
     {
+        // Built in the fixture's own engine.
+        f.Context.MakeCurrent();
         Object = new SceneObject("TestBike");
         Object.Transform.Position = position;
         Object.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.4f, 0.4f, 1.6f));

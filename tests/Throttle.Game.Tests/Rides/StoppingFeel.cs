@@ -85,7 +85,7 @@ public sealed record StoppingFeel
     /// <summary>The flat test road with the scene's skid-mark strip, so laid marks can be counted.</summary>
     static BikeRig MarkedRig(int bike) => new(bike, scenery: _ => new SceneObject("Skidmarks").AddComponent<Skidmarks>());
 
-    static int MarksLaid(BikeRig rig) => Scenes.FindFirst<Skidmarks>()!.numMarks;
+    static int MarksLaid(BikeRig rig) => rig.Context.SceneManager.FindFirst<Skidmarks>()!.numMarks;
 
     static float LowestForwardSlip(BikeRig rig)
     {

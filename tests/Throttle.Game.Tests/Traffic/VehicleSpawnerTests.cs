@@ -33,6 +33,8 @@ public sealed class VehicleSpawnerTests
 
     static VehicleSpawner Spawner(TrafficFixture road, int lanes, int templates)
     {
+        // Built in the road's own engine.
+        road.Context.MakeCurrent();
         var obj = new SceneObject("VehicleSpawner");
         var lines = new Transform[lanes];
         for (int i = 0; i < lanes; i++)

@@ -23,7 +23,8 @@ public static class CharacterSelectionSceneBuilder
     /// <summary>The browse arrows either side of the stand.</summary>
     const float ArrowWidth = 80f, ArrowHeight = 120f;
 
-    public static void Build(Scene scene)
+    // The scene loading is the one every object made here goes into.
+    public static void Build(Scene _)
     {
         var models = BuildShowroom();
 

@@ -24,7 +24,8 @@ public static class LevelSelectionSceneBuilder
     const int Columns = 5;
     static readonly Color FuelNote = Color.FromHex("#FF8A65");
 
-    public static void Build(Scene scene)
+    // The scene loading is the one every object made here goes into.
+    public static void Build(Scene _)
     {
         int bike = CurrentChoice.Bike;
         MenuBackdrop.Build(CurrentChoice.Environment, new[] { (uint)bike < (uint)BikeTemplates.Count ? bike : 0 }, cameraBearing: 120f, cameraDistance: 7f);

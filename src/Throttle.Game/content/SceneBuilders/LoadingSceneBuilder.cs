@@ -8,7 +8,8 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// <summary>The loading screen: a title, what comes next, and the bar that opens it when full.</summary>
 public static class LoadingSceneBuilder
 {
-    public static void Build(Scene scene)
+    // The scene loading is the one every object made here goes into.
+    public static void Build(Scene _)
     {
         var canvas = UiKit.Canvas("LoadingCanvas");
         UiKit.Backdrop(canvas);

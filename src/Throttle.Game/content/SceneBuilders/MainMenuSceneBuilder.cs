@@ -33,7 +33,8 @@ public static class MainMenuSceneBuilder
         return new[] { own, own == last ? Math.Max(last - 1, 0) : last };
     }
 
-    public static void Build(Scene scene)
+    // The scene loading is the one every object made here goes into.
+    public static void Build(Scene _)
     {
         var backdrop = MenuBackdrop.Build(CurrentChoice.Environment, TitleBikes());
         var canvas = UiKit.Canvas("MainMenuCanvas");
@@ -135,7 +136,7 @@ public static class MainMenuSceneBuilder
         int mode = (int)design.Mode;
         var card = UiKit.Image(design.Title.Replace(" ", "") + "_Card", panel, Place(Anchor.Centre, offset: new((mode - 1) * CardStep, -20), size: new(w, h)), Palette.Card, radius: Ui.Radius.Card).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 200)));
-        MenuPictures.Mode(picture, mode, w - 32f, 200f);
+        MenuPictures.Mode(picture, design.Mode);
         UiKit.Text("Name", card, Place(Anchor.TopCentre, offset: new(0, -246), size: new(w - 30f, 48)), design.Title, Ui.Font.Name, Color.White, bold: true);
         UiKit.Text("Line", card, Place(Anchor.TopCentre, offset: new(0, -312), size: new(w - 40f, 80)), design.Line, 23f, Palette.Paper);
 
@@ -190,7 +191,7 @@ public static class MainMenuSceneBuilder
         int env = design.Code;
         var card = UiKit.Image(design.Name + "_Card", panel, Place(Anchor.Centre, offset: new((env - 1) * CardStep, -10), size: new(w, h)), Palette.Card, radius: Ui.Radius.Card).Object;
         var picture = UiKit.Node("Picture", card, Place(Anchor.TopCentre, offset: new(0, -16), size: new(w - 32f, 220)));
-        MenuPictures.Environment(picture, env, w - 32f, 220f);
+        MenuPictures.Environment(picture, design.Kind, w - 32f, 220f);
         UiKit.Text("Name", card, Place(Anchor.BottomCentre, offset: new(0, 66), size: new(w - 30f, 46)), design.Name, 34f, Color.White, bold: true);
         UiKit.Text("Line", card, Place(Anchor.BottomCentre, offset: new(0, 26), size: new(w - 30f, 34)), design.Tagline, Ui.Font.Line, Palette.Paper);
 

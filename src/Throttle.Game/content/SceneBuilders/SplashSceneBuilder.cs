@@ -8,7 +8,8 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// <summary>Build index 0: the services that outlive every scene, and the title screen that leads to the menu.</summary>
 public static class SplashSceneBuilder
 {
-    public static void Build(Scene scene)
+    // The scene loading is the one every object made here goes into.
+    public static void Build(Scene _)
     {
         ServicesBuilder.Build();
 

@@ -2,6 +2,7 @@ using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Screens;
+using Throttle.Game.Core;
 using static Throttle.Engine.UI.Layout;
 
 namespace Throttle.Game.Content.Screens;
@@ -13,25 +14,25 @@ namespace Throttle.Game.Content.Screens;
 internal static class MenuPictures
 {
     /// <summary>An environment's picture: its sky, sun and horizon, what stands beside its road, and the road running away.</summary>
-    public static void Environment(SceneObject frame, int code, float w, float h)
+    public static void Environment(SceneObject frame, EnvironmentKind kind, float w, float h)
     {
-        var design = EnvironmentDesign.All[code];
+        var design = EnvironmentDesign.For(kind);
         var look = design.Look;
         Band(frame, "SkyTop", 0.45f, 1f, look.SkyTop, w, h);
         Band(frame, "SkyMid", 0.38f, 0.7f, Mix(look.SkyTop, look.Horizon, 0.55f), w, h);
         Band(frame, "Horizon", 0.3f, 0.5f, look.Horizon, w, h);
         UiKit.Image("Sun", frame, Place(Anchor.BottomCentre, offset: new(w * 0.26f, h * 0.62f), size: new(44, 44)), Mix(look.SunColor, Color.White, 0.5f), radius: 22f);
 
-        switch (code)
+        switch (kind)
         {
-            case 0: // desert: flat-topped mesas and a cactus
+            case EnvironmentKind.Desert: // desert: flat-topped mesas and a cactus
                 Shape(frame, "Mesa1", 0.2f, 0.42f, 110f, 46f, Color.FromHex("#B8683E"), 6f, w, h);
                 Shape(frame, "Mesa2", 0.76f, 0.42f, 130f, 62f, Color.FromHex("#A65A33"), 6f, w, h);
                 Shape(frame, "Mesa3", 0.52f, 0.42f, 70f, 30f, Color.FromHex("#C47A4A"), 5f, w, h);
                 Shape(frame, "Cactus", 0.1f, 0.3f, 12f, 46f, Color.FromHex("#3F7A3A"), 5f, w, h);
                 Shape(frame, "CactusArm", 0.14f, 0.36f, 10f, 22f, Color.FromHex("#3F7A3A"), 5f, w, h);
                 break;
-            case 1: // city: a skyline with lit windows
+            case EnvironmentKind.City: // city: a skyline with lit windows
                 float[] heights = { 70f, 110f, 86f, 130f, 64f, 100f, 78f, 120f, 90f };
                 for (int i = 0; i < heights.Length; i++)
                 {
@@ -64,13 +65,13 @@ internal static class MenuPictures
     }
 
     /// <summary>A mode's picture: the clock for the timed levels, the light bar for the chase, the endless road for the endless ride.</summary>
-    public static void Mode(SceneObject frame, int code, float w, float h)
+    public static void Mode(SceneObject frame, GameMode mode)
     {
-        var bg = code switch { 0 => Color.FromHex("#2B3550"), 1 => Color.FromHex("#1C2340"), _ => Color.FromHex("#33284A") };
+        var bg = mode switch { GameMode.TimeLap => Color.FromHex("#2B3550"), GameMode.PoliceChase => Color.FromHex("#1C2340"), _ => Color.FromHex("#33284A") };
         UiKit.Image("Back", frame, r => r.Stretch(), bg, radius: 14f);
-        switch (code)
+        switch (mode)
         {
-            case 0:
+            case GameMode.TimeLap:
                 var dial = UiKit.Image("Dial", frame, Place(Anchor.Centre, offset: new(0, -6), size: new(120, 120)), Palette.Paper, radius: 60f).Object;
                 UiKit.Image("Face", dial, r => r.Stretch(10f, 10f, 10f, 10f), Palette.Night, radius: 50f);
                 UiKit.Image("Hand", dial, Place(Anchor.Centre, offset: new(0, 18), size: new(8, 40)), Palette.Accent, radius: 3f);
@@ -81,7 +82,7 @@ internal static class MenuPictures
                     UiKit.Image("Flag" + i, frame, Place(Anchor.Centre, offset: new(92f + (i % 2) * 18f, 30f - (i / 2) * 18f), size: new(18, 18)), i % 3 == 0 ? Color.White : Color.Black);
                 }
                 break;
-            case 1:
+            case GameMode.PoliceChase:
                 UiKit.Image("Car", frame, Place(Anchor.Centre, offset: new(0, -34), size: new(200, 44)), Color.FromHex("#E9EDF3"), radius: 12f);
                 UiKit.Image("Cabin", frame, Place(Anchor.Centre, size: new(120, 34)), Color.FromHex("#20283A"), radius: 10f);
                 UiKit.Image("Red", frame, Place(Anchor.Centre, offset: new(-34, 26), size: new(56, 18)), Color.FromHex("#FF3B30"), radius: 6f);
