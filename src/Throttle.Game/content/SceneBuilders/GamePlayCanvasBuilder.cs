@@ -66,7 +66,7 @@ public static class GamePlayCanvasBuilder
     static void BuildObjective(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("Objective", canvas, active: true);
-        var card = CardAt(screen, CardX, 10f, Ui.Panel.Width, 330f);
+        var card = SideAdCard(screen, 10f, Ui.Panel.Width, 330f);
         UiKit.Text("Label", card, FromTop(0f, 40f, Ui.Panel.Inner, 26f), "OBJECTIVE", Ui.Font.Note, Palette.Accent, bold: true);
         var heading = UiKit.Text("Heading", card, FromTop(0f, 82f, Ui.Panel.Inner, 50f), ModeDesign.For(mode).RideTitle, Ui.Font.Subtitle, Palette.Paper, bold: true);
         var sentence = UiKit.Text("objectivvetext", card, FromTop(0f, 160f, 660f, 90f), "", Ui.Font.Large, Palette.Paper);
@@ -87,7 +87,7 @@ public static class GamePlayCanvasBuilder
     static LevelCompletePanel BuildComplete(SceneObject canvas)
     {
         var screen = Screen("LevelCompletePanel", canvas);
-        var card = CardAt(screen, CardX, 0f, Ui.Panel.Width, 560f);
+        var card = SideAdCard(screen, 0f, Ui.Panel.Width, 560f);
         UiKit.Text("Title", card, FromTop(0f, 52f, Ui.Panel.Inner, TitleHeight), "LEVEL COMPLETE", Ui.Font.Title, Palette.Win, bold: true);
         // The level's stars and time from GO, and whether it is the level's best: time laps only.
         var record = UiKit.Text(nameof(LevelCompletePanel.LevelRecordTxt), card, FromTop(0f, 98f, Ui.Panel.Inner, 30f), "", Ui.Font.Body, Palette.Gold, bold: true);
@@ -138,7 +138,7 @@ public static class GamePlayCanvasBuilder
     static LevelFailPanel BuildFail(SceneObject canvas, GameMode mode)
     {
         var screen = Screen("LevelFailPanel", canvas);
-        var card = CardAt(screen, CardX, 0f, Ui.Panel.Width, 520f);
+        var card = SideAdCard(screen, 0f, Ui.Panel.Width, 520f);
         string title = mode == GameMode.TimeLap ? "LEVEL FAILED" : "RIDE OVER";
         UiKit.Text("Title", card, FromTop(0f, 50f, Ui.Panel.Inner, TitleHeight), title, Ui.Font.Title, Palette.Lose, bold: true);
         // Why the ride ended, in a pill under the title.
@@ -185,7 +185,7 @@ public static class GamePlayCanvasBuilder
     static LevelPausePanel BuildPause(SceneObject canvas)
     {
         var screen = Screen("LevelPausePanel", canvas);
-        var card = CardAt(screen, CardX, 0f, 460f, 516f);
+        var card = SideAdCard(screen, 0f, 460f, 516f);
         UiKit.Text("Title", card, FromTop(0f, 56f, 420f, TitleHeight), "PAUSED", Ui.Font.Title, Palette.Paper, bold: true);
         var panel = screen.AddComponent<LevelPausePanel>();
         // Four wide buttons down the card, one under the other.

@@ -14,9 +14,6 @@ namespace Throttle.Game.Content.SceneBuilders;
 /// </summary>
 internal static class PanelKit
 {
-    /// <summary>Centre of the result and pause cards: left of the medium-rectangle banner those screens show at the top right.</summary>
-    public const float CardX = -150f;
-
     /// <summary>A full-screen veil that takes the pointer (so nothing under it is pressed), built hidden unless said otherwise.</summary>
     public static SceneObject Screen(string name, SceneObject canvas, Color? veil = null, bool active = false)
     {
@@ -31,6 +28,17 @@ internal static class PanelKit
         const float edgeWidth = 2f;
         var edge = UiKit.Image(name, parent, Place(Anchor.Centre, size: new(width + 2f * edgeWidth, height + 2f * edgeWidth), offset: new(x, y)), Palette.CardEdge, radius: Ui.Radius.Panel + edgeWidth).Object;
         return UiKit.Image("Face", edge, r => r.Stretch(edgeWidth, edgeWidth, edgeWidth, edgeWidth), Palette.Card, radius: Ui.Radius.Panel).Object;
+    }
+
+    /// <summary>
+    /// A card of a screen that may show the medium-rectangle ad (result, pause, objective): centred,
+    /// and moved aside only while that ad is up.
+    /// </summary>
+    public static SceneObject SideAdCard(SceneObject parent, float y, float width, float height)
+    {
+        var face = CardAt(parent, 0f, y, width, height);
+        face.Transform.Parent!.Object.AddComponent<ClearOfSideAd>();
+        return face;
     }
 
     /// <summary>A point of the card measured from its top centre.</summary>
