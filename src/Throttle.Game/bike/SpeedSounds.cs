@@ -5,8 +5,8 @@ namespace Throttle.Game.Bike;
 /// <summary>
 /// The sounds of speed itself: the wind, coming in from about 60 and rising steeply to the bike's
 /// top speed (its loudness grows with the fourth power of the speed over that), and the tyres
-/// rolling on the road at every speed, louder and higher as the bike goes faster. Both loop
-/// without a seam and follow the speed smoothly, frame by frame.
+/// rolling on the road at every speed, a murmur in town and a roar near the top, higher as the
+/// bike goes faster. Both loop without a seam and follow the speed smoothly, frame by frame.
 /// </summary>
 public sealed class SpeedSounds : Component
 {
@@ -43,7 +43,7 @@ public sealed class SpeedSounds : Component
         if (tyreRoll is not null)
         {
             bool rolling = !bike.crash && speed > 1f && bike.wheels.Length > 1 && bike.wheels[^1].collider.IsGrounded;
-            Follow(tyreRoll, rolling ? rollLoudest * (0.3f + 0.7f * fraction) : 0f, 0.7f + 0.6f * fraction, dt);
+            Follow(tyreRoll, rolling ? rollLoudest * (0.15f + 0.85f * fraction * fraction) : 0f, 0.7f + 0.6f * fraction, dt);
         }
     }
 

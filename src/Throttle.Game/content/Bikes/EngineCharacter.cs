@@ -73,7 +73,10 @@ public sealed class EngineClips
     public required AudioClip LowEngine { get; init; }
     public required AudioClip HighEngine { get; init; }
 
-    public IEnumerable<AudioClip> All => new[] { IdleEngine, LowEngine, HighEngine };
+    /// <summary>The idle heard from a few metres off (12 dB down), as the title screen shows the bike under its music.</summary>
+    public required AudioClip FarIdle { get; init; }
+
+    public IEnumerable<AudioClip> All => new[] { IdleEngine, LowEngine, HighEngine, FarIdle };
 
     /// <summary>
     /// How loud each layer's loop is (dBFS RMS): every engine makes the same bed of the mix whatever
@@ -98,11 +101,15 @@ public sealed class EngineClips
         lock (Made)
         {
             if (Made.TryGetValue(engine, out var clips)) return clips;
+            var idle = Loop($"IdleEngine {engine.Name}", engine.IdleVoice, IdleLevel);
+            var far = idle.Samples.ToArray();
+            for (int i = 0; i < far.Length; i++) far[i] *= 0.25f;
             clips = new EngineClips
             {
-                IdleEngine = Loop($"IdleEngine {engine.Name}", engine.IdleVoice, IdleLevel),
+                IdleEngine = idle,
                 LowEngine = Loop($"LowEngine {engine.Name}", engine.LowVoice, LowLevel),
                 HighEngine = Loop($"HighEngine {engine.Name}", engine.HighVoice, HighLevel),
+                FarIdle = AudioClip.Create($"FarIdleEngine {engine.Name}", far),
             };
             Made.Add(engine, clips);
             return clips;

@@ -151,8 +151,8 @@ public static class CharacterSelectionSceneBuilder
     /// <summary>The object of each showroom bike that plays its idle.</summary>
     public const string GarageIdleName = "BikeIdle";
 
-    /// <summary>As loud as a bike idling in a ride (its idle layer at 0.4), a little back from it.</summary>
-    const float GarageIdleVolume = 0.3f;
+    /// <summary>Under the garage's music: the bike on show ticks over behind it.</summary>
+    const float GarageIdleVolume = 0.15f;
 
     static List<SceneObject> BuildShowroom()
     {

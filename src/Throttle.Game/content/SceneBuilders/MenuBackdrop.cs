@@ -78,7 +78,7 @@ internal static class MenuBackdrop
             {
                 bike.AddComponent<AudioSource>(s =>
                 {
-                    s.Clip = EngineClips.For(BikeCatalog.Definition(index).Engine).IdleEngine;
+                    s.Clip = EngineClips.For(BikeCatalog.Definition(index).Engine).FarIdle;
                     s.Loop = true;
                     s.PlayOnAwake = true;
                     s.Volume = 0.8f;

@@ -45,9 +45,9 @@ public sealed class GameClips
     /// How loud each kind of clip sounds while it plays, dBFS RMS at its source's volume 1. The
     /// engine is the mix's bed (about −21 dBFS in the mix riding, −25 idling, where the mixer's
     /// centre pan takes 3.3 dB off every clip): pickups, alerts and jingles sit about at it, buttons
-    /// under them, and the music (its source at 0.7) about 8 dB under the riding bed.
+    /// under them, and the music (its source at 0.7) about 8 to 9 dB under the riding bed.
     /// </summary>
-    public const double AlertLevel = -20, ButtonLevel = -22, SoftLevel = -24, MusicLevel = -24;
+    public const double AlertLevel = -20, ButtonLevel = -22, SoftLevel = -24, MusicLevel = -25;
 
     static AudioClip At(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 
