@@ -9,7 +9,9 @@ public sealed class BikeCard
     public string TopSpeedText = "";
     public string AccelerationText = "";
     public string HandlingText = "";
+    public string BrakesText = "";
     public float TopSpeed;
     public float Acceleration;
     public float Handling;
+    public float Brakes;
 }

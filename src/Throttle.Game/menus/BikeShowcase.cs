@@ -21,17 +21,27 @@ public sealed class BikeShowcase : Component
     public UIText? topSpeedText;
     public UIText? accelerationText;
     public UIText? handlingText;
+    public UIImage? brakesBar;
+    public UIText? brakesText;
+
+    /// <summary>The card of (bike, its upgrades) when they change; without it the cards stay as built.</summary>
+    public Func<int, UpgradeSteps, BikeCard>? cardFor;
 
     int _shown = -1;
+    UpgradeSteps _shownSteps;
 
     protected override void OnFrame()
     {
         int n = Prefs.Get(GameConstant.current_Vehical);
         if ((uint)n >= (uint)cards.Count) return;
+        var steps = UpgradeSteps.Stored(n);
+        if (cardFor is not null && (n != _shown || steps != _shownSteps)) cards[n] = cardFor(n, steps);
         var card = cards[n];
-        if (n != _shown)
+        if (n != _shown || steps != _shownSteps)
         {
             _shown = n;
+            _shownSteps = steps;
+            if (brakesText is not null) brakesText.Text = card.BrakesText;
             if (nameText is not null) nameText.Text = card.Name;
             if (topSpeedText is not null) topSpeedText.Text = card.TopSpeedText;
             if (accelerationText is not null) accelerationText.Text = card.AccelerationText;
@@ -43,6 +53,7 @@ public sealed class BikeShowcase : Component
         Glide(topSpeedBar, card.TopSpeed, k);
         Glide(accelerationBar, card.Acceleration, k);
         Glide(handlingBar, card.Handling, k);
+        Glide(brakesBar, card.Brakes, k);
     }
 
     static void Glide(UIImage? bar, float target, float k)

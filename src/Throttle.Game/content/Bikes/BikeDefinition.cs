@@ -31,7 +31,14 @@ public sealed record BikeDefinition
     /// them to the tuning, so a changed tuning means measuring again.
     /// </summary>
     public required RideFigures Figures { get; init; }
+
+    /// <summary>The same figures with every upgrade at its last step, measured the same way; the garage shows each step between the two.</summary>
+    public RideFigures Upgraded { get; init; }
 }
 
-/// <summary>Full throttle on a flat road, no nitro: top speed in speed units (the dashboard's km/h) and seconds from rest to 100.</summary>
-public readonly record struct RideFigures(float TopSpeed, float SecondsTo100);
+/// <summary>
+/// Full throttle on a flat road, no nitro: top speed in speed units (the dashboard's km/h) and
+/// seconds from rest to 100; full brake from 150 to rest, in metres; and seconds to slide one lane
+/// (4 m) across at full steer at 100.
+/// </summary>
+public readonly record struct RideFigures(float TopSpeed, float SecondsTo100, float BrakeMetres = 0f, float LaneChangeSeconds = 0f);

@@ -4,6 +4,7 @@ using Throttle.Engine.Audio;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
 using Throttle.Game.Content.Bikes;
+using Throttle.Game.Core;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Menus;
 using Throttle.Game.Services;
@@ -19,7 +20,8 @@ namespace Throttle.Game.Content.SceneBuilders;
 public static class CharacterSelectionSceneBuilder
 {
     /// <summary>The bike's card at the right: its rows (name, three figures, price, buy or ride) are <see cref="Row"/> wide.</summary>
-    const float CardWidth = 430f, CardHeight = 450f, Row = 374f, Inset = 28f;
+    const float CardWidth = 430f, CardHeight = 470f, Row = 374f, Inset = 28f, StatRowHeight = 52f;
+    const float UpgradeWidth = 430f, UpgradeHeight = 252f, UpgradeRowStep = 50f;
     /// <summary>The browse arrows either side of the stand.</summary>
     const float ArrowWidth = 80f, ArrowHeight = 120f;
 
@@ -43,13 +45,14 @@ public static class CharacterSelectionSceneBuilder
         var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(ArrowWidth, ArrowHeight)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
 
         var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-Ui.Margin, -24), size: new(CardWidth, CardHeight)), Palette.Card, radius: Ui.Radius.Pill).Object;
-        // The name with the owned badge beside it, the three figure rows, the price, then buy or ride.
+        // The name with the owned badge beside it, the four figure rows, the price, then buy or ride.
         var name = UiKit.Text("BikeName", card, Place(Anchor.TopLeft, offset: new(Inset, -22), size: new(280, 56)), "", 42f, Color.White, UITextAlignment.MiddleLeft, bold: true);
         var owned = UiKit.Image("Owned", card, Place(Anchor.TopRight, offset: new(-24, -32), size: new(110, 38)), Palette.Green, radius: 19f).Object;
         UiKit.Text("OwnedText", owned, r => r.Stretch(), "OWNED", Ui.Font.Note, Color.White, bold: true);
-        var (speedBar, speedText) = StatRow(card, "TopSpeed", "Top speed", -88f);
-        var (accelBar, accelText) = StatRow(card, "Acceleration", "Acceleration", -156f);
-        var (handleBar, handleText) = StatRow(card, "Handling", "Handling", -224f);
+        var (speedBar, speedText) = StatRow(card, "TopSpeed", "Top speed", -84f);
+        var (accelBar, accelText) = StatRow(card, "Acceleration", "Acceleration", -140f);
+        var (brakeBar, brakeText) = StatRow(card, "Brakes", "Brakes", -196f);
+        var (handleBar, handleText) = StatRow(card, "Handling", "Handling", -252f);
 
         var priceRow = UiKit.Node("PriceRow", card, Place(Anchor.BottomLeft, offset: new(Inset, 104), size: new(Row, 50)));
         UiKit.Text("PriceLabel", priceRow, Place(Anchor.MiddleLeft, size: new(140, 50)), "Price", Ui.Font.Label, Palette.Muted, UITextAlignment.MiddleLeft);
@@ -66,16 +69,7 @@ public static class CharacterSelectionSceneBuilder
         {
             var sheet = BikeStats.For(i);
             bikes.Add(new BIke { bike = models[i], Price = sheet.Price });
-            cards.Add(new BikeCard
-            {
-                Name = sheet.Name,
-                TopSpeed = sheet.SpeedBar,
-                Acceleration = sheet.AccelerationBar,
-                Handling = sheet.HandlingBar,
-                TopSpeedText = sheet.TopSpeed.ToString("0", CultureInfo.InvariantCulture) + " km/h",
-                AccelerationText = "0-100 in " + sheet.SecondsTo100.ToString("0.0", CultureInfo.InvariantCulture) + " s",
-                HandlingText = "grip " + sheet.Grip.ToString("0.0", CultureInfo.InvariantCulture),
-            });
+            cards.Add(Card(i, UpgradeSteps.Stored(i)));
         }
 
         var shop = root.AddComponent<VehicalSelectionPannel>(p =>
@@ -102,7 +96,11 @@ public static class CharacterSelectionSceneBuilder
             s.topSpeedText = speedText;
             s.accelerationText = accelText;
             s.handlingText = handleText;
+            s.brakesBar = brakeBar;
+            s.brakesText = brakeText;
+            s.cardFor = Card;
         });
+        BuildUpgrades(root, notEnough);
         next.OnClick += shop.NextVehica;
         prev.OnClick += shop.PreviousVehica;
         buy.OnClick += shop.UnlockNewVehical;
@@ -117,11 +115,86 @@ public static class CharacterSelectionSceneBuilder
 
     static (UIImage bar, UIText value) StatRow(SceneObject card, string name, string label, float y)
     {
-        var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(Inset, y), size: new(Row, 64)));
-        UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(200, 30)), label, Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft);
-        var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(180, 30)), "", Ui.Font.Line, Palette.Muted, UITextAlignment.MiddleRight);
-        var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(Row, 22)));
+        var row = UiKit.Node(name, card, Place(Anchor.TopLeft, offset: new(Inset, y), size: new(Row, StatRowHeight)));
+        UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(170, 28)), label, Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft);
+        var value = UiKit.Text("Value", row, Place(Anchor.TopRight, size: new(210, 28)), "", Ui.Font.Line, Palette.Muted, UITextAlignment.MiddleRight);
+        var bar = UiKit.Bar(name + "Bar", row, Place(Anchor.BottomLeft, offset: new(0, 2), size: new(Row, 18)));
         return (bar, value);
+    }
+
+    /// <summary>
+    /// The card of bike <paramref name="i"/> with <paramref name="steps"/> bought: each figure as the
+    /// bike rides it, with its unit, and its bar against the best any bike reaches fully upgraded.
+    /// </summary>
+    static BikeCard Card(int i, UpgradeSteps steps)
+    {
+        var bike = BikeCatalog.Definition(i);
+        var f = BikeSheet.Figures(bike, steps);
+        var (speed, acceleration, brakes, handling) = BikeSheet.Bars(bike, steps, BikeCatalog.All);
+        return new BikeCard
+        {
+            Name = bike.Name,
+            TopSpeed = speed,
+            Acceleration = acceleration,
+            Brakes = brakes,
+            Handling = handling,
+            TopSpeedText = Figure(f.TopSpeed, "0") + " km/h",
+            AccelerationText = "0-100 in " + Figure(f.SecondsTo100, "0.0") + " s",
+            BrakesText = "150-0 in " + Figure(f.BrakeMetres, "0") + " m",
+            HandlingText = "lane change " + Figure(f.LaneChangeSeconds, "0.00") + " s",
+        };
+    }
+
+    static string Figure(float value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Bottom left, under the previous arrow and clear of the stand's front: a row per upgrade
+    /// with its steps, the figure it moves and the next step's price.
+    /// </summary>
+    static void BuildUpgrades(SceneObject root, SceneObject notEnough)
+    {
+        var panel = UiKit.Image("Upgrades", root, Place(Anchor.BottomLeft, offset: new(Ui.Margin, 24), size: new(UpgradeWidth, UpgradeHeight)), Palette.Card, radius: Ui.Radius.Pill).Object;
+        UiKit.Text("UpgradesTitle", panel, Place(Anchor.TopLeft, offset: new(Inset, -10), size: new(200, 34)), "Upgrades", Ui.Font.Body, Color.White, UITextAlignment.MiddleLeft, bold: true);
+        var upgrades = panel.AddComponent<BikeUpgradePanel>(u =>
+        {
+            u.NotEnoughCoins = notEnough;
+            u.costOf = (bike, bought) => BikeUpgrades.NextCost(BikeCatalog.Definition(bike), bought);
+            u.describe = Describe;
+        });
+        var labels = new[] { "Engine", "Brakes", "Handling", "Nitro" };
+        for (int k = 0; k < UpgradeSteps.Kinds.Length; k++)
+        {
+            var kind = UpgradeSteps.Kinds[k];
+            var row = UiKit.Node(labels[k] + "Upgrade", panel, Place(Anchor.TopLeft, offset: new(Inset, -44 - k * UpgradeRowStep), size: new(UpgradeWidth - 2 * Inset, UpgradeRowStep - 6)));
+            UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(120, 22)), labels[k], Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft, bold: true);
+            var pips = UiKit.Text("Steps", row, Place(Anchor.TopLeft, offset: new(120, 0), size: new(110, 24)), "", Ui.Font.Line, Palette.Gold, UITextAlignment.MiddleLeft);
+            var figure = UiKit.Text("Figure", row, Place(Anchor.BottomLeft, size: new(250, 18)), "", Ui.Font.Caption, Palette.Muted, UITextAlignment.MiddleLeft);
+            var buy = MenuKit.Button(labels[k] + "Upgrade_Btn", row, Place(Anchor.MiddleRight, size: new(120, UpgradeRowStep - 10)), "", () => upgrades.Buy(kind), MenuKit.Style.Gold, Ui.Font.Note);
+            upgrades.rows.Add(new BikeUpgradePanel.Row
+            {
+                kind = kind,
+                steps = pips,
+                figure = figure,
+                buy = buy,
+                buyText = buy.Object.GetComponentInChildren<UIText>(),
+            });
+        }
+        var note = UiKit.Image("BuyFirst", panel, Place(Anchor.TopRight, offset: new(-Inset, -10), size: new(200, 28)), Palette.Night.WithAlpha(0.8f), radius: 15f).Object;
+        UiKit.Text("BuyFirstText", note, r => r.Stretch(), "buy the bike first", Ui.Font.Caption, Palette.Muted);
+        upgrades.notOwnedNote = note;
+    }
+
+    static string Describe(int i, UpgradeKind kind, UpgradeSteps steps)
+    {
+        var bike = BikeCatalog.Definition(i);
+        var f = BikeSheet.Figures(bike, steps);
+        return kind switch
+        {
+            UpgradeKind.Engine => "0-100 in " + Figure(f.SecondsTo100, "0.0") + " s, top " + Figure(f.TopSpeed, "0"),
+            UpgradeKind.Brakes => "150-0 in " + Figure(f.BrakeMetres, "0") + " m",
+            UpgradeKind.Handling => "lane change " + Figure(f.LaneChangeSeconds, "0.00") + " s",
+            _ => "boost " + Figure(BikeSheet.NitroSeconds(bike, steps), "0.0") + " s",
+        };
     }
 
     static (SceneObject root, UIButton watchAd) BuildNotEnoughCoins(SceneObject canvas)
