@@ -148,6 +148,40 @@ public sealed class ShopJourneyTests : IDisposable
             wait 0.1
         """;
 
+    /// <summary>The garage's upgrades by the mouse and by the keys: down from the next-bike arrow to the rows, Enter buys.</summary>
+    [Fact]
+    public void Upgrades_are_bought_in_the_garage_by_click_and_by_keys_and_the_ride_takes_them()
+    {
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToShop + """
+
+            set pref TotalCash 2000
+            until inactive LoadingAdPanel 6
+            wait 0.1
+            # The first key shows the focus on Ride; the next goes left to the next-bike arrow, and on to the rows.
+            press Left
+            wait 0.05
+            expect value selectbtn:UIButton.IsFocused = 1
+            press Left
+            wait 0.05
+            expect value Nextbtn:UIButton.IsFocused = 1
+            press Left
+            wait 0.05
+            expect value EngineUpgrade_Btn:UIButton.IsFocused = 1
+            press Enter
+            wait 0.05
+            expect pref bike0_engine 1
+            expect pref TotalCash 1850
+            click NitroUpgrade_Btn
+            expect pref bike0_nitro 1
+            expect pref TotalCash 1700
+            expect text EngineUpgrade/Steps "●○○○○"
+            click selectbtn
+            until scene LevelSelection 2
+            """, "--ads", "nofill");
+        Assert.True(r.Exit == 0, r.FirstError);
+        Assert.Empty(r.Unexpected);
+    }
+
     [Fact]
     public void A_bike_bought_with_earned_coins_becomes_the_ridden_bike()
     {

@@ -52,7 +52,7 @@ public static class BikeCatalog
                 Resonances = new EngineSynth.Resonance[] { new(100, 2.5, 1.0), new(290, 3.5, 0.5), new(820, 4, 0.15) },
                 Roughness = 0.32, Noise = 0.11, Body = 0.55, Drive = 2.6, Seed = 23,
             },
-            Figures = new(TopSpeed: 175.3f, SecondsTo100: 5.96f, BrakeMetres: 132.7f, LaneChangeSeconds: 0.78f),
+            Figures = new(TopSpeed: 175.3f, SecondsTo100: 5.98f, BrakeMetres: 132.7f, LaneChangeSeconds: 0.78f),
             Upgraded = new(TopSpeed: 197.5f, SecondsTo100: 4.66f, BrakeMetres: 105.1f, LaneChangeSeconds: 0.70f),
         },
         new()
@@ -74,7 +74,7 @@ public static class BikeCatalog
                 Resonances = new EngineSynth.Resonance[] { new(150, 2.2, 0.9), new(430, 3, 0.65), new(1200, 4.5, 0.28) },
                 Roughness = 0.22, Noise = 0.15, Body = 0.4, Drive = 2.4, Seed = 37,
             },
-            Figures = new(TopSpeed: 194.6f, SecondsTo100: 4.92f, BrakeMetres: 126.6f, LaneChangeSeconds: 0.74f),
+            Figures = new(TopSpeed: 194.6f, SecondsTo100: 4.94f, BrakeMetres: 126.6f, LaneChangeSeconds: 0.74f),
             Upgraded = new(TopSpeed: 219.4f, SecondsTo100: 4.06f, BrakeMetres: 100.2f, LaneChangeSeconds: 0.66f),
         },
         new()
@@ -96,7 +96,7 @@ public static class BikeCatalog
                 Resonances = new EngineSynth.Resonance[] { new(190, 2, 0.8), new(520, 3, 0.7), new(1500, 5, 0.35), new(3000, 6, 0.12) },
                 Roughness = 0.15, Noise = 0.18, Body = 0.3, Drive = 2.7, Seed = 41,
             },
-            Figures = new(TopSpeed: 219.1f, SecondsTo100: 4.20f, BrakeMetres: 121.9f, LaneChangeSeconds: 0.74f),
+            Figures = new(TopSpeed: 219.2f, SecondsTo100: 4.20f, BrakeMetres: 121.9f, LaneChangeSeconds: 0.74f),
             Upgraded = new(TopSpeed: 253.6f, SecondsTo100: 3.56f, BrakeMetres: 96.2f, LaneChangeSeconds: 0.64f),
         },
     };

@@ -30,15 +30,16 @@ public static class BikeSheet
     public static readonly UpgradeSteps Full = new(UpgradeSteps.Max, UpgradeSteps.Max, UpgradeSteps.Max, UpgradeSteps.Max);
 
     /// <summary>
-    /// Bars of 0 to 1 for each figure, against the best any bike of <paramref name="offered"/>
-    /// reaches fully upgraded (so upgrades fill a bar, and the best bike fully upgraded fills it).
+    /// Bars of 0 to 1 for each figure, against the best plain figure of the bikes on offer: the
+    /// best bike fills its bar, upgrades fill the others' further (the figure beside each bar
+    /// goes on improving past the full bar).
     /// </summary>
     public static (float speed, float acceleration, float brakes, float handling) Bars(BikeDefinition bike, UpgradeSteps steps, IReadOnlyList<BikeDefinition> offered)
     {
         float top = 0f, to100 = float.MaxValue, brake = float.MaxValue, lane = float.MaxValue;
         foreach (var other in offered)
         {
-            var best = Figures(other, Full);
+            var best = other.Figures;
             top = MathF.Max(top, best.TopSpeed);
             to100 = MathF.Min(to100, best.SecondsTo100);
             brake = MathF.Min(brake, best.BrakeMetres);

@@ -166,10 +166,11 @@ public static class CharacterSelectionSceneBuilder
         {
             var kind = UpgradeSteps.Kinds[k];
             var row = UiKit.Node(labels[k] + "Upgrade", panel, Place(Anchor.TopLeft, offset: new(Inset, -44 - k * UpgradeRowStep), size: new(UpgradeWidth - 2 * Inset, UpgradeRowStep - 6)));
-            UiKit.Text("Label", row, Place(Anchor.TopLeft, size: new(120, 22)), labels[k], Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft, bold: true);
-            var pips = UiKit.Text("Steps", row, Place(Anchor.TopLeft, offset: new(120, 0), size: new(110, 24)), "", Ui.Font.Line, Palette.Gold, UITextAlignment.MiddleLeft);
-            var figure = UiKit.Text("Figure", row, Place(Anchor.BottomLeft, size: new(250, 18)), "", Ui.Font.Caption, Palette.Muted, UITextAlignment.MiddleLeft);
-            var buy = MenuKit.Button(labels[k] + "Upgrade_Btn", row, Place(Anchor.MiddleRight, size: new(120, UpgradeRowStep - 10)), "", () => upgrades.Buy(kind), MenuKit.Style.Gold, Ui.Font.Note);
+            // The button first: from the card's Ride the arrow keys reach the next-bike arrow before these.
+            var buy = MenuKit.Button(labels[k] + "Upgrade_Btn", row, Place(Anchor.MiddleLeft, size: new(112, UpgradeRowStep - 10)), "", () => upgrades.Buy(kind), MenuKit.Style.Gold, Ui.Font.Note);
+            UiKit.Text("Label", row, Place(Anchor.TopLeft, offset: new(126, 0), size: new(120, 22)), labels[k], Ui.Font.Body, Palette.Paper, UITextAlignment.MiddleLeft, bold: true);
+            var pips = UiKit.Text("Steps", row, Place(Anchor.TopLeft, offset: new(250, 0), size: new(110, 22)), "", Ui.Font.Line, Palette.Gold, UITextAlignment.MiddleLeft);
+            var figure = UiKit.Text("Figure", row, Place(Anchor.BottomLeft, offset: new(126, 0), size: new(250, 18)), "", Ui.Font.Caption, Palette.Muted, UITextAlignment.MiddleLeft);
             upgrades.rows.Add(new BikeUpgradePanel.Row
             {
                 kind = kind,
