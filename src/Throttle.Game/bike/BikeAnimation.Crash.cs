@@ -52,6 +52,7 @@ public sealed partial class BikeAnimation
     readonly List<Collider> _colliders = new();
     readonly List<CharacterJoint> _joints = new();
     Action? _failLater;
+    CrashShow? _show;
     int _substepsBefore;
     float _sweptUntil = float.NegativeInfinity;
 
@@ -97,7 +98,8 @@ public sealed partial class BikeAnimation
         // steps that the frame shows (up to a step behind at speed).
         if (EngineContext.Current is { } engine) PhysicsSystem.For(engine).ShowSimulatedPoses();
         Time.TimeScale = CrashTimeScale;
-        if (player.Parent is not null)
+        bool first = player.Parent is not null;
+        if (first)
         {
             if (GameManager.Instance is { } game) game.IsLevelFail = true;
             crashSound?.Play();
@@ -105,6 +107,7 @@ public sealed partial class BikeAnimation
             player.SetParent(null, keepWorldPose: true);
         }
         DisableRagdoll(true);
+        if (first) (_show ??= GetComponent<CrashShow>())?.Begin(player);
         HoldPhysicsPrecise();
         if (animator is not null) animator.Enabled = false;
         BikeScript.crash = true;

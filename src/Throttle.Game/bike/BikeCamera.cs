@@ -88,10 +88,11 @@ public sealed partial class BikeCamera : Component
         if (bikeScript is null) return;
         float dt = Time.DeltaTime;
 
-        // In a replay R restarts the replay and the bike is the recording's to move.
+        // In a replay R restarts the replay and the bike is the recording's to move. With the fail
+        // panel up, R is that panel's restart (which also goes through its ad and sound).
         bool replay = Replay.ReplaySession.IsPlaying;
         if (!replay && Input.GetKeyDown(Key.G)) RestBike();
-        if (!replay && Input.GetKeyDown(Key.R)) ReloadRide();
+        if (!replay && Input.GetKeyDown(Key.R) && !FailPanelUp) ReloadRide();
         if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
 
         if (restTime != 0f) restTime = MathX.MoveTowards(restTime, 0f, dt);
@@ -109,13 +110,54 @@ public sealed partial class BikeCamera : Component
             // The thrown rider must be seen: a mount view hides his layer, and the camera would
             // otherwise turn towards nothing.
             ShowRider();
-            if (BikerMan is { } rider && rider.Object.IsAlive) Transform.LookAt(rider.Position);
+            CrashView();
             return;
         }
+        _crashSeen = -1f;
 
         if (Switch == 0) ChaseView(dt);
         else MountView(dt);
     }
+
+    /// <summary>Degrees the camera swings round the crash over <see cref="CrashSwingSeconds"/>.</summary>
+    public const float CrashSwingDegrees = 70f;
+    /// <summary>Real seconds the swing takes: most of the slow motion before the fail panel.</summary>
+    public const float CrashSwingSeconds = 2.6f;
+
+    float _crashSeen = -1f;
+    float _swingFrom, _radiusFrom, _heightFrom;
+
+    /// <summary>
+    /// After a crash the camera swings round the wreck: from where it was, round to the side and a
+    /// little up and back, always looking at the middle between the rider and the bike and far
+    /// enough off to hold both as they tumble apart. A function of real time since the crash and
+    /// of where the two are, so it is the same at any frame rate.
+    /// </summary>
+    void CrashView()
+    {
+        var bike = target!.Position;
+        var rider = BikerMan is { } r && r.Object.IsAlive ? r.Position : bike;
+        var centre = (rider + bike) * 0.5f + new Vector3(0f, 0.4f, 0f);
+        if (_crashSeen < 0f)
+        {
+            _crashSeen = Time.RealTime;
+            var from = Transform.Position - centre;
+            _swingFrom = MathF.Atan2(from.X, from.Z);
+            _radiusFrom = MathF.Max(2f, new Vector2(from.X, from.Z).Length());
+            _heightFrom = from.Y;
+        }
+        float t = MathX.Clamp01((Time.RealTime - _crashSeen) / CrashSwingSeconds);
+        float eased = t * t * (3f - 2f * t);
+        var apart = rider - bike;
+        float spread = new Vector2(apart.X, apart.Z).Length();
+        float radius = MathX.Lerp(_radiusFrom, MathF.Max(6f, spread * 0.9f + 4.5f), eased);
+        float height = MathX.Lerp(_heightFrom, 2.4f + spread * 0.15f, eased);
+        float angle = _swingFrom + CrashSwingDegrees * MathX.Deg2Rad * eased;
+        Transform.Position = centre + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
+        Transform.LookAt(centre);
+    }
+
+    static bool FailPanelUp => Core.CanvasManager.Instance?.GamePlayCanvas?.levelFailPanel is { } panel && panel.Object.ActiveInHierarchy;
 
     // Pressed during a pause or the slow motion after a crash, the reload would otherwise open a frozen ride.
     static void ReloadRide()

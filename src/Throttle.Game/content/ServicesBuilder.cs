@@ -79,6 +79,7 @@ public static class ServicesBuilder
             a.FuelPick = clips.FuelPick;
             a.TakeOver = clips.TakeOver;
             a.Whoosh = clips.Whoosh;
+            a.CrashThud = clips.CrashThud;
             a.HItHorn = clips.HItHorn;
             a.ModeseletinBtn = clips.ModeseletinBtn;
             a.ChangeVehicalbtn = clips.ChangeVehicalbtn;

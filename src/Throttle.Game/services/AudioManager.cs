@@ -37,6 +37,7 @@ public sealed class AudioManager : Component
     public AudioClip? ChangeVehicalbtn;
     public AudioClip? BikeChangingSound;
     public AudioClip? Whoosh;
+    public AudioClip? CrashThud;
 
     protected override void OnCreate()
     {
@@ -64,6 +65,13 @@ public sealed class AudioManager : Component
     public void PlayTakerOVerSound() => Ride(TakeOver);
     public void PlayFuelPickSound() => Ride(FuelPick);
     public void PlayHitHornSound() => Ride(HItHorn);
+
+    /// <summary>The thrown rider hitting the road, on top of the ride's sounds.</summary>
+    public void PlayCrashThudSound()
+    {
+        if (!SoundOn || SoundsSources is null || CrashThud is null) return;
+        SoundsSources.PlayOneShot(CrashThud);
+    }
 
     /// <summary>A car going by close: on top of the ride's sounds, at <paramref name="loudness"/> (0..1) of the source's volume.</summary>
     public void PlayWhooshSound(float loudness)

@@ -59,6 +59,8 @@ public sealed class AttitudeTests
         rig.Seconds(1f);
         rig.EachFrame = null;
         Assert.True(MathX.Angle(Quaternion.Identity, c.bikeSetting.MainBody.LocalRotation) > 10f, "the body did not lean before the crash");
+        // The crash's own knock onto the side is not what is looked at here.
+        rig.Object.GetComponent<Throttle.Game.Bike.CrashShow>()!.Enabled = false;
         rig.Crash();
         rig.Frames(2);
         var tilt = MathX.Euler(0f, 0f, 40f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throttle.Engine.UI;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
@@ -106,21 +107,38 @@ public sealed class BikeCameraTests
     }
 
     [Fact]
-    public void After_a_crash_the_camera_stays_put_and_turns_to_the_rider()
+    public void After_a_crash_the_camera_swings_round_the_wreck_holding_rider_and_bike_in_view()
     {
         using var rig = CameraRig.Create();
+        UICanvas.SetScreenSize(1280, 720);
         rig.Frames(2);
-        var where = rig.Camera.Transform.Position;
+        var start = rig.Camera.Transform.Position;
         // Crashing in a mounted view, where the rider's layer is hidden.
         var lens = rig.Camera.Lens!;
         int character = Layers.Mask(Layers.IndexOf(BikeCamera.CharacterLayerName));
         lens.CullingMask &= ~character;
         rig.Control.crash = true;
-        rig.Bike.Transform.Position += new Vector3(3f, 0f, 20f);
-        rig.Frames(3);
-        Assert.True(Vector3.Distance(where, rig.Camera.Transform.Position) < 1e-4f, "the camera kept following the crashed bike");
-        var toRider = Vector3.Normalize(rig.Rider.Position - where);
-        Assert.True(Vector3.Dot(toRider, rig.Camera.Transform.Forward) > 0.9999f, "the camera does not look at the rider");
+        rig.Rider.SetParent(null, keepWorldPose: true);
+        var bikeFrom = rig.Bike.Transform.Position;
+        var riderFrom = rig.Rider.Position;
+        var heading = new List<float>();
+        for (int f = 0; f < 3 * 60; f++)
+        {
+            // The two part as they slide: the rider on ahead and aside, the bike behind him.
+            float t = f / 60f;
+            rig.Bike.Transform.Position = bikeFrom + new Vector3(1.5f * t, 0f, 6f * t);
+            rig.Rider.Position = riderFrom + new Vector3(-2f * t, 0f, 12f * t);
+            rig.Frames(1);
+            foreach (var (what, at) in new[] { ("rider", rig.Rider.Position), ("bike", rig.Bike.Transform.Position) })
+            {
+                var s = lens.WorldToScreenPoint(at);
+                Assert.True(s.Z > 0f && s.X > 0f && s.X < 1280f && s.Y > 0f && s.Y < 720f, $"{t:0.00} s after the crash the {what} is off the screen at {s}");
+            }
+            var forward = rig.Camera.Transform.Forward;
+            heading.Add(MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg);
+        }
+        Assert.True(MathF.Abs(heading[^1] - heading[0]) > 45f, $"the camera swung only from {heading[0]:0}° to {heading[^1]:0}°");
+        Assert.True(Vector3.Distance(start, rig.Camera.Transform.Position) > 3f, "the camera did not move round the crash");
         Assert.True((lens.CullingMask & character) != 0, "the camera turned to a rider it does not show");
     }
 

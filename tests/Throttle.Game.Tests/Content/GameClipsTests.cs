@@ -19,6 +19,7 @@ public sealed class GameClipsTests
     [InlineData("TakeOver", 0.2, 1.0)]
     [InlineData("HItHorn", 0.2, 0.8)]
     [InlineData("Whoosh", 0.3, 0.8)]
+    [InlineData("CrashThud", 0.2, 0.8)]
     [InlineData("BikeChangingSound", 0.3, 1.5)]
     [InlineData("TimerBeeper", 3.0, 4.5)]
     [InlineData("LevelComplete", 1.0, 3.0)]
@@ -43,7 +44,7 @@ public sealed class GameClipsTests
     public void Every_clip_sounds_different()
     {
         var all = Clips.All.ToArray();
-        Assert.Equal(17, all.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(18, all.Select(c => c.Name).Distinct().Count());
         for (int i = 0; i < all.Length; i++)
             for (int j = i + 1; j < all.Length; j++)
                 Assert.False(all[i].SampleCount == all[j].SampleCount && all[i].Samples.SequenceEqual(all[j].Samples), $"{all[i].Name} and {all[j].Name} are the same sound");

@@ -55,10 +55,10 @@ public sealed class CrashTests
 
         double took = UntilFailPanel(rig, 5.0);
         Assert.InRange(took, 3.0 - 1e-3, 3.0 + 1.5 / 60.0);
-        // The camera turns to the rider lying there.
+        // The camera has swung round to hold the rider lying there in view.
         rig.Frames(1);
         var toRider = Vector3.Normalize(rig.Rider.player.Position - rig.Camera.Transform.Position);
-        Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, toRider) > 0.999f, "the camera does not look at the thrown rider");
+        Assert.True(Vector3.Dot(rig.Camera.Transform.Forward, toRider) > 0.9f, "the camera does not look towards the thrown rider");
     }
 
     [Fact]

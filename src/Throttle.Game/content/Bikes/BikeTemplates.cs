@@ -139,8 +139,52 @@ public static class BikeTemplates
         var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);
         crashSound.Volume = 1f;
         var riderAnimation = RiderBuilder.AttachCrash(root, rider, g, crashSound);
+        AttachCrashShow(root);
         Traffic.BikeSensors.Attach(root, riderAnimation);
         return root;
+    }
+
+    /// <summary>The crash's sparks and broken pieces, made with the bike and idle until it crashes.</summary>
+    static void AttachCrashShow(SceneObject root)
+    {
+        var sparks = Child("CrashSparks", root.Transform, Vector3.Zero).AddComponent<ParticleSystem>(p =>
+        {
+            p.Emitting = false;
+            p.EmissionRate = 0f;
+            p.Look = ParticleLook.Glow;
+            p.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
+            p.EndTint = new Color(1f, 0.35f, 0.05f);
+            p.StartLifetime = 0.35f;
+            p.LifetimeVariation = 0.4f;
+            p.StartSpeed = 7f;
+            p.SpeedVariation = 0.5f;
+            p.StartSize = 0.09f;
+            p.EndSizeFactor = 0.3f;
+            p.Gravity = 9.8f;
+            p.ConeAngle = 35f;
+            p.Radius = 0.15f;
+            p.MaxParticles = 80;
+        });
+        var debris = Child("CrashDebris", root.Transform, Vector3.Zero, MathX.Euler(-90f, 0f, 0f)).AddComponent<ParticleSystem>(p =>
+        {
+            p.Emitting = false;
+            p.EmissionRate = 0f;
+            p.Look = ParticleLook.Flake;
+            p.StartColor = new Color(0.2f, 0.2f, 0.22f, 1f);
+            p.EndTint = new Color(0.5f, 0.5f, 0.52f);
+            p.FadeOut = false;
+            p.StartLifetime = 0.9f;
+            p.LifetimeVariation = 0.2f;
+            p.StartSpeed = 4.5f;
+            p.SpeedVariation = 0.4f;
+            p.StartSize = 0.16f;
+            p.EndSizeFactor = 1f;
+            p.Gravity = 9.8f;
+            p.ConeAngle = 60f;
+            p.Radius = 0.3f;
+            p.MaxParticles = 16;
+        });
+        root.AddComponent<CrashShow>(c => { c.sparks = sparks; c.debris = debris; });
     }
 
     static SceneObject Child(string name, Transform parent, Vector3 localPosition, Quaternion? localRotation = null)

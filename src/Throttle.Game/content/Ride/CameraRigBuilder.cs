@@ -16,6 +16,7 @@ public static class CameraRigBuilder
     public const string LensName = "CameraLens";
     public const string StreaksName = "SpeedStreaks";
     public const string NitroTintName = "NitroTint";
+    public const string CrashFlashName = "CrashFlash";
 
     // The chase view's three settings keep their roles (pivot height, distance back from it,
     // fixed downward pitch); their values are ours. The camera sits about 2.9 m above the road
@@ -66,6 +67,8 @@ public static class CameraRigBuilder
         rig.AddComponent<SpeedStreaks>(s => s.streaks = streaks);
         var tint = LensChild(lens, NitroTintName);
         rig.AddComponent<NitroLens>(n => n.tint = tint);
+        var flash = LensChild(lens, CrashFlashName);
+        rig.AddComponent<CrashFlash>(f => f.sheet = flash);
         return rig;
     }
 

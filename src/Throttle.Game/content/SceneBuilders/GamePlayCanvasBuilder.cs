@@ -177,8 +177,10 @@ public static class GamePlayCanvasBuilder
         Button("FailReplay_Btn", card, FromTop(Ui.Panel.Inner * 0.5f - 80f, 40f, 150f, 46f), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
         var restart = Button("FailRestart_Btn", card, FromTop(-buttonX, buttonY, buttonWidth, Ui.Button.Height), "RESTART", panel.RestartlevelBtn);
         var home = Button("FailHome_Btn", card, FromTop(buttonX, buttonY, buttonWidth, Ui.Button.Height), "HOME", panel.Homebtn, Palette.Secondary);
-        KeyHelp(card, Choose);
+        KeyHelp(card, Choose + "  ·  R to ride again");
         restart.DefaultFocus = true;
+        // Straight back into a ride after a crash, without reaching for the mouse.
+        PressWith(restart, holdsRideKeys: false, Key.R);
         return panel;
     }
 

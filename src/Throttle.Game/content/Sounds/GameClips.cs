@@ -31,6 +31,7 @@ public sealed class GameClips
     public required AudioClip ChangeVehicalbtn { get; init; }
     public required AudioClip BikeChangingSound { get; init; }
     public required AudioClip Whoosh { get; init; }
+    public required AudioClip CrashThud { get; init; }
 
     /// <summary>The music clips, which loop.</summary>
     public IEnumerable<AudioClip> Music => new[] { GPMusic, MainMenuMusic, Level_selectionBG, VehicalSelection };
@@ -38,7 +39,7 @@ public sealed class GameClips
     public IEnumerable<AudioClip> All => new[]
     {
         btnsound, GPMusic, MainMenuMusic, LevelComplete, LevelFail, Level_selectionBG, PlayBtn, TimerBeeper,
-        VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound, Whoosh,
+        VehicalSelection, CoinPick, FuelPick, TakeOver, HItHorn, ModeseletinBtn, ChangeVehicalbtn, BikeChangingSound, Whoosh, CrashThud,
     };
 
     /// <summary>
@@ -100,6 +101,12 @@ public sealed class GameClips
             TakeOver = At("TakeOver", new ClipSynth(0.55)
                 .Whoosh(0, 0.5, 0.6f)
                 .Tone(0.05, 0.45, 300, 0.2f, Wave.Triangle, endFreq: 900, attack: 0.05, release: 0.2), AlertLevel),
+
+            // A body hitting the road: a deep, short thump with a dull knock on top.
+            CrashThud = At("CrashThud", new ClipSynth(0.45)
+                .Pluck(0, 0.4, 62, 1f, Wave.Sine, decay: 9, endFreq: 34)
+                .Pluck(0, 0.12, 150, 0.4f, Wave.Triangle, decay: 30, endFreq: 80)
+                .Noise(0, 0.08, 0.5f, decay: 40, smooth: 0.85), AlertLevel),
 
             // A car going by: air torn past (a bright sweep) over the car's own drone falling in pitch as it drops behind.
             Whoosh = At("Whoosh", new ClipSynth(0.5)

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Throttle.Engine.Input;
+using Throttle.Engine.Particles;
+using Throttle.Engine.Physics;
+using Throttle.Game.Bike;
+using Throttle.Game.Content;
+using Throttle.Game.Services;
+using Throttle.Game.Tests.Support;
+
+namespace Throttle.Game.Tests.Rides;
+
+/// <summary>A crash at speed on the open highway, as a police car catching the bike lets it go: what there is to watch.</summary>
+public sealed class CrashShowRideTests
+{
+    sealed class Watched
+    {
+        public float RiderTravel, RiderTurn, BikeTravel, BikeYaw, LowestBikeUp = 1f, MostSparks;
+        public int DebrisAtStart, SparkFrames, ThudsAtStart;
+        public float FlashAtStart;
+    }
+
+    static Watched CrashAt(int bike, float speed)
+    {
+        using var ride = new RideSession(mode: 2, environment: 2, bike, beforeLoad: () => ServicesBuilder.BuildAudio());
+        var c = ride.Control;
+        var animation = ride.Bike.GetComponent<BikeAnimation>()!;
+        var show = ride.Bike.GetComponent<CrashShow>()!;
+        var camera = VehicalsManager.Instance!.bikeCamera!;
+        for (int i = 0; i < 4 && camera.Switch != 0; i++) camera.CameraSwitch();
+        ride.Hold(Key.W);
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => c.speed > speed, 40)), $"bike {bike} never reached {speed}");
+        ride.Hold(Key.W, down: false);
+
+        animation.Crashed();
+        ride.Game.Frames(1);
+        var w = new Watched
+        {
+            DebrisAtStart = show.debris!.ParticleCount,
+            ThudsAtStart = AudioManager.instance!.SoundsSources!.OneShotCount,
+            FlashAtStart = camera.GetComponent<CrashFlash>()!.Strength,
+        };
+        var rider = animation.player;
+        var riderFrom = rider.Position;
+        var bikeFrom = ride.Bike.Transform.Position;
+        var riderLast = rider.Rotation;
+        var bikeForward = ride.Bike.Transform.Forward;
+        float yawFrom = MathF.Atan2(bikeForward.X, bikeForward.Z);
+        // Four seconds of the slow motion's scaled time: eight real seconds.
+        for (int f = 0; f < 8 * 60; f++)
+        {
+            ride.Game.Frames(1);
+            w.RiderTurn += MathX.Angle(riderLast, rider.Rotation);
+            riderLast = rider.Rotation;
+            w.LowestBikeUp = MathF.Min(w.LowestBikeUp, ride.Bike.Transform.Up.Y);
+            var fwd = ride.Bike.Transform.Forward;
+            float yaw = MathF.Atan2(fwd.X, fwd.Z) - yawFrom;
+            yaw = MathF.Atan2(MathF.Sin(yaw), MathF.Cos(yaw));
+            w.BikeYaw = MathF.Max(w.BikeYaw, MathF.Abs(yaw) * MathX.Rad2Deg);
+            if (show.SparkRate > 0f) w.SparkFrames++;
+            w.MostSparks = MathF.Max(w.MostSparks, show.sparks!.ParticleCount);
+            if (ride.Panels.levelFailPanel!.Object.ActiveSelf) break;
+        }
+        w.RiderTravel = Flat(rider.Position - riderFrom);
+        w.BikeTravel = Flat(ride.Bike.Transform.Position - bikeFrom);
+        return w;
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    [Theory]
+    [InlineData(2, 150f)]
+    [InlineData(3, 190f)]
+    public void The_rider_tumbles_down_the_road_and_the_bike_slides_on_its_side_in_sparks(int bike, float speed)
+    {
+        var w = CrashAt(bike, speed);
+        string at = $"bike {bike} at {speed}";
+        Assert.True(w.RiderTravel > 10f, $"{at}: the rider went only {w.RiderTravel:0.0} m down the road");
+        // Let go without the tumble's kick he turns over 100-270° in this time, mostly in his first bounce.
+        Assert.True(w.RiderTurn > 150f, $"{at}: the rider turned over only {w.RiderTurn:0}°");
+        Assert.True(w.BikeTravel > 5f, $"{at}: the bike slid only {w.BikeTravel:0.0} m");
+        Assert.True(w.BikeYaw > 10f, $"{at}: the bike kept straight on ({w.BikeYaw:0}°)");
+        Assert.True(w.LowestBikeUp < 0.6f, $"{at}: the bike never went down on its side (its up was at least {w.LowestBikeUp:0.00})");
+        Assert.True(w.SparkFrames > 30 && w.MostSparks > 5, $"{at}: sparks in {w.SparkFrames} frames, at most {w.MostSparks} at once");
+        Assert.True(w.DebrisAtStart >= 6, $"{at}: {w.DebrisAtStart} pieces of debris thrown");
+        Assert.True(w.ThudsAtStart >= 1, $"{at}: no thud");
+        Assert.True(w.FlashAtStart > 0.5f, $"{at}: the flash stood at {w.FlashAtStart:0.00}");
+    }
+
+    [Fact]
+    public void On_the_fail_panel_R_rides_again_at_once()
+    {
+        using var ride = new RideSession(mode: 2, environment: 0, bike: 1);
+        ride.Hold(Key.W);
+        ride.Game.RunUntil(() => ride.Control.speed > 90f, 20);
+        ride.Hold(Key.W, down: false);
+        var crashed = ride.Bike;
+        crashed.GetComponent<BikeAnimation>()!.Crashed();
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => ride.Panels.levelFailPanel!.Object.ActiveInHierarchy, 5)), "no fail panel");
+        ride.Game.Frames(5);
+
+        ride.Press(Key.R);
+        Assert.False(double.IsInfinity(ride.Game.RunUntil(() => !crashed.IsAlive && VehicalsManager.Instance?.GetCurrentVehical() is { } bike && bike.IsAlive, 3)), "R on the fail panel did not start the ride again");
+        Assert.False(ride.Ride.IsLevelFail, "the new ride counts as failed");
+        Assert.False(ride.Control.crash, "the new ride's bike is crashed");
+    }
+}
