@@ -14,10 +14,12 @@ namespace Throttle.Game.Bike;
 /// </summary>
 public sealed class CrashShow : Component
 {
-    /// <summary>Forward roll given to every part of the thrown rider, radians a second about the bike's right.</summary>
-    public float tumbleSpin = 5f;
-    /// <summary>Upward throw of the rider, m/s, so he leaves the seat rather than sliding off it.</summary>
-    public float tumbleLift = 1.6f;
+    /// <summary>
+    /// Forward roll given to the thrown rider, radians a second about the bike's right. More
+    /// tumbles him harder onto the road than his joints hold: at 3 and over a limb was pulled
+    /// 2.6 to 5 cm off its joint in a fall at speed.
+    /// </summary>
+    public float tumbleSpin = 2f;
     /// <summary>Spin of the let-go bike about the upright, radians a second (its tyres' grip takes most of it off as it goes down).</summary>
     public float bikeSpin = 5f;
     /// <summary>Roll that lays the bike on its side, radians a second about its forward.</summary>
@@ -86,7 +88,7 @@ public sealed class CrashShow : Component
         {
             var b = _riderBodies[i];
             if (b.IsKinematic) continue;
-            b.Velocity += up * tumbleLift + Vector3.Cross(spin, b.Position - centre);
+            b.Velocity += Vector3.Cross(spin, b.Position - centre);
             b.AngularVelocity += spin;
         }
         _kickBike = true;
