@@ -5,6 +5,7 @@ using Throttle.Engine.Tweening;
 using Throttle.Game.Core;
 using Throttle.Platform;
 using Throttle.Platform.Haptics;
+using Throttle.Game.Services;
 
 namespace Throttle.Game.Bike;
 
@@ -103,7 +104,7 @@ public sealed partial class BikeAnimation
         {
             if (GameManager.Instance is { } game) game.IsLevelFail = true;
             crashSound?.Play();
-            PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.Warning);
+            GameHaptics.Pulse(HapticPulse.Warning);
             player.SetParent(null, keepWorldPose: true);
         }
         DisableRagdoll(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Platform;
+using Throttle.Game.Services;
 using Throttle.Platform.Haptics;
 
 namespace Throttle.Game.Bike;
@@ -11,7 +12,7 @@ namespace Throttle.Game.Bike;
 /// phone's vibration. Only the lens's view offset moves, never a transform, so the chase
 /// view, the lean and the line of sight are untouched. The wobble is a fixed function of time, so
 /// it looks the same at any frame rate; jolts fade in real time, so one fired by a crash still
-/// plays out in the slow motion that follows.
+/// plays out in the slow motion that follows. None of it shows while the Vibration setting is off.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -84,8 +85,10 @@ public sealed class CameraShake : Component
         var lens = _rig?.Lens;
         if (lens is null) return;
         _joltLeft = MathF.Max(0f, _joltLeft - Time.UnscaledDeltaTime);
-        SpeedRumble = SpeedSense.Shake(_rig!.bikeScript) * speedStrength;
-        Strength = MathF.Max(SpeedRumble, CurrentJolt());
+        // The player's Vibration setting switches the whole shake off, the speed rumble with it.
+        bool allowed = GameHaptics.IsOn;
+        SpeedRumble = allowed ? SpeedSense.Shake(_rig!.bikeScript) * speedStrength : 0f;
+        Strength = allowed ? MathF.Max(SpeedRumble, CurrentJolt()) : 0f;
         if (Strength <= 0f)
         {
             lens.ViewOffset = Vector3.Zero;

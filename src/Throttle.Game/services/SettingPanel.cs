@@ -64,7 +64,7 @@ public sealed class SettingPanel : Component
     public void VibrationON()
     {
         Prefs.Set(GameConstant.Vibration, 0);
-        Haptic.MediumImpact();
+        GameHaptics.Pulse(HapticPulse.MediumImpact);
     }
 
     public void VibrationOFF() => Prefs.Set(GameConstant.Vibration, 1);

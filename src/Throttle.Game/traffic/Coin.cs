@@ -20,7 +20,7 @@ public sealed class Coin : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player) || once) return;
-        PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
+        GameHaptics.Pulse(HapticPulse.LightImpact);
         AudioManager.instance?.PlayCoinSound();
         Prefs.Add(GameConstant.TotalCash, Value);
         Pickup.Visual(this)?.SetActive(false);

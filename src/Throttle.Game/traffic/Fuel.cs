@@ -19,7 +19,7 @@ public sealed class Fuel : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player) || once) return;
-        PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
+        GameHaptics.Pulse(HapticPulse.LightImpact);
         AudioManager.instance?.PlayFuelPickSound();
         if (CanvasManager.Instance?.bikeCanvas?.fuelBar is { } bar) bar.Value = 1f;
         Pickup.Visual(this)?.SetActive(false);

@@ -73,7 +73,7 @@ public sealed class TakeOverArea : Component, IRecycled
         if (!other.IsAlive || !other.CompareTag(Tags.Player)) return;
         var ride = GameManager.Instance;
         if (ride is null || ride.IsLevelFail) return;
-        PlatformServices.TryGetCurrent()?.Haptics.Play(HapticPulse.LightImpact);
+        GameHaptics.Pulse(HapticPulse.LightImpact);
         AudioManager.instance?.PlayTakerOVerSound();
         if (CanvasManager.Instance?.bikeCanvas is { } hud)
         {

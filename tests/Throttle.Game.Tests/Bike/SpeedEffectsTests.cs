@@ -178,4 +178,21 @@ public sealed class SpeedEffectsTests
             Assert.True(Vector3.Distance(r.offset, reference.offset) < 1e-4f, $"the shake at {r.fps} fps puts the view at {r.offset}, at 60 fps at {reference.offset}");
         }
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_vibration_setting_switches_every_shake_of_the_ride_camera(int vibration, bool shakes)
+    {
+        using var rig = Riding(250f, boosting: false);
+        Prefs.Set(Throttle.Game.Core.GameConstant.Vibration, vibration);
+        var shake = Shake(rig);
+        rig.Frames(2);
+        Assert.True(shakes == shake.SpeedRumble > 0f, $"with Vibration {vibration} the speed rumble is {shake.SpeedRumble}");
+        shake.Shake(0.9f, 0.3f);
+        rig.Game.Platform.Haptics.Play(HapticPulse.Warning);
+        rig.Frames(1);
+        Assert.True(shakes == shake.Strength > 0.8f, $"with Vibration {vibration} a jolt shook the view at {shake.Strength}");
+        Assert.Equal(shakes, rig.Lens.ViewOffset != Vector3.Zero);
+    }
 }

@@ -34,6 +34,19 @@ public sealed class CrashTests
         return double.IsInfinity(took) ? took : rig.RealNow - start;
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_crash_pulses_the_haptics_only_while_the_vibration_setting_is_on(int vibration, int pulses)
+    {
+        using var rig = new CrashRig(1, wall: false);
+        Prefs.Set(Throttle.Game.Core.GameConstant.Vibration, vibration);
+        rig.Frames(30);
+        rig.Rider.Crashed();
+        Assert.Equal(pulses, rig.Game.Platform.Haptics.WarningCount);
+        Assert.True(rig.Manager.IsLevelFail, "the crash did not mark the level failed");
+    }
+
     [Fact]
     public void A_crash_throws_the_rider_off_in_slow_motion_and_fails_the_level_three_real_seconds_later()
     {

@@ -191,7 +191,7 @@ public static class SettingsPanelBuilder
         var game = section.AddComponent<GameSettingsPanel>();
         game.pauseOnFocusLossToggle = Toggle(section, "PauseOnFocusLoss_Toggle", "Pause on focus loss", Row(0));
         game.pauseOnFocusLossToggle.OnValueChanged += game.OnPauseOnFocusLossToggleValueChanged;
-        panel.vibrationToggle = Toggle(section, "Vibration_Toggle", "Vibration (camera shake)", Row(1));
+        panel.vibrationToggle = Toggle(section, "Vibration_Toggle", "Vibration / camera shake", Row(1));
         panel.vibrationToggle.OnValueChanged += panel.OnVibrationToggleValueChanged;
         Label(section, "TrafficSetting", "Traffic", Row(2));
         var traffic = root.AddComponent<TrafficSetting>();
