@@ -1,8 +1,8 @@
+using System.Diagnostics;
 using Throttle.Desktop.Tests.Support;
 using Throttle.Game;
 using Throttle.Launcher.CommandLine;
 using Throttle.Launcher.Running;
-using Throttle.Platform;
 using Xunit.Abstractions;
 
 namespace Throttle.Desktop.Tests.Game;
@@ -65,10 +65,11 @@ public sealed class GameWindowTests : IDisposable
     }
 
     /// <summary>
-    /// From the splash to a first ride and back to the menu with nothing but keys: the consent, the
-    /// welcome coins, mode, road, bike and level, the objective's OK and the tutorial's, a pause
-    /// while the countdown shows 2 (it goes on from 2 after it and the clock starts), and home from
-    /// the pause panel; F11 twice on the way.
+    /// From the splash to a first ride and back to the menu with nothing but keys: the welcome
+    /// coins, mode, road, bike and level, the objective's OK and the tutorial's, a pause while the
+    /// countdown shows 2 (it goes on from 2 after it and the clock starts), and home from the pause
+    /// panel; F11 twice on the way. The program runs as a process of its own, offline (no consent
+    /// form, no ads), so a whole ride leaves nothing behind in this one.
     /// </summary>
     [WindowFact]
     public void The_keys_alone_take_a_new_player_to_a_ride_through_a_pause_in_the_countdown_and_back_to_the_menu()
@@ -76,9 +77,6 @@ public sealed class GameWindowTests : IDisposable
         _display.RequireDisplay();
         var script = Path.Combine(_dir, "trip.script");
         File.WriteAllText(script, """
-            until active ConsentAccept_Btn 20
-            wait 0.3
-            press Enter
             until scene MainMenu 20
             wait 0.5
             # The welcome coins, then Play.
@@ -95,9 +93,7 @@ public sealed class GameWindowTests : IDisposable
             expect active LevelSelection
             press Enter
             until scene CharacterSelection 5
-            until active LoadingAdPanel 2
-            until inactive LoadingAdPanel 8
-            wait 0.3
+            wait 0.5
             press Enter
             until scene LevelSelection 5
             wait 0.4
@@ -137,16 +133,23 @@ public sealed class GameWindowTests : IDisposable
             press Enter
             until scene MainMenu 30
             """);
-        var options = new ProgramOptions
+        var exe = Path.Combine(AppContext.BaseDirectory, "Throttle.dll");
+        var data = Path.Combine(_dir, "trip-data");
+        var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --offline --width 960 --height 540 --data-dir \"{data}\" --script \"{script}\" --screenshot-dir \"{_dir}\"")
         {
-            Width = 960,
-            Height = 540,
-            Ads = AdFillMode.NoFill,
-            ScriptFile = script,
-            ScreenshotDir = _dir,
-            DataDir = Path.Combine(_dir, "trip-data"),
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
         };
-        Run(options, "keyboard trip");
+        using (var p = Process.Start(psi)!)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(240_000), "the keyboard trip did not end");
+            var log = Path.Combine(data, "throttle.log");
+            if (p.ExitCode != 0 && File.Exists(log)) _out.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
+            Assert.True(p.ExitCode == 0, $"the keyboard trip failed with {p.ExitCode}: {err.Result}{output.Result}");
+        }
         Assert.Equal((1280, 720), Size("menu-full.png"));
         Assert.Equal((960, 540), Size("paused-window.png"));
     }
@@ -159,8 +162,7 @@ public sealed class GameWindowTests : IDisposable
 
     void Run(ProgramOptions options, string what)
     {
-        var ads = options.Ads == AdFillMode.NoFill ? AdFill.NoFill : AdFill.Fill;
-        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads)))
+        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings()))
         {
             // The consent form needs the network; the machine's own comes and goes.
             OnStarted = ctx => { ctx.MakeCurrent(); Throttle.Game.Core.Network.PinForRun(Throttle.Engine.App.NetworkReachability.ViaLocalArea); },
