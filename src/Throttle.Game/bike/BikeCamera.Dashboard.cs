@@ -35,16 +35,18 @@ public sealed partial class BikeCamera
         if (ui?.barShiftGUI is { } bar) bar.Transform.LocalScale = new System.Numerics.Vector3(bike.powerShift / 100f, 1f, 1f);
     }
 
-    (string text, Color color) GearShown(BikeControl bike)
+    /// <summary>The gear as the dashboard and the cockpit's display show it: its number, "R" or "N", with its colour.</summary>
+    internal static (string text, Color color) GearShown(BikeControl bike)
     {
+        int gear = bike.currentGear;
         if (bike.bikeSetting.automaticGear)
         {
-            if (gearst >= 1 && bike.speed > 1f) return (Number(gearst), GearDriveColor);
+            if (gear >= 1 && bike.speed > 1f) return (Number(gear), GearDriveColor);
             if (bike.speed > 1f) return ("R", GearReverseColor);
             return ("N", GearNeutralColor);
         }
         if (bike.NeutralGear) return ("N", GearNeutralColor);
-        if (gearst != 0) return (Number(gearst), GearDriveColor);
+        if (gear != 0) return (Number(gear), GearDriveColor);
         return ("R", GearReverseColor);
     }
 

@@ -136,6 +136,7 @@ public static class BikeTemplates
         root.AddComponent<SpeedSounds>(s => { s.wind = wind; s.tyreRoll = roll; s.topSpeed = topSpeed; });
         // Added after the controller, so each frame it follows the body the controller has just posed.
         cockpit.AddComponent<CockpitMount>();
+        CockpitBuilder.Build(root, mainBody.Transform, steer.Transform, look, g, name);
         var crashSound = Sound(root, nameof(BikeAnimation.crashSound), WheelClips.Instance.RiderCrash, loop: false);
         crashSound.Volume = 1f;
         var riderAnimation = RiderBuilder.AttachCrash(root, rider, g, crashSound);
