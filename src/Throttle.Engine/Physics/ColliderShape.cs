@@ -55,7 +55,17 @@ internal sealed class ColliderShape : TransformedShape, IOwnedShape
         => JMatrix.CreateFromQuaternion(Quaternion.Normalize(placementRotation * axisRotation));
 
     /// <summary>The collider behind a proxy of the broad phase, or null for one that is not ours.</summary>
-    public static Collider? OwnerOf(object? proxy) => (proxy as IOwnedShape)?.Owner;
+    // Every ray and contact candidate asks this: tests for our sealed shape types are one compare
+    // each, where the cast to the interface searches the type's interfaces.
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        OwnedBoxShape box => box.Owner,
+        ColliderShape placed => placed.Owner,
+        MeshTriangleShape triangle => triangle.Owner,
+        OwnedSphereShape sphere => sphere.Owner,
+        OwnedCapsuleShape capsule => capsule.Owner,
+        _ => (proxy as IOwnedShape)?.Owner,
+    };
 
     /// <summary>True when a primitive would sit exactly at its body's origin, unturned: it needs no transform.</summary>
     public static bool AtOrigin(Vector3 localOffset, Quaternion axisRotation, Vector3 placement, Quaternion placementRotation, bool turnMatters = true)
