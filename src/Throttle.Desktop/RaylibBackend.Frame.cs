@@ -20,17 +20,27 @@ public sealed partial class RaylibBackend
         InstallInto(context);
         int w = GetScreenWidth(), h = GetScreenHeight();
         BeginDrawing();
-        bool smooth = RenderSystem.For(context).SmoothEdges;
+        var rs = RenderSystem.For(context);
+        bool smooth = rs.SmoothEdges;
         int rw = GetRenderWidth(), rh = GetRenderHeight();
-        bool filtered = smooth && (Smoothing == EdgeSmoothing.Filter || _multisample is null) && _filter?.Begin(rw, rh) == true;
-        bool multisampled = smooth && !filtered && _multisample?.Begin(rw, rh) == true;
+        bool wantFilter = smooth && (Smoothing == EdgeSmoothing.Filter || _multisample is null);
+        // A render scale draws the scene into the edge pass's buffer at that share of the window and
+        // stretches it over the window; 4x multisampling keeps the window's size (its buffer cannot be stretched on the way out).
+        float scale = wantFilter || !smooth ? rs.RenderScale : 1f;
+        int sw = Math.Max(1, (int)MathF.Round(rw * scale)), sh = Math.Max(1, (int)MathF.Round(rh * scale));
+        bool scaled = sw < rw || sh < rh;
+        bool offscreen = (wantFilter || scaled) && _filter?.Begin(scaled ? sw : rw, scaled ? sh : rh, rw, rh) == true;
+        // Stretched, the frame's edges soften by themselves: the edge pass runs only pixel for pixel.
+        bool filtered = offscreen && wantFilter && !scaled;
+        bool multisampled = smooth && !filtered && !offscreen && _multisample?.Begin(rw, rh) == true;
         SmoothingEdges = filtered || multisampled || (_multisample is null && _filter is null && _options.Multisample);
-        if (filtered || multisampled) _scene.DrawsIntoOwnBuffer();
+        LastRenderScale = offscreen && scaled ? scale : 1f;
+        if (offscreen || multisampled) _scene.DrawsIntoOwnBuffer();
         long t0 = Stopwatch.GetTimestamp();
         _scene.Draw(context, w, h);
         long t1 = Stopwatch.GetTimestamp();
         // The screen controls go onto the smoothed picture: their text stays as the font draws it.
-        if (filtered) _filter!.End(w, h);
+        if (offscreen) _filter!.End(w, h, rw, rh, smooth: filtered);
         if (DrawScreens) _ui.Draw(context);
         LastDrawCalls = _scene.DrawCalls + (DrawScreens ? _ui.DrawCalls : 0);
         LastTriangles = _scene.Triangles;

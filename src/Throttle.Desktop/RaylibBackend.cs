@@ -198,6 +198,9 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     /// <summary>Samples per pixel of the window's multisampled buffer: 0 without one.</summary>
     public int Samples { get; }
 
+    /// <summary>The share of the window's width and height the last frame's scene was drawn at (1 unless a render scale applied).</summary>
+    public float LastRenderScale { get; private set; } = 1f;
+
     /// <summary>Whether the last frame was drawn with smoothed edges (the player's setting allowing).</summary>
     public bool SmoothingEdges { get; private set; }
 

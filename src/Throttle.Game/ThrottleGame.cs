@@ -27,6 +27,7 @@ public sealed class ThrottleGame : IGameDefinition
     {
         StandardSystems.Install(context);
         AntiAliasingSetting.Apply(context);
+        RenderScaleSetting.Apply(context);
         PlayerSettings.Apply(context);
         PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
         if (Settings.Replay is { } replay) Game.Replay.ReplayLaunch.Request(context, replay, Settings.ReplayName ?? "REPLAY");

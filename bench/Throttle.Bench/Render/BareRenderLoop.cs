@@ -167,7 +167,7 @@ internal sealed class BareRenderLoop : IDisposable
         Cull(new Frustum(view * projection), _camera.EyePosition);
         Raylib.BeginDrawing();
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-        bool filtered = Edges == Edges.Filter && _filter?.Begin(rw, rh) == true;
+        bool filtered = Edges == Edges.Filter && _filter?.Begin(rw, rh, rw, rh) == true;
         bool multisampled = Edges == Edges.Multisample && _multisample?.Begin(rw, rh) == true;
         Raylib.ClearBackground(SceneRenderer.ToRl(_sky.Horizon));
         Raylib.BeginMode3D(_dummyCamera);
@@ -193,7 +193,7 @@ internal sealed class BareRenderLoop : IDisposable
         if (Shadows) { DrawShadows(); draws++; }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
-        if (filtered) _filter!.End(width, height);
+        if (filtered) _filter!.End(width, height, rw, rh);
         if (multisampled) _multisample!.End();
         Raylib.EndDrawing();
         DrawCalls = draws;

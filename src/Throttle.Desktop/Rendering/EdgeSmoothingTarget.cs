@@ -68,27 +68,43 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
 
     bool Complete => _gl.Complete && _renderbufferStorage is not null && _framebufferTexture2D is not null && _depthFunc is not null;
 
-    /// <summary>Directs the frame's drawing into the offscreen buffer, (re)made at the window's size.</summary>
-    public bool Begin(int width, int height)
+    /// <summary>Directs the frame's drawing into the offscreen buffer, (re)made at the size given (the window's, or less at a render scale).</summary>
+    public bool Begin(int width, int height, int renderWidth, int renderHeight)
     {
         if (width <= 0 || height <= 0) return false;
         if (width != _width || height != _height) Rebuild(width, height);
         if (_fbo == 0) return false;
         _gl.DrawInto(_fbo);
+        if (width != renderWidth || height != renderHeight) Rlgl.Viewport(0, 0, width, height);
         return true;
     }
 
-    /// <summary>Copies the frame onto the window (of <paramref name="screenWidth"/> by <paramref name="screenHeight"/> drawing units), smoothing its edges.</summary>
+    /// <summary>
+    /// Copies the frame onto the window (of <paramref name="screenWidth"/> by <paramref name="screenHeight"/>
+    /// drawing units, <paramref name="renderWidth"/> by <paramref name="renderHeight"/> pixels), smoothing
+    /// its edges unless <paramref name="smooth"/> is false; a frame drawn smaller than the window is only stretched over it.
+    /// </summary>
     /// <remarks>
     /// In two passes over the window, so the dear part runs only on edges: the first copies every
     /// pixel and marks those on an edge in the window's depth buffer (depth 1, the rest 0); the
     /// second smooths, under an equal-depth test against 1, so the software renderer rejects
     /// every block of pixels without an edge before running its shader there.
     /// </remarks>
-    public void End(int screenWidth, int screenHeight)
+    public void End(int screenWidth, int screenHeight, int renderWidth, int renderHeight, bool smooth = true)
     {
         Rlgl.DrawRenderBatchActive();
         _gl.BindFramebuffer(FramebufferCalls.GlFramebuffer, 0);
+        if (_width != renderWidth || _height != renderHeight)
+        {
+            // Drawn smaller than the window (a render scale): stretched over it with bilinear reads,
+            // which softens the stairs as it goes; the edge pass works pixel for pixel, so it is left out.
+            Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(_color, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
         // Every pixel is written as it comes out of the shaders: nothing to blend with.
         Rlgl.DisableColorBlend();
         // The first pass writes every pixel's depth, so the window's depth buffer needs no clear.
@@ -97,6 +113,14 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         _depthFunc(GlAlways);
         Pass(_mark, screenWidth, screenHeight);
         Rlgl.DisableDepthMask();
+        if (!smooth)
+        {
+            _depthFunc(GlLess);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableColorBlend();
+            return;
+        }
         // raylib's screen quads lie at depth 1: they pass only where the first pass marked an edge.
         _depthFunc(GlEqual);
         SetShaderValue(_smooth, _texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);

@@ -34,6 +34,22 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>The smallest share of the window's pixels the scene may be drawn at.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    float _renderScale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the scene is drawn at (0.5 to 1), stretched to
+    /// the window afterwards; the screen controls are drawn at the window's own size. A player's
+    /// setting for slow machines, lasting across scene loads.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
     /// <summary>Active renderers in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;

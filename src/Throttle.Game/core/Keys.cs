@@ -18,6 +18,8 @@ public static class Keys
     public const string SelectedDriveType = "SelectedDriveType";
     /// <summary>Smooth edges: 0 on (a fresh install), 1 off.</summary>
     public const string AntiAliasing = "AntiAliasing";
+    /// <summary>The share of the window the ride's scene is drawn at, in percent, 50 to 100 (missing: 100); the screens stay at full size.</summary>
+    public const string RenderScale = "RenderScale";
     /// <summary>How thick the traffic runs: 0 normal (a fresh install), 1 busy, 2 rush hour.</summary>
     public const string TrafficDensity = "TrafficDensity";
 
@@ -77,7 +79,7 @@ public static class Keys
     /// <summary>The fixed keys kept here rather than in <see cref="GameConstant"/>.</summary>
     public static readonly IReadOnlyList<string> Stray = new[]
     {
-        FirstTime, Splash, SelectedDriveType, AntiAliasing, TrafficDensity,
+        FirstTime, Splash, SelectedDriveType, AntiAliasing, RenderScale, TrafficDensity,
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss, FuelHintSeen,
     };
 

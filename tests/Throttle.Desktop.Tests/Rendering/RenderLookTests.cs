@@ -171,6 +171,46 @@ public sealed class RenderLookTests : IDisposable
     }
 
     [WindowFact]
+    public void At_half_render_scale_the_scene_is_drawn_smaller_and_stretched_while_the_screen_controls_stay_sharp()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle render scale", Width = 640, Height = 480, NoAudio = true, Fps = 0 });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        TopDownStage(Color.Black);
+        var o = new SceneObject("Tile");
+        o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+        // A square screen control in the top-left corner, clear of the tile.
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Throttle.Engine.UI.UICanvas>();
+        var square = new SceneObject("Square", canvas.Transform);
+        square.AddComponent<Throttle.Engine.UI.UIRect>().Place(Throttle.Engine.UI.Anchor.TopLeft, offset: new Vector2(20f, -20f), size: new Vector2(80f, 80f));
+        square.AddComponent<Throttle.Engine.UI.UIImage>(i => i.Color = Color.White);
+        var rs = RenderSystem.For(ctx);
+        rs.SmoothEdges = false;
+        static bool GreyPixel(byte r, byte g, byte b) => r > 40 && r < 215;
+
+        var full = Shoot(backend, ctx, "scale-100.png");
+        Assert.Equal(1f, backend.LastRenderScale);
+        rs.RenderScale = 0.5f;
+        var half = Shoot(backend, ctx, "scale-50.png");
+        Assert.Equal(0.5f, backend.LastRenderScale);
+
+        // The tile's slanted edges: hard at full scale, stretched (grey between black and white) at half.
+        int sceneFull = full.Count(160, 0, full.Width - 160, full.Height, GreyPixel), sceneHalf = half.Count(160, 0, half.Width - 160, half.Height, GreyPixel);
+        // The control's own edges, window pixel for window pixel at both scales.
+        int controlFull = full.Count(0, 0, 140, 140, GreyPixel), controlHalf = half.Count(0, 0, 140, 140, GreyPixel);
+        int whiteFull = full.Count(0, 0, 140, 140, (r, g, b) => r > 215), whiteHalf = half.Count(0, 0, 140, 140, (r, g, b) => r > 215);
+        _out.WriteLine($"grey scene pixels {sceneFull} at 100 %, {sceneHalf} at 50 %; control: grey {controlFull} / {controlHalf}, white {whiteFull} / {whiteHalf}");
+        Assert.True(sceneFull < 20, $"with hard edges at full scale {sceneFull} scene pixels are grey");
+        Assert.True(sceneHalf > 200, $"at half scale only {sceneHalf} scene pixels are grey: the scene was not drawn smaller and stretched");
+        Assert.True(controlHalf <= controlFull + 4, $"the screen control's edges went grey at half scale ({controlHalf} against {controlFull})");
+        Assert.Equal(whiteFull, whiteHalf);
+        Assert.True(whiteFull > 1000, $"the screen control showed only {whiteFull} white pixels");
+    }
+
+    [WindowFact]
     public void The_shader_made_for_a_frames_fog_and_lamps_draws_what_the_branching_one_draws()
     {
         _display.RequireDisplay();

@@ -170,6 +170,8 @@ public static class SettingsPanelBuilder
         clash.SetActive(false);
     }
 
+    public const string RenderScaleButtonName = "RenderScale_Btn";
+
     static void BuildDisplay(SceneObject section, SceneObject root)
     {
         var display = section.AddComponent<DisplaySettingsPanel>();
@@ -184,6 +186,11 @@ public static class SettingsPanelBuilder
         var smoothEdges = Toggle(section, "AntiAliasing_Toggle", "Smooth edges", Row(3));
         var antiAliasing = root.AddComponent<AntiAliasingSetting>(a => a.antiAliasingToggle = smoothEdges);
         smoothEdges.OnValueChanged += antiAliasing.OnAntiAliasingToggleValueChanged;
+        Label(section, "RenderScaleSetting", "Render scale", Row(4));
+        var renderScale = section.AddComponent<RenderScaleSetting>();
+        var scaleButton = MenuKit.Button(RenderScaleButtonName, section, Place(Anchor.TopLeft, offset: new(ControlX, Row(4) - 2), size: new(200, 48)), "100 %", renderScale.OnRenderScaleButton, MenuKit.Style.Secondary, 24f);
+        renderScale.label = scaleButton.Object.Transform.Find(RenderScaleButtonName + "_Label")!.Object.GetComponent<UIText>();
+        UiKit.Text("RenderScale_Hint", section, Place(Anchor.TopLeft, offset: new(ControlX + 220f, Row(4)), size: new(380, 44)), "Lower draws the road faster", 20f, Palette.Muted, UITextAlignment.MiddleLeft);
     }
 
     static void BuildGame(SceneObject section, SettingPanel panel, SceneObject root)
