@@ -158,6 +158,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
     internal double LastScreensMs { get; private set; }
     internal double LastPresentMs { get; private set; }
 
+    /// <summary>Whether the view ends where linear fog does (for weighing what the far patch costs).</summary>
+    internal bool FarPlaneAtFogEnd
+    {
+        get => _scene.FarPlaneAtFogEnd;
+        set => _scene.FarPlaneAtFogEnd = value;
+    }
+
     /// <summary>Which parts of the scene are drawn (for weighing each part's cost).</summary>
     internal ScenePasses ScenePasses
     {

@@ -38,6 +38,9 @@ public static class RideFrameBreakdown
         /// <summary>The ride going on, each way of drawing edges in turn a few frames at a time (indexed by <see cref="Edges"/>).</summary>
         public double[] RidingMs { get; init; } = [];
 
+        /// <summary>The ride going on with the view's end and the render scale varied, taking turns: name, ms (median), main thread ms per frame.</summary>
+        public List<(string name, double ms, double mainMs)> Variants { get; init; } = new();
+
         /// <summary>What the smoothing buffer's clear and resolve add to an empty frame.</summary>
         public double ResolveMs(Edges e) => FloorMs[(int)e] - FloorMs[(int)Edges.Hard];
     }
@@ -142,6 +145,41 @@ public static class RideFrameBreakdown
             }
         Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
 
+        // Then the same with the view ending at the camera's far clip plane instead of the fog's end,
+        // and at lower render scales: all in turns, so before and after come from one run.
+        var turns = new (string name, Edges edges, bool fogEnd, float scale)[]
+        {
+            ("edge pass, view to the fog's end", Edges.Filter, true, 1f),
+            ("edge pass, view to 1200 m", Edges.Filter, false, 1f),
+            ("hard edges, view to the fog's end", Edges.Hard, true, 1f),
+            ("hard edges, view to 1200 m", Edges.Hard, false, 1f),
+            ("render scale 75 %", Edges.Filter, true, 0.75f),
+            ("render scale 50 %", Edges.Filter, true, 0.5f),
+        };
+        var turnMs = turns.Select(_ => new List<double>()).ToArray();
+        var turnMain = new double[turns.Length];
+        for (int b = 0; b < blocks; b++)
+            for (int k = 0; k < turns.Length; k++)
+            {
+                int v = (k + b) % turns.Length;
+                Prepare(backend, rs, Layers.Length - 1, turns[v].edges, traffic, rider);
+                backend.FarPlaneAtFogEnd = turns[v].fogEnd;
+                rs.RenderScale = turns[v].scale;
+                ride.Frames(1);
+                for (int f = 0; f < perBlock; f++)
+                {
+                    double c0 = CpuClock.ThreadMilliseconds();
+                    long t0 = Stopwatch.GetTimestamp();
+                    ride.Frames(1);
+                    turnMs[v].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                    turnMain[v] += CpuClock.ThreadMilliseconds() - c0;
+                }
+            }
+        backend.FarPlaneAtFogEnd = true;
+        rs.RenderScale = 1f;
+        Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
+        var turnFigures = turns.Select((v, i) => (v.name, Stats.Median(turnMs[i]), turnMain[i] / Math.Max(1, turnMs[i].Count))).ToList();
+
         var modes = Enum.GetValues<Edges>();
         double[] Medians(int layers) => modes.Select(e => Stats.Median(ms[variants.IndexOf((layers, e))])).ToArray();
         var parts = new List<Part>();
@@ -152,7 +190,7 @@ public static class RideFrameBreakdown
             parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()));
             below = with;
         }
-        return new Figures(below, Medians(0), parts, cars, backend.Samples) { RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
+        return new Figures(below, Medians(0), parts, cars, backend.Samples) { Variants = turnFigures, RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
     }
 
     /// <summary>The renderers of the traffic cars and those of the bike and its rider, as they are now.</summary>
@@ -187,6 +225,9 @@ public static class RideFrameBreakdown
         BenchConsole.Out.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
         BenchConsole.Out.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
         foreach (var p in f.Parts) BenchConsole.Out.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
+        BenchConsole.Out.WriteLine("    riding on, in turns            ms/frame (median)   main thread ms");
+        foreach (var (name, ms, main) in f.Variants)
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {name,-34}{ms,8:0.00} ({1000 / ms,3:0} fps)   {main,6:0.00}"));
     }
 
     static string Fps(double[] ms) => string.Join(" / ", ms.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)));
@@ -195,11 +236,11 @@ public static class RideFrameBreakdown
 
     public static string Json(Figures f)
     {
-        var s = "";
+        var s = string.Join("", f.Variants.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"\"riding1080Variant{i}Ms\":{v.ms:F2},\"riding1080Variant{i}MainMs\":{v.mainMs:F2},")));
         foreach (var e in Enum.GetValues<Edges>())
         {
             int i = (int)e;
-            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 ? "," : "")}\"riding1080{e}Ms\":{f.RidingMs[i]:F2},\"submit1080{e}Ms\":{f.SubmitMs[i]:F2},\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
+            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 && !s.EndsWith(',') ? "," : "")}\"riding1080{e}Ms\":{f.RidingMs[i]:F2},\"submit1080{e}Ms\":{f.SubmitMs[i]:F2},\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
             foreach (var p in f.Parts)
             {
                 string key = string.Concat(p.Name.Split(' ').Where(w => w != "and").Select(w => char.ToUpperInvariant(w[0]) + w[1..]));

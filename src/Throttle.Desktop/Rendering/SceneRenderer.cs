@@ -86,6 +86,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Variant(false, FogMode.None, false); // blob shadows
     }
 
+    /// <summary>The view ends at the end of linear fog (on by default; off, for measuring, at the camera's far clip plane).</summary>
+    public bool FarPlaneAtFogEnd { get; set; } = true;
+
     /// <summary>Which parts of the scene are drawn (all of them, unless a benchmark is weighing one part).</summary>
     public ScenePasses Passes { get; set; } = ScenePasses.All;
 
@@ -133,7 +136,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var settings = rs.Settings;
         float aspect = height > 0 ? width / (float)height : 1f;
         var view = cam.ViewMatrix;
-        var proj = cam.GetProjectionMatrix(aspect);
+        // The view ends where the fog hides everything: the patches and facades beyond are neither
+        // handed to the driver nor filled.
+        var proj = cam.GetProjectionMatrix(aspect, FarPlaneAtFogEnd ? settings.VisibleDepth(cam.NearClipPlane, cam.FarClipPlane) : cam.FarClipPlane);
         var frustum = new Frustum(view * proj);
 
         SkyMaterial? sky = null;

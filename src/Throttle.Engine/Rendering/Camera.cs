@@ -60,10 +60,13 @@ public sealed class Camera : Component
     }
 
     /// <summary>View to clip space for a width/height ratio: depth maps near..far to −w..w, x and y keep their directions.</summary>
-    public Matrix4x4 GetProjectionMatrix(float aspect)
+    public Matrix4x4 GetProjectionMatrix(float aspect) => GetProjectionMatrix(aspect, FarClipPlane);
+
+    /// <summary>The projection with the view ending at <paramref name="far"/> instead of the far clip plane (where nothing further can be seen).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect, float far)
     {
         float n = MathF.Max(1e-4f, NearClipPlane);
-        float f = MathF.Max(n * 1.001f, FarClipPlane);
+        float f = MathF.Max(n * 1.001f, far);
         float fov = Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f;
         float y = 1f / MathF.Tan(fov * 0.5f);
         float x = y / (aspect > 0f ? aspect : 1f);

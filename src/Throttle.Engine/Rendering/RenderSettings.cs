@@ -42,6 +42,13 @@ public sealed class RenderSettings
     }
 
     /// <summary>Fog amount 0..1 at a distance from the eye.</summary>
+    /// <summary>
+    /// How far a camera with this far clip plane can see: no further than where linear fog turns
+    /// everything into the fog's colour (any point deeper in view than that is further away too).
+    /// </summary>
+    public float VisibleDepth(float nearClip, float farClip) =>
+        Fog == FogMode.Linear && FogEnd > nearClip && FogEnd < farClip ? FogEnd : farClip;
+
     public float FogFactor(float distance) => Fog switch
     {
         FogMode.Linear => FogEnd <= FogStart ? (distance >= FogEnd ? 1f : 0f) : Math.Clamp((distance - FogStart) / (FogEnd - FogStart), 0f, 1f),
