@@ -158,9 +158,10 @@ public sealed class MeshResidencyTests
             }
             mesh.Apply();
         }
-        // A first one shown a while: what the process makes on its first use of the path is made by then.
+        // A first one shown, rebuilt as the measured one will be, for two seconds of frames: what the
+        // process makes on its first uses of the path (the runtime's own one-time work among it) is made by then.
         var (sparks, sparksObject) = Streaks("Sparks");
-        for (int i = 0; i < 30; i++) { Quads(sparks, 2); loop.RunFrame(); }
+        for (int i = 0; i < 120; i++) { Quads(sparks, 1 + i % 8); loop.RunFrame(); }
         sparksObject.SetActive(false);
 
         var (mesh, _) = Streaks("Streaks");
