@@ -26,6 +26,7 @@ var all = new (string name, Func<bool, int> run)[]
     ("frame", Throttle.Bench.Ride.RideFrameBreakdown.Run),
     ("pacing", Throttle.Bench.Ride.RidePacing.Run),
     ("report", Throttle.Bench.Ride.RideReport.Run),
+    ("startup", Throttle.Bench.Ride.StartupTime.Run),
     ("audio", Throttle.Bench.Audio.AudioBenchmark.Run),
     ("bikes", BikeFiguresBenchmark.Run),
     ("balance", Throttle.Bench.Balance.BalanceBenchmark.Run),
@@ -36,9 +37,9 @@ if (names.Count != 1)
     Console.Error.WriteLine($"usage: Throttle.Bench {known} [--quick] [--log FILE]");
     return 2;
 }
-// The ride benchmark takes the frame apart, measures the pacing and reads the program's report itself, so `all`
+// The ride benchmark takes the frame apart, measures the pacing and start-up and reads the program's report itself, so `all`
 // leaves those out, and the balance bench measures the game, not the machine.
-var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing" or "report" or "balance")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
+var chosen = names[0] == "all" ? all.Where(b => b.name is not ("frame" or "pacing" or "report" or "startup" or "balance")).ToArray() : all.Where(b => b.name == names[0]).ToArray();
 if (chosen.Length == 0)
 {
     Console.Error.WriteLine($"unknown benchmark '{names[0]}' ({known})");

@@ -42,6 +42,7 @@ public static class RideBenchmark
         int minutes = quick ? 1 : 10;
         // First, while nothing in this process has made the ride's content or compiled its code.
         var entry = RideEntry.Measure(out string? entryProblem);
+        var startup = StartupTime.Measure(quick, out string? startupProblem);
         var (traffic, empty) = Headless(minutes);
         var window = Window(quick, out string? windowProblem);
         var pacing = RidePacing.Measure(quick, out string? pacingProblem);
@@ -62,6 +63,8 @@ public static class RideBenchmark
         else BenchConsole.Out.WriteLine($"  window            skipped: {windowProblem}");
         if (entry is not null) RideEntry.Print(entry);
         else BenchConsole.Out.WriteLine($"  entry             not measured: {entryProblem}");
+        if (startup is not null) StartupTime.Print(startup);
+        else BenchConsole.Out.WriteLine($"  start-up          not measured: {startupProblem}");
         if (pacing is not null) RidePacing.Print(pacing);
         else BenchConsole.Out.WriteLine($"  pacing            skipped: {pacingProblem}");
         if (frame is not null) RideFrameBreakdown.Print(frame);
@@ -74,6 +77,7 @@ public static class RideBenchmark
             json += string.Create(CultureInfo.InvariantCulture,
                 $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2},\"crowdEmptyMsPerFrame\":{v.CrowdEmptyMs:F2},\"trafficMainMs\":{v.TrafficMainMs:F2},\"emptyMainMs\":{v.EmptyMainMs:F2},\"mainRatio\":{v.MainRatio:F2},\"crowdMainRatio\":{v.CrowdMainRatio:F2}");
         if (entry is not null) json += "," + RideEntry.Json(entry);
+        if (startup is { Count: > 0 }) json += "," + StartupTime.Json(startup);
         if (pacing is not null) json += "," + RidePacing.Json(pacing);
         if (frame is not null) json += "," + RideFrameBreakdown.Json(frame);
         json += "," + RideReport.Json(report);
@@ -92,6 +96,7 @@ public static class RideBenchmark
         }
         if (pacing is not null) RidePacing.AddGates(gates, pacing);
         RideReport.AddGates(gates, report, quick);
+        if (startup is not null) StartupTime.AddGates(gates, startup);
         if (entry is not null)
             gates.AtMost("entering the ride: ms of its frame", entry.LoadMs, 100, "0")
                 .AtMost("entering the ride: MB allocated", entry.LoadBytes / 1e6, 10, "0.0");

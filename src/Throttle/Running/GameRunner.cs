@@ -31,6 +31,9 @@ public sealed class GameRunner
     public Action<EngineContext>? OnStarted { get; set; }
 
     public EngineContext? Context { get; private set; }
+
+    /// <summary>How long the run took to show its first frame and each scene's (set once the engine runs).</summary>
+    public StartupTimes? Startup { get; private set; }
     public string ExitReason { get; private set; } = "";
     public string? FailureMessage { get; private set; }
 
@@ -151,9 +154,15 @@ public sealed class GameRunner
             loop.AfterDraw = () => scripted.AfterDraw(backend);
         }
 
+        var startup = new StartupTimes(ctx.Log);
+        Startup = startup;
         ctx.SceneManager.LoadImmediately(0);
         stats.SceneLoaded(duringFrame: false);
-        ctx.SceneManager.SceneLoaded += _ => stats.SceneLoaded(duringFrame: true);
+        ctx.SceneManager.SceneLoaded += scene =>
+        {
+            stats.SceneLoaded(duringFrame: true);
+            startup.SceneLoaded(scene.Name);
+        };
         // A ride's steady state starts once its countdown is over, not at its load.
         ctx.SteadyPartBegan += () => stats.SceneLoaded(duringFrame: true);
 
@@ -182,6 +191,7 @@ public sealed class GameRunner
             if (runner is { Failed: true }) { ExitReason = "script failed"; break; }
 
             loop.RunFrame();
+            startup.FrameEnded();
             stats.Record(loop.LastFrameMs, backend.LastDrawCalls, backend.HasWindow);
 
             if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }

@@ -84,9 +84,9 @@ internal static class PublishedBuild
             if (RepositoryRoot() is null) return "the repository's sources are not beside the test build";
             var cache = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } set
                 ? set : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
-            foreach (var pack in new[] { "microsoft.netcore.app.runtime.linux-x64", "microsoft.net.illink.tasks" })
+            foreach (var pack in new[] { "microsoft.netcore.app.runtime.linux-x64", "microsoft.net.illink.tasks", "microsoft.netcore.app.crossgen2.linux-x64" })
                 if (!Directory.Exists(Path.Combine(cache, pack)))
-                    return $"{pack} is not in the NuGet cache ({cache}); 'dotnet restore src/Throttle -r linux-x64 -p:PublishTrimmed=true' fetches it";
+                    return $"{pack} is not in the NuGet cache ({cache}); 'dotnet restore src/Throttle -r linux-x64 -p:PublishTrimmed=true -p:PublishReadyToRun=true' fetches it";
             return null;
         }
     }
