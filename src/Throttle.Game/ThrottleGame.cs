@@ -19,6 +19,9 @@ public sealed class ThrottleGame : IGameDefinition
 
     public ThrottleSettings Settings { get; }
 
+    /// <summary>Starts making what every run of the process shares (the synthesised sounds) on a worker thread; their first use waits for it.</summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = Content.Sounds.GameClips.Instance);
+
     public string Title => "Throttle";
 
     public SceneCatalog CreateCatalog() => GameScenes.CreateCatalog();

@@ -22,6 +22,9 @@ try
         AdFillMode.Slow => AdFill.Slow,
         _ => AdFill.Fill,
     };
+    // The game's sounds are synthesised once per process: started now, they are made while the
+    // window and its graphics open instead of after them, on the way to the first frame.
+    ThrottleGame.PrepareInBackground();
     var replay = ReplayOption.Read(options.ReplayFile);
     return new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, options.Offline, replay, ReplayOption.Name(options.ReplayFile)))).Run();
 }

@@ -104,6 +104,7 @@ public sealed class GameRunner
             ctx.Log.Error($"crash: unhandled exception, saving and stopping: {e}");
         }
         var allocation = stats.Allocation();
+        Startup?.WriteTo(ctx.Log);
 
         if (crashed)
         {
@@ -154,14 +155,14 @@ public sealed class GameRunner
             loop.AfterDraw = () => scripted.AfterDraw(backend);
         }
 
-        var startup = new StartupTimes(ctx.Log);
-        Startup = startup;
+        var startup = Startup = new StartupTimes();
         ctx.SceneManager.LoadImmediately(0);
         stats.SceneLoaded(duringFrame: false);
         ctx.SceneManager.SceneLoaded += scene =>
         {
-            stats.SceneLoaded(duringFrame: true);
+            // First: its own bookkeeping belongs to the load, not to the steady frames after it.
             startup.SceneLoaded(scene.Name);
+            stats.SceneLoaded(duringFrame: true);
         };
         // A ride's steady state starts once its countdown is over, not at its load.
         ctx.SteadyPartBegan += () => stats.SceneLoaded(duringFrame: true);

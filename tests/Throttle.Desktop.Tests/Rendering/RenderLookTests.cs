@@ -39,6 +39,14 @@ public sealed class RenderLookTests : IDisposable
         Slab("Floor", Vector3.Zero, new Vector3(40f, 0.02f, 40f), new Material("floor", floor) { Lit = false });
     }
 
+    /// <summary>A white unlit tile turned 27° on the floor: its edges run slanted across the pixels.</summary>
+    static void SlantedTile()
+    {
+        var o = new SceneObject("Tile");
+        o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+    }
+
     static void Slab(string name, Vector3 at, Vector3 size, Material material)
     {
         var o = new SceneObject(name);
@@ -151,9 +159,7 @@ public sealed class RenderLookTests : IDisposable
             using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
             StandardSystems.Install(ctx);
             TopDownStage(Color.Black);
-            var o = new SceneObject("Tile");
-            o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
-            o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+            SlantedTile();
             var shot = Shoot(backend, ctx, $"edges-{smooth}-{how}.png");
             _out.WriteLine($"smooth {smooth} by {how}: smoothing {backend.SmoothingEdges}, {backend.Samples} samples");
             if (smooth) Assert.True(backend.SmoothingEdges, $"edges were not smoothed by {how}");
@@ -178,9 +184,7 @@ public sealed class RenderLookTests : IDisposable
         using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
         StandardSystems.Install(ctx);
         TopDownStage(Color.Black);
-        var o = new SceneObject("Tile");
-        o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, 27f, 0f));
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(4f, 0.02f, 4f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+        SlantedTile();
         // A square screen control in the top-left corner, clear of the tile.
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Throttle.Engine.UI.UICanvas>();

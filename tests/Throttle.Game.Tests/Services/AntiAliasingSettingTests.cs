@@ -1,6 +1,5 @@
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
-using Throttle.Game.Content;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
@@ -9,11 +8,7 @@ namespace Throttle.Game.Tests.Services;
 
 public sealed class AntiAliasingSettingTests
 {
-    static GameFixture Panel() => new(scenes: new (string, Action<Scene>)[] { ("Menu", _ =>
-    {
-        ServicesBuilder.BuildAudio();
-        SettingsPanelBuilder.Build(UiKit.Canvas("Canvas"));
-    }) });
+    static GameFixture Panel() => SettingsPanelRig.Open();
 
     [Fact]
     public void Smooth_edges_start_on_and_the_toggle_switches_them_at_once_and_for_the_next_start()
@@ -22,10 +17,7 @@ public sealed class AntiAliasingSettingTests
         var renderer = RenderSystem.For(game.Context);
         AntiAliasingSetting.Apply(game.Context);
         Assert.True(renderer.SmoothEdges, "a fresh install starts with hard edges");
-        game.Find("SettingPannel").SetActive(true);
-        game.Frames(2);
-        game.Find("Display_Tab").GetComponent<UIButton>()!.ScriptClick();
-        game.Frames(2);
+        SettingsPanelRig.ShowDisplay(game);
         Assert.True(game.Find("AntiAliasing_Toggle/On").ActiveSelf, "the toggle shows off on a fresh install");
 
         game.Find("AntiAliasing_Toggle").GetComponent<UIToggle>()!.ScriptClick();

@@ -1,6 +1,5 @@
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
-using Throttle.Game.Content;
 using Throttle.Game.Content.Screens;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
@@ -9,11 +8,7 @@ namespace Throttle.Game.Tests.Services;
 
 public sealed class RenderScaleSettingTests
 {
-    static GameFixture Panel() => new(scenes: new (string, Action<Scene>)[] { ("Menu", _ =>
-    {
-        ServicesBuilder.BuildAudio();
-        SettingsPanelBuilder.Build(UiKit.Canvas("Canvas"));
-    }) });
+    static GameFixture Panel() => SettingsPanelRig.Open();
 
     [Theory]
     [InlineData(0, 100)]
@@ -39,10 +34,7 @@ public sealed class RenderScaleSettingTests
         var renderer = RenderSystem.For(game.Context);
         RenderScaleSetting.Apply(game.Context);
         Assert.Equal(1f, renderer.RenderScale);
-        game.Find("SettingPannel").SetActive(true);
-        game.Frames(2);
-        game.Find("Display_Tab").GetComponent<UIButton>()!.ScriptClick();
-        game.Frames(2);
+        SettingsPanelRig.ShowDisplay(game);
         var label = game.Find(SettingsPanelBuilder.RenderScaleButtonName + "_Label").GetComponent<UIText>()!;
         Assert.Equal("100 %", label.Text);
 
