@@ -14,7 +14,19 @@ public static class ReplayStore
     sealed class Memory
     {
         public RideRecording? Last;
+
+        /// <summary>
+        /// Without a data folder, every best run (they exist nowhere else); with one, only the one last asked for, the
+        /// level being ridden: a ride's recording holds a few hundred kilobytes, and keeping every level's for the rest
+        /// of the run made the heap grow with each level bettered.
+        /// </summary>
         public readonly Dictionary<string, RideRecording> Best = new(StringComparer.Ordinal);
+    }
+
+    static void Remember(string name, RideRecording ride)
+    {
+        if (Folder is not null) Kept.Best.Clear();
+        Kept.Best[name] = ride;
     }
 
     static Memory Kept => Core.RunState<Memory>.Current;
@@ -38,7 +50,7 @@ public static class ReplayStore
         var name = BestFileName(ride.Header.Environment, ride.Header.Level);
         var best = LoadBest(ride.Header.Environment, ride.Header.Level, out _);
         if (best is not null && RideTiming.LapSeconds(best) <= RideTiming.LapSeconds(ride)) return;
-        Kept.Best[name] = ride;
+        Remember(name, ride);
         Save(name, bytes);
     }
 
@@ -57,7 +69,7 @@ public static class ReplayStore
             if (ride.Header.Mode != Core.GameMode.TimeLap || ride.Header.Environment != environment || ride.Header.Level != level || ride.Header.End != RideEnd.Complete)
                 throw new ReplayFileException("it is not a finished run of this level");
             if (!ReplaySession.CanPlay(ride.Header, out var refusal)) throw new ReplayFileException(refusal);
-            Kept.Best[name] = ride;
+            Remember(name, ride);
             return ride;
         }
         catch (ReplayFileException e)

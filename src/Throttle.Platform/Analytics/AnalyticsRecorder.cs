@@ -14,8 +14,11 @@ public sealed class AnalyticsRecorder
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>How many lines are kept in memory for inspection; the file gets them all.</summary>
-    public const int MaxKeptLines = 2000;
+    /// <summary>
+    /// How many of the latest lines are kept in memory for inspection; the file gets them all. Few enough that a long
+    /// session's memory does not grow with its events (a dozen a ride: 2,000 kept lines were half a megabyte).
+    /// </summary>
+    public const int MaxKeptLines = 256;
 
     readonly PlatformServices _services;
     readonly List<string> _lines = new();
@@ -35,7 +38,7 @@ public sealed class AnalyticsRecorder
 
     public bool Initialized { get; private set; }
 
-    /// <summary>Lines written this run (the first <see cref="MaxKeptLines"/>).</summary>
+    /// <summary>Lines written this run (the last <see cref="MaxKeptLines"/>), oldest first.</summary>
     public IReadOnlyList<string> Lines => _lines;
 
     public string? FilePath => _services.DataDirectory is { } dir ? Path.Combine(dir, FileName) : null;
@@ -117,7 +120,8 @@ public sealed class AnalyticsRecorder
         }
         _buffer.WriteByte((byte)'\n');
         var line = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length - 1);
-        if (_lines.Count < MaxKeptLines) _lines.Add(line);
+        if (_lines.Count == MaxKeptLines) _lines.RemoveAt(0);
+        _lines.Add(line);
         AppendToFile();
     }
 
