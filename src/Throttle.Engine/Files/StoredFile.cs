@@ -77,41 +77,16 @@ public static class StoredFile
     /// Moves a damaged file to <c>{stem}.damaged-yyyyMMdd-HHmmss.json</c> (or -2, -3 ... in the same second)
     /// beside it. Returns the new path, or null with <paramref name="error"/> when it could not be moved.
     /// </summary>
-    public static string? KeepAside(string path, string stem, out string? error)
-    {
-        var directory = Path.GetDirectoryName(path)!;
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var attempt = 1; attempt < 1000; attempt++)
-        {
-            var name = attempt == 1 ? $"{stem}.damaged-{stamp}.json" : $"{stem}.damaged-{stamp}-{attempt}.json";
-            var target = Path.Combine(directory, name);
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                error = null;
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Lost a race for the name; take the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return null;
-            }
-        }
-        error = "no free file name";
-        return null;
-    }
+    public static string? KeepAside(string path, string stem, out string? error) => KeepUnderDatedName(path, stem, keepOriginal: false, out error);
 
     /// <summary>
     /// Like <see cref="KeepAside"/>, but the damaged file also stays where it is: a second name for it (a hard
     /// link, or a copy where links are not possible), so something can be swapped in over it without a moment
     /// when neither the old nor the new file is there. Returns the new path, or null with <paramref name="error"/>.
     /// </summary>
-    public static string? KeepCopyAside(string path, string stem, out string? error)
+    public static string? KeepCopyAside(string path, string stem, out string? error) => KeepUnderDatedName(path, stem, keepOriginal: true, out error);
+
+    static string? KeepUnderDatedName(string path, string stem, bool keepOriginal, out string? error)
     {
         var directory = Path.GetDirectoryName(path)!;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -120,16 +95,14 @@ public static class StoredFile
             var name = attempt == 1 ? $"{stem}.damaged-{stamp}.json" : $"{stem}.damaged-{stamp}-{attempt}.json";
             var target = Path.Combine(directory, name);
             if (File.Exists(target)) continue;
-            if (FileLink.TryCreate(path, target, out var linkError)) { error = null; return target; }
-            if (linkError == FileLink.Problem.Exists)
-            {
-                if (File.Exists(target)) continue; // lost a race for the name
-                error = $"{target} is in the way";
-                return null;
-            }
             try
             {
-                File.Copy(path, target, overwrite: false);
+                if (!keepOriginal) File.Move(path, target, overwrite: false);
+                else if (!FileLink.TryCreate(path, target, out var problem))
+                {
+                    if (problem == FileLink.Problem.Exists) throw new IOException($"{target} is in the way");
+                    File.Copy(path, target, overwrite: false);
+                }
                 error = null;
                 return target;
             }
