@@ -8,7 +8,8 @@ namespace Throttle.Game;
 
 /// <summary>How the outside world looks to this run of the game: ad fill and network.</summary>
 /// <param name="Replay">A recorded ride to play after the splash (--replay), already read and checked.</param>
-public sealed record ThrottleSettings(AdFill Ads = AdFill.Fill, bool Offline = false, Replay.RideRecording? Replay = null, string? ReplayName = null);
+/// <param name="Dev">The development keys of the rides (--dev).</param>
+public sealed record ThrottleSettings(AdFill Ads = AdFill.Fill, bool Offline = false, Replay.RideRecording? Replay = null, string? ReplayName = null, bool Dev = false);
 
 /// <summary>The game as the program sees it.</summary>
 public sealed class ThrottleGame : IGameDefinition
@@ -33,6 +34,7 @@ public sealed class ThrottleGame : IGameDefinition
         RenderScaleSetting.Apply(context);
         PlayerSettings.Apply(context);
         PlatformServices.Install(context, new PlatformSettings(Settings.Ads, Settings.Offline));
+        DevTools.Enable(context, Settings.Dev);
         if (Settings.Replay is { } replay) Game.Replay.ReplayLaunch.Request(context, replay, Settings.ReplayName ?? "REPLAY");
     }
 

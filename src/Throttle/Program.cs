@@ -26,7 +26,7 @@ try
     // window and its graphics open instead of after them, on the way to the first frame.
     ThrottleGame.PrepareInBackground();
     var replay = ReplayOption.Read(options.ReplayFile);
-    return new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, options.Offline, replay, ReplayOption.Name(options.ReplayFile)))).Run();
+    return new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, options.Offline, replay, ReplayOption.Name(options.ReplayFile), options.Dev))).Run();
 }
 catch (UsageException e)
 {

@@ -28,6 +28,7 @@ public static class OptionParser
           --msaa on|4x|off        smooth edges where the graphics driver can: on (default) by an edge-smoothing
                                   pass, 4x by 4x multisampling (dearer on a software renderer), off keeps
                                   them hard (the setting can still turn smoothing off)
+          --dev                   development keys in the rides: F5 back to the main menu, F6 the next bike
           --verbose               log debug lines too
           --version               print the game's version and exit
           --help                  this text
@@ -67,6 +68,7 @@ public static class OptionParser
                 case "--screenshot-dir": o.ScreenshotDir = PathChecks.FullPath(a, Value()); break;
                 case "--report": o.ReportFile = PathChecks.FullPath(a, Value()); break;
                 case "--offline": o.Offline = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--ads":
                     o.Ads = Value() switch
                     {

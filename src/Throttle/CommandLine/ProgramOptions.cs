@@ -17,6 +17,8 @@ public sealed class ProgramOptions
     public string? ScreenshotDir { get; set; }
     public string? ReportFile { get; set; }
     public bool Offline { get; set; }
+    /// <summary>The rides take the development keys F5 and F6.</summary>
+    public bool Dev { get; set; }
     public AdFillMode Ads { get; set; } = AdFillMode.Fill;
     public int? Seed { get; set; }
     public int Width { get; set; } = 1280;

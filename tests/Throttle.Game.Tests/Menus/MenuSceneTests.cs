@@ -33,6 +33,27 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
+    public void Back_on_the_mode_screen_loads_the_main_menu_scene()
+    {
+        using var game = new GameFixture(scenes: new (string, Action<Scene>)[] { ("Boot", _ => ServicesBuilder.Build()), ("MainMenu", MainMenuSceneBuilder.Build) });
+        game.Context.SceneManager.Load("MainMenu");
+        game.Frames(3);
+        // The first opening's welcome coins are taken first.
+        game.Context.Input.Press(Throttle.Engine.Input.Key.Enter);
+        game.Frames(3);
+        game.Click(game.Find("Play_Btn").GetComponent<UIButton>()!);
+        game.Seconds(2);
+        var modes = Scenes.FindFirst<ModeSelectionPanel>();
+        Assert.True(modes is not null, "Play did not open the mode screen");
+        game.Frames(2);
+        game.Click(game.Find("ModeSelection/Back_Btn").GetComponent<UIButton>()!);
+        game.Frames(3);
+        Assert.False(modes!.IsAlive, "Back swapped panels instead of loading the main menu scene");
+        Assert.Equal("MainMenu", game.ActiveScene);
+        Assert.True(game.Find("MainMenu").ActiveInHierarchy, "the main menu panel is not up after Back");
+    }
+
+    [Fact]
     public void Sound_off_in_the_menu_settings_silences_the_menu_bikes_engine_and_sound_on_brings_it_back()
     {
         using var game = Scene(MainMenuSceneBuilder.Build);

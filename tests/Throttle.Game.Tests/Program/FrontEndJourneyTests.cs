@@ -415,3 +415,58 @@ public sealed class KeyboardJourneyTests : IDisposable
         Assert.Equal("TimeLaps_Mode", r.Scene);
     }
 }
+
+/// <summary>The development keys of a ride, which only a run started with --dev has.</summary>
+public sealed class DevKeysJourneyTests : IDisposable
+{
+    readonly FrontEndJourneys _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    const string ToRide = """
+
+        set pref current_Mode 2
+        set pref current_Vehical 2
+        load Endless_Mode
+        until scene Endless_Mode 10
+        wait 0.5
+
+        """;
+
+    [Fact]
+    public void With_dev_F6_takes_the_next_bike_wrapping_after_the_last_and_F5_goes_to_the_menu()
+    {
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToRide + """
+            expect active SceneReloadTemp
+            press F6
+            until scene MainMenu 5
+            expect pref current_Vehical 3
+            load Endless_Mode
+            until scene Endless_Mode 10
+            wait 0.5
+            press F6
+            until scene MainMenu 5
+            expect pref current_Vehical 0
+            load Endless_Mode
+            until scene Endless_Mode 10
+            wait 0.5
+            press F5
+            until scene MainMenu 5
+            expect pref current_Vehical 0
+            """, "--dev", "--ads", "nofill");
+        Assert.True(r.Exit == 0, r.FirstError);
+    }
+
+    [Fact]
+    public void Without_dev_the_ride_has_no_development_keys()
+    {
+        var r = _run.Run(FrontEndJourneys.ToMainMenu + ToRide + """
+            press F6
+            press F5
+            wait 1
+            expect scene Endless_Mode
+            expect pref current_Vehical 2
+            """, "--ads", "nofill");
+        Assert.True(r.Exit == 0, r.FirstError);
+    }
+}

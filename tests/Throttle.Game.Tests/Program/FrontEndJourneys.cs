@@ -51,7 +51,7 @@ public sealed class FrontEndJourneys : IDisposable
         var options = OptionParser.Parse(args);
         bool offline = options.Offline;
         var ads = options.Ads switch { AdFillMode.NoFill => AdFill.NoFill, AdFillMode.Slow => AdFill.Slow, _ => AdFill.Fill };
-        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, offline)))
+        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings(ads, offline, Dev: options.Dev)))
         {
             // The machine's own network comes and goes; a journey must not depend on it.
             OnStarted = ctx =>

@@ -5,6 +5,7 @@ using Throttle.Game.Content.Bikes;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Core;
+using Throttle.Game.Level;
 
 namespace Throttle.Game.Content.SceneBuilders;
 
@@ -65,6 +66,14 @@ public static class GameplaySceneBuilder
             v.bikeCamera = camera;
             v.Vehical = bikes;
         });
+
+        // Started after the bike holder (its start spawns the bike again) and before the directory.
+        if (DevTools.Enabled)
+        {
+            var tools = new SceneObject("SceneReloadTemp");
+            var reload = tools.AddComponent<SceneReloadTemp>();
+            tools.AddComponent<DevKeys>(k => k.sceneReloadTemp = reload);
+        }
 
         // Both canvases wait hidden, and the directory comes after the bike holder: the holder's
         // start shows the HUD, then the directory's start shows the objective card and hides the

@@ -124,8 +124,9 @@ public static class MainMenuSceneBuilder
             buttons[i].GetComponent<UIButton>()!.OnClick += () => modes.SelectMode(mode);
         }
         buttons[0].GetComponent<UIButton>()!.DefaultFocus = true;
-        MenuKit.BackButton(panel, modes.BacktoMainModeselection);
-        panel.AddComponent<UICancel>().OnCancel += modes.BacktoMainModeselection;
+        // Back loads the main menu afresh, as the scene table has it.
+        MenuKit.BackButton(panel, modes.BacktoMainMenu);
+        panel.AddComponent<UICancel>().OnCancel += modes.BacktoMainMenu;
         return modes;
     }
 
