@@ -43,7 +43,7 @@ public sealed class SpeedSounds : Component
         if (tyreRoll is not null)
         {
             bool rolling = !bike.crash && speed > 1f && bike.wheels.Length > 1 && bike.wheels[^1].collider.IsGrounded;
-            Follow(tyreRoll, rolling ? rollLoudest * (0.15f + 0.85f * fraction * fraction) : 0f, 0.7f + 0.6f * fraction, dt);
+            Follow(tyreRoll, rolling ? rollLoudest * (0.1f + 0.9f * fraction * fraction) : 0f, 0.7f + 0.6f * fraction, dt);
         }
     }
 

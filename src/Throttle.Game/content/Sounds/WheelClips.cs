@@ -31,7 +31,7 @@ public sealed class WheelClips
         // Tyre hum: a dull rumble with the tread's faint whine.
         RoadRoll = Make("RoadRoll", new ClipSynth(2.0, loop: true)
             .Noise(0, 2.0, 0.8f, decay: 0, smooth: 0.985)
-            .Tone(0, 2.0, 85, 0.15f, Wave.Triangle, attack: 0, release: 0, vibratoHz: 3, vibratoDepth: 0.05), -24),
+            .Tone(0, 2.0, 85, 0.15f, Wave.Triangle, attack: 0, release: 0, vibratoHz: 3, vibratoDepth: 0.05), -21),
         // Rubber squeal: a wavering tone with its overtones over a hiss.
         RoadSkid = Make("RoadSkid", Squeal(new ClipSynth(1.5, loop: true), 1.5), -18),
         // Gravel: a rumble full of small stones hitting the guard.
