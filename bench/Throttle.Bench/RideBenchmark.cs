@@ -299,6 +299,9 @@ public static class RideBenchmark
             Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning, EchoLogToConsole = true }, game.CreateCatalog());
             game.Install(Context);
             _loop = new FrameLoop(Context, backend);
+            // As in the program, where the window has drawn a menu before any ride loads: what the ride
+            // makes ahead is listed for the backend to get ready before it first shows.
+            if (backend.HasWindow) Throttle.Engine.Rendering.RenderSystem.For(Context).CollectFirstShown = true;
             _headless = new FrameLoop(Context, new HeadlessBackend(Frame));
             Prefs.Set(GameConstant.current_Mode, 2);
             Prefs.Set(GameConstant.current_Environment, Environment);

@@ -160,6 +160,9 @@ public static class RidePacing
             Context = new EngineContext(new EngineOptions { Seed = 1, MinimumLogLevel = LogLevel.Warning, EchoLogToConsole = true }, game.CreateCatalog());
             game.Install(Context);
             _loop = new FrameLoop(Context, backend);
+            // As in the program, where the window has drawn a menu before any ride loads: what the ride
+            // makes ahead is listed for the backend to get ready before it first shows.
+            if (backend.HasWindow) Throttle.Engine.Rendering.RenderSystem.For(Context).CollectFirstShown = true;
             Prefs.Set(GameConstant.current_Mode, 2);
             Prefs.Set(GameConstant.current_Environment, 1);
             Prefs.Set(GameConstant.current_Vehical, 0);

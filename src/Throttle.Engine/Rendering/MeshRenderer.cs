@@ -35,8 +35,29 @@ public sealed class MeshRenderer : Component
     /// <summary>Switched on at least once (and so listed for a backend that prepares what first shows).</summary>
     internal bool EverShown;
 
+    // The world bounds as last worked out, and what they were worked out from: most renderers do not
+    // move between frames, and the renderer asks for every one's bounds every frame.
+    Bounds _worldBounds;
+    Mesh? _boundsMesh;
+    int _boundsMeshVersion = -1, _boundsTransformVersion = -1;
+
     /// <summary>The mesh's bounds in world space (empty without a mesh).</summary>
-    public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null) return Bounds.Empty;
+            // A transform's version counts every change of its world pose, a parent's moves included.
+            int pose = Transform.Version;
+            if (!ReferenceEquals(mesh, _boundsMesh) || mesh.Version != _boundsMeshVersion || pose != _boundsTransformVersion)
+            {
+                _worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+                (_boundsMesh, _boundsMeshVersion, _boundsTransformVersion) = (mesh, mesh.Version, pose);
+            }
+            return _worldBounds;
+        }
+    }
 
     protected override void OnEnable() => RenderSystem.For(Object.Context).Add(this);
     protected override void OnDisable() => RenderSystem.For(Object.Context).Remove(this);

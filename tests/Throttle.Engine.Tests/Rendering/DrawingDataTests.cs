@@ -183,4 +183,46 @@ public class DrawingDataTests
         // Lamp 1 is nearer than lamp 4 but dark.
         Assert.Equal(new[] { "Lamp 2", "Lamp 3", "Lamp 4" }, chosen.Select(l => l.Name));
     }
+
+    public enum Change { ParentMoved, ParentMovedTwiceUnread, OwnTurn, MeshRebuilt, MeshSwapped }
+
+    /// <summary>A renderer's world bounds are kept between frames: whatever moves or reshapes it must show in them.</summary>
+    [Theory]
+    [InlineData(Change.ParentMoved)]
+    [InlineData(Change.ParentMovedTwiceUnread)]
+    [InlineData(Change.OwnTurn)]
+    [InlineData(Change.MeshRebuilt)]
+    [InlineData(Change.MeshSwapped)]
+    public void World_bounds_follow_every_move_and_reshape(Change change)
+    {
+        using var f = new EngineFixture();
+        var parent = new SceneObject("Car");
+        var part = new SceneObject("Door", parent.Transform);
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var r = part.AddComponent<MeshRenderer>(m => m.Mesh = MeshKit.Box(new Vector3(2f, 1f, 1f), Color.White));
+        _ = r.WorldBounds;
+        switch (change)
+        {
+            case Change.ParentMoved:
+                parent.Transform.Position = new Vector3(0f, 0f, 10f);
+                break;
+            case Change.ParentMovedTwiceUnread:
+                parent.Transform.Position = new Vector3(0f, 0f, 5f);
+                _ = parent.Transform.Position; // the parent is read, the door is not
+                parent.Transform.Position = new Vector3(0f, 0f, 10f);
+                break;
+            case Change.OwnTurn:
+                part.Transform.LocalRotation = MathX.Euler(0f, 90f, 0f);
+                break;
+            case Change.MeshRebuilt:
+                var wide = MeshKit.Box(new Vector3(4f, 1f, 1f), Color.White);
+                r.Mesh!.SetData(wide.Positions, wide.Normals, wide.Colors, wide.Indices);
+                break;
+            case Change.MeshSwapped:
+                r.Mesh = MeshKit.Box(new Vector3(4f, 1f, 1f), Color.White);
+                break;
+        }
+        var fresh = r.Mesh!.Bounds.Transformed(part.Transform.LocalToWorld);
+        Assert.Equal(fresh, r.WorldBounds);
+    }
 }
