@@ -35,6 +35,8 @@ public static class Keys
     public const string VSync = "VSync";
     /// <summary>A ride pauses when the window loses focus: 0 on (a fresh install), 1 off.</summary>
     public const string PauseOnFocusLoss = "PauseOnFocusLoss";
+    /// <summary>A time-lap level's best run rides along as a ghost: 0 on (a fresh install), 1 off.</summary>
+    public const string Ghost = "Ghost";
 
     /// <summary>1 when that time-lap level can be ridden.</summary>
     public static readonly ComposedKey LevelUnlockedKey = new("TimeLap_mode_level");
@@ -80,7 +82,7 @@ public static class Keys
     public static readonly IReadOnlyList<string> Stray = new[]
     {
         FirstTime, Splash, SelectedDriveType, AntiAliasing, RenderScale, TrafficDensity,
-        MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss, FuelHintSeen,
+        MasterVolume, MusicVolume, EffectsVolume, FullScreen, FrameCap, VSync, PauseOnFocusLoss, FuelHintSeen, Ghost,
     };
 
     /// <summary>The ten keys of <see cref="GameConstant"/> followed by the stray ones.</summary>

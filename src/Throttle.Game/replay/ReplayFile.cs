@@ -24,8 +24,8 @@ public static class ReplayFile
     public const uint Magic = 0x52524854; // "THRR" read little-endian
     public const ushort Format = 1;
 
-    /// <summary>The upgrade block's own format: 0 while the shop sells no upgrades (the block is empty).</summary>
-    public const byte UpgradeFormat = 0;
+    /// <summary>The upgrade block's own format: 1 is one byte per upgrade kind, in the kinds' order, each its step.</summary>
+    public const byte UpgradeFormat = RideUpgrades.Format;
 
     /// <summary>A replay file larger than this is refused unread: an hour of riding is far less.</summary>
     public const int MaxFileBytes = 4 << 20;
@@ -150,8 +150,10 @@ public static class ReplayFile
         if (header.Bike > 3) throw new ReplayFileException("its bike is out of range");
         int upgradeFormat = r.U8();
         int upgradeLength = r.U8();
-        if (upgradeFormat != UpgradeFormat || upgradeLength > MaxUpgradeBytes) throw new ReplayFileException("its bike upgrades are in a form this version does not know");
+        if (upgradeFormat != UpgradeFormat || upgradeLength != RideUpgrades.Count) throw new ReplayFileException("its bike upgrades are in a form this version does not know");
         header.Upgrades = r.Bytes(upgradeLength).ToArray();
+        foreach (byte step in header.Upgrades)
+            if (step > RideUpgrades.MostSteps) throw new ReplayFileException("its bike upgrades are out of range");
         header.StepSeconds = r.F32();
         if (!(header.StepSeconds >= 0.001f && header.StepSeconds <= 0.1f)) throw new ReplayFileException("its physics step is out of range");
 

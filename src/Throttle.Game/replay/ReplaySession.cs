@@ -37,6 +37,7 @@ public sealed class ReplaySession
         Prefs.Set(GameConstant.current_Mode, (int)h.Mode);
         Prefs.Set(GameConstant.current_Environment, (int)h.Environment);
         Prefs.Set(GameConstant.current_Vehical, h.Bike);
+        RideUpgrades.Restore(h.Bike, h.Upgrades);
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, h.Level);
         Prefs.Set(GameConstant.FirstTimeBasicTutorial, h.TutorialShown ? 0 : 1);
         Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, h.DriveType);

@@ -53,7 +53,7 @@ public sealed class RideRecorder : Component, IRideInputTap
             Environment = CurrentChoice.Environment,
             Level = CurrentChoice.IsTimeLap ? CurrentChoice.Level : 0,
             Bike = CurrentChoice.Bike,
-            Upgrades = Array.Empty<byte>(),
+            Upgrades = RideUpgrades.Stored(CurrentChoice.Bike),
             StepSeconds = Time.FixedDeltaTime,
             TutorialShown = Prefs.Get(GameConstant.FirstTimeBasicTutorial) == 0,
             DriveType = Math.Clamp(Prefs.Get(Traffic.VehicleSpawner.SelectedDriveTypeKey), 0, 3),

@@ -16,7 +16,7 @@ public sealed class ReplayFileTests
         r.Reset(new RideHeader
         {
             GameVersion = version, Seed = 1234, Mode = GameMode.TimeLap, Environment = EnvironmentKind.City, Level = 3, Bike = 2,
-            Upgrades = Array.Empty<byte>(), StepSeconds = 0.02f, TutorialShown = true, DriveType = 0,
+            Upgrades = new byte[] { 2, 0, 1, 0 }, StepSeconds = 0.02f, TutorialShown = true, DriveType = 0,
             End = RideEnd.Complete, EndStep = 40, Distance = 12.5f, Coins = 30, CloseOvertakes = 1,
         });
         r.AddEvent(2, RideEventKind.ObjectiveOk);
@@ -35,6 +35,7 @@ public sealed class ReplayFileTests
         var ride = Ride();
         var back = ReplayFile.Read(ReplayFile.Write(ride));
         Assert.Equal(ride.Header.Seed, back.Header.Seed);
+        Assert.Equal(ride.Header.Upgrades, back.Header.Upgrades);
         Assert.Equal((ride.Header.Mode, ride.Header.Environment, ride.Header.Level, ride.Header.Bike), (back.Header.Mode, back.Header.Environment, back.Header.Level, back.Header.Bike));
         Assert.Equal((ride.Header.EndStep, ride.Header.Distance, ride.Header.Coins, ride.Header.CloseOvertakes), (back.Header.EndStep, back.Header.Distance, back.Header.Coins, back.Header.CloseOvertakes));
         Assert.Equal(ride.Steps, back.Steps);
@@ -54,8 +55,8 @@ public sealed class ReplayFileTests
     }
 
     // Offsets in the fixture: magic 0, format 4, version length 6, "1.0.0" 7, seed 12, mode 16,
-    // environment 17, level 18, bike 19, upgrade format 20, upgrade length 21, step 22,
-    // tutorial 26, drive type 27, first step 28, steps 32, end 36, end step 37, ...
+    // environment 17, level 18, bike 19, upgrade format 20, upgrade length 21, upgrades 22,
+    // step 26, tutorial 30, drive type 31, first step 32, steps 36, end 40, end step 41, ...
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
     {
         { "empty", _ => Array.Empty<byte>(), "not a replay" },
@@ -65,10 +66,11 @@ public sealed class ReplayFileTests
         { "a later format", f => Forged(f, 4, 2, 0), "format 2" },
         { "an unknown mode", f => Forged(f, 16, 9), "mode" },
         { "a bike that is not there", f => Forged(f, 19, 7), "bike" },
-        { "upgrades in an unknown form", f => Forged(f, 20, 1), "upgrades" },
-        { "a physics step of a second", f => Forged(f, 22, BitConverter.GetBytes(1f)), "physics step" },
-        { "a ride of two billion steps", f => Forged(f, 32, 0xff, 0xff, 0xff, 0x7f), "length" },
-        { "more steps than its inputs cover", f => Forged(f, 32, 41, 0, 0, 0), "" },
+        { "upgrades in an unknown form", f => Forged(f, 20, 2), "upgrades" },
+        { "an upgrade beyond any step", f => Forged(f, 22, 200), "upgrades" },
+        { "a physics step of a second", f => Forged(f, 26, BitConverter.GetBytes(1f)), "physics step" },
+        { "a ride of two billion steps", f => Forged(f, 36, 0xff, 0xff, 0xff, 0x7f), "length" },
+        { "more steps than its inputs cover", f => Forged(f, 36, 41, 0, 0, 0), "" },
         { "bytes after its end", f => Forged([.. f[..^4], 0, 0, 0, 0, 0], 0), "after its end" },
     };
 

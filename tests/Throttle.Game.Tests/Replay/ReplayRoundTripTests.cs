@@ -44,7 +44,13 @@ public sealed class ReplayRoundTripTests
         const int rideSteps = 40 * 50;
         RideRecording recording;
         Outcome live;
-        using (var ride = new RideSession(mode, environment, traffic: true, backend: new FrameTimesBackend(WindowFrames)))
+        // An upgraded bike: the replay, in a fresh game with no upgrades bought, must ride it as upgraded.
+        void Upgraded()
+        {
+            Prefs.Set(Keys.Upgrade(UpgradeKind.Engine, 0), 3);
+            Prefs.Set(Keys.Upgrade(UpgradeKind.Nitro, 0), 1);
+        }
+        using (var ride = new RideSession(mode, environment, beforeLoad: Upgraded, traffic: true, backend: new FrameTimesBackend(WindowFrames)))
         {
             var rider = new TrafficRider(ride.Bike) { Weave = !crash };
             var camera = VehicalsManager.Instance!.bikeCamera!;
