@@ -16,6 +16,7 @@ public static class Time
     public static int StepsSinceSceneLoad => T.StepsSinceSceneLoad;
     public static float FixedTimeSinceSceneLoad => T.FixedTimeSinceSceneLoad;
     public static float Playback { get => T.Playback; set => T.Playback = value; }
+    public static float StepFraction => T.StepFraction;
     public static int? HoldStepsAt { get => T.HoldStepsAt; set => T.HoldStepsAt = value; }
     public static bool InPhysicsStep => T.InPhysicsStep;
 }

@@ -13,7 +13,7 @@ namespace Throttle.Game.Replay;
 /// of it is played.
 /// <code>
 /// "THRR" · format u16 · version (u8 length, ASCII) · seed i32 · mode, environment, level, bike u8 ·
-/// upgrades (u8 format, u8 length, bytes) · step f32 · tutorial, drive type u8 · first step i32 · steps i32 · end u8 · end step i32 ·
+/// upgrades (u8 format, u8 length, bytes) · step f32 · tutorial, drive type, traffic u8 · first step i32 · steps i32 · end u8 · end step i32 ·
 /// distance f32 · coins i32 · overtakes i32 · events (varint count; varint step, u8 kind) ·
 /// input runs (varint count; u8 flags, varint length, [f32 accel], [f32 steer]) ·
 /// poses (varint count; 7 × f32) · CRC-32 of all before it
@@ -62,6 +62,7 @@ public static class ReplayFile
             w.Write(h.StepSeconds);
             w.Write((byte)(h.TutorialShown ? 1 : 0));
             w.Write((byte)h.DriveType);
+            w.Write((byte)h.TrafficDensity);
             w.Write(recording.FirstStep);
             w.Write(recording.Steps);
             w.Write((byte)h.End);
@@ -159,7 +160,8 @@ public static class ReplayFile
 
         int tutorial = r.U8();
         header.DriveType = r.U8();
-        if (tutorial > 1 || header.DriveType > 3) throw new ReplayFileException("its ride settings are out of range");
+        header.TrafficDensity = r.U8();
+        if (tutorial > 1 || header.DriveType > 3 || header.TrafficDensity > 2) throw new ReplayFileException("its ride settings are out of range");
         header.TutorialShown = tutorial == 1;
 
         var recording = new RideRecording();

@@ -41,6 +41,7 @@ public sealed class ReplaySession
         Prefs.Set(GameConstant.TimeLaps_Mode_CurrentLevel, h.Level);
         Prefs.Set(GameConstant.FirstTimeBasicTutorial, h.TutorialShown ? 0 : 1);
         Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, h.DriveType);
+        Prefs.Set(Keys.TrafficDensity, h.TrafficDensity);
         Pending = recording;
         Source = source;
         Scenes.Load(SceneNames.Ride(h.Mode));

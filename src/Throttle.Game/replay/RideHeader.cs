@@ -21,6 +21,8 @@ public record struct RideHeader
     public bool TutorialShown;
     /// <summary>The stored drive type (2 and 3 ride without traffic).</summary>
     public int DriveType;
+    /// <summary>The traffic setting (0 normal, 1 busy, 2 rush hour).</summary>
+    public int TrafficDensity;
 
     // How it ended, filled in at the end.
     public RideEnd End;

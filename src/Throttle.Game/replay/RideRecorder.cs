@@ -57,6 +57,7 @@ public sealed class RideRecorder : Component, IRideInputTap
             StepSeconds = Time.FixedDeltaTime,
             TutorialShown = Prefs.Get(GameConstant.FirstTimeBasicTutorial) == 0,
             DriveType = Math.Clamp(Prefs.Get(Traffic.VehicleSpawner.SelectedDriveTypeKey), 0, 3),
+            TrafficDensity = Math.Clamp(Prefs.Get(Keys.TrafficDensity), 0, 2),
         });
     }
 

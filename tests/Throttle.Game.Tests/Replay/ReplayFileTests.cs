@@ -56,7 +56,7 @@ public sealed class ReplayFileTests
 
     // Offsets in the fixture: magic 0, format 4, version length 6, "1.0.0" 7, seed 12, mode 16,
     // environment 17, level 18, bike 19, upgrade format 20, upgrade length 21, upgrades 22,
-    // step 26, tutorial 30, drive type 31, first step 32, steps 36, end 40, end step 41, ...
+    // step 26, tutorial 30, drive type 31, traffic 32, first step 33, steps 37, end 41, end step 42, ...
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
     {
         { "empty", _ => Array.Empty<byte>(), "not a replay" },
@@ -69,8 +69,9 @@ public sealed class ReplayFileTests
         { "upgrades in an unknown form", f => Forged(f, 20, 2), "upgrades" },
         { "an upgrade beyond any step", f => Forged(f, 22, 200), "upgrades" },
         { "a physics step of a second", f => Forged(f, 26, BitConverter.GetBytes(1f)), "physics step" },
-        { "a ride of two billion steps", f => Forged(f, 36, 0xff, 0xff, 0xff, 0x7f), "length" },
-        { "more steps than its inputs cover", f => Forged(f, 36, 41, 0, 0, 0), "" },
+        { "a ride of two billion steps", f => Forged(f, 37, 0xff, 0xff, 0xff, 0x7f), "length" },
+        { "more steps than its inputs cover", f => Forged(f, 37, 41, 0, 0, 0), "" },
+        { "a traffic setting there is not", f => Forged(f, 32, 9), "settings" },
         { "bytes after its end", f => Forged([.. f[..^4], 0, 0, 0, 0, 0], 0), "after its end" },
     };
 

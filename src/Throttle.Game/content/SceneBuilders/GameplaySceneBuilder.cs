@@ -87,6 +87,8 @@ public static class GameplaySceneBuilder
             c.No_Internet = noInternet;
             c.No_advertisment = noAds;
         });
+        // A time-lap level's best run, riding along when there is one and the setting allows.
+        if (mode == GameMode.TimeLap) new SceneObject("Ghost").AddComponent<Replay.GhostRider>();
     }
 
     static Envoirment_manager BuildCourse(GameMode mode)

@@ -205,5 +205,8 @@ public static class SettingsPanelBuilder
         var trafficButton = MenuKit.Button(TrafficButtonName, section, Place(Anchor.TopLeft, offset: new(ControlX, Row(2) - 2), size: new(200, 48)), TrafficDensity.Normal.Label(), traffic.OnTrafficButton, MenuKit.Style.Secondary, 24f);
         traffic.label = trafficButton.Object.Transform.Find(TrafficButtonName + "_Label")!.Object.GetComponent<UIText>();
         UiKit.Text("Traffic_Hint", section, Place(Anchor.TopLeft, offset: new(ControlX + 220f, Row(2)), size: new(380, 44)), "Normal, busy or rush hour", 20f, Palette.Muted, UITextAlignment.MiddleLeft);
+        var ghost = Toggle(section, "Ghost_Toggle", "Ghost of the best run", Row(3));
+        var ghostSetting = root.AddComponent<GhostSetting>(g => g.ghostToggle = ghost);
+        ghost.OnValueChanged += ghostSetting.OnGhostToggleValueChanged;
     }
 }
