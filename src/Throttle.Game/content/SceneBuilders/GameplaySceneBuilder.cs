@@ -88,7 +88,7 @@ public static class GameplaySceneBuilder
             c.No_advertisment = noAds;
         });
         // A time-lap level's best run, riding along when there is one and the setting allows.
-        if (mode == GameMode.TimeLap) new SceneObject("Ghost").AddComponent<Replay.GhostRider>();
+        if (mode == GameMode.TimeLap) new SceneObject("GhostRider").AddComponent<Replay.GhostRider>();
     }
 
     static Envoirment_manager BuildCourse(GameMode mode)
