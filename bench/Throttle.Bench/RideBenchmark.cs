@@ -53,6 +53,9 @@ public static class RideBenchmark
         BenchConsole.Out.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute (load {MachineLoad.Now()})");
         BenchConsole.Out.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time ({traffic.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
         BenchConsole.Out.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time ({empty.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
+        double recordedMinutes = (traffic.RecordedSteps + 60.0 * 50.0) / (50.0 * 60.0);
+        double bytesPerTenMinutes = traffic.RecordingBytes / Math.Max(1.0, recordedMinutes) * 10.0;
+        BenchConsole.Out.WriteLine($"  recording         {traffic.RecordingMs / Math.Max(1, traffic.RecordedSteps) * 1000.0:0.00} us a step, {traffic.RecordingShare:0.000} % of the ride's game-thread time; its file {traffic.RecordingBytes / 1024.0:0.0} KB for {recordedMinutes:0.0} min ({bytesPerTenMinutes / 1024.0:0} KB per 10 min)");
         BenchConsole.Out.WriteLine($"  rides             traffic: {traffic.Overtakes} close overtakes, {traffic.Seconds:0} s{(traffic.Ended ? ", ENDED EARLY" : "")}; empty: {empty.Seconds:0} s{(empty.Ended ? ", ENDED EARLY" : "")}");
         if (window is { } w)
         {
@@ -72,7 +75,7 @@ public static class RideBenchmark
         RideReport.Print(report, reportWindowProblem);
 
         var json = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"trafficProcessorRealTimes\":{traffic.ProcessorRealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")}");
+            $"{{\"bench\":\"ride\",\"minutes\":{minutes},\"trafficRealTimes\":{traffic.RealTimes:F0},\"emptyRealTimes\":{empty.RealTimes:F0},\"trafficProcessorRealTimes\":{traffic.ProcessorRealTimes:F0},\"speedRatio\":{speedRatio:F2},\"trafficAllocBytesPerFrame\":{traffic.MeanAlloc:F1},\"trafficWorstMinuteAllocBytesPerFrame\":{traffic.WorstAlloc:F1},\"emptyAllocBytesPerFrame\":{empty.MeanAlloc:F1},\"mostCars\":{traffic.MostCars},\"copiesBuilt\":{traffic.Built},\"closeOvertakes\":{traffic.Overtakes},\"rideEnded\":{(traffic.Ended ? "true" : "false")},\"recordingPercent\":{traffic.RecordingShare:F3},\"recordingBytesPer10Min\":{bytesPerTenMinutes:F0}");
         if (window is { } v)
             json += string.Create(CultureInfo.InvariantCulture,
                 $",\"trafficMsPerFrame\":{v.TrafficMs:F2},\"emptyMsPerFrame\":{v.EmptyMs:F2},\"frameRatio\":{v.Ratio:F2},\"trafficDrawCalls\":{v.TrafficDraws:F1},\"emptyDrawCalls\":{v.EmptyDraws:F1},\"crowdCars\":{v.CrowdCars},\"crowdDrawCalls\":{v.CrowdDraws:F1},\"crowdMsPerFrame\":{v.CrowdMs:F2},\"crowdEmptyMsPerFrame\":{v.CrowdEmptyMs:F2},\"trafficMainMs\":{v.TrafficMainMs:F2},\"emptyMainMs\":{v.EmptyMainMs:F2},\"mainRatio\":{v.MainRatio:F2},\"crowdMainRatio\":{v.CrowdMainRatio:F2}");
@@ -86,7 +89,9 @@ public static class RideBenchmark
             .Holds("ride with traffic not ended", !traffic.Ended, traffic.Ended ? $"ended at {traffic.Seconds:0} s" : $"rode {traffic.Seconds:0} s", "rides to the end")
             .Holds("ride without traffic not ended", !empty.Ended, empty.Ended ? $"ended at {empty.Seconds:0} s" : $"rode {empty.Seconds:0} s", "rides to the end")
             .AtLeast("headless with traffic, times real time (game thread)", traffic.WorkRealTimes, 100, "0")
-            .AtMost("bytes allocated per frame, worst minute with traffic", traffic.WorstAlloc, 64, "0.0");
+            .AtMost("bytes allocated per frame, worst minute with traffic", traffic.WorstAlloc, 64, "0.0")
+            .AtMost("recording: percent of the ride's game-thread time", traffic.RecordingShare, 2, "0.000")
+            .AtMost("recording: KB per 10 minutes of riding", bytesPerTenMinutes / 1024.0, 1000, "0");
         if (window is { } g)
         {
             gates.AtMost("window: main thread with traffic / without", g.MainRatio, 1.3)
@@ -108,6 +113,11 @@ public static class RideBenchmark
     /// <summary>What one side of the headless ride showed.</summary>
     sealed class Side
     {
+        /// <summary>Processor time in the ride's recording (its per-step tap), ms, and the steps it saw; the recording's file size.</summary>
+        public double RecordingMs;
+        public long RecordedSteps;
+        public int RecordingBytes;
+        public double RecordingShare => ProcessorSeconds > 0 ? RecordingMs / (ProcessorSeconds * 1000.0) * 100.0 : double.NaN;
         public double SimSeconds, WallSeconds, ProcessorSeconds, AllocBytes, WorstAlloc;
         public long Frames;
         public int MostCars, Built, Spawned, Skipped, Overtakes;
@@ -126,6 +136,8 @@ public static class RideBenchmark
     static (Side traffic, Side empty) Headless(int minutes)
     {
         using var withTraffic = new BenchRide(traffic: true, new HeadlessBackend(Frame));
+        // The recording's own cost, timed around the one call a step it makes (the timing itself counted in).
+        var timedTap = TimedTap.Around(withTraffic);
         using var without = new BenchRide(traffic: false, new HeadlessBackend(Frame));
         var sides = new[] { new Side(), new Side() };
         var rides = new[] { withTraffic, without };
@@ -141,6 +153,7 @@ public static class RideBenchmark
                 var meter = AllocationMeter.Start();
                 ride.RiderTicks = 0;
                 ride.RiderProcessorMs = 0;
+                if (s == 0) timedTap?.Reset();
                 long t0 = Stopwatch.GetTimestamp();
                 double c0 = CpuClock.ThreadMilliseconds();
                 ride.Frames(framesPerMinute);
@@ -152,7 +165,17 @@ public static class RideBenchmark
                 side.Frames += framesPerMinute;
                 side.AllocBytes += bytes;
                 side.WorstAlloc = Math.Max(side.WorstAlloc, bytes / (double)framesPerMinute);
+                if (s == 0 && timedTap is not null)
+                {
+                    side.RecordingMs += timedTap.Milliseconds;
+                    side.RecordedSteps += timedTap.Steps;
+                }
             }
+        if (Throttle.Game.Replay.RideRecorder.Current is { } recorder)
+        {
+            withTraffic.Context.MakeCurrent();
+            sides[0].RecordingBytes = Throttle.Game.Replay.ReplayFile.Write(recorder.Recording).Length;
+        }
         for (int s = 0; s < 2; s++)
         {
             var ride = rides[s];
@@ -380,5 +403,41 @@ public static class RideBenchmark
         }
 
         public void Dispose() => Context.Dispose();
+    }
+}
+
+/// <summary>Stands in for the ride's recorder as the bike's input tap and times each call into it.</summary>
+sealed class TimedTap : Throttle.Game.Bike.IRideInputTap
+{
+    readonly Throttle.Game.Bike.IRideInputTap _inner;
+    long _ticks;
+
+    TimedTap(Throttle.Game.Bike.IRideInputTap inner) => _inner = inner;
+
+    public long Steps { get; private set; }
+    public double Milliseconds => _ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    public static TimedTap? Around(RideBenchmark.BenchRide ride)
+    {
+        ride.Context.MakeCurrent();
+        var bike = Throttle.Game.Bike.VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<Throttle.Game.Bike.BikeControl>();
+        if (bike?.inputTap is not { } recorder) return null;
+        var timed = new TimedTap(recorder);
+        bike.inputTap = timed;
+        return timed;
+    }
+
+    public void Reset()
+    {
+        _ticks = 0;
+        Steps = 0;
+    }
+
+    public void Tap(Throttle.Game.Bike.BikeControl bike)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _inner.Tap(bike);
+        _ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        Steps++;
     }
 }
