@@ -59,7 +59,7 @@ public sealed partial class BikeAnimation
 
     /// <summary>
     /// The crash ray: along the event point's forward (dipping in the air), a metre long — longer
-    /// when the bike covers more than that in a frame, so no wall is reached between two looks.
+    /// when the bike covers more than that in a step, so no wall is reached between two looks.
     /// </summary>
     void WatchCrashRay(float dt)
     {
@@ -126,7 +126,7 @@ public sealed partial class BikeAnimation
     /// <summary>Stops sweeping the thrown rider's limbs once the first moments of the crash are over.</summary>
     void EndSweep()
     {
-        if (Time.Now < _sweptUntil) return;
+        if (Time.FixedTimeSinceSceneLoad < _sweptUntil) return;
         _sweptUntil = float.PositiveInfinity;
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].IsAlive) _bodies[i].ContinuousCollision = false;
@@ -181,7 +181,7 @@ public sealed partial class BikeAnimation
         }
         if (active)
         {
-            _sweptUntil = Time.Now + SweptSeconds;
+            _sweptUntil = Time.FixedTimeSinceSceneLoad + SweptSeconds;
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].ContinuousCollision = true;
         }
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = active;

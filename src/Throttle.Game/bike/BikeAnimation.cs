@@ -75,17 +75,31 @@ public sealed partial class BikeAnimation : Component, IRiderIK
         bikeRigidbody = myBike.Object.GetComponent<RigidBody>()!;
     }
 
+    // The crash ray, the rest after a crash and the rider's return run at the end of every physics
+    // step (where a frame after the step used to look), so a crash and a recovery come at the same
+    // step at any frame rate and before the next step's drive; the animation keeps frame time.
+    readonly Throttle.Engine.Routines.WaitStepSeconds _nextStep = new(0f);
+
+    protected override void OnEnable() => StartRoutine(AfterEveryStep());
+
+    System.Collections.IEnumerator AfterEveryStep()
+    {
+        while (true)
+        {
+            yield return _nextStep;
+            float dt = Time.FixedDeltaTime;
+            if (timer != 0f) timer = MathX.MoveTowards(timer, 0f, dt);
+            if (player.Parent is null) EndSweep();
+
+            WatchCrashRay(dt);
+
+            if (timer == 0f) Ride();
+        }
+    }
+
     protected override void OnFrame()
     {
-        float dt = Time.DeltaTime;
-        if (timer != 0f) timer = MathX.MoveTowards(timer, 0f, dt);
-        if (player.Parent is null) EndSweep();
-
-        WatchCrashRay(dt);
-
-        if (timer == 0f) Ride();
-
-        if (animator is { Enabled: true } a) DriveParameters(a, dt);
+        if (animator is { Enabled: true } a) DriveParameters(a, Time.DeltaTime);
     }
 
     /// <summary>Rider on the bike: animated, kinematic, back in the seat; a crash that has rested out ends here.</summary>

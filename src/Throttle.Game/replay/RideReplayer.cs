@@ -25,6 +25,9 @@ public sealed class RideReplayer : Component, IRideInputTap
     /// <summary>The step the ride's outcome was decided at (a crash, the finish), as the recording counts it; 0 before.</summary>
     public int OutcomeStep { get; private set; }
 
+    /// <summary>The first recorded step at which the bike was not where the recording had it, or −1.</summary>
+    public int PartedAtStep { get; private set; } = -1;
+
     /// <summary>Steps ridden of the recording.</summary>
     public int StepsRidden => _fed;
 
@@ -52,6 +55,16 @@ public sealed class RideReplayer : Component, IRideInputTap
         {
             new RideInput(0f, 0f, RideInputFlags.None).ApplyTo(bike);
             return;
+        }
+        // The recorded track, checked as the ride goes: a replay that parts from its ride says where, once.
+        if (_fed % RideRecording.PoseEverySteps == 0 && PartedAtStep < 0)
+        {
+            var (position, rotation) = Recording.Pose(_fed / RideRecording.PoseEverySteps);
+            if (position != bike.myRigidbody.Position || rotation != bike.myRigidbody.Rotation)
+            {
+                PartedAtStep = _fed;
+                Log.Warning($"replay: the ride parts from its recording {_fed} steps in ({_fed * Time.FixedDeltaTime:0.00} s); it plays on, but not as it was ridden");
+            }
         }
         Recording.Run(_run).input.ApplyTo(bike);
         _fed++;

@@ -86,6 +86,7 @@ public sealed class ReplayRoundTripTests
         var bike = VehicalsManager.Instance!.GetCurrentVehical()!.GetComponent<BikeControl>()!;
         var again = Measure(bike, cashBefore, overtakesBefore, recording.Header.End == RideEnd.Failed ? replayer.OutcomeStep : 0);
 
+        Assert.True(replayer.PartedAtStep < 0, $"the replay parted from the ride {replayer.PartedAtStep} steps in");
         Assert.Equal(live.CrashStep, again.CrashStep);
         Assert.Equal(live.Distance, again.Distance);
         Assert.Equal(live.Coins, again.Coins);
