@@ -1,4 +1,5 @@
 using System.Globalization;
+using Throttle.Engine.Rendering;
 using Throttle.Engine.Tweening;
 using Throttle.Engine.UI;
 using Throttle.Game.Core;
@@ -29,9 +30,16 @@ public sealed class VehicalSelectionPannel : Component
     public SceneObject? Noads;
     public SceneObject? nointernedt;
     public SceneObject? NewbikeCongrationPopup;
+    /// <summary>The price and its label: shown only for a bike not yet owned.</summary>
+    public SceneObject? PriceRow;
+    /// <summary>The buy button's face and label: gold "Buy" when the coins are there, grey with the coins missing when not.</summary>
+    public UIImage? buyFace;
+    public UIText? buyLabel;
+    public Color buyColor = Color.White, buyInk = Color.Black, shortColor = Color.Gray, shortInk = Color.White;
 
     int _pricedBike = -1;
     string _priceText = "";
+    int _shownShort = -1;
 
     static int Current => CurrentChoice.Bike;
 
@@ -58,6 +66,8 @@ public sealed class VehicalSelectionPannel : Component
         bool owned = Prefs.Get(Keys.BikeOwned(n)) != 0;
         selectbtn?.SetActive(owned);
         unloackbtn?.SetActive(!owned);
+        PriceRow?.SetActive(!owned);
+        if (!owned) ShowAffordable(Bikes[n].Price - Prefs.Get(GameConstant.TotalCash));
         if (PriceTXTl is not null)
         {
             if (n != _pricedBike)
@@ -76,6 +86,20 @@ public sealed class VehicalSelectionPannel : Component
         {
             Prebtn?.SetActive(n != 0);
             Nextbtn?.SetActive(true);
+        }
+    }
+
+    // The label changes only with the coins missing, so a frame makes no new text.
+    void ShowAffordable(int missing)
+    {
+        missing = Math.Max(0, missing);
+        if (missing == _shownShort) return;
+        _shownShort = missing;
+        if (buyFace is not null) buyFace.Color = missing > 0 ? shortColor : buyColor;
+        if (buyLabel is not null)
+        {
+            buyLabel.Color = missing > 0 ? shortInk : buyInk;
+            buyLabel.Text = missing > 0 ? $"Buy  \u00B7  {missing.ToString("N0", CultureInfo.InvariantCulture)} coins short" : "Buy";
         }
     }
 

@@ -3,6 +3,7 @@ using Throttle.Engine.Audio;
 using Throttle.Engine.UI;
 using Throttle.Game.Content;
 using Throttle.Game.Content.SceneBuilders;
+using Throttle.Game.Content.Screens;
 using Throttle.Game.Core;
 using Throttle.Game.Menus;
 using Throttle.Game.Services;
@@ -112,6 +113,31 @@ public sealed class MenuSceneTests
         Assert.Equal(card.cards[1].TopSpeed, card.topSpeedBar!.FillAmount, 0.01f);
         Assert.Equal(card.cards[1].Acceleration, card.accelerationBar!.FillAmount, 0.01f);
         Assert.True(card.cards[1].TopSpeed < card.cards[3].TopSpeed && card.cards[3].TopSpeed == 1f, "the best bike's bar is not the full one");
+    }
+
+    [Fact]
+    public void The_garage_prices_only_a_bike_not_owned_and_greys_buy_saying_how_many_coins_are_missing()
+    {
+        using var game = Scene(CharacterSelectionSceneBuilder.Build, before: () => Prefs.Set(GameConstant.TotalCash, 50));
+        game.Frames(2);
+        var shop = Scenes.FindFirst<VehicalSelectionPannel>()!;
+        var row = game.Find("PriceRow");
+        Assert.False(row.ActiveInHierarchy, "an owned bike shows a price");
+
+        shop.NextVehica();
+        game.Frames(2);
+        int price = Throttle.Game.Content.Bikes.BikeCatalog.Definition(1).Price;
+        Assert.True(row.ActiveInHierarchy, "a bike for sale shows no price");
+        var buy = game.Find("unloackbtn");
+        var label = buy.GetComponentInChildren<UIText>()!;
+        Assert.Equal($"Buy  \u00B7  {(price - 50).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} coins short", label.Text);
+        var grey = buy.GetComponent<UIImage>()!.Color;
+
+        Prefs.Set(GameConstant.TotalCash, price);
+        game.Frames(2);
+        Assert.Equal("Buy", label.Text);
+        Assert.NotEqual(grey, buy.GetComponent<UIImage>()!.Color);
+        Assert.Equal(Palette.Gold, buy.GetComponent<UIImage>()!.Color);
     }
 
     [Fact]

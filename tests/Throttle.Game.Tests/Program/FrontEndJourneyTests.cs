@@ -118,7 +118,17 @@ public sealed class FirstStartJourneyTests : IDisposable
             wait 0.05
             expect inactive QuitQuestion
             expect scene MainMenu
+            # The question opens on Stay: Enter keeps the game, Right then Enter quits.
             press Escape
+            wait 0.05
+            expect value Stay_Btn:UIButton.IsFocused = 1
+            press Enter
+            wait 0.05
+            expect inactive QuitQuestion
+            expect scene MainMenu
+            press Escape
+            wait 0.05
+            press Right
             press Enter
             wait 1
             """, "--ads", "nofill");

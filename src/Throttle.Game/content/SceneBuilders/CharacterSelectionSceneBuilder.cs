@@ -42,7 +42,8 @@ public static class CharacterSelectionSceneBuilder
         var freeCoins = MenuKit.Button("FreeCoins_Btn", root, Place(Anchor.TopRight, offset: new(-Ui.Margin, -96), size: new(210, 48)), "\u25B6 +100 coins", null, MenuKit.Style.Gold, Ui.Font.Line);
 
         var prev = MenuKit.Button("Prebtn", root, Place(Anchor.MiddleLeft, offset: new(36, -10), size: new(ArrowWidth, ArrowHeight)), "\u25C0", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
-        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.Centre, offset: new(96, -10), size: new(ArrowWidth, ArrowHeight)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
+        // The two arrows frame the bike: the previous one at the screen's left edge, the next one as far in from the card.
+        var next = MenuKit.Button("Nextbtn", root, Place(Anchor.MiddleRight, offset: new(-(Ui.Margin + CardWidth + 36), -10), size: new(ArrowWidth, ArrowHeight)), "\u25B6", null, MenuKit.Style.Secondary, Ui.Font.Subtitle);
 
         var card = UiKit.Image("BikeCard", root, Place(Anchor.MiddleRight, offset: new(-Ui.Margin, -24), size: new(CardWidth, CardHeight)), Palette.Card, radius: Ui.Radius.Pill).Object;
         // The name with the owned badge beside it, the four figure rows, the price, then buy or ride.
@@ -81,6 +82,13 @@ public static class CharacterSelectionSceneBuilder
             p.selectbtn = select.Object;
             p.NotEnoughCoins = notEnough;
             p.PriceTXTl = price;
+            p.PriceRow = priceRow;
+            p.buyFace = buy.Object.GetComponent<UIImage>();
+            p.buyLabel = buy.Object.GetComponentInChildren<UIText>();
+            p.buyColor = Palette.Gold;
+            p.buyInk = Palette.Night;
+            p.shortColor = Palette.Secondary;
+            p.shortInk = Palette.Paper;
             p.Noads = noAds;
             p.nointernedt = offline;
             p.NewbikeCongrationPopup = congrats;

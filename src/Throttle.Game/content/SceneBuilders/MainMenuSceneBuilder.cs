@@ -246,8 +246,9 @@ public static class MainMenuSceneBuilder
     {
         var (root, card) = MenuKit.Popup("QuitQuestion", canvas, "Leave Throttle?", "Your coins, bikes and levels are saved.", width: 560f, height: 300f);
         var stay = MenuKit.Closer(root);
-        MenuKit.PopupButton("Stay_Btn", card, Anchor.BottomLeft, "Stay", stay, MenuKit.Style.Secondary);
-        MenuKit.PopupButton("Quit_Btn", card, Anchor.BottomRight, "Quit", null, MenuKit.Style.Primary).DefaultFocus = true;
+        // The focus opens on Stay: Esc and then Enter (a player tapping back once too often) stays.
+        MenuKit.PopupButton("Stay_Btn", card, Anchor.BottomLeft, "Stay", stay, MenuKit.Style.Secondary).DefaultFocus = true;
+        MenuKit.PopupButton("Quit_Btn", card, Anchor.BottomRight, "Quit", null, MenuKit.Style.Primary);
         MenuKit.OnBack(root, stay);
         return root;
     }
