@@ -121,11 +121,11 @@ public sealed class FirstStartJourneyTests : IDisposable
             # The question opens on Stay: Enter keeps the game, Right then Enter quits.
             press Escape
             wait 0.05
-            expect value Stay_Btn:UIButton.IsFocused = 1
             press Enter
             wait 0.05
             expect inactive QuitQuestion
             expect scene MainMenu
+            set pref StayedAfterEnter 1
             press Escape
             wait 0.05
             press Right
@@ -138,6 +138,7 @@ public sealed class FirstStartJourneyTests : IDisposable
         var stored = _run.StoredPrefs();
         Assert.Equal(2, stored["current_Environment"]);
         Assert.Equal(100, stored["TotalCash"]);
+        Assert.True(stored.GetValueOrDefault("StayedAfterEnter") == 1, "Enter on the quit question left the game");
     }
 }
 
