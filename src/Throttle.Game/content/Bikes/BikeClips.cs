@@ -32,6 +32,6 @@ public sealed class BikeClips
         LowCrash = Make("LowCrash", new ClipSynth(0.6)
             .Kick(0, 0.9f)
             .Noise(0, 0.5, 0.6f, decay: 9, smooth: 0.6)
-            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1), -19),
+            .Noise(0.02, 0.3, 0.3f, decay: 18, smooth: 0.1), GameClips.CrashLevel + 1),
     };
 }

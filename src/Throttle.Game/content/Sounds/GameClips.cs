@@ -50,6 +50,12 @@ public sealed class GameClips
     /// </summary>
     public const double AlertLevel = -20, ButtonLevel = -22, SoftLevel = -24, MusicLevel = -25;
 
+    /// <summary>
+    /// Each of a crash's sounds (the bike's knock, the rider's fall, the thud): they come together,
+    /// so each sits 2 dB under an alert and the crash as a whole stays within 3 dB of the engine.
+    /// </summary>
+    public const double CrashLevel = -22;
+
     static AudioClip At(string name, ClipSynth synth, double rmsDb) => synth.ToClipAt(name, rmsDb);
 
     public static GameClips Build()
@@ -106,7 +112,7 @@ public sealed class GameClips
             CrashThud = At("CrashThud", new ClipSynth(0.45)
                 .Pluck(0, 0.4, 62, 1f, Wave.Sine, decay: 9, endFreq: 34)
                 .Pluck(0, 0.12, 150, 0.4f, Wave.Triangle, decay: 30, endFreq: 80)
-                .Noise(0, 0.08, 0.5f, decay: 40, smooth: 0.85), AlertLevel),
+                .Noise(0, 0.08, 0.5f, decay: 40, smooth: 0.85), CrashLevel),
 
             // A car going by: air torn past (a bright sweep) over the car's own drone falling in pitch as it drops behind.
             Whoosh = At("Whoosh", new ClipSynth(0.5)

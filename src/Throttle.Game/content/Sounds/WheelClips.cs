@@ -51,7 +51,7 @@ public sealed class WheelClips
             .Pluck(0, 0.5, 70, 0.8f, Wave.Sine, decay: 7, endFreq: 40)
             .Noise(0, 0.35, 0.9f, decay: 9, smooth: 0.3)
             .Noise(0.05, 1.3, 0.45f, decay: 2.5, smooth: 0.05)
-            .Tone(0.08, 1.2, 1900, 0.08f, Wave.Saw, endFreq: 1500, attack: 0.02, release: 0.6, vibratoHz: 23, vibratoDepth: 0.03)), -16, maxPeak: 0.8f),
+            .Tone(0.08, 1.2, 1900, 0.08f, Wave.Saw, endFreq: 1500, attack: 0.02, release: 0.6, vibratoHz: 23, vibratoDepth: 0.03)), GameClips.CrashLevel, maxPeak: 0.8f),
     };
 
     static ClipSynth Squeal(ClipSynth synth, double seconds)
