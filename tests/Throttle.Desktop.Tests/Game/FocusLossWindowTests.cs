@@ -68,15 +68,8 @@ public sealed class FocusLossWindowTests(VirtualDisplay display, ITestOutputHelp
             return true;
         });
         var options = new ProgramOptions { ScriptFile = script, ScreenshotDir = _dir, DataDir = Path.Combine(_dir, "data") };
-        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings()))
-        {
-            OnStarted = ctx => { ctx.MakeCurrent(); Throttle.Game.Core.Network.PinForRun(Throttle.Engine.App.NetworkReachability.ViaLocalArea); },
-        };
-        int exit = runner.Run();
-        var log = Path.Combine(options.DataDir, "throttle.log");
-        if (exit != 0 && File.Exists(log)) output.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
+        WindowGameRun.Run(options, output, "focus");
         Assert.True(mover.Wait(TimeSpan.FromSeconds(5)) && mover.Result, "the ride never got under way, so the focus was never moved");
-        Assert.True(exit == 0, $"the focus run failed with {exit}: {runner.FailureMessage}");
-        Assert.Contains("ride: the window lost focus; the ride is paused.", File.ReadAllText(log));
+        Assert.Contains("ride: the window lost focus; the ride is paused.", File.ReadAllText(Path.Combine(options.DataDir, "throttle.log")));
     }
 }

@@ -160,16 +160,5 @@ public sealed class GameWindowTests : IDisposable
         return (s.Width, s.Height);
     }
 
-    void Run(ProgramOptions options, string what)
-    {
-        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings()))
-        {
-            // The consent form needs the network; the machine's own comes and goes.
-            OnStarted = ctx => { ctx.MakeCurrent(); Throttle.Game.Core.Network.PinForRun(Throttle.Engine.App.NetworkReachability.ViaLocalArea); },
-        };
-        int exit = runner.Run();
-        var log = Path.Combine(options.DataDir, "throttle.log");
-        if (exit != 0 && File.Exists(log)) _out.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
-        Assert.True(exit == 0, $"the {what} run failed with {exit}: {runner.FailureMessage} (stopped by {runner.ExitReason})");
-    }
+    void Run(ProgramOptions options, string what) => WindowGameRun.Run(options, _out, what);
 }

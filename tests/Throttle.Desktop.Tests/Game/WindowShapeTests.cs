@@ -98,20 +98,11 @@ public sealed class WindowShapeTests(VirtualDisplay display, ITestOutputHelper o
             screenshot game.png
             """);
         var options = new ProgramOptions { Width = width, Height = height, ScriptFile = script, ScreenshotDir = _dir, DataDir = Path.Combine(_dir, "data") };
-        var runner = new GameRunner(options, new ThrottleGame(new ThrottleSettings()))
+        // The probe goes into the main menu as it loads, and keeps what it finds there.
+        WindowGameRun.Run(options, output, $"{width}x{height}", ctx => ctx.SceneManager.SceneLoaded += scene =>
         {
-            OnStarted = ctx =>
-            {
-                ctx.MakeCurrent();
-                Throttle.Game.Core.Network.PinForRun(Throttle.Engine.App.NetworkReachability.ViaLocalArea);
-                ctx.SceneManager.SceneLoaded += scene =>
-                {
-                    if (scene.Name == "MainMenu") new SceneObject("LayoutProbe").AddComponent<LayoutProbe>();
-                };
-            },
-        };
-        int exit = runner.Run();
-        Assert.True(exit == 0, $"the run failed with {exit}: {runner.FailureMessage}");
+            if (scene.Name == "MainMenu") new SceneObject("LayoutProbe").AddComponent<LayoutProbe>();
+        });
 
         Assert.Equal(new[] { "menu", "settings 0", "settings 1", "settings 2", "settings 3" }, LayoutProbe.Seen.Order());
         var all = LayoutProbe.Problems.SelectMany(p => p.Value.Select(v => $"{p.Key}: {v}")).ToList();
