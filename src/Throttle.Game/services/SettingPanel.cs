@@ -69,9 +69,13 @@ public sealed class SettingPanel : Component
 
     public void VibrationOFF() => Prefs.Set(GameConstant.Vibration, 1);
 
+    /// <summary>Raised when the panel closes (its Close button or Esc).</summary>
+    public event Action? Closed;
+
     public void OffsettingPannel()
     {
         AudioManager.instance?.PlayBtnSound();
         Object.SetActive(false);
+        Closed?.Invoke();
     }
 }

@@ -63,15 +63,18 @@ public sealed class RideSettingsTests
     }
 
     [Fact]
-    public void The_pause_panel_opens_the_settings_and_Esc_closes_them_without_resuming()
+    public void The_pause_panel_opens_the_settings_over_its_ad_and_Esc_closes_them_without_resuming()
     {
-        using var ride = new RideSession(mode: 2, environment: 0);
+        using var ride = new RideSession(mode: 2, environment: 0, withAds: true);
         ride.Game.Seconds(0.5);
         ride.Press(Key.Escape);
         ride.Game.Frames(2);
+        var ads = MobAdsNetwork.instance!;
+        Assert.Equal(BannerStatus.Show, ads.statusOfCustomBanner);
         ride.Click("PauseSettings_Btn");
         var settings = ride.Panels.Object.Transform.Find("SettingPannel")!.Object;
         Assert.True(settings.ActiveInHierarchy, "the pause panel's settings did not open");
+        Assert.Equal(BannerStatus.Hide, ads.statusOfCustomBanner);
         ride.Click("Controls_Tab");
         Assert.True(ride.Game.Find("ControlsSection").ActiveInHierarchy);
 
@@ -80,5 +83,6 @@ public sealed class RideSettingsTests
         Assert.False(settings.ActiveInHierarchy, "Esc left the settings up");
         Assert.True(ride.Panels.levelPausePanel!.Object.ActiveInHierarchy, "Esc on the settings resumed the ride as well");
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(BannerStatus.Show, ads.statusOfCustomBanner);
     }
 }

@@ -197,11 +197,17 @@ public static class GamePlayCanvasBuilder
         // The same settings as the main menu's, over the pause panel (its keys reach nothing under it).
         var settings = SettingsPanelBuilder.Build(canvas);
         settings.Object.AddComponent<UICancel>().OnCancel += settings.OffsettingPannel;
+        // The pause panel's medium-rectangle ad would cover the settings' tabs: it steps aside while they are up.
         Button("PauseSettings_Btn", card, FromTop(0f, first + 2f * step, width, height), "SETTINGS", () =>
         {
             Click();
+            MobAdsNetwork.instance?.HideCustomBanner();
             settings.Object.SetActive(true);
         }, Palette.Secondary);
+        settings.Closed += () =>
+        {
+            if (screen.ActiveInHierarchy) MobAdsNetwork.instance?.ShowCustomBanner();
+        };
         var home = Button("PauseHome_Btn", card, FromTop(0f, first + 3f * step, width, height), "HOME", panel.HOmeBtn, Palette.Secondary);
         KeyHelp(card, "Arrow keys and Enter  ·  Esc or P resumes", 16f);
         resume.DefaultFocus = true;
