@@ -125,7 +125,7 @@ public sealed partial class BikeCamera : Component
     public const float CrashSwingSeconds = 2.6f;
 
     float _crashSeen = -1f;
-    float _swingFrom, _radiusFrom, _heightFrom;
+    float _swingFrom, _radiusFrom, _heightFrom, _swingSide = 1f;
 
     /// <summary>
     /// After a crash the camera swings round the wreck: from where it was, round to the side and a
@@ -145,6 +145,9 @@ public sealed partial class BikeCamera : Component
             _swingFrom = MathF.Atan2(from.X, from.Z);
             _radiusFrom = MathF.Max(2f, new Vector2(from.X, from.Z).Length());
             _heightFrom = from.Y;
+            // Round towards the middle of the road, away from the kerb and what stands beyond it.
+            float swing = CrashSwingDegrees * MathX.Deg2Rad;
+            _swingSide = MathF.Abs(centre.X + MathF.Sin(_swingFrom + swing) * _radiusFrom) <= MathF.Abs(centre.X + MathF.Sin(_swingFrom - swing) * _radiusFrom) ? 1f : -1f;
         }
         float t = MathX.Clamp01((Time.RealTime - _crashSeen) / CrashSwingSeconds);
         float eased = t * t * (3f - 2f * t);
@@ -152,7 +155,7 @@ public sealed partial class BikeCamera : Component
         float spread = new Vector2(apart.X, apart.Z).Length();
         float radius = MathX.Lerp(_radiusFrom, MathF.Max(6f, spread * 0.9f + 4.5f), eased);
         float height = MathX.Lerp(_heightFrom, 2.4f + spread * 0.15f, eased);
-        float angle = _swingFrom + CrashSwingDegrees * MathX.Deg2Rad * eased;
+        float angle = _swingFrom + _swingSide * CrashSwingDegrees * MathX.Deg2Rad * eased;
         Transform.Position = centre + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
         Transform.LookAt(centre);
     }
