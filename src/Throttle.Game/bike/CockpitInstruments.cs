@@ -24,17 +24,25 @@ public sealed class CockpitInstruments : Component
     public BikeControl? bike;
     public Transform? speedNeedle;
     public Transform? revNeedle;
-    /// <summary>The display's seven segments, in the order a (top), b, c, d, e, f, g (middle).</summary>
-    public SceneObject[] gearSegments = Array.Empty<SceneObject>();
+    /// <summary>
+    /// The display's seven segments, in the order a (top), b, c, d, e, f, g (middle), each with a
+    /// material of its own: an unlit one stays in place, dim, as on a real display (and so no
+    /// segment is first shown mid-ride).
+    /// </summary>
+    public MeshRenderer[] gearSegments = Array.Empty<MeshRenderer>();
+    public Color segmentOn = new(0.35f, 1f, 0.45f);
+    public Color segmentOff = new(0.05f, 0.1f, 0.06f);
     public MeshRenderer? nitroLamp;
     public Color nitroOn = new(0.3f, 0.75f, 1f);
     public Color nitroOff = new(0.08f, 0.14f, 0.2f);
     /// <summary>The cockpit's own parts on the body (tank top, instruments), and the gloves and mirrors on the bar.</summary>
     public SceneObject? cockpit;
     public SceneObject? hands;
-    /// <summary>The lamps in the left and right mirrors, switched on while a car follows on that side.</summary>
-    public SceneObject? leftMirrorLamps;
-    public SceneObject? rightMirrorLamps;
+    /// <summary>The lamps in the left and right mirrors (own materials), lit while a car follows on that side, else the glass's dark.</summary>
+    public MeshRenderer? leftMirrorLamps;
+    public MeshRenderer? rightMirrorLamps;
+    public Color lampOn = new(1f, 0.93f, 0.7f);
+    public Color lampOff = new(0.2f, 0.2f, 0.22f);
 
     // Which segments make each character: bit 0 is a … bit 6 is g.
     static readonly byte[] Digits = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
@@ -43,6 +51,12 @@ public sealed class CockpitInstruments : Component
 
     /// <summary>The character the display shows: a gear number, "N" or "R".</summary>
     public string Shown { get; private set; } = "N";
+
+    /// <summary>How many of the display's segments are lit.</summary>
+    public int LitSegments { get; private set; }
+
+    public bool LeftLampLit { get; private set; }
+    public bool RightLampLit { get; private set; }
 
     public float SpeedNeedleAngle { get; private set; }
     public float RevNeedleAngle { get; private set; }
@@ -69,10 +83,12 @@ public sealed class CockpitInstruments : Component
             "R" => Reverse,
             _ => text.Length == 1 && text[0] is >= '0' and <= '9' ? Digits[text[0] - '0'] : Digits[8],
         };
+        LitSegments = 0;
         for (int i = 0; i < gearSegments.Length; i++)
         {
             bool on = (pattern & (1 << i)) != 0;
-            if (gearSegments[i].ActiveSelf != on) gearSegments[i].SetActive(on);
+            if (on) LitSegments++;
+            if (gearSegments[i].Material is { } m) m.Color = on ? segmentOn : segmentOff;
         }
 
         // Bright while the boost fires; otherwise it glows as full as the bottle is.
@@ -104,7 +120,9 @@ public sealed class CockpitInstruments : Component
                 if (car.X < at.X) left = true; else right = true;
             }
         }
-        if (leftMirrorLamps is not null && leftMirrorLamps.ActiveSelf != left) leftMirrorLamps.SetActive(left);
-        if (rightMirrorLamps is not null && rightMirrorLamps.ActiveSelf != right) rightMirrorLamps.SetActive(right);
+        LeftLampLit = left;
+        RightLampLit = right;
+        if (leftMirrorLamps?.Material is { } l) l.Color = left ? lampOn : lampOff;
+        if (rightMirrorLamps?.Material is { } r) r.Color = right ? lampOn : lampOff;
     }
 }

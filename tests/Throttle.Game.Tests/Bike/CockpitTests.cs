@@ -66,8 +66,9 @@ public sealed class CockpitTests
         Assert.True(MathX.Angle(MathX.Euler(0f, 0f, cockpit.SpeedNeedleAngle), cockpit.speedNeedle!.LocalRotation) < 0.1f, "the speed needle is not where it reads");
         Assert.True(MathX.Angle(MathX.Euler(0f, 0f, cockpit.RevNeedleAngle), cockpit.revNeedle!.LocalRotation) < 0.1f, "the rev needle is not where it reads");
         // Lit segments spell the gear: count them against the digit's own.
-        int lit = cockpit.gearSegments.Count(s => s.ActiveSelf);
+        int lit = cockpit.gearSegments.Count(s => s.Material!.Color == cockpit.segmentOn);
         Assert.Equal(shown switch { "N" => 3, "3" => 5, "5" => 5, _ => -1 }, lit);
+        Assert.Equal(lit, cockpit.LitSegments);
         var lamp = cockpit.nitroLamp!.Material!.Color;
         Assert.Equal(nitro, lamp.B > 0.9f);
     }

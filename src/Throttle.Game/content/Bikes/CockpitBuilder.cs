@@ -19,11 +19,9 @@ public static class CockpitBuilder
     static readonly Color Tick = new(0.9f, 0.92f, 0.95f);
     static readonly Color Redline = new(0.95f, 0.25f, 0.2f);
     static readonly Color Needle = new(1f, 0.42f, 0.1f);
-    static readonly Color Segment = new(0.35f, 1f, 0.45f);
     static readonly Color Glove = new(0.1f, 0.1f, 0.11f);
     static readonly Color MirrorSky = new(0.42f, 0.55f, 0.68f);
     static readonly Color MirrorRoad = new(0.2f, 0.2f, 0.22f);
-    static readonly Color Lamp = new(1f, 0.93f, 0.7f);
 
     /// <summary>Where the cluster sits from the rider's eye: about 40° under his line of sight, half a metre off.</summary>
     static readonly Vector3 ClusterFromEye = new(0f, -0.3f, 0.38f);
@@ -82,7 +80,7 @@ public static class CockpitBuilder
         var hands = new SceneObject(HandsName, handlebar);
         var handsMesh = new MeshBuilder();
         var mirrors = new MeshBuilder();
-        SceneObject? leftLamps = null, rightLamps = null;
+        MeshRenderer? leftLamps = null, rightLamps = null;
         var toBar = Matrix4x4.Invert(handlebar.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -98,11 +96,11 @@ public static class CockpitBuilder
             // A following car's two lamps, low in the glass.
             var lamps = new SceneObject(side < 0f ? "MirrorLampsLeft" : "MirrorLampsRight", hands.Transform);
             lamps.Transform.LocalPosition = glassAt + new Vector3(0f, -0.012f, -0.004f);
-            Draw(lamps, new MeshBuilder()
-                .Box(new Vector3(-0.016f, 0f, 0f), new Vector3(0.012f, 0.009f, 0.003f), Lamp)
-                .Box(new Vector3(0.016f, 0f, 0f), new Vector3(0.012f, 0.009f, 0.003f), Lamp).ToMesh(name + "_MirrorLamps"), lit: false);
-            lamps.SetActive(false);
-            if (side < 0f) leftLamps = lamps; else rightLamps = lamps;
+            var lampRenderer = Draw(lamps, new MeshBuilder()
+                .Box(new Vector3(-0.016f, 0f, 0f), new Vector3(0.012f, 0.009f, 0.003f), Color.White)
+                .Box(new Vector3(0.016f, 0f, 0f), new Vector3(0.012f, 0.009f, 0.003f), Color.White).ToMesh(name + "_MirrorLamps"), lit: false);
+            lampRenderer.Material!.Color = MirrorRoad;
+            if (side < 0f) leftLamps = lampRenderer; else rightLamps = lampRenderer;
         }
         Draw(new SceneObject("Gloves", hands.Transform), handsMesh.ToMesh(name + "_Gloves"), lit: true);
         Draw(new SceneObject("Mirrors", hands.Transform), mirrors.ToMesh(name + "_Mirrors"), lit: false);
@@ -139,7 +137,7 @@ public static class CockpitBuilder
     }
 
     /// <summary>Seven segments, a to g, of a digit 0.016 wide and 0.026 tall, as read from the rider's side (his right is the cluster's −x).</summary>
-    static SceneObject[] GearDisplay(SceneObject cluster, Vector3 at, string name)
+    static MeshRenderer[] GearDisplay(SceneObject cluster, Vector3 at, string name)
     {
         const float w = 0.016f, h = 0.013f, t = 0.0035f;
         var places = new (Vector3 at, Vector3 size)[]
@@ -154,18 +152,17 @@ public static class CockpitBuilder
         };
         var display = new SceneObject("GearDisplay", cluster.Transform);
         display.Transform.LocalPosition = at;
-        var segments = new SceneObject[places.Length];
+        var segments = new MeshRenderer[places.Length];
         for (int i = 0; i < places.Length; i++)
         {
             var segment = new SceneObject("Segment_" + (char)('a' + i), display.Transform);
             segment.Transform.LocalPosition = places[i].at;
-            Draw(segment, MeshKit.Box(places[i].size, Segment, name + "_Segment" + (char)('a' + i)), lit: false);
-            segments[i] = segment;
+            segments[i] = Draw(segment, MeshKit.Box(places[i].size, Color.White, name + "_Segment" + (char)('a' + i)), lit: false);
         }
         return segments;
     }
 
-    static void Draw(SceneObject obj, Mesh mesh, bool lit) =>
+    static MeshRenderer Draw(SceneObject obj, Mesh mesh, bool lit) =>
         obj.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
