@@ -1,7 +1,7 @@
 using Throttle.Bench;
 using Throttle.Bench.Reporting;
 
-// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick] [--log FILE]`.
+// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick] [--log FILE] [--traffic normal|busy|rush]`.
 // Each prints a readable table, its gates and, as its last line, one JSON object with its figures;
 // how long it took and where the game log went follow on standard error.
 // What the game itself prints while it is measured goes to the log file, not into the table.
@@ -12,6 +12,13 @@ for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--quick") quick = true;
     else if (args[i] == "--log" && i + 1 < args.Length) logPath = args[++i];
+    else if (args[i] == "--traffic" && i + 1 < args.Length)
+    {
+        // The ride bench's traffic setting: normal (the default), busy or rush.
+        string setting = args[++i];
+        if (setting is not ("normal" or "busy" or "rush")) { Console.Error.WriteLine($"--traffic takes normal, busy or rush, not '{setting}'"); return 2; }
+        RideBenchmark.Traffic = setting == "rush" ? Throttle.Game.Traffic.TrafficDensity.RushHour : setting == "busy" ? Throttle.Game.Traffic.TrafficDensity.Busy : Throttle.Game.Traffic.TrafficDensity.Normal;
+    }
     else if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2; }
     else names.Add(args[i]);
 }

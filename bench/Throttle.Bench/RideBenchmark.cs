@@ -35,6 +35,9 @@ public static class RideBenchmark
 {
     const float Frame = 1f / 60f;
     const int Environment = 1;
+
+    /// <summary>The player's traffic setting the rides are made with (the command line's --traffic).</summary>
+    public static TrafficDensity Traffic = TrafficDensity.Normal;
     const int Bike = 1;
 
     public static int Run(bool quick)
@@ -50,7 +53,7 @@ public static class RideBenchmark
         var report = RideReport.Measure(quick, out string? reportWindowProblem);
 
         double speedRatio = traffic.RealTimes / empty.RealTimes;
-        BenchConsole.Out.WriteLine($"ride, city endless, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute (load {MachineLoad.Now()})");
+        BenchConsole.Out.WriteLine($"ride, city endless, traffic {Traffic.Label()}, bike {Bike}, flat out, headless at 1/60 s, {minutes} min each side alternating by the minute (load {MachineLoad.Now()})");
         BenchConsole.Out.WriteLine($"  with traffic      {traffic.RealTimes,6:0}x real time ({traffic.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {traffic.MeanAlloc,6:0.0} B/frame (worst minute {traffic.WorstAlloc:0.0})   most cars {traffic.MostCars}, copies built {traffic.Built}, spawned {traffic.Spawned}, skipped {traffic.Skipped}");
         BenchConsole.Out.WriteLine($"  spawner removed   {empty.RealTimes,6:0}x real time ({empty.ProcessorRealTimes:0}x by the game thread's processor time)   alloc {empty.MeanAlloc,6:0.0} B/frame (worst minute {empty.WorstAlloc:0.0})");
         double recordedMinutes = (traffic.RecordedSteps + 60.0 * 50.0) / (50.0 * 60.0);
@@ -331,6 +334,7 @@ public static class RideBenchmark
             Prefs.Set(GameConstant.current_Vehical, Bike);
             Prefs.Set(GameConstant.FirstTimeBasicTutorial, 1);
             Prefs.Set(VehicleSpawner.SelectedDriveTypeKey, traffic ? 0 : 2);
+            Prefs.Set(TrafficDensities.PrefKey, (int)Traffic);
             Context.SceneManager.LoadImmediately(Context.SceneManager.Catalog.IndexOf(GameScenes.EndlessMode));
             _loop.RunFrame();
             Scenes.FindFirst<Objective>()?.OkBtn();

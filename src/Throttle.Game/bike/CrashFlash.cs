@@ -51,7 +51,8 @@ public sealed class CrashFlash : Component
         if (sheet.Enabled != show) sheet.Enabled = show;
         if (!show || _rig?.Lens is not { } lens) return;
         _material.Color = Color.White.WithAlpha(Strength);
-        float halfHeight = SheetDepth * MathF.Tan(MathX.Clamp(lens.FieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad) * 1.1f;
+        // Well past the view's edges: the crash's jolt shifts the view under the sheet.
+        float halfHeight = SheetDepth * MathF.Tan(MathX.Clamp(lens.FieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad) * 1.6f;
         sheet.Transform.LocalScale = new Vector3(halfHeight * Screen.Aspect, halfHeight, 1f);
     }
 
