@@ -91,12 +91,22 @@ public sealed class TakeOverPopup : Component
         return template is null ? null : SceneObject.Instantiate(template, parent);
     }
 
+    bool _hiddenWithParent;
+
+    // Shown anew it starts over; back from a pause that hid the HUD around it, it carries on.
     protected override void OnEnable()
     {
+        if (_hiddenWithParent)
+        {
+            _hiddenWithParent = false;
+            return;
+        }
         _age = 0f;
         _start = _home;
         _rise = rise;
     }
+
+    protected override void OnDisable() => _hiddenWithParent = Object.ActiveSelf;
 
     protected override void OnFrame()
     {

@@ -288,6 +288,26 @@ public sealed class RideHudTests
     }
 
     [Fact]
+    public void An_overtake_popup_hidden_with_the_hud_by_a_pause_carries_on_from_where_it_was()
+    {
+        using var rig = CameraRig.Create();
+        var popup = TakeOverPopup.ShowUnder(rig.Hud, rig.Hud.TakeOverAnimation)!.GetComponent<TakeOverPopup>()!;
+        popup.Begin(1, null);
+        rig.Seconds(0.5);
+        float age = popup.Age;
+        rig.Hud.Object.SetActive(false);
+        rig.Seconds(1);
+        rig.Hud.Object.SetActive(true);
+        rig.Frames(1);
+        Assert.True(popup.Age > age && popup.Age < age + 0.1f, $"the popup was {age:0.00} s old at the pause and {popup.Age:0.00} s after it");
+        // Shown anew, a copy starts over.
+        rig.Seconds(2);
+        Assert.False(popup.Object.ActiveSelf);
+        popup.Object.SetActive(true);
+        Assert.Equal(0f, popup.Age);
+    }
+
+    [Fact]
     public void The_fuel_bar_starts_full_and_cannot_be_dragged()
     {
         using var rig = CameraRig.Create();
