@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Content.Traffic;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
@@ -40,6 +41,7 @@ public sealed class CityDesign : EnvironmentDesign
     public override EnvironmentKind Kind => EnvironmentKind.City;
     public override string Name => "City";
     public override string Tagline => "Towers, crossings, lights";
+    public override IReadOnlyList<CarDesign> TrafficMix => CarDesigns.City;
     public override float VergeHeight => 0f;
     public override float VergeTop => PavementTop;
     public override Color AsphaltSide => Kerb;

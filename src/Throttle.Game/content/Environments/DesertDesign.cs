@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Content.Traffic;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
@@ -28,6 +29,7 @@ public sealed class DesertDesign : EnvironmentDesign
     public override EnvironmentKind Kind => EnvironmentKind.Desert;
     public override string Name => "Desert";
     public override string Tagline => "Red rock and open sky";
+    public override IReadOnlyList<CarDesign> TrafficMix => CarDesigns.Desert;
     public override Color AsphaltSide => Color.FromHex("#4E4A45");
 
     public override Color Underlay => FarSand;

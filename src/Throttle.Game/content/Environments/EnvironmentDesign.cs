@@ -1,4 +1,5 @@
 using Throttle.Engine.Rendering;
+using Throttle.Game.Content.Traffic;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
@@ -25,6 +26,9 @@ public abstract class EnvironmentDesign
     public string ButtonName => Name + "_Btn";
 
     public abstract EnvironmentLook Look { get; }
+
+    /// <summary>The cars of this road, in the spawner's rotation (see <see cref="CarDesigns.MixFor"/>).</summary>
+    public abstract IReadOnlyList<CarDesign> TrafficMix { get; }
 
     /// <summary>Height of the ground just beside the tarmac.</summary>
     public virtual float VergeHeight => -0.08f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Content.Traffic;
 using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Environments;
@@ -33,6 +34,7 @@ public sealed class HighwayDesign : EnvironmentDesign
     public override EnvironmentKind Kind => EnvironmentKind.Highway;
     public override string Name => "Highway";
     public override string Tagline => "Wide lanes through green hills";
+    public override IReadOnlyList<CarDesign> TrafficMix => CarDesigns.Highway;
     public override Color AsphaltSide => Color.FromHex("#3E4145");
 
     public override Color Underlay => FarGreen;

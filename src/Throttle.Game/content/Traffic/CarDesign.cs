@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Content.Traffic;
 
@@ -111,17 +112,12 @@ public static class CarDesigns
     };
 
     /// <summary>
-    /// The spawner's rotation for an environment (0 desert, 1 city, 2 highway). The spawner takes
+    /// The spawner's rotation for an environment (its design's <see cref="Environments.EnvironmentDesign.TrafficMix"/>). The spawner takes
     /// lanes and templates each in turn, car n going to lane n mod 4 with template n mod (the mix's
     /// length): the desert's seven send every car down every lane; the city's and the highway's
     /// eight give each lane two kinds of its own, so the place shows in how its road fills up.
     /// </summary>
-    public static IReadOnlyList<CarDesign> MixFor(int environment) => environment switch
-    {
-        1 => City,
-        2 => Highway,
-        _ => Desert,
-    };
+    public static IReadOnlyList<CarDesign> MixFor(int environment) => Environments.EnvironmentDesign.For((EnvironmentKind)environment).TrafficMix;
 
     /// <summary>Pick-ups, a lorry and a few cars on every lane: an open road out of town.</summary>
     public static readonly IReadOnlyList<CarDesign> Desert = new[]
