@@ -41,14 +41,11 @@ public static class ContentWarmUp
                 int p = patch;
                 pieces.Add(() => PatchBuilder.MeshFor(design, p));
             }
-        for (int environment = 0; environment < EnvironmentDesign.All.Count; environment++)
-        {
-            int e = environment;
+        foreach (var design in EnvironmentDesign.All)
             pieces.Add(() =>
             {
-                foreach (var car in CarDesigns.MixFor(e)) CarMeshes.Body(car);
+                foreach (var car in design.TrafficMix) CarMeshes.Body(car);
             });
-        }
         pieces.Add(() => _ = (PatchBuilder.FinishArchMesh.Value, EnvironmentBuilder.StartArch.Value));
         pieces.Add(() => _ = (Bikes.BikeMeshes.FlameCone, Bikes.BikeMeshes.Halo, PoliceMeshes.Body.Value, PoliceMeshes.Lens.Value, PoliceMeshes.Halo.Value));
         pieces.Add(() => _ = Bikes.BikeClips.Instance);

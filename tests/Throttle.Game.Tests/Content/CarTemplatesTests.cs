@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Content.Traffic;
+using Throttle.Game.Core;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
 
@@ -59,7 +60,7 @@ public sealed class CarTemplatesTests
     public void Every_car_is_a_tagged_kinematic_body_with_lamps_on_the_right_sides_rays_and_overtake_zones(int environment)
     {
         using var road = new TrafficFixture();
-        foreach (var template in CarTemplates.ForEnvironment(environment))
+        foreach (var template in CarTemplates.ForEnvironment((EnvironmentKind)environment))
         {
             var obj = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             var car = obj.GetComponent<TrafficCar>()!;
@@ -96,7 +97,7 @@ public sealed class CarTemplatesTests
     public void Copies_of_a_template_share_their_meshes_and_materials_so_each_is_one_instanced_draw()
     {
         using var road = new TrafficFixture();
-        var templates = CarTemplates.ForEnvironment(1);
+        var templates = CarTemplates.ForEnvironment(EnvironmentKind.City);
         var first = SceneObject.Instantiate(templates[0], Vector3.Zero, Quaternion.Identity);
         var second = SceneObject.Instantiate(templates[0], new Vector3(0f, 0f, 20f), Quaternion.Identity);
         var other = SceneObject.Instantiate(templates[1], new Vector3(0f, 0f, 40f), Quaternion.Identity);

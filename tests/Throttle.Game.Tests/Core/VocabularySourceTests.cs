@@ -61,7 +61,7 @@ public sealed partial class VocabularySourceTests
     {
         var hits = new List<string>();
         foreach (var (file, line, text) in GameLines())
-            if (RawChoiceRead().IsMatch(text) || BareModeNumber().IsMatch(text)) hits.Add($"{file}:{line}: {text.Trim()}");
+            if (RawChoiceRead().IsMatch(text) || BareModeNumber().IsMatch(text) || IntChoiceParameter().IsMatch(text)) hits.Add($"{file}:{line}: {text.Trim()}");
         Assert.True(hits.Count == 0, "a mode or environment code handled as a bare number (use CurrentChoice and GameMode / EnvironmentKind):\n" + string.Join("\n", hits));
     }
 
@@ -73,6 +73,9 @@ public sealed partial class VocabularySourceTests
     [InlineData("bool timeLaps = Prefs.Get(GameConstant.current_Mode) == 0;", true)]
     [InlineData("if (mode == 2) Ride(scene);", true)]
     [InlineData("int env = Prefs.Get(GameConstant.current_Environment);", true)]
+    [InlineData("public static Template[] ForEnvironment(int environment)", true)]
+    [InlineData("static void Build(Scene scene, int mode)", true)]
+    [InlineData("public static Template[] ForEnvironment(EnvironmentKind environment)", false)]
     [InlineData("Loading.LoadingScene(SceneNames.MainMenu);", false)]
     [InlineData("if (CurrentChoice.Mode == GameMode.Endless) Ride(scene);", false)]
     [InlineData("UiKit.Text(\"Title\", card, place, \"Choose a mode\", 44f, Paper);", false)]
@@ -81,7 +84,7 @@ public sealed partial class VocabularySourceTests
     public void The_search_tells_a_bare_name_from_a_named_one(string line, bool flagged)
     {
         bool hit = StringLiteral().Matches(line).Any(m => IsVocabularyText(m.Groups[1].Value))
-            || PrefsWithText().IsMatch(line) || RawChoiceRead().IsMatch(line) || BareModeNumber().IsMatch(line);
+            || PrefsWithText().IsMatch(line) || RawChoiceRead().IsMatch(line) || BareModeNumber().IsMatch(line) || IntChoiceParameter().IsMatch(line);
         Assert.Equal(flagged, hit);
     }
 
@@ -99,4 +102,8 @@ public sealed partial class VocabularySourceTests
     /// <summary>A mode variable compared with a number ("mode == 2", "mode is 1 or 2").</summary>
     [GeneratedRegex("""\b\w*[mM]ode\s*(==|!=|is)\s*\d""")]
     private static partial Regex BareModeNumber();
+
+    /// <summary>A mode or an environment passed as a plain integer.</summary>
+    [GeneratedRegex("""[(,]\s*int (mode|environment|env)\b""")]
+    private static partial Regex IntChoiceParameter();
 }

@@ -7,6 +7,7 @@ using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Content.Ride;
 using Throttle.Game.Content.Traffic;
+using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Tests.Support;
 using Throttle.Game.Traffic;
@@ -174,7 +175,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         var chaser = Chasers().OrderBy(c => c.Transform.Position.Z).First();
         chaser.Transform.SetParent(null, keepWorldPose: true);
         chaser.Transform.Position = new Vector3(lane, PoliceCars.RideHeight, s.Position.Z - 35f);
-        var car = SceneObject.Instantiate(CarTemplates.ForEnvironment(1)[1], new Vector3(lane, 0f, s.Position.Z - 15f), Quaternion.Identity).GetComponent<TrafficCar>()!;
+        var car = SceneObject.Instantiate(CarTemplates.ForEnvironment(EnvironmentKind.City)[1], new Vector3(lane, 0f, s.Position.Z - 15f), Quaternion.Identity).GetComponent<TrafficCar>()!;
         car.minForce = car.maxForce = 20f;
         car.sideMovingRandomize = 1000f;
         s.Game.Frames(2);

@@ -58,7 +58,7 @@ public static class EnvironmentBuilder
         var arch = new SceneObject("StartArch", start.Transform);
         arch.AddComponent<MeshRenderer>(r => { r.Mesh = StartArch.Value; r.Material = materials.Lit; });
 
-        Traffic.TrafficBuilder.Build(design.Code, root.Transform);
+        Traffic.TrafficBuilder.Build(design.Kind, root.Transform);
         if (withLevels) BuildLevels(root);
         root.SetActive(false);
         return root;

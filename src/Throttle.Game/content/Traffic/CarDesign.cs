@@ -117,7 +117,7 @@ public static class CarDesigns
     /// length): the desert's seven send every car down every lane; the city's and the highway's
     /// eight give each lane two kinds of its own, so the place shows in how its road fills up.
     /// </summary>
-    public static IReadOnlyList<CarDesign> MixFor(int environment) => Environments.EnvironmentDesign.For((EnvironmentKind)environment).TrafficMix;
+    public static IReadOnlyList<CarDesign> MixFor(EnvironmentKind environment) => Environments.EnvironmentDesign.For(environment).TrafficMix;
 
     /// <summary>Pick-ups, a lorry and a few cars on every lane: an open road out of town.</summary>
     public static readonly IReadOnlyList<CarDesign> Desert = new[]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Engine.Rendering;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Core;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Content.Traffic;
@@ -49,7 +50,7 @@ public static class CarTemplates
     static readonly Material Indicator = new("traffic indicator", new Color(1f, 0.62f, 0.06f)) { Lit = false };
 
     /// <summary>The templates of an environment's mix, in the spawner's order.</summary>
-    public static Template[] ForEnvironment(int environment)
+    public static Template[] ForEnvironment(EnvironmentKind environment)
     {
         var mix = CarDesigns.MixFor(environment);
         var templates = new Template[mix.Count];

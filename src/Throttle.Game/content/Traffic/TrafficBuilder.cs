@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine.Physics;
 using Throttle.Game.Content.Environments;
+using Throttle.Game.Core;
 using Throttle.Game.Traffic;
 
 namespace Throttle.Game.Content.Traffic;
@@ -38,7 +39,7 @@ public static class TrafficBuilder
     /// <summary>Removal zones span the tarmac and are deep enough that no car crosses one between two physics steps.</summary>
     static readonly Vector3 ZoneSize = new(2f * RoadLayout.AsphaltHalfWidth + 4f, 6f, 12f);
 
-    public static SceneObject Build(int environment, Transform parent)
+    public static SceneObject Build(EnvironmentKind environment, Transform parent)
     {
         RideLayers.Configure();
         var root = new SceneObject(RootName, parent);
