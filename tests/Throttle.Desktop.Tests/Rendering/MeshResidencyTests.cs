@@ -115,14 +115,19 @@ public sealed class MeshResidencyTests
         int uploads = backend.MeshUploads;
 
         foreach (var car in cars) car.SetActive(true);
+        var after = new long[3];
         var meter = AllocationMeter.Start();
-        for (int i = 0; i < 3; i++) loop.RunFrame();
+        for (int i = 0; i < 3; i++) { loop.RunFrame(); after[i] = meter.Bytes; }
         long bytes = meter.Bytes;
 
         Assert.True(uploads > before, "the cars' mesh was not uploaded while they waited");
         Assert.True(backend.MeshUploads == uploads, $"showing the cars uploaded {backend.MeshUploads - uploads} meshes");
-        Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes");
+        Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes ({AllocatingFrames(after)})");
     }
+
+    /// <summary>"frame 12: 88 B" for each measured frame that allocated, from the running counts taken after each.</summary>
+    static string AllocatingFrames(long[] after) =>
+        string.Join(", ", after.Select((total, i) => (i, bytes: total - (i == 0 ? 0 : after[i - 1]))).Where(f => f.bytes != 0).Select(f => $"frame {f.i + 1}: {f.bytes} B"));
 
     [WindowFact]
     public void A_mesh_rebuilt_every_frame_is_written_into_the_buffers_it_had_before_it_first_showed()
@@ -169,6 +174,8 @@ public sealed class MeshResidencyTests
         int uploads = backend.MeshUploads;
         // Made before the meter starts: the test's own list is not the renderer's garbage.
         var drawn = new List<(int quads, long triangles)>(60);
+        // The running count after each frame, so a failure says which frames allocated.
+        var after = new long[60];
         var meter = AllocationMeter.Start();
         for (int i = 0; i < 60; i++)
         {
@@ -176,11 +183,12 @@ public sealed class MeshResidencyTests
             Quads(mesh, n);
             loop.RunFrame();
             drawn.Add((n, backend.LastTriangles));
+            after[i] = meter.Bytes;
         }
         long bytes = meter.Bytes;
 
         Assert.True(backend.MeshUploads == uploads, $"showing and rebuilding the mesh each frame uploaded it {backend.MeshUploads - uploads} times");
-        Assert.True(bytes == 0, $"60 frames of a mesh rebuilt each frame, its first showing among them, allocated {bytes} bytes");
+        Assert.True(bytes == 0, $"60 frames of a mesh rebuilt each frame, its first showing among them, allocated {bytes} bytes ({AllocatingFrames(after)})");
         Assert.All(drawn, d => Assert.Equal(2L * d.quads, d.triangles));
 
         // Past the room it had: it goes up anew, whole.

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
+using Throttle.Engine.Rendering;
 using Throttle.Game.Bike;
 using Throttle.Game.Content.Environments;
 using Throttle.Game.Tests.Support;
@@ -126,8 +126,15 @@ public sealed class CourseRideTests
         using var ride = new RideSession(mode: 2, environment, bike: 3);
         ride.Hold(Key.W);
         const int minute = 60 * 60;
-        var first = new List<double>(minute);
-        var last = new List<double>(minute);
+        // What each frame works through: objects, renderers and physics bodies and colliders. A frame's cost grows
+        // only with these (its wall-clock time would also follow the machine's other work).
+        var ctx = ride.Game.Context;
+        var renderers = RenderSystem.For(ctx).Renderers;
+        var physics = PhysicsSystem.For(ctx);
+        (int Objects, int Renderers, int Bodies) Load() =>
+            (ctx.ObjectCount, renderers.Count, physics.BodyCount + physics.StaticColliderCount + physics.DormantColliderCount);
+        (int Objects, int Renderers, int Bodies) first = default, last = default;
+        static (int, int, int) Max((int a, int b, int c) x, (int a, int b, int c) y) => (Math.Max(x.a, y.a), Math.Max(x.b, y.b), Math.Max(x.c, y.c));
         float lowest = float.MaxValue, highest = float.MinValue, worstTilt = 0f, leastAhead = float.MaxValue;
         int entries = 0, lastPlaced = ride.Course.Current_Patch_Number;
 
@@ -135,11 +142,9 @@ public sealed class CourseRideTests
         {
             // Fuel cans are not on this road yet: top the tank up as one would.
             if (ride.Hud.fuelBar!.Value < 0.5f) ride.Hud.fuelBar.Value = 1f;
-            long t0 = Stopwatch.GetTimestamp();
             ride.Game.Frames(1);
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (frame >= 10 * 60 && frame < 10 * 60 + minute) first.Add(ms);
-            if (frame >= 9 * minute) last.Add(ms);
+            if (frame >= 10 * 60 && frame < 10 * 60 + minute) first = Max(first, Load());
+            if (frame >= 9 * minute) last = Max(last, Load());
 
             var course = ride.Course;
             if (course.Current_Patch_Number != lastPlaced) { entries++; lastPlaced = course.Current_Patch_Number; }
@@ -163,13 +168,7 @@ public sealed class CourseRideTests
         Assert.True(leastAhead >= RoadLayout.LeastRoadAhead - 2f, $"the road ahead shrank to {leastAhead:0} m");
         Assert.True(lowest > -0.15f && highest < 0.15f, $"the bike's height left the road: {lowest:0.00} to {highest:0.00} m");
         Assert.True(worstTilt < 1f, $"the bike tilted by {worstTilt:0.00} degrees riding straight across the joints");
-        double firstMs = Median(first), lastMs = Median(last);
-        Assert.True(lastMs < firstMs * 1.5 + 0.05, $"a frame costs {lastMs:0.000} ms in the tenth minute against {firstMs:0.000} ms in the first");
-    }
-
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        Assert.True(last.Objects <= first.Objects && last.Renderers <= first.Renderers && last.Bodies <= first.Bodies,
+            $"the tenth minute's frames work through more than the first's: at most {last} (objects, renderers, bodies and colliders) against {first}");
     }
 }
