@@ -33,8 +33,11 @@ public sealed class StopAndCrashTests : IDisposable
         var script = _dir.File("hold.txt");
         // The pref on disk says the frames are running, so the signal finds the game listening; then it waits for ever.
         File.WriteAllText(script, "set pref Signalled 7\nwait 1000000\n");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Throttle.dll"), "--headless", "--fixed-dt", "0.05", "--data-dir", Data, "--report", ReportPath, "--script", script })
+        // A process inherits ignored signals, and the runtime leaves an ignored SIGINT ignored (as a shell's
+        // background job expects): started from a script's "dotnet test &" the game would never hear the signal.
+        // env puts every signal back to its default first, as a terminal gives them to a game started there.
+        var psi = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal", "dotnet", Path.Combine(AppContext.BaseDirectory, "Throttle.dll"), "--headless", "--fixed-dt", "0.05", "--data-dir", Data, "--report", ReportPath, "--script", script })
             psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
