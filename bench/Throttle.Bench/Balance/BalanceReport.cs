@@ -47,6 +47,25 @@ public sealed class BalanceReport
         return minutes;
     }
 
+    /// <summary>
+    /// Hours of riding, no ads, for a middling rider to own the top bike with every upgrade: every
+    /// bike bought in turn, then the top bike's twenty steps, earned at the middling rider's rate on it.
+    /// </summary>
+    public float HoursToTopBikeFullyUpgraded
+    {
+        get
+        {
+            int top = BikeCatalog.Count - 1;
+            float rate = CoinsPerMinute(BalanceRider.Middling, top);
+            float minutes = MinutesToBike()[top] + (rate > 0f ? BikeUpgrades.FullCost(BikeCatalog.Definition(top)) / rate : float.PositiveInfinity);
+            return minutes / 60f;
+        }
+    }
+
+    /// <summary>Minutes of a middling rider on each bike to buy all of that bike's upgrades.</summary>
+    public float[] MinutesToUpgrade() => Enumerable.Range(0, BikeCatalog.Count)
+        .Select(b => BikeUpgrades.FullCost(BikeCatalog.Definition(b)) / MathF.Max(1f, CoinsPerMinute(BalanceRider.Middling, b))).ToArray();
+
     public float LevelShare(BalanceRider rider, bool nitro, int bike, int from, int to) =>
         Share(Rides(0, rider, nitro, bike).Where(r => r.Case.Level >= from && r.Case.Level <= to), r => r.End == BalanceEnd.Finished);
 
@@ -63,6 +82,7 @@ public sealed class BalanceReport
             o.WriteLine($"    {rider,-10} " + string.Join("", Enumerable.Range(0, BikeCatalog.Count).Select(b => $"{CoinsPerMinute(rider, b),9:0}")));
         var toBike = MinutesToBike();
         o.WriteLine($"    middling rider: second bike after {F(RidesToSecondBike)} rides; minutes to each bike in turn: {string.Join(" / ", toBike.Skip(1).Select(m => m.ToString("0")))} (prices {string.Join(" / ", BikeCatalog.All.Skip(1).Select(d => d.Price))})");
+        o.WriteLine($"    minutes on each bike to buy all its upgrades: {string.Join(" / ", MinutesToUpgrade().Select(m => m.ToString("0")))} (costs {string.Join(" / ", BikeCatalog.All.Select(BikeUpgrades.FullCost))}); the top bike fully upgraded after {F(HoursToTopBikeFullyUpgraded)} h");
 
         o.WriteLine("  time laps: share finished and median clock left (s), bike 0 | bike 3");
         o.WriteLine("    level   dist  limit   " + string.Join("", new[] { "HoldW", "Mid", "Mid+N", "Strong", "Str+N" }.Select(h => $"{h,17}")));
@@ -106,6 +126,8 @@ public sealed class BalanceReport
     public Gates Gates() => new Gates("balance")
         .AtLeast("rides of a middling rider to the second bike", RidesToSecondBike, 2, "0.0")
         .AtMost("rides of a middling rider to the second bike", RidesToSecondBike, 4, "0.0")
+        .AtLeast("hours of a middling rider to the top bike fully upgraded", HoursToTopBikeFullyUpgraded, 2.5, "0.0")
+        .AtMost("hours of a middling rider to the top bike fully upgraded", HoursToTopBikeFullyUpgraded, 3.5, "0.0")
         .AtLeast("share of levels 1-3 a middling rider finishes on bike 0", LevelShare(BalanceRider.Middling, false, 0, 0, 2), 0.8)
         .AtMost("share of levels 7-10 a middling rider finishes on bike 0 without nitro", LevelShare(BalanceRider.Middling, false, 0, 6, 9), 0.34)
         .AtLeast("share of levels 7-10 a middling rider finishes on bike 0 with nitro", LevelShare(BalanceRider.Middling, true, 0, 6, 9), 0.5)
@@ -120,6 +142,8 @@ public sealed class BalanceReport
         coinsPerMinute = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), r => Enumerable.Range(0, BikeCatalog.Count).Select(b => CoinsPerMinute(r, b)).ToArray()),
         ridesToSecondBike = RidesToSecondBike,
         minutesToBike = MinutesToBike(),
+        minutesToUpgrade = MinutesToUpgrade(),
+        hoursToTopBikeFullyUpgraded = HoursToTopBikeFullyUpgraded,
         levels1to3Middling = LevelShare(BalanceRider.Middling, false, 0, 0, 2),
         levels7to10Middling = LevelShare(BalanceRider.Middling, false, 0, 6, 9),
         levels7to10MiddlingNitro = LevelShare(BalanceRider.Middling, true, 0, 6, 9),

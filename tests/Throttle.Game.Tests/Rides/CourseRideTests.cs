@@ -57,7 +57,7 @@ public sealed class CourseRideTests
     }
 
     [Fact]
-    public void Level_limits_start_generous_and_tighten_to_just_above_the_first_bikes_flat_out_pace()
+    public void Level_limits_start_generous_and_end_just_past_what_the_plain_first_bike_gives_flat_out()
     {
         using var ride = new RideSession(mode: 2, environment: 0, bike: 0);
         ride.Hold(Key.W);
@@ -78,9 +78,13 @@ public sealed class CourseRideTests
         for (int level = 0; level < LevelTable.Count; level++) margins[level] = LevelTable.Rows[level].TotalSeconds / flatOut[level];
         string table = string.Join(", ", margins.Select((m, i) => $"level {i}: {LevelTable.Rows[i].TotalSeconds} s / {flatOut[i]:0.0} s = {m:0.00}"));
         Assert.True(margins[0] > 2.4, $"the first level leaves a new rider too little time ({table})");
-        Assert.True(margins[^1] > 1.03 && margins[^1] < 1.15, $"the last level is not for good riders only ({table})");
-        for (int level = 1; level < LevelTable.Count; level++)
+        // Up to level 6 each level is harder than the one before and any rider who keeps going makes it.
+        for (int level = 1; level < 6; level++)
             Assert.True(margins[level] < margins[level - 1], $"level {level} is not harder than level {level - 1} ({table})");
+        Assert.True(margins[5] > 1.25, $"level 6 is already beyond the first bike ({table})");
+        // The last four ask about what the plain first bike gives flat out on an empty road: in traffic they need nitro or an upgrade.
+        for (int level = 6; level < LevelTable.Count; level++)
+            Assert.True(margins[level] > 0.95 && margins[level] < 1.03, $"level {level + 1} is not just past the plain first bike ({table})");
     }
 
     [Fact]

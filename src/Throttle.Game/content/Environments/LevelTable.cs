@@ -3,9 +3,11 @@ namespace Throttle.Game.Content.Environments;
 /// <summary>
 /// The ten time-lap levels, the same in every environment. Level k's finish is placed by its
 /// (k + 1)-th course trigger, one patch further each level (970 m for level 1, 4570 m for level
-/// 10). Each limit is the first bike's flat-out time to that finish times a margin that shrinks
-/// from about 2.7 (a new rider braking for every car still makes it) to about 1.1 (only a rider
-/// who never lifts, or one on a faster bike, makes it), rounded to 5 s.
+/// 10). Each limit is the first bike's flat-out time to that finish on an empty road times a
+/// margin: from about 2.7 on level 1 (a new rider braking for every car still makes it) down to
+/// 1.35 on level 6, rounded to 5 s; then levels 7 to 10 ask a little more than the plain first
+/// bike flat out can give (a margin of 0.98 to 1.01 on an empty road, under it in traffic): they
+/// need the nitro ridden well, an upgraded engine or a faster bike.
 /// </summary>
 public static class LevelTable
 {
@@ -38,9 +40,9 @@ public static class LevelTable
         new(4, 1, 20),
         new(5, 1, 25),
         new(6, 1, 25),
-        new(7, 1, 30),
-        new(8, 1, 30),
-        new(9, 1, 30),
-        new(10, 1, 35),
+        new(7, 1, 5),
+        new(8, 1, 13),
+        new(9, 1, 21),
+        new(10, 1, 28),
     };
 }
