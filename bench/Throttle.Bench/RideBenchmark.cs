@@ -390,11 +390,12 @@ public static class RideBenchmark
             for (int i = 0; i < 4 && camera.Switch != 0; i++) camera.CameraSwitch();
         }
 
-        static float? NextCan(List<Fuel> cans, SceneObject bike)
+        /// <summary>The line of the nearest fuel can within 250 m ahead that can still be taken, or null.</summary>
+        internal static float? NextCan(List<Fuel> cans, SceneObject bike, float sight = 250f)
         {
             float z = bike.Transform.Position.Z;
             float? best = null;
-            float nearest = 250f;
+            float nearest = sight;
             foreach (var can in cans)
             {
                 if (!can.Object.ActiveInHierarchy || can.once) continue;

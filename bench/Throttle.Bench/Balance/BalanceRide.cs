@@ -177,21 +177,7 @@ public sealed class BalanceRide : IDisposable
         return woken;
     }
 
-    float? NextCan(float sight)
-    {
-        float z = _bike.Transform.Position.Z;
-        float? best = null;
-        float nearest = sight;
-        foreach (var can in _cans)
-        {
-            if (!can.Object.ActiveInHierarchy || can.once) continue;
-            float ahead = can.Transform.Position.Z - z;
-            if (ahead < 2f || ahead > nearest) continue;
-            nearest = ahead;
-            best = can.Transform.Position.X;
-        }
-        return best;
-    }
+    float? NextCan(float sight) => RideBenchmark.BenchRide.NextCan(_cans, _bike, sight);
 
     /// <summary>The stretch across the road that the next waiting police car ahead would see, once it is within sight.</summary>
     (float MinX, float MaxX, float Ahead)? NextPostReach(float sight)
