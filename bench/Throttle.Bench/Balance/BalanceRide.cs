@@ -157,15 +157,8 @@ public sealed class BalanceRide : IDisposable
         return clocks.Count == 0 ? 0f : clocks[0].min * 60 + clocks[0].sec;
     }
 
-    bool AnyAwake()
-    {
-        if (_posts.Count == 0) return false;
-        _chasers.Clear();
-        Scenes.FindAll(_chasers);
-        foreach (var chaser in _chasers)
-            if (chaser.StartFollow || chaser.Ishit) return true;
-        return false;
-    }
+    // A woken car pursues before it can bust: the scene's chase roster knows at once, without a search.
+    bool AnyAwake() => _posts.Count > 0 && ChaseRoster.Current.Nearest is not null;
 
     int Wakes()
     {

@@ -48,7 +48,6 @@ public sealed class PostMarker : Component
 
     readonly List<PolicePost> _posts = new(32);
     Transform? _bike;
-    Camera? _camera;
     UICanvas? _canvas;
 
     /// <summary>The waiting car shown now (null when none): for scripts and tests.</summary>
@@ -129,9 +128,9 @@ public sealed class PostMarker : Component
     void PlaceBeacon(Vector3 world)
     {
         if (beacon is null) return;
-        _camera = Camera.Main;
-        if (_camera is null || _canvas is null) return;
-        var screen = _camera.WorldToScreenPoint(world);
+        var camera = Camera.Main;
+        if (camera is null || _canvas is null) return;
+        var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0f)
         {
             beacon.Object.SetActive(false);

@@ -13,9 +13,6 @@ namespace Throttle.Game.Traffic;
 /// </summary>
 public sealed class RideRecord : Component
 {
-    /// <summary>Ride counter units per metre.</summary>
-    public const float CounterPerMetre = DistanceText.CounterPerMetre;
-
     /// <summary>Real seconds the "NEW BEST" moment stays up.</summary>
     public const float NewBestSeconds = 3f;
 
@@ -48,7 +45,7 @@ public sealed class RideRecord : Component
         NewBest?.SetActive(false);
         if (!kept) return;
         int best = Prefs.Get(BestDistance.Key(mode));
-        _bestMetres = best / CounterPerMetre;
+        _bestMetres = DistanceText.MetresOf(best);
         if (BestTxt is not null) DistanceText.Set(BestTxt, _bestMetres, BestPrefix);
         _passed = false;
         _shownDistance = -1;
@@ -59,7 +56,7 @@ public sealed class RideRecord : Component
         if (panel is not { ActiveSelf: true }) return;
         if (_bike is null || !_bike.IsAlive || !_bike.Object.ActiveInHierarchy) _bike = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
         if (_bike is null) return;
-        Metres = _bike.Totaldistance / CounterPerMetre;
+        Metres = DistanceText.MetresOf(_bike.Totaldistance);
         int shown = ShownStep(Metres);
         if (shown != _shownDistance)
         {

@@ -1,9 +1,9 @@
 namespace Throttle.Game.Content.Bikes;
 
 /// <summary>
-/// What the shop tells about each bike, from its record: its flat-out top speed and time to 100 as
-/// measured (<see cref="BikeDefinition.Figures"/>), and its tyre grip from the tuning. The bars
-/// compare each figure with the best of the bikes on offer.
+/// What the shop tells about each bike with no upgrade, from its record: its flat-out top speed and
+/// time to 100 as measured (<see cref="BikeDefinition.Figures"/>), its tyre grip from the tuning,
+/// and the card's bars as <see cref="BikeSheet.Bars"/> gives them (the handling bar is the lane change's).
 /// </summary>
 public static class BikeStats
 {
@@ -15,23 +15,7 @@ public static class BikeStats
     /// <summary>The sheet of <paramref name="bike"/> among <paramref name="offered"/>.</summary>
     public static Sheet For(BikeDefinition bike, IReadOnlyList<BikeDefinition> offered)
     {
-        float bestSpeed = 0f, bestTime = float.MaxValue, bestGrip = 0f;
-        foreach (var other in offered)
-        {
-            bestSpeed = MathF.Max(bestSpeed, other.Figures.TopSpeed);
-            bestTime = MathF.Min(bestTime, other.Figures.SecondsTo100);
-            bestGrip = MathF.Max(bestGrip, other.Tuning.Stiffness);
-        }
-        var figures = bike.Figures;
-        float grip = bike.Tuning.Stiffness;
-        return new Sheet(
-            bike.Name,
-            bike.Price,
-            figures.TopSpeed,
-            figures.SecondsTo100,
-            grip,
-            figures.TopSpeed / bestSpeed,
-            bestTime / figures.SecondsTo100,
-            grip / bestGrip);
+        var (speed, acceleration, _, handling) = BikeSheet.Bars(bike, default, offered);
+        return new Sheet(bike.Name, bike.Price, bike.Figures.TopSpeed, bike.Figures.SecondsTo100, bike.Tuning.Stiffness, speed, acceleration, handling);
     }
 }

@@ -68,8 +68,7 @@ public static class CharacterSelectionSceneBuilder
         var cards = new List<BikeCard>(models.Count);
         for (int i = 0; i < models.Count; i++)
         {
-            var sheet = BikeStats.For(i);
-            bikes.Add(new BIke { bike = models[i], Price = sheet.Price });
+            bikes.Add(new BIke { bike = models[i], Price = BikeCatalog.Definition(i).Price });
             cards.Add(Card(i, UpgradeSteps.Stored(i)));
         }
 
