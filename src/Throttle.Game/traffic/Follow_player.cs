@@ -16,7 +16,7 @@ namespace Throttle.Game.Traffic;
 /// under the busted effect, and five real seconds later the level fails. A busted car drives
 /// straight on at 20 for the rest of its life.
 /// <para>
-/// Idle, the car is kinematic and moved by its transform every frame; pursuing, it is a dynamic
+/// Idle, the car is kinematic and moved by its transform every physics step; pursuing, it is a dynamic
 /// body pulled towards the bike every physics step, so traffic in its way blocks it and it can
 /// shove or be shoved.
 /// </para>
@@ -76,6 +76,8 @@ public sealed class Follow_player : Component, IChaser
     protected override void OnStart()
     {
         rb = GetComponent<RigidBody>();
+        // Idle, it is moved only in physics steps: frames show it blended between them.
+        if (rb is not null) rb.BlendWhenKinematic = true;
         var bike = VehicalsManager.Instance?.GetCurrentVehical();
         var control = bike?.GetComponent<BikeControl>();
         if (control is null) return;
@@ -90,12 +92,6 @@ public sealed class Follow_player : Component, IChaser
 
     protected override void OnDisable() => ChaseRoster.Current.Remove(this);
 
-    protected override void OnFrame()
-    {
-        if (Pursuing) return;
-        IdleDrive();
-    }
-
     protected override void OnPhysicsStep()
     {
         if (_bikeBody is { IsAlive: true } bike)
@@ -104,6 +100,7 @@ public sealed class Follow_player : Component, IChaser
             _bikeSpin = bike.AngularVelocity;
         }
         if (Pursuing) Chaseing();
+        else IdleDrive();
     }
 
     /// <summary>Straight on along its own forward axis at <see cref="staring_Speed"/>, on the ground.</summary>
@@ -120,7 +117,7 @@ public sealed class Follow_player : Component, IChaser
             _inPursuit = false;
             if (rb is not null) rb.IsKinematic = true;
         }
-        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.DeltaTime);
+        var position = Transform.Position + Transform.Forward * (staring_Speed * Time.FixedDeltaTime);
         if (GroundUnder(position, out float y)) position.Y = y;
         Transform.Position = position;
     }
@@ -137,8 +134,7 @@ public sealed class Follow_player : Component, IChaser
         {
             _inPursuit = true;
             _idleAnnounced = false;
-            // Off at the speed it cruised at. Not the velocity of the body's last move: frames move a
-            // waiting car, and at 30 frames a second a step sees one frame's move or none.
+            // Off at the speed it cruised at: a kinematic body moved by its transform has no velocity of its own.
             body.IsKinematic = false;
             body.Velocity = Transform.Forward * staring_Speed;
             body.AngularVelocity = Vector3.Zero;

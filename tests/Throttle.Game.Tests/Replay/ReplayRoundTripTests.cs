@@ -5,13 +5,16 @@ using Throttle.Game.Bike;
 using Throttle.Game.Core;
 using Throttle.Game.Replay;
 using Throttle.Game.Tests.Support;
+using Throttle.Game.Traffic;
+using Throttle.Game.Content.Environments;
 
 namespace Throttle.Game.Tests.Replay;
 
 /// <summary>
 /// A ride in traffic ridden in a window-like pattern of uneven frames at about 144 a second, and
 /// its recording replayed headless at 60 frames a second in a fresh game: the same distance, coins,
-/// close overtakes, crash step and final bike pose, to the bit, in the time laps and the endless ride.
+/// close overtakes, crash step and final bike pose, to the bit, in the time laps, the endless ride
+/// and the police chase (woken, pursuing and busting the bike).
 /// </summary>
 public sealed class ReplayRoundTripTests
 {
@@ -35,6 +38,9 @@ public sealed class ReplayRoundTripTests
         { 0, 2, false },
         { 0, 0, true },
         { 0, 1, true },
+        { 1, 0, false },
+        { 1, 1, true },
+        { 1, 2, false },
     };
 
     [Theory]
@@ -53,6 +59,10 @@ public sealed class ReplayRoundTripTests
         using (var ride = new RideSession(mode, environment, beforeLoad: Upgraded, traffic: true, backend: new FrameTimesBackend(WindowFrames)))
         {
             var rider = new TrafficRider(ride.Bike) { Weave = !crash };
+            // In a chase the rider heads for the line beside the next waiting police car, to wake it and pass.
+            if (mode == 1 && Scenes.FindFirst<PostMarker>() is { } marker)
+                rider.Goal = () => marker.Lane >= 0 ? marker.laneCentres[marker.Lane] + 0.5f * RoadLayout.LaneWidth : null;
+            int chasedFrames = 0;
             var camera = VehicalsManager.Instance!.bikeCamera!;
             ride.Game.Loop.BeforeFrame = crash
                 ? () => { camera.BikeAccelForward(1f); camera.BikeSteer(0f); }
@@ -62,11 +72,16 @@ public sealed class ReplayRoundTripTests
             // Exactly as many steps each time, whatever the frames: the ride holds at its last one.
             ride.Game.Context.Time.HoldStepsAt = rideSteps;
             for (int f = 0; f < 200_000 && !recorder.Finished && ride.Game.Context.Time.StepsSinceSceneLoad < rideSteps; f++)
+            {
                 ride.Game.Frames(1);
+                if (ChaseRoster.Current.Nearest is not null) chasedFrames++;
+            }
             recorder.Finish(RideEnd.Unfinished);
             Assert.True(recorder.Finished, "the ride's recording did not end");
             if (crash) Assert.True(ride.Control.crash, "the ride into the traffic never crashed");
+            // Riding past the police cars wakes a chase, which ends in a bust.
             else Assert.Equal(mode == 1, ride.Ride.IsLevelFail);
+            if (mode == 1 && !crash) Assert.True(chasedFrames > 300, $"a police car chased the bike only {chasedFrames} frames");
             // Through the file, as a replay is played: what it keeps is all the replay needs.
             recording = ReplayFile.Read(ReplayFile.Write(recorder.Recording));
             // The ride's own coins, as the recording kept them: a finished level's panel pays its reward after.
