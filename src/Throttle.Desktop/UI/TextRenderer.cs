@@ -18,7 +18,7 @@ internal sealed class TextRenderer
     sealed class Layout
     {
         public int Version = -1;
-        public float Size, Width;
+        public float Size, Width, SpaceWidth;
         public bool Wrap, Bold;
         public uint FontId;
         public readonly List<(int start, int length, float width)> Lines = new(4);
@@ -89,8 +89,8 @@ internal sealed class TextRenderer
                 _ => rect.Right - width,
             };
             var span = text.Slice(start, length);
-            DrawRun(font, span, MathF.Round(x), MathF.Round(y), px, rl);
-            if (fake) DrawRun(font, span, MathF.Round(x) + MathF.Max(1f, px / 28f), MathF.Round(y), px, rl);
+            DrawRun(font, span, MathF.Round(x), MathF.Round(y), px, rl, t.SpaceWidth);
+            if (fake) DrawRun(font, span, MathF.Round(x) + MathF.Max(1f, px / 28f), MathF.Round(y), px, rl, t.SpaceWidth);
             y += lineHeight;
         }
     }
@@ -102,9 +102,16 @@ internal sealed class TextRenderer
         return DrawRun(font, text, MathF.Round(at.X), MathF.Round(at.Y), px, color);
     }
 
-    public float Measure(ReadOnlySpan<char> text, float px, bool bold = false) => Measure(_fonts.For(px, bold), text, px);
+    public float Measure(ReadOnlySpan<char> text, float px, bool bold = false) => Measure(_fonts.For(px, bold), text, px, 1f);
 
-    float DrawRun(RlFont font, ReadOnlySpan<char> text, float x, float y, float px, Raylib_cs.Color color)
+    /// <summary>A glyph's advance, a space's scaled by the text's space width.</summary>
+    static float Advance(RlFont font, int cp, float px, float space)
+    {
+        float a = FontSet.Advance(font, cp, px);
+        return cp == ' ' ? a * space : a;
+    }
+
+    float DrawRun(RlFont font, ReadOnlySpan<char> text, float x, float y, float px, Raylib_cs.Color color, float space = 1f)
     {
         float start = x;
         for (int i = 0; i < text.Length; i++)
@@ -115,7 +122,7 @@ internal sealed class TextRenderer
                 DrawTextCodepoint(font, cp, new Vector2(x, y), px, color);
                 LastTexture = font.Texture;
             }
-            x += FontSet.Advance(font, cp, px);
+            x += Advance(font, cp, px, space);
         }
         return x - start;
     }
@@ -128,10 +135,10 @@ internal sealed class TextRenderer
         return c;
     }
 
-    static float Measure(RlFont font, ReadOnlySpan<char> text, float px)
+    static float Measure(RlFont font, ReadOnlySpan<char> text, float px, float space)
     {
         float w = 0f;
-        for (int i = 0; i < text.Length; i++) w += FontSet.Advance(font, NextCodepoint(text, ref i), px);
+        for (int i = 0; i < text.Length; i++) w += Advance(font, NextCodepoint(text, ref i), px, space);
         return w;
     }
 
@@ -144,16 +151,16 @@ internal sealed class TextRenderer
             _layouts.Add(t, l);
         }
         l.LastFrame = _frame;
-        if (l.Version == t.Version && l.Size == px && l.Width == width && l.Wrap == t.Wrap && l.Bold == t.Bold && l.FontId == font.Texture.Id)
+        if (l.Version == t.Version && l.Size == px && l.Width == width && l.Wrap == t.Wrap && l.Bold == t.Bold && l.FontId == font.Texture.Id && l.SpaceWidth == t.SpaceWidth)
             return l;
-        l.Version = t.Version; l.Size = px; l.Width = width; l.Wrap = t.Wrap; l.Bold = t.Bold; l.FontId = font.Texture.Id;
+        l.Version = t.Version; l.Size = px; l.Width = width; l.Wrap = t.Wrap; l.Bold = t.Bold; l.FontId = font.Texture.Id; l.SpaceWidth = t.SpaceWidth;
         l.Lines.Clear();
-        BreakLines(text, font, px, t.Wrap ? width : float.PositiveInfinity, l.Lines);
+        BreakLines(text, font, px, t.Wrap ? width : float.PositiveInfinity, l.Lines, t.SpaceWidth);
         return l;
     }
 
     /// <summary>Greedy line breaking: at newlines, else at the last space that fits, else mid-word when one word is wider than the line.</summary>
-    internal static void BreakLines(ReadOnlySpan<char> text, RlFont font, float px, float maxWidth, List<(int, int, float)> lines)
+    internal static void BreakLines(ReadOnlySpan<char> text, RlFont font, float px, float maxWidth, List<(int, int, float)> lines, float space = 1f)
     {
         int lineStart = 0;
         while (lineStart <= text.Length)
@@ -171,7 +178,7 @@ internal sealed class TextRenderer
                 while (i < end)
                 {
                     int j = i;
-                    float adv = FontSet.Advance(font, NextCodepoint(text, ref j), px);
+                    float adv = Advance(font, NextCodepoint(text, ref j), px, space);
                     if (text[i] == ' ') lastSpace = i;
                     if (w + adv > maxWidth && i > s)
                     {
@@ -183,10 +190,10 @@ internal sealed class TextRenderer
                 }
                 if (breakAt >= end)
                 {
-                    lines.Add((s, end - s, Measure(font, text.Slice(s, end - s), px)));
+                    lines.Add((s, end - s, Measure(font, text.Slice(s, end - s), px, space)));
                     break;
                 }
-                lines.Add((s, breakAt - s, Measure(font, text.Slice(s, breakAt - s), px)));
+                lines.Add((s, breakAt - s, Measure(font, text.Slice(s, breakAt - s), px, space)));
                 s = text[breakAt] == ' ' ? breakAt + 1 : breakAt;
             }
             if (nl < 0) break;

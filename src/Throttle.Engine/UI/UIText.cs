@@ -110,6 +110,12 @@ public sealed class UIText : Component, ITextContent
 
     public bool Bold;
 
+    /// <summary>
+    /// How wide a space is drawn, as a share of the font's own (1). 0 closes spaces up: a clock's
+    /// "1 :" then reads as one figure with the seconds beside it.
+    /// </summary>
+    public float SpaceWidth = 1f;
+
     /// <summary>Text does not catch the pointer unless asked to, so a label never blocks its own button.</summary>
     public bool RaycastTarget;
 

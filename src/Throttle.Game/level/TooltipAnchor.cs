@@ -6,7 +6,8 @@ namespace Throttle.Game.Level;
 /// <summary>
 /// Keeps a tutorial tooltip part next to the screen control it explains, wherever the HUD lays that
 /// control out: over it (a highlight a little bigger than the control) or beside it on one side.
-/// A tip beside a control stays on the screen. The part's parent must fill its canvas.
+/// A tip beside a control stays on the screen and moves on outwards past any other HUD part it
+/// would cover. The part's parent must fill its canvas.
 /// </summary>
 public sealed class TooltipAnchor : Component
 {
@@ -16,6 +17,12 @@ public sealed class TooltipAnchor : Component
     public Placement placement = Placement.Over;
     /// <summary>Over: how far the highlight reaches past the control. Beside: the gap to the control.</summary>
     public float margin = 10f;
+    /// <summary>
+    /// Beside: other HUD parts the tip keeps clear of, by the same gap. A tip that would cover one
+    /// that is showing moves on past it, further out on its side (a panel the layout puts next to
+    /// the control, or one that shows only in some modes).
+    /// </summary>
+    public List<SceneObject> keepClearOf = new();
 
     /// <summary>How close a tip beside a control may come to the screen's edge.</summary>
     const float EdgeMargin = 6f;
@@ -67,12 +74,34 @@ public sealed class TooltipAnchor : Component
                 _rect.AnchoredPosition = centre + new Vector2((size.X + own.X) * 0.5f + margin, 0f);
                 break;
         }
+        if (placement == Placement.Over) return;
         // A tip beside a control at the screen's edge slides along it rather than off it.
-        if (placement != Placement.Over)
+        var screenSize = new Vector2(UISystem.For(EngineContext.Require()).ScreenWidth, screenHeight) / scale;
+        var half = own * 0.5f + new Vector2(EdgeMargin);
+        var at = Vector2.Clamp(_rect.AnchoredPosition, half, Vector2.Max(half, screenSize - half));
+        // Each pass moves the tip past one part it covers; a part it then lands on is seen on the next.
+        for (int pass = 0; pass <= keepClearOf.Count; pass++)
         {
-            var screenSize = new Vector2(UISystem.For(EngineContext.Require()).ScreenWidth, screenHeight) / scale;
-            var half = own * 0.5f + new Vector2(EdgeMargin);
-            _rect.AnchoredPosition = Vector2.Clamp(_rect.AnchoredPosition, half, Vector2.Max(half, screenSize - half));
+            bool moved = false;
+            foreach (var part in keepClearOf)
+            {
+                if (part is not { ActiveInHierarchy: true } || part == target) continue;
+                var r = part.GetComponent<UIRect>()?.ScreenRect ?? UILayout.ScreenRectOf(part);
+                // The part in the parent's units, y up.
+                var min = new Vector2(r.X, screenHeight - r.Bottom) / scale - new Vector2(margin);
+                var max = new Vector2(r.Right, screenHeight - r.Y) / scale + new Vector2(margin);
+                if (at.X + own.X * 0.5f <= min.X || at.X - own.X * 0.5f >= max.X || at.Y + own.Y * 0.5f <= min.Y || at.Y - own.Y * 0.5f >= max.Y) continue;
+                at = placement switch
+                {
+                    Placement.Above => new Vector2(at.X, max.Y + own.Y * 0.5f),
+                    Placement.Below => new Vector2(at.X, min.Y - own.Y * 0.5f),
+                    Placement.Left => new Vector2(min.X - own.X * 0.5f, at.Y),
+                    _ => new Vector2(max.X + own.X * 0.5f, at.Y),
+                };
+                moved = true;
+            }
+            if (!moved) break;
         }
+        _rect.AnchoredPosition = at;
     }
 }

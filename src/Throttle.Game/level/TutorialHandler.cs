@@ -10,6 +10,8 @@ public sealed class TutorialHandler : Component
 {
     public List<SceneObject> ToolTip = new();
     public CountDown? Countdown;
+    /// <summary>The HUD's fade of its controls, held off while the tips point at them.</summary>
+    public Traffic.ControlsAutoHide? ControlsHide;
 
     protected override void OnEnable()
     {
@@ -20,6 +22,12 @@ public sealed class TutorialHandler : Component
             return;
         }
         foreach (var tip in ToolTip) tip?.SetActive(true);
+        if (ControlsHide is not null) ControlsHide.KeepShown = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ControlsHide is not null) ControlsHide.KeepShown = false;
     }
 
     /// <summary>Bound to the tutorial's OK button.</summary>

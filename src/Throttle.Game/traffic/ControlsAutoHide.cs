@@ -36,6 +36,12 @@ public sealed class ControlsAutoHide : Component
     float _applied = -1f;
     float _hideIn;
 
+    /// <summary>
+    /// While set the controls show whatever the keys do: the first ride's tutorial glows over them,
+    /// and a glow over a faded control is an empty disk.
+    /// </summary>
+    public bool KeepShown { get; set; }
+
     /// <summary>Whether the controls are wanted on screen (they may still be fading).</summary>
     public bool Shown { get; private set; } = true;
 
@@ -65,7 +71,7 @@ public sealed class ControlsAutoHide : Component
         bool pointer = _pressed || Input.PointerPressed || AnyTouchBegan() || PointerMoved();
         _pressed = false;
         bool keys = Input.AnyKeyDown || AxisPushed();
-        if (pointer) Shown = true;
+        if (pointer || KeepShown) Shown = true;
         else if (keys && Shown)
         {
             Shown = false;

@@ -5,6 +5,7 @@ using Throttle.Game.Core;
 using Throttle.Game.Level;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
+using Throttle.Game.Traffic;
 using Throttle.Platform.Analytics;
 
 namespace Throttle.Game.Tests.Level;
@@ -109,6 +110,29 @@ public sealed class RideStartTests
             Assert.False(again.Tutorial.Object.ActiveSelf, "a returning player saw the tutorial again");
             Assert.True(again.Countdown.Object.ActiveInHierarchy, "the countdown did not start at once");
         }
+    }
+
+    /// <summary>
+    /// Keys pressed while the tutorial's glows are up leave the controls under them showing (a
+    /// glow over a faded control is an empty disk); once the tutorial is done keys fade them as usual.
+    /// </summary>
+    [Fact]
+    public void Keys_during_the_tutorial_leave_the_controls_under_its_glows_and_fade_them_after_it()
+    {
+        using var f = new LevelFlowFixture(mode: 0, tutorialSeen: false).Begin();
+        var hide = f.Hud.GetComponent<ControlsAutoHide>()!;
+        var ring = f.Find("Accel_Btn").GetComponent<Throttle.Engine.UI.UIImage>()!;
+        float shown = ring.Color.A;
+        f.Press(Key.W);
+        f.Seconds(2);
+        Assert.True(hide.Shown && hide.Visibility == 1f, "a key faded the controls out under the tutorial's glows");
+        Assert.Equal(shown, ring.Color.A);
+
+        f.Press(Key.Enter);
+        f.Frames(1);
+        f.Press(Key.W);
+        f.Seconds(2);
+        Assert.Equal(0f, hide.Visibility);
     }
 
     [Fact]

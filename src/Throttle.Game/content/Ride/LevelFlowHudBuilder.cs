@@ -57,6 +57,8 @@ public static class LevelFlowHudBuilder
         var minutes = UiKit.Text("MinTXT", clock, Place(Anchor.MiddleLeft, size: new(82f, 48f), offset: new(6f, 0f)), "0 :", Ui.Font.Figure, Color.White, UITextAlignment.MiddleRight, bold: true);
         var seconds = UiKit.Text("SecTXT", clock, Place(Anchor.MiddleLeft, size: new(60f, 48f), offset: new(88f, 0f)), "00", Ui.Font.Figure, Color.White, UITextAlignment.MiddleLeft, bold: true);
         minutes.Wrap = seconds.Wrap = false;
+        // The minutes text keeps its space before the colon; drawn without it the clock reads "1:05".
+        minutes.SpaceWidth = 0f;
 
         var plus = Disc("PlusBtn", clock, Place(Anchor.MiddleRight, size: new(50f, 50f), offset: new(-3f, 0f)), 50f, Palette.Gold, raycast: true);
         var plusButton = plus.Object.AddComponent<UIButton>(b => b.DisabledColor = Palette.Disabled);
@@ -124,39 +126,61 @@ public static class LevelFlowHudBuilder
     }
 
     /// <summary>
-    /// The controls the tutorial points at: the HUD object, the key and what it does, where the tip
-    /// sits and its gap to the control (the throttle's tip tucks under its button, clear of the screen's edge).
+    /// The controls the tutorial points at: the HUD object, the key and what it does, and the side
+    /// of the control its tip sits on, where there is room for it at the HUD's layout.
     /// </summary>
-    static readonly (string control, string key, string does, Placement side, float gap)[] Tips =
+    static readonly (string control, string key, string does, Placement side)[] Tips =
     {
-        ("Left_Btn", "A", "STEER LEFT", Placement.Above, 10f),
-        ("Right_Btn", "D", "STEER RIGHT", Placement.Above, 10f),
-        ("Accel_Btn", "W", "THROTTLE", Placement.Below, -30f),
-        ("Brake_Btn", "S", "BRAKE / BACK", Placement.Above, 10f),
-        ("HandBrake_Btn", "SPACE", "HANDBRAKE", Placement.Left, 10f),
-        ("Nitro_Btn", "SHIFT", "NITRO", Placement.Above, 10f),
-        ("Pause_Btn", "ESC", "PAUSE", Placement.Below, 10f),
+        ("Left_Btn", "A", "STEER LEFT", Placement.Above),
+        ("Right_Btn", "D", "STEER RIGHT", Placement.Above),
+        ("Accel_Btn", "W", "THROTTLE", Placement.Above),
+        ("Brake_Btn", "S", "BRAKE / BACK", Placement.Left),
+        ("HandBrake_Btn", "SPACE", "HANDBRAKE", Placement.Left),
+        ("Nitro_Btn", "SHIFT", "NITRO", Placement.Above),
+        ("Pause_Btn", "ESC", "PAUSE", Placement.Below),
+    };
+
+    /// <summary>Gap between a tip and its control, and between a tip and any other HUD part.</summary>
+    const float TipGap = 10f;
+
+    /// <summary>
+    /// The HUD's panels a tip stays clear of besides the controls (the dashboard's nitro bar sits
+    /// right beside the pause button), each with the part of it that shows only when it is in use.
+    /// </summary>
+    static readonly (string part, string? shown)[] TipKeepClear =
+    {
+        ("Dashboard", null), ("FuelPanel", null), (RideHudBuilder.CoinCountName, null), ("LevelClock", null),
+        (RideHudBuilder.RideRecordName, null), (RideHudBuilder.PostMarkerName, "Panel"), (RideHudBuilder.ChaseReadoutName, "Panel"),
+        ("TutorialCard", null),
     };
 
     static void BuildTutorial(SceneObject root, CountDown countdown)
     {
         var tutorial = UiKit.Node("Tutorial", root, r => r.Stretch());
-        var tips = new List<SceneObject>(Tips.Length);
-        foreach (var (control, key, does, side, gap) in Tips)
-        {
-            var target = root.Transform.FindDeep(control)?.Object;
-            if (target is null) continue;
-            tips.Add(Tip(tutorial, target, key, does, side, gap));
-        }
-
         var card = PanelKit.CardAt(tutorial, 0f, 70f, 600f, 236f, "TutorialCard");
         UiKit.Text("Title", card, PanelKit.FromTop(0f, 40f, 560f, 40f), "HOW TO RIDE", Ui.Font.Large, Palette.Accent, bold: true);
         UiKit.Text("Body", card, PanelKit.FromTop(0f, 100f, 540f, 70f),
             "Hold the glowing controls, or use the keys shown beside them: W, S, A, D, Space, Shift and Esc.", Ui.Font.Line, Palette.Paper);
+
+        var keepClear = new List<SceneObject>();
+        foreach (var (control, _, _, _) in Tips)
+            if (root.Transform.FindDeep(control)?.Object is { } c) keepClear.Add(c);
+        foreach (var (name, shown) in TipKeepClear)
+            if (root.Transform.FindDeep(name) is { } part && (shown is null ? part : part.Find(shown)) is { } showing) keepClear.Add(showing.Object);
+        var tips = new List<SceneObject>(Tips.Length);
+        foreach (var (control, key, does, side) in Tips)
+        {
+            var target = root.Transform.FindDeep(control)?.Object;
+            if (target is null) continue;
+            tips.Add(Tip(tutorial, target, key, does, side, keepClear));
+        }
+        // The tips are drawn under the card.
+        card.Transform.SetAsLastSibling();
         var handler = tutorial.AddComponent<TutorialHandler>(t =>
         {
             t.ToolTip = tips;
             t.Countdown = countdown;
+            t.ControlsHide = root.GetComponent<ControlsAutoHide>();
         });
         var ok = PanelKit.Button("TutorialOk_Btn", card, PanelKit.FromTop(0f, 186f, 220f, 60f), "GOT IT", () =>
         {
@@ -168,7 +192,7 @@ public static class LevelFlowHudBuilder
     }
 
     /// <summary>A glow over the control and a chip beside it naming its key; both follow the control.</summary>
-    static SceneObject Tip(SceneObject tutorial, SceneObject target, string key, string does, Placement side, float gap)
+    static SceneObject Tip(SceneObject tutorial, SceneObject target, string key, string does, Placement side, List<SceneObject> keepClear)
     {
         var tip = UiKit.Node("Tip_" + target.Name, tutorial, r => r.Stretch());
         var glow = UiKit.Image("Glow", tip, r => r.Stretch(), Palette.Accent.WithAlpha(0.38f));
@@ -178,7 +202,13 @@ public static class LevelFlowHudBuilder
         float keyWidth = 20f + 13f * key.Length;
         float width = keyWidth + 18f + 11f * does.Length;
         var chip = UiKit.Image("Chip", tip, r => r.SizeDelta = new Vector2(width, 38f), new Color(0.06f, 0.07f, 0.1f, 0.92f), radius: 19f).Object;
-        chip.AddComponent<TooltipAnchor>(a => { a.target = target; a.placement = side; a.margin = gap; });
+        chip.AddComponent<TooltipAnchor>(a =>
+        {
+            a.target = target;
+            a.placement = side;
+            a.margin = TipGap;
+            a.keepClearOf = keepClear;
+        });
         var cap = UiKit.Image("Key", chip, Place(Anchor.MiddleLeft, size: new(keyWidth, 30f), offset: new(4f + keyWidth * 0.5f, 0f), pivot: Anchor.Centre), Palette.Paper, radius: 8f).Object;
         UiKit.Text("Text", cap, r => r.Stretch(), key, Ui.Font.Small, Palette.Night, bold: true);
         UiKit.Text("Does", chip, r => r.Stretch(keyWidth + 12f, 0f, 10f, 0f), does, Ui.Font.Caption, Color.White, UITextAlignment.MiddleLeft, bold: true);

@@ -134,7 +134,8 @@ public static partial class RideHudBuilder
         Label("Label", face, Place(Anchor.Centre, offset: new(0, -18), size: new(120, 22)), "BRAKE", Ui.Font.Small, white);
         Hint(face, "S", -44f);
 
-        var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 305), size: new(112, 112), pivot: Anchor.Centre), 112f, Palette.Nitro, out face);
+        // High enough over the throttle for the tutorial's tip to sit between the two.
+        var nitro = RoundButton("Nitro_Btn", group, Place(Anchor.BottomRight, offset: new(-118, 330), size: new(112, 112), pivot: Anchor.Centre), 112f, Palette.Nitro, out face);
         Label("Label", face, Place(Anchor.Centre, offset: new(0, 6), size: new(104, 30)), "NITRO", Ui.Font.Body, white);
         UiKit.Image("Streak", face, Place(Anchor.Centre, offset: new(0, -12), size: new(54, 4)), Palette.Nitro, radius: 2f);
         Hint(face, "SHIFT", -32f);
