@@ -75,6 +75,17 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Constraint solver iterations per substep (1 to 32, 6 by default); more hold joints tighter against hard knocks and cost more.</summary>
+    public int SolverIterations
+    {
+        get => World.SolverIterations;
+        set
+        {
+            if (value is < 1 or > 32) { Context.Log.Error($"Physics: {value} solver iterations is out of 1..32; it stays {World.SolverIterations}."); return; }
+            World.SolverIterations = value;
+        }
+    }
+
     /// <summary>Stops (or restores) collisions and trigger detection between two layers, both ways.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {

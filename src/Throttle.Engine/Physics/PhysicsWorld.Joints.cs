@@ -35,6 +35,9 @@ internal sealed partial class PhysicsWorld
 
             var socket = _jitter.CreateConstraint<BallSocket>(b1, b2);
             socket.Initialize(anchor);
+            // Stiffer than Jitter's default socket: a tumbling rider's limbs stay on their joints.
+            socket.Softness *= 0.02f;
+            socket.Bias = MathF.Min(1f, socket.Bias * 2f);
             var cone = _jitter.CreateConstraint<ConeLimit>(b1, b2);
             cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, joint.SwingLimit));
             var twist = _jitter.CreateConstraint<TwistAngle>(b1, b2);

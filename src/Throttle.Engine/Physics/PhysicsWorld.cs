@@ -42,6 +42,11 @@ internal sealed partial class PhysicsWorld : IDisposable
     bool _disposed;
     Vector3 _gravity = new(0f, -9.81f, 0f);
     int _substeps = 1;
+    int _solverIterations = DefaultSolverIterations;
+
+    /// <summary>Jitter's own number of solver iterations per substep (its relaxation iterations stay at their default).</summary>
+    public const int DefaultSolverIterations = 6;
+    const int RelaxationIterations = 4;
 
     public PhysicsWorld(EngineContext context, LayerCollisionMatrix matrix, PhysicsDebugData debug)
     {
@@ -74,6 +79,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         set { _substeps = value; _jitter.SubstepCount = value; }
     }
 
+    public int SolverIterations
+    {
+        get => _solverIterations;
+        set { _solverIterations = value; _jitter.SolverIterations = (value, RelaxationIterations); }
+    }
+
     World CreateJitterWorld()
     {
         // Deterministic solving (with single-threaded steps) makes a ride replayed from the same
@@ -83,6 +94,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             SubstepCount = _substeps,
+            SolverIterations = (_solverIterations, RelaxationIterations),
             BroadPhaseFilter = _filter,
             NarrowPhaseFilter = _contacts,
         };

@@ -181,7 +181,8 @@ public sealed partial class BikeControl
         }
 
         UpdateEngineSound();
-        RemoveYaw();
+        // Crashed, it is a free body: it spins as it slides.
+        if (!crash) RemoveYaw();
     }
 
     void ReadInputs()
@@ -283,7 +284,7 @@ public sealed partial class BikeControl
         }
     }
 
-    /// <summary>The bike never turns about the vertical axis: the yaw part of its rotation is dropped.</summary>
+    /// <summary>The ridden bike never turns about the vertical axis: the yaw part of its rotation is dropped.</summary>
     void RemoveYaw()
     {
         var t = Transform;

@@ -15,13 +15,18 @@ namespace Throttle.Game.Bike;
 public sealed class CrashShow : Component
 {
     /// <summary>
-    /// Forward roll given to the thrown rider, radians a second about the bike's right. More
-    /// tumbles him harder onto the road than his joints hold: at 3 and over a limb was pulled
-    /// 2.6 to 5 cm off its joint in a fall at speed.
+    /// Forward roll given to the thrown rider, radians a second about the bike's right: he goes
+    /// over and over down the road. His joints hold it because the ragdoll is solved with more
+    /// iterations and stiffer sockets while he is loose (see <see cref="BikeAnimation.RagdollSolverIterations"/>).
     /// </summary>
-    public float tumbleSpin = 2f;
+    public float tumbleSpin = 10f;
     /// <summary>Spin of the let-go bike about the upright, radians a second (its tyres' grip takes most of it off as it goes down).</summary>
     public float bikeSpin = 5f;
+    /// <summary>
+    /// Spin about the upright given once the bike lies on its side, radians a second: off its
+    /// tyres nothing takes it off but the scrape along the tarmac, so it turns round and round as it slides.
+    /// </summary>
+    public float downSpin = 4f;
     /// <summary>Roll that lays the bike on its side, radians a second about its forward.</summary>
     public float bikeRoll = 5f;
 
@@ -46,17 +51,29 @@ public sealed class CrashShow : Component
     public bool Playing { get; private set; }
 
     bool _kickBike;
+    bool _spinWhenDown;
+    float _side = 1f;
 
     // The bike's knock waits for the next physics step, the first in which it is free to fall
     // over (its controller lets go of its upright hold there, just before this runs).
     protected override void OnPhysicsStep()
     {
-        if (!_kickBike || _body is not { IsAlive: true }) return;
+        if (_body is not { IsAlive: true }) return;
+        if (_spinWhenDown && Vector3.Transform(Vector3.UnitY, _body.Rotation).Y < DownUp)
+        {
+            _spinWhenDown = false;
+            _body.AngularVelocity += Vector3.UnitY * (downSpin * _side);
+        }
+        if (!_kickBike) return;
         _kickBike = false;
+        _spinWhenDown = true;
         // Which way it goes down follows the steering: a crash leaning left falls to the left.
-        float side = _bike is { steer: < 0f } ? -1f : 1f;
-        _body.AngularVelocity += Vector3.UnitY * (bikeSpin * side) + Transform.Forward * (-bikeRoll * side);
+        _side = _bike is { steer: < 0f } ? -1f : 1f;
+        _body.AngularVelocity += Vector3.UnitY * (bikeSpin * _side) + Transform.Forward * (-bikeRoll * _side);
     }
+
+    /// <summary>The bike's up this low (its y) counts as lying on its side.</summary>
+    const float DownUp = 0.4f;
 
     protected override void OnCreate()
     {

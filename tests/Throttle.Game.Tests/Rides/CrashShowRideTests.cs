@@ -86,6 +86,74 @@ public sealed class CrashShowRideTests
         Assert.True(w.FlashAtStart > 0.5f, $"{at}: the flash stood at {w.FlashAtStart:0.00}");
     }
 
+    /// <summary>What a crash on the open highway did, watched frame by frame at one frame rate.</summary>
+    sealed record Tumble(float RiderTravel, float RiderTurns, float BikeTravel, float BikeYawTurned, float WidestGap);
+
+    static Tumble TumbleAt(float frame, int bike, float speed)
+    {
+        using var ride = new RideSession(mode: 2, environment: 2, bike, backend: new FrameTimesBackend(_ => frame));
+        var c = ride.Control;
+        var animation = ride.Bike.GetComponent<BikeAnimation>()!;
+        var time = ride.Game.Context.Time;
+        ride.Hold(Key.W);
+        while (c.speed <= speed && time.RealTime < 40f) ride.Game.Frames(1);
+        Assert.True(c.speed > speed, $"bike {bike} never reached {speed}");
+        // On to the next half second, where frames of every rate meet a physics step's end, so the
+        // crash comes at the same step at each.
+        float at = MathF.Ceiling(time.FixedTimeSinceSceneLoad * 2f + 0.01f) / 2f;
+        while (time.FixedTimeSinceSceneLoad < at - 1e-3f) ride.Game.Frames(1);
+        ride.Hold(Key.W, down: false);
+        var joints = new List<CharacterJoint>();
+        animation.player.Object.GetComponentsInChildren(joints);
+        var joinsAt = joints.ToDictionary(j => j, j => j.Transform.LocalPosition);
+
+        animation.Crashed();
+        var rider = animation.player;
+        var riderFrom = rider.Position;
+        var bikeFrom = ride.Bike.Transform.Position;
+        var riderLast = rider.Rotation;
+        float yawLast = Yaw(ride.Bike.Transform.Forward);
+        float turned = 0f, yawTurned = 0f, gap = 0f;
+        // Nine real seconds: the slow motion and six seconds after it.
+        float until = time.RealTime + 9f;
+        while (time.RealTime < until)
+        {
+            ride.Game.Frames(1);
+            turned += MathX.Angle(riderLast, rider.Rotation);
+            riderLast = rider.Rotation;
+            float yaw = Yaw(ride.Bike.Transform.Forward);
+            float dy = yaw - yawLast;
+            yawTurned += MathF.Atan2(MathF.Sin(dy), MathF.Cos(dy)) * MathX.Rad2Deg;
+            yawLast = yaw;
+            foreach (var j in joints)
+                gap = MathF.Max(gap, Vector3.Distance(j.ConnectedBody!.Transform.TransformPoint(joinsAt[j]), j.Transform.Position));
+        }
+        return new Tumble(Flat(rider.Position - riderFrom), turned / 360f, Flat(ride.Bike.Transform.Position - bikeFrom), MathF.Abs(yawTurned), gap);
+    }
+
+    static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
+
+    [Theory]
+    [InlineData(2, 150f)]
+    [InlineData(3, 200f)]
+    public void The_rider_rolls_over_and_over_to_a_stop_and_the_bike_spins_as_it_slides_alike_at_any_frame_rate(int bike, float speed)
+    {
+        var rates = new[] { 30f, 60f, 144f };
+        var seen = rates.Select(fps => TumbleAt(1f / fps, bike, speed)).ToArray();
+        string table = string.Join("; ", rates.Zip(seen, (fps, t) => $"{fps} fps: rider {t.RiderTravel:0.0} m, {t.RiderTurns:0.00} turns, bike {t.BikeTravel:0.0} m, spun {t.BikeYawTurned:0}°, gap {t.WidestGap * 100f:0.0} cm"));
+        foreach (var t in seen)
+        {
+            Assert.True(t.RiderTurns >= 1f, $"the rider turned over less than once: {table}");
+            Assert.True(t.RiderTravel > 100f, $"the rider stopped short: {table}");
+            Assert.True(t.BikeYawTurned > 270f, $"the bike did not spin round as it slid: {table}");
+            Assert.True(t.BikeTravel > 30f, $"the bike did not slide: {table}");
+            Assert.True(t.WidestGap < 0.025f, $"a limb came off its joint: {table}");
+        }
+        // The crash came at the same step at each rate: its spin and slide are the physics steps', not the frames'.
+        Assert.InRange(seen.Max(t => t.BikeYawTurned) - seen.Min(t => t.BikeYawTurned), 0f, 20f);
+        Assert.InRange(seen.Max(t => t.BikeTravel) - seen.Min(t => t.BikeTravel), 0f, 3f);
+    }
+
     [Fact]
     public void On_the_fail_panel_R_rides_again_at_once()
     {
