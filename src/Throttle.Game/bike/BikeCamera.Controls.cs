@@ -56,15 +56,28 @@ public sealed partial class BikeCamera
         if (bikeScript is { } bike) bike.shift = Shifting;
     }
 
-    /// <summary>Stands the bike back on its wheels, facing the camera's heading; locked out for two seconds after.</summary>
+    /// <summary>
+    /// Stands the bike back on its wheels, facing the camera's heading; locked out for two seconds
+    /// after. The heading comes from the camera's frame-smoothed view, so the ride's recording keeps
+    /// it with the step; a replay stands the bike up from its recording instead (<see cref="ResetBikeTo"/>).
+    /// </summary>
     public void RestBike()
     {
-        if (restTime != 0f) return;
-        var body = myRigidbody ?? target?.Object.GetComponent<RigidBody>();
-        if (body is null || !body.IsAlive) return;
-        body.AddForce(RestLift, ForceMode.Force);
-        body.MoveRotation(MathX.Euler(0f, Transform.EulerAngles.Y, 0f));
+        if (restTime != 0f || Replay.ReplaySession.IsPlaying) return;
+        float heading = Transform.EulerAngles.Y;
+        if (!ResetBikeTo(heading)) return;
+        Replay.RideEvents.Note(Replay.RideEventKind.BikeReset, heading);
         restTime = RestLockSeconds;
+    }
+
+    /// <summary>The reset itself: a shove up for the next physics step and the bike turned upright to a heading (degrees).</summary>
+    public bool ResetBikeTo(float heading)
+    {
+        var body = myRigidbody ?? target?.Object.GetComponent<RigidBody>();
+        if (body is null || !body.IsAlive) return false;
+        body.AddForce(RestLift, ForceMode.Force);
+        body.MoveRotation(MathX.Euler(0f, heading, 0f));
+        return true;
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Throttle.Game.Replay;
 /// <code>
 /// "THRR" · format u16 · version (u8 length, ASCII) · seed i32 · mode, environment, level, bike u8 ·
 /// upgrades (u8 format, u8 length, bytes) · step f32 · tutorial, drive type, traffic u8 · first step i32 · steps i32 · end u8 · end step i32 ·
-/// distance f32 · coins i32 · overtakes i32 · events (varint count; varint step, u8 kind) ·
+/// distance f32 · coins i32 · overtakes i32 · events (varint count; varint step, u8 kind, [f32 heading of a reset]) ·
 /// input runs (varint count; u8 flags, varint length, [f32 accel], [f32 steer]) ·
 /// poses (varint count; 7 × f32) · CRC-32 of all before it
 /// </code>
@@ -22,7 +22,8 @@ namespace Throttle.Game.Replay;
 public static class ReplayFile
 {
     public const uint Magic = 0x52524854; // "THRR" read little-endian
-    public const ushort Format = 1;
+    /// <summary>2 added the bike's reset (with its heading); a file of format 1 has none and reads as it is.</summary>
+    public const ushort Format = 2;
 
     /// <summary>The upgrade block's own format: 1 is one byte per upgrade kind, in the kinds' order, each its step.</summary>
     public const byte UpgradeFormat = RideUpgrades.Format;
@@ -35,7 +36,8 @@ public static class ReplayFile
 
     const int MaxVersionLength = 64;
     const int MaxUpgradeBytes = 32;
-    const int MaxEvents = 1024;
+    // A reset every two seconds (as often as the reset key works) over the longest ride, and more.
+    const int MaxEvents = 8192;
 
     const byte SameAccel = 0x10, SameSteer = 0x20;
 
@@ -77,6 +79,7 @@ public static class ReplayFile
             {
                 w.Write7BitEncodedInt(events[i].Step);
                 w.Write((byte)events[i].Kind);
+                if (events[i].Kind == RideEventKind.BikeReset) w.Write(events[i].Value);
             }
 
             w.Write7BitEncodedInt(recording.RunCount);
@@ -132,7 +135,7 @@ public static class ReplayFile
         var r = new Reader(bytes[..^4]);
         r.Skip(4);
         int format = r.U16();
-        if (format != Format) throw new ReplayFileException($"it is in replay format {format}, which this version does not read");
+        if (format != Format && format != 1) throw new ReplayFileException($"it is in replay format {format}, which this version does not read");
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
         if (stored != Crc32.Of(bytes[..^4])) throw new ReplayFileException("it is damaged (its checksum does not match)");
 
@@ -185,10 +188,16 @@ public static class ReplayFile
         {
             int step = r.VarInt();
             var kind = (RideEventKind)r.U8();
-            if (!Enum.IsDefined(kind)) throw new ReplayFileException("it holds an unknown screen action");
+            if (!Enum.IsDefined(kind) || kind == RideEventKind.BikeReset && format < 2) throw new ReplayFileException("it holds an unknown screen action");
             if (step < lastStep || step > firstStep + steps) throw new ReplayFileException("its screen actions are out of order");
+            float value = 0f;
+            if (kind == RideEventKind.BikeReset)
+            {
+                value = r.F32();
+                if (!(MathF.Abs(value) <= 720f)) throw new ReplayFileException("its bike resets are damaged");
+            }
             lastStep = step;
-            recording.AddEvent(step, kind);
+            recording.AddEvent(step, kind, value);
         }
 
         int runs = r.Count(steps, 2);

@@ -11,4 +11,9 @@ public enum RideEventKind : byte
     ExtraMinute = 3,
     /// <summary>The countdown's GO, when a lap's clock starts: a mark for timing, not an action.</summary>
     Go = 4,
+    /// <summary>
+    /// The bike stood back on its wheels (the player's reset key, or the ground under a fallen bike);
+    /// its value is the heading it was turned to, which came from the camera's frame-smoothed view.
+    /// </summary>
+    BikeReset = 5,
 }

@@ -84,10 +84,10 @@ public sealed class RideRecorder : Component, IRideInputTap
         if (_endAtTap is { } end) Complete(end);
     }
 
-    public void NoteEvent(RideEventKind kind)
+    public void NoteEvent(RideEventKind kind, float value = 0f)
     {
         if (!_recording) return;
-        Recording.AddEvent(Time.StepsSinceSceneLoad, kind);
+        Recording.AddEvent(Time.StepsSinceSceneLoad, kind, value);
     }
 
     /// <summary>The ride is over (its panel shows): the recording ends here and is kept.</summary>

@@ -17,7 +17,8 @@ public sealed class RideRecording
     int[] _runLengths = new int[8192];
     Vector3[] _positions = new Vector3[8192];
     Quaternion[] _rotations = new Quaternion[8192];
-    readonly List<RideEvent> _events = new(16);
+    // Room for a reset every few seconds of a long ride.
+    readonly List<RideEvent> _events = new(256);
     int _runs;
     int _poses;
 
@@ -81,7 +82,7 @@ public sealed class RideRecording
 
     internal void SetSteps(int steps) => Steps = steps;
 
-    public void AddEvent(int step, RideEventKind kind) => _events.Add(new RideEvent(step, kind));
+    public void AddEvent(int step, RideEventKind kind, float value = 0f) => _events.Add(new RideEvent(step, kind, value));
 
     public (RideInput input, int length) Run(int index) => (_runInputs[index], _runLengths[index]);
 
@@ -113,5 +114,8 @@ public sealed class RideRecording
     }
 }
 
-/// <summary>A screen action of the ride, after <see cref="Step"/> steps since the scene's start.</summary>
-public readonly record struct RideEvent(int Step, RideEventKind Kind);
+/// <summary>
+/// A screen action of the ride, after <see cref="Step"/> steps since the scene's start, with what it
+/// needs to be done again (the heading of a <see cref="RideEventKind.BikeReset"/>; 0 for the others).
+/// </summary>
+public readonly record struct RideEvent(int Step, RideEventKind Kind, float Value = 0f);

@@ -77,7 +77,7 @@ public sealed class RideReplayer : Component, IRideInputTap
         var events = Recording.Events;
         while (_event < events.Count && events[_event].Step <= now)
         {
-            if (events[_event].Step == now) Perform(events[_event].Kind);
+            if (events[_event].Step == now) Perform(events[_event]);
             _event++;
         }
         if (now >= EndStep) Finished = true;
@@ -86,9 +86,9 @@ public sealed class RideReplayer : Component, IRideInputTap
 
     void Hold() => Time.HoldStepsAt = _event < Recording.Events.Count ? Math.Min(Recording.Events[_event].Step, EndStep) : EndStep;
 
-    static void Perform(RideEventKind kind)
+    static void Perform(in RideEvent e)
     {
-        switch (kind)
+        switch (e.Kind)
         {
             case RideEventKind.ObjectiveOk:
                 Scenes.FindFirst<Objective>()?.OkBtn();
@@ -98,6 +98,9 @@ public sealed class RideReplayer : Component, IRideInputTap
                 break;
             case RideEventKind.ExtraMinute:
                 Scenes.FindFirst<NewGamePlayTimer>()?.GrantExtraMinute();
+                break;
+            case RideEventKind.BikeReset:
+                VehicalsManager.Instance?.bikeCamera?.ResetBikeTo(e.Value);
                 break;
         }
     }

@@ -9,7 +9,7 @@ namespace Throttle.Game.Tests.Replay;
 /// <summary>Replay files are outside input: what a damaged, cut-off, oversized or hostile one does.</summary>
 public sealed class ReplayFileTests
 {
-    /// <summary>A short ride: a few runs of inputs, two screen actions, and its track.</summary>
+    /// <summary>A short ride: a few runs of inputs, two screen actions and a reset, and its track.</summary>
     static RideRecording Ride(string version = "1.0.0")
     {
         var r = new RideRecording();
@@ -21,6 +21,7 @@ public sealed class ReplayFileTests
         });
         r.AddEvent(2, RideEventKind.ObjectiveOk);
         r.AddEvent(9, RideEventKind.Go);
+        r.AddEvent(20, RideEventKind.BikeReset, -37.25f);
         for (int i = 0; i < 40; i++)
         {
             var input = new RideInput(i < 20 ? 1f : 0.5f, i % 10 * 0.05f, i > 30 ? RideInputFlags.Nitro : RideInputFlags.None);
@@ -56,14 +57,17 @@ public sealed class ReplayFileTests
 
     // Offsets in the fixture: magic 0, format 4, version length 6, "1.0.0" 7, seed 12, mode 16,
     // environment 17, level 18, bike 19, upgrade format 20, upgrade length 21, upgrades 22,
-    // step 26, tutorial 30, drive type 31, traffic 32, first step 33, steps 37, end 41, end step 42, ...
+    // step 26, tutorial 30, drive type 31, traffic 32, first step 33, steps 37, end 41, end step 42,
+    // distance 46, coins 50, overtakes 54, event count 58, events 59 (the reset's heading at 65), ...
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
     {
         { "empty", _ => Array.Empty<byte>(), "not a replay" },
         { "another kind of file", _ => "{\"prefs\": 1}"u8.ToArray(), "not a replay" },
         { "cut off", f => f[..(f.Length / 2)], "damaged" },
         { "one byte flipped", f => { var b = (byte[])f.Clone(); b[b.Length / 2] ^= 0x40; return b; }, "damaged" },
-        { "a later format", f => Forged(f, 4, 2, 0), "format 2" },
+        { "a later format", f => Forged(f, 4, 3, 0), "format 3" },
+        { "a reset in a format before resets", f => Forged(f, 4, 1, 0), "screen action" },
+        { "a reset to no heading", f => Forged(f, 65, BitConverter.GetBytes(float.NaN)), "bike resets" },
         { "an unknown mode", f => Forged(f, 16, 9), "mode" },
         { "a bike that is not there", f => Forged(f, 19, 7), "bike" },
         { "upgrades in an unknown form", f => Forged(f, 20, 2), "upgrades" },

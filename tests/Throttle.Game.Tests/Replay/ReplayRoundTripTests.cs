@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throttle.Engine.Host;
+using Throttle.Engine.Input;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 using Throttle.Game.Core;
@@ -29,23 +30,25 @@ public sealed class ReplayRoundTripTests
     /// <summary>What a ride came to, at the recording's last step.</summary>
     readonly record struct Outcome(float Distance, int Coins, int Overtakes, int CrashStep, Vector3 Position, Quaternion Rotation);
 
-    public static TheoryData<int, int, bool> Rides => new()
+    public static TheoryData<int, int, bool, bool> Rides => new()
     {
-        // mode, environment, ridden flat out into the traffic (a crash)
-        { 2, 0, false },
-        { 2, 1, true },
-        { 2, 2, false },
-        { 0, 2, false },
-        { 0, 0, true },
-        { 0, 1, true },
-        { 1, 0, false },
-        { 1, 1, true },
-        { 1, 2, false },
+        // mode, environment, ridden flat out into the traffic (a crash), the reset key pressed every couple of seconds
+        { 2, 0, false, false },
+        { 2, 1, true, false },
+        { 2, 2, false, false },
+        { 2, 2, false, true },
+        { 0, 2, false, false },
+        { 0, 0, true, false },
+        { 0, 0, true, true },
+        { 0, 1, true, false },
+        { 1, 0, false, false },
+        { 1, 1, true, false },
+        { 1, 2, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Rides))]
-    public void A_ride_replays_exactly_at_another_frame_rate(int mode, int environment, bool crash)
+    public void A_ride_replays_exactly_at_another_frame_rate(int mode, int environment, bool crash, bool resets)
     {
         const int rideSteps = 40 * 50;
         RideRecording recording;
@@ -71,8 +74,15 @@ public sealed class ReplayRoundTripTests
             int cash = Prefs.Get(GameConstant.TotalCash), overtakes = ride.Ride.closeTakeovers;
             // Exactly as many steps each time, whatever the frames: the ride holds at its last one.
             ride.Game.Context.Time.HoldStepsAt = rideSteps;
+            int resetsAsked = 0;
             for (int f = 0; f < 200_000 && !recorder.Finished && ride.Game.Context.Time.StepsSinceSceneLoad < rideSteps; f++)
             {
+                // The reset turns the bike to the chase camera's heading, which its smoothing makes a thing of the frames.
+                if (resets && ride.Game.Context.Time.StepsSinceSceneLoad / 113 > resetsAsked)
+                {
+                    resetsAsked++;
+                    ride.Game.Context.Input.Press(Key.G);
+                }
                 ride.Game.Frames(1);
                 if (ChaseRoster.Current.Nearest is not null) chasedFrames++;
             }
@@ -82,6 +92,9 @@ public sealed class ReplayRoundTripTests
             // Riding past the police cars wakes a chase, which ends in a bust.
             else Assert.Equal(mode == 1, ride.Ride.IsLevelFail);
             if (mode == 1 && !crash) Assert.True(chasedFrames > 300, $"a police car chased the bike only {chasedFrames} frames");
+            int resetsDone = recorder.Recording.Events.Count(e => e.Kind == RideEventKind.BikeReset);
+            if (resets) Assert.True(resetsDone >= 4, $"only {resetsDone} resets were made");
+            else Assert.Equal(0, resetsDone);
             // Through the file, as a replay is played: what it keeps is all the replay needs.
             recording = ReplayFile.Read(ReplayFile.Write(recorder.Recording));
             // The ride's own coins, as the recording kept them: a finished level's panel pays its reward after.
