@@ -8,8 +8,8 @@ namespace Throttle.Game.Replay;
 /// fresh seed for a ride, the recorded one for a replay) before anything in the scene draws, then
 /// records what the bike takes every physics step, the screen actions that change the ride (with
 /// their step) and the bike's pose every few steps; at the ride's end it keeps the ride as the
-/// last one, and a time-lap level's best as its ghost. Room for a long ride is taken up front,
-/// so recording allocates nothing as the ride goes. In a replay it hands over to <see cref="RideReplayer"/>.
+/// last one, and a time-lap level's best as its ghost; a ride left mid-way is kept as the last one
+/// too. Room for a long ride is taken up front, so recording allocates nothing as the ride goes. In a replay it hands over to <see cref="RideReplayer"/>.
 /// </summary>
 public sealed class RideRecorder : Component, IRideInputTap
 {
@@ -119,8 +119,31 @@ public sealed class RideRecorder : Component, IRideInputTap
         ReplayStore.Keep(Recording);
     }
 
+    /// <summary>
+    /// Riding after the countdown's GO that a ride left mid-way must have had to be kept as the last
+    /// ride: a restart straight after the start (or from the objective card) keeps the ride before.
+    /// </summary>
+    public const float AbandonedKeepSeconds = 1f;
+
+    /// <summary>
+    /// The ride's scene goes (a restart, the main menu, the game closing) before the ride has ended:
+    /// what was ridden is kept as the last ride, unless it is hardly anything.
+    /// </summary>
     protected override void OnDestroy()
     {
-        if (Replayer is not null) ReplaySession.Current.Ended();
+        if (Replayer is not null)
+        {
+            ReplaySession.Current.Ended();
+            return;
+        }
+        if (_recording && !_finished && WorthKeeping()) Complete(RideEnd.Unfinished);
+    }
+
+    bool WorthKeeping()
+    {
+        foreach (var e in Recording.Events)
+            if (e.Kind == RideEventKind.Go)
+                return (Recording.FirstStep + Recording.Steps - e.Step) * Recording.Header.StepSeconds >= AbandonedKeepSeconds;
+        return false;
     }
 }

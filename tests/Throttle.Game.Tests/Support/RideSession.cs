@@ -28,9 +28,10 @@ public sealed class RideSession : IDisposable
     /// <param name="withAds">Starts the ad service (as the splash does, with consent already settled) before the ride opens.</param>
     /// <param name="begin">Press the objective's OK at once, so the ride HUD is up from the first frame.</param>
     /// <param name="tutorialSeen">The first ride's tutorial was seen already (no tooltips before the countdown).</param>
-    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true, bool traffic = false, Throttle.Engine.Host.IBackend? backend = null)
+    /// <param name="dataDir">The data folder (saves, replays); none keeps everything in memory.</param>
+    public RideSession(int mode, int environment, int bike = 0, int level = 0, Action? beforeLoad = null, bool withAds = false, bool begin = true, bool tutorialSeen = true, bool traffic = false, Throttle.Engine.Host.IBackend? backend = null, string? dataDir = null)
     {
-        Game = new GameFixture(backend: backend, scenes: RideScenes(withAds));
+        Game = new GameFixture(dataDir: dataDir, backend: backend, scenes: RideScenes(withAds));
         Prefs.Set(GameConstant.current_Mode, mode);
         Prefs.Set(GameConstant.current_Environment, environment);
         Prefs.Set(GameConstant.current_Vehical, bike);
