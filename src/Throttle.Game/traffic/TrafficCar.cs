@@ -26,6 +26,14 @@ public sealed class TrafficCar : Component, IRecycled
     public const float IndicatorLeadSeconds = 1f;
     public const float BlinkSeconds = 0.5f;
 
+    /// <summary>
+    /// Bumper to bumper, how far ahead a car minds a police car waiting in a lane (crawling on from
+    /// its post): no driver overtakes it, so a car in its lane falls in behind it and stays there,
+    /// and none changes into its lane. Nothing then pulls out at a crawl from behind it into the
+    /// lane a bike passes it in.
+    /// </summary>
+    public const float PoliceRespect = 120f;
+
     public float moveSpeed;
     public float startSpeed;
     public RigidBody? car;
@@ -141,6 +149,9 @@ public sealed class TrafficCar : Component, IRecycled
         }
     }
 
+    /// <summary>Whether a lane change to that side would take the car into the lane of a police car waiting near ahead.</summary>
+    bool PoliceWaitsThere(float dx) => TrafficSpacing.Current is { } road && road.WaitingObstacleAhead(this, dx) <= PoliceRespect;
+
     // A slide into a car beside it waits, indicator still blinking, until the space is clear.
     void Slide(Vector3 position, float dx)
     {
@@ -192,11 +203,15 @@ public sealed class TrafficCar : Component, IRecycled
         {
             randomValue = Rand.Range(0, 2);
             bool preferLeft = randomValue == 1;
-            bool first = preferLeft ? canLeft : canRight;
-            bool second = preferLeft ? canRight : canLeft;
-            if (first) StartRoutine(StartMovementWithIndicator(moveRightDirection: !preferLeft));
+            // Behind a waiting police car the car keeps its lane, and none changes into the lane of one.
+            bool right = canRight && !PoliceWaitsThere(sideMoveAmount);
+            bool left = canLeft && !PoliceWaitsThere(-sideMoveAmount);
+            bool first = preferLeft ? left : right;
+            bool second = preferLeft ? right : left;
+            if (PoliceWaitsThere(0f)) { }
+            else if (first) StartRoutine(StartMovementWithIndicator(moveRightDirection: !preferLeft));
             else if (second) StartRoutine(StartMovementWithIndicator(moveRightDirection: preferLeft));
-            else
+            else if (!canRight && !canLeft)
             {
                 moveRight = false;
                 moveLeft = false;
@@ -219,6 +234,13 @@ public sealed class TrafficCar : Component, IRecycled
             }
             else if (!leftIndicatorRoutine.IsRunning) leftIndicatorRoutine = StartRoutine(BlinkIndicator(LampTowards(worldRight: false)));
             return _leadWait;
+        }
+        // A police car come into sight in that lane while the lamp blinked: the change is called off.
+        if (PoliceWaitsThere(moveRightDirection ? sideMoveAmount : -sideMoveAmount))
+        {
+            if (moveRightDirection) StopBlinkingIndicator(ref rightIndicatorRoutine, LampTowards(worldRight: true));
+            else StopBlinkingIndicator(ref leftIndicatorRoutine, LampTowards(worldRight: false));
+            return RoutineBody.Finished;
         }
         sideMoveTemp = Transform.Position.X;
         moveRight = moveRightDirection;

@@ -47,6 +47,7 @@ public sealed class TrafficSpacing : Component
     {
         public TrafficCar Car;
         public BoxCollider Box;
+        public RoadObstacle? Obstacle;
         public Vector3 Centre;
         public Vector3 HalfSize;
     }
@@ -81,13 +82,14 @@ public sealed class TrafficSpacing : Component
 
     /// <summary>
     /// Something solid on the road that is not a traffic car (a police car): cars keep clear of
-    /// its body box from now on as they do of each other.
+    /// its body box from now on as they do of each other, and pull out of its lane early while
+    /// <paramref name="owner"/> says it is <see cref="RoadObstacle.Waiting"/>.
     /// </summary>
-    public void AddObstacle(BoxCollider box)
+    public void AddObstacle(BoxCollider box, RoadObstacle? owner = null)
     {
         for (int i = 0; i < _obstacles.Count; i++)
             if (ReferenceEquals(_obstacles[i].Box, box)) return;
-        _obstacles.Add(new Entry { Box = box, Centre = box.Center, HalfSize = box.Size * 0.5f });
+        _obstacles.Add(new Entry { Box = box, Obstacle = owner, Centre = box.Center, HalfSize = box.Size * 0.5f });
     }
 
     public void RemoveObstacle(BoxCollider box)
@@ -152,6 +154,32 @@ public sealed class TrafficSpacing : Component
         if (float.IsPositiveInfinity(free)) return step;
         float allowed = MathF.Max(0f, MathF.Min(reach, free - FollowingGap));
         return allowed / MathF.Abs(along);
+    }
+
+    /// <summary>
+    /// Bumper to bumper, how far ahead of the car a waiting obstacle (a police car at its post)
+    /// stands in the strip of road the car would take after a sideways move of
+    /// <paramref name="dx"/> (0: its own lane); infinite with none ahead there.
+    /// </summary>
+    public float WaitingObstacleAhead(TrafficCar car, float dx = 0f)
+    {
+        if (_obstacles.Count == 0) return float.PositiveInfinity;
+        int self = IndexOf(car);
+        if (self < 0) return float.PositiveInfinity;
+        var me = FootprintOf(_cars[self]).Shifted(dx, 0f);
+        float sign = car.Transform.Forward.Z >= 0f ? 1f : -1f;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var entry = _obstacles[i];
+            if (entry.Obstacle is not { Waiting: true }) continue;
+            var other = FootprintOf(entry);
+            if (!(me.MinX - SideMargin < other.MaxX && other.MinX < me.MaxX + SideMargin)) continue;
+            if ((other.CentreZ - me.CentreZ) * sign <= 0f) continue;
+            float gap = MathF.Max(0f, sign > 0f ? other.MinZ - me.MaxZ : me.MinZ - other.MaxZ);
+            if (gap < nearest) nearest = gap;
+        }
+        return nearest;
     }
 
     /// <summary>Whether a sideways move of <paramref name="dx"/> keeps the car clear of every other car.</summary>
