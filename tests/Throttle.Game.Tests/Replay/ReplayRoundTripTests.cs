@@ -62,9 +62,10 @@ public sealed class ReplayRoundTripTests
         using (var ride = new RideSession(mode, environment, beforeLoad: Upgraded, traffic: true, backend: new FrameTimesBackend(WindowFrames)))
         {
             var rider = new TrafficRider(ride.Bike) { Weave = !crash };
-            // In a chase the rider heads for the line beside the next waiting police car, to wake it and pass.
+            // In a chase the rider heads for the inner line of the next waiting police car's lane, to
+            // wake it and pass (clear of the traffic held up behind it in its lane).
             if (mode == 1 && Scenes.FindFirst<PostMarker>() is { } marker)
-                rider.Goal = () => marker.Lane >= 0 ? marker.laneCentres[marker.Lane] + 0.5f * RoadLayout.LaneWidth : null;
+                rider.Goal = () => marker.Lane >= 0 ? marker.laneCentres[marker.Lane] - 0.5f * RoadLayout.LaneWidth : null;
             int chasedFrames = 0;
             var camera = VehicalsManager.Instance!.bikeCamera!;
             ride.Game.Loop.BeforeFrame = crash
