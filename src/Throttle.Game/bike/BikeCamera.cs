@@ -128,6 +128,16 @@ public sealed partial class BikeCamera : Component
     float _swingFrom, _radiusFrom, _heightFrom, _swingSide = 1f;
 
     /// <summary>
+    /// The road's open corridor the crash camera keeps inside: its middle (world x) and half
+    /// width. Read from the road at a crash when there is one; without one, as set here.
+    /// </summary>
+    public float RoadMiddleX;
+    public float RoadOpenHalfWidth = float.PositiveInfinity;
+
+    /// <summary>Highest the crash camera goes above the wreck's middle: under the highway's bridges.</summary>
+    public const float CrashHeightLimit = 6f;
+
+    /// <summary>
     /// After a crash the camera swings round the wreck: from where it was, round to the side and a
     /// little up and back, always looking at the middle between the rider and the bike and far
     /// enough off to hold both as they tumble apart. A function of real time since the crash and
@@ -141,6 +151,7 @@ public sealed partial class BikeCamera : Component
         if (_crashSeen < 0f)
         {
             _crashSeen = Time.RealTime;
+            ReadRoadCorridor();
             var from = Transform.Position - centre;
             _swingFrom = MathF.Atan2(from.X, from.Z);
             _radiusFrom = MathF.Max(2f, new Vector2(from.X, from.Z).Length());
@@ -156,8 +167,34 @@ public sealed partial class BikeCamera : Component
         float radius = MathX.Lerp(_radiusFrom, MathF.Max(6f, spread * 0.9f + 4.5f), eased);
         float height = MathX.Lerp(_heightFrom, 2.4f + spread * 0.15f, eased);
         float angle = _swingFrom + _swingSide * CrashSwingDegrees * MathX.Deg2Rad * eased;
-        Transform.Position = centre + new Vector3(MathF.Sin(angle) * radius, height, MathF.Cos(angle) * radius);
+        Transform.Position = centre + KeptInCorridor(centre, angle, radius, MathF.Min(height, CrashHeightLimit));
         Transform.LookAt(centre);
+    }
+
+    // The walls and buildings stand along the road's known lines, so the swing is kept off them
+    // by geometry alone: no ray into the physics world, whose state a late frame must not touch
+    // (a replay rides the same steps). A swing that would leave the corridor slides along its
+    // edge, going further back or ahead instead, at the same distance from the wreck.
+    Vector3 KeptInCorridor(Vector3 centre, float angle, float radius, float height)
+    {
+        float ox = MathF.Sin(angle) * radius, oz = MathF.Cos(angle) * radius;
+        float lo = RoadMiddleX - RoadOpenHalfWidth, hi = RoadMiddleX + RoadOpenHalfWidth;
+        float x = centre.X + ox;
+        if (x < lo || x > hi)
+        {
+            float kept = MathX.Clamp(x, lo, hi) - centre.X;
+            float along = MathF.Sqrt(MathF.Max(0f, radius * radius - kept * kept));
+            ox = kept;
+            oz = oz < 0f ? -along : along;
+        }
+        return new Vector3(ox, height, oz);
+    }
+
+    void ReadRoadCorridor()
+    {
+        if (Scenes.FindFirst<Core.Envoirment_manager>()?.GetcurrentEnvoirment()?.GetComponent<Level.PatchManager>() is not { } road) return;
+        RoadMiddleX = road.Transform.Position.X;
+        RoadOpenHalfWidth = road.OpenHalfWidth;
     }
 
     static bool FailPanelUp => Core.CanvasManager.Instance?.GamePlayCanvas?.levelFailPanel is { } panel && panel.Object.ActiveInHierarchy;

@@ -30,6 +30,9 @@ public sealed class PatchManager : Component
     /// <summary>Largest local x the bike may take on this road.</summary>
     public float RightClamp;
 
+    /// <summary>Half the width either side of the road's middle that is clear of anything taller than a camera a few metres up (building fronts, masts).</summary>
+    public float OpenHalfWidth = float.PositiveInfinity;
+
     /// <summary>How far past a patch's far end the bike must be before that patch goes off (so the chase camera is past the joint too).</summary>
     public float SwitchOffDistance;
 

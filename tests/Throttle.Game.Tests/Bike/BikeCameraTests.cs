@@ -143,6 +143,41 @@ public sealed class BikeCameraTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_crash_swing_keeps_inside_the_roads_open_corridor_with_rider_and_bike_in_view(float side)
+    {
+        using var rig = CameraRig.Create();
+        UICanvas.SetScreenSize(1280, 720);
+        rig.Camera.RoadMiddleX = 0f;
+        rig.Camera.RoadOpenHalfWidth = 9f;
+        // Down by a kerb, the rider thrown on ahead and further out, the pair spreading to 20 m.
+        var bikeFrom = new Vector3(side * 5f, 0.3f, CameraRig.BikeStart.Z);
+        rig.Bike.Transform.Position = bikeFrom;
+        rig.Frames(2);
+        rig.Control.crash = true;
+        rig.Rider.SetParent(null, keepWorldPose: true);
+        var riderFrom = rig.Rider.Position;
+        var lens = rig.Camera.Lens!;
+        float widest = 0f;
+        for (int f = 0; f < 3 * 60; f++)
+        {
+            float t = f / 60f;
+            rig.Bike.Transform.Position = bikeFrom + new Vector3(0f, 0f, 4f * t);
+            rig.Rider.Position = riderFrom + new Vector3(side * 1f * t, 0f, 10f * t);
+            rig.Frames(1);
+            widest = MathF.Max(widest, MathF.Abs(rig.Camera.Transform.Position.X));
+            foreach (var (what, at) in new[] { ("rider", rig.Rider.Position), ("bike", rig.Bike.Transform.Position) })
+            {
+                var s = lens.WorldToScreenPoint(at);
+                Assert.True(s.Z > 0f && s.X > 0f && s.X < 1280f && s.Y > 0f && s.Y < 720f, $"{t:0.00} s after the crash the {what} is off the screen at {s}");
+            }
+        }
+        Assert.True(widest <= 9f + 1e-3f, $"the crash camera went {widest:0.0} m from the road's middle, into what stands beyond 9 m");
+        Assert.True(rig.Camera.Transform.Position.Y - bikeFrom.Y <= BikeCamera.CrashHeightLimit + 1f, "the crash camera rose into the bridges");
+    }
+
+    [Theory]
     [InlineData(0f, 60f)]
     [InlineData(150f, 75f)]
     [InlineData(300f, 90f)]

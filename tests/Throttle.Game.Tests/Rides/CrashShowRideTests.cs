@@ -4,6 +4,8 @@ using Throttle.Engine.Particles;
 using Throttle.Engine.Physics;
 using Throttle.Game.Bike;
 using Throttle.Game.Content;
+using Throttle.Game.Content.Environments;
+using Throttle.Game.Core;
 using Throttle.Game.Services;
 using Throttle.Game.Tests.Support;
 
@@ -39,6 +41,8 @@ public sealed class CrashShowRideTests
             ThudsAtStart = AudioManager.instance!.SoundsSources!.OneShotCount,
             FlashAtStart = camera.GetComponent<CrashFlash>()!.Strength,
         };
+        // The swing keeps to the highway's open corridor, read off the road at the crash.
+        Assert.Equal(EnvironmentDesign.For(EnvironmentKind.Highway).OpenHalfWidth, camera.RoadOpenHalfWidth);
         var rider = animation.player;
         var riderFrom = rider.Position;
         var bikeFrom = ride.Bike.Transform.Position;

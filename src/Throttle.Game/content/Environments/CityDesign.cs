@@ -40,6 +40,8 @@ public sealed class CityDesign : EnvironmentDesign
 
     public override EnvironmentKind Kind => EnvironmentKind.City;
     public override string Name => "City";
+    // The pavement, short of the building fronts.
+    public override float OpenHalfWidth => FrontX - 2f;
     public override string Tagline => "Towers, crossings, lights";
     public override IReadOnlyList<CarDesign> TrafficMix => CarDesigns.City;
     public override float VergeHeight => 0f;

@@ -46,6 +46,7 @@ public static class EnvironmentBuilder
             m.Patches = patches;
             m.LeftClamp = RoadLayout.LeftClamp;
             m.RightClamp = RoadLayout.RightClamp;
+            m.OpenHalfWidth = design.OpenHalfWidth;
             m.SwitchOffDistance = RoadLayout.SwitchOffDistance;
             m.RoadEnd = roadEnd;
         });

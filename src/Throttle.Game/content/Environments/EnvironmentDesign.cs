@@ -33,6 +33,12 @@ public abstract class EnvironmentDesign
     /// <summary>Height of the ground just beside the tarmac.</summary>
     public virtual float VergeHeight => -0.08f;
 
+    /// <summary>
+    /// Half the width, either side of the road's middle, with nothing in it taller than a camera
+    /// held a few metres up: inside the barriers and roadside posts (masts and signs stand beyond them).
+    /// </summary>
+    public virtual float OpenHalfWidth => RoadLayout.BarrierX - 0.5f;
+
     /// <summary>Top of the verge colliders beside the tarmac (a pavement stands higher than the ground).</summary>
     public virtual float VergeTop => VergeHeight;
 
