@@ -37,7 +37,10 @@ public sealed partial class RaylibBackend
         LastRenderScale = offscreen && scaled ? scale : 1f;
         if (offscreen || multisampled) _scene.DrawsIntoOwnBuffer();
         long t0 = Stopwatch.GetTimestamp();
+        var counter = CountFragments ? _fragments ??= Rendering.FragmentCounter.TryCreate() : null;
+        counter?.Begin();
         _scene.Draw(context, w, h);
+        if (counter is not null) (LastFragmentsPassed, LastFragmentsShaded) = counter.End();
         long t1 = Stopwatch.GetTimestamp();
         // The screen controls go onto the smoothed picture: their text stays as the font draws it.
         if (offscreen) _filter!.End(w, h, rw, rh, smooth: filtered);

@@ -165,12 +165,31 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.FarPlaneAtFogEnd = value;
     }
 
+    /// <summary>Whether a mesh cut into sections (a road patch) is drawn only where they are in view (for weighing what that saves).</summary>
+    internal bool DrawSectionsInView
+    {
+        get => _scene.DrawSectionsInView;
+        set => _scene.DrawSectionsInView = value;
+    }
+
     /// <summary>Which parts of the scene are drawn (for weighing each part's cost).</summary>
     internal ScenePasses ScenePasses
     {
         get => _scene.Passes;
         set => _scene.Passes = value;
     }
+
+    /// <summary>
+    /// Counts the fragments each frame's scene passed through the depth test and shaded (for
+    /// weighing overdraw; waits for the frame's pixels, so the frame's timing is not the usual one).
+    /// </summary>
+    internal bool CountFragments { get; set; }
+
+    /// <summary>The last counted frame's scene: fragments that passed the depth test, and shaded (-1 where the driver does not count those).</summary>
+    internal long LastFragmentsPassed { get; private set; }
+    internal long LastFragmentsShaded { get; private set; } = -1;
+
+    Rendering.FragmentCounter? _fragments;
 
     /// <summary>Whether the screen controls are drawn over the scene (for weighing their cost).</summary>
     internal bool DrawScreens { get; set; } = true;
@@ -271,6 +290,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         _audio?.Dispose();
         _multisample?.Dispose();
         _filter?.Dispose();
+        _fragments?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         // raylib keeps its full-screen flag past CloseWindow and would open the next window full screen.

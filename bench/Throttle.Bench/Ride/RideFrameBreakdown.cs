@@ -39,7 +39,10 @@ public static class RideFrameBreakdown
         public double[] RidingMs { get; init; } = [];
 
         /// <summary>The ride going on with the view's end and the render scale varied, taking turns: name, ms (median), main thread ms per frame.</summary>
-        public List<(string name, double ms, double mainMs)> Variants { get; init; } = new();
+        public List<(string name, double ms, double mainMs, double allMs)> Variants { get; init; } = new();
+
+        /// <summary>The held frame's scene, hard edges: fragments that passed the depth test and that were shaded, per pixel of the frame.</summary>
+        public List<(string name, double passed, double shaded)> Fragments { get; init; } = new();
 
         /// <summary>What the smoothing buffer's clear and resolve add to an empty frame.</summary>
         public double ResolveMs(Edges e) => FloorMs[(int)e] - FloorMs[(int)Edges.Hard];
@@ -147,38 +150,62 @@ public static class RideFrameBreakdown
 
         // Then the same with the view ending at the camera's far clip plane instead of the fog's end,
         // and at lower render scales: all in turns, so before and after come from one run.
-        var turns = new (string name, Edges edges, bool fogEnd, float scale)[]
+        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections)[]
         {
-            ("edge pass, view to the fog's end", Edges.Filter, true, 1f),
-            ("edge pass, view to 1200 m", Edges.Filter, false, 1f),
-            ("hard edges, view to the fog's end", Edges.Hard, true, 1f),
-            ("hard edges, view to 1200 m", Edges.Hard, false, 1f),
-            ("render scale 75 %", Edges.Filter, true, 0.75f),
-            ("render scale 50 %", Edges.Filter, true, 0.5f),
+            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true),
+            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true),
+            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false),
+            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true),
+            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true),
+            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false),
+            ("render scale 75 %", Edges.Filter, true, 0.75f, true),
+            ("render scale 50 %", Edges.Filter, true, 0.5f, true),
         };
         var turnMs = turns.Select(_ => new List<double>()).ToArray();
         var turnMain = new double[turns.Length];
+        var turnAll = new double[turns.Length];
         for (int b = 0; b < blocks; b++)
             for (int k = 0; k < turns.Length; k++)
             {
                 int v = (k + b) % turns.Length;
                 Prepare(backend, rs, Layers.Length - 1, turns[v].edges, traffic, rider);
                 backend.FarPlaneAtFogEnd = turns[v].fogEnd;
+                backend.DrawSectionsInView = turns[v].sections;
                 rs.RenderScale = turns[v].scale;
                 ride.Frames(1);
                 for (int f = 0; f < perBlock; f++)
                 {
-                    double c0 = CpuClock.ThreadMilliseconds();
+                    double c0 = CpuClock.ThreadMilliseconds(), a0 = CpuClock.Milliseconds();
                     long t0 = Stopwatch.GetTimestamp();
                     ride.Frames(1);
                     turnMs[v].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
                     turnMain[v] += CpuClock.ThreadMilliseconds() - c0;
+                    turnAll[v] += CpuClock.Milliseconds() - a0;
                 }
             }
         backend.FarPlaneAtFogEnd = true;
+        backend.DrawSectionsInView = true;
         rs.RenderScale = 1f;
         Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
-        var turnFigures = turns.Select((v, i) => (v.name, Stats.Median(turnMs[i]), turnMain[i] / Math.Max(1, turnMs[i].Count))).ToList();
+
+        // Last, held still: how many fragments the scene shaded, per pixel of the frame, with the
+        // patches drawn by their sections in view and drawn whole.
+        ride.Context.Time.TimeScale = 0f;
+        var fragments = new List<(string name, double passed, double shaded)>();
+        foreach (var (name, sections) in new[] { ("patches by their sections in view", true), ("patches drawn whole", false) })
+        {
+            Prepare(backend, rs, Layers.Length - 1, Edges.Hard, traffic, rider);
+            backend.DrawSectionsInView = sections;
+            backend.CountFragments = true;
+            ride.Frames(2);
+            backend.CountFragments = false;
+            double pixels = (double)Width * Height;
+            fragments.Add((name, backend.LastFragmentsPassed / pixels, backend.LastFragmentsShaded < 0 ? double.NaN : backend.LastFragmentsShaded / pixels));
+        }
+        backend.DrawSectionsInView = true;
+        ride.Context.Time.TimeScale = 1f;
+        Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
+        var turnFigures = turns.Select((v, i) => (v.name, Stats.Median(turnMs[i]), turnMain[i] / Math.Max(1, turnMs[i].Count), turnAll[i] / Math.Max(1, turnMs[i].Count))).ToList();
 
         var modes = Enum.GetValues<Edges>();
         double[] Medians(int layers) => modes.Select(e => Stats.Median(ms[variants.IndexOf((layers, e))])).ToArray();
@@ -190,7 +217,7 @@ public static class RideFrameBreakdown
             parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()));
             below = with;
         }
-        return new Figures(below, Medians(0), parts, cars, backend.Samples) { Variants = turnFigures, RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
+        return new Figures(below, Medians(0), parts, cars, backend.Samples) { Variants = turnFigures, Fragments = fragments, RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
     }
 
     /// <summary>The renderers of the traffic cars and those of the bike and its rider, as they are now.</summary>
@@ -225,9 +252,12 @@ public static class RideFrameBreakdown
         BenchConsole.Out.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
         BenchConsole.Out.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
         foreach (var p in f.Parts) BenchConsole.Out.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
-        BenchConsole.Out.WriteLine("    riding on, in turns            ms/frame (median)   main thread ms");
-        foreach (var (name, ms, main) in f.Variants)
-            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {name,-34}{ms,8:0.00} ({1000 / ms,3:0} fps)   {main,6:0.00}"));
+        BenchConsole.Out.WriteLine("    riding on, in turns            ms/frame (median)   main thread ms   all threads ms (processor time a frame)");
+        foreach (var (name, ms, main, all) in f.Variants)
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {name,-34}{ms,8:0.00} ({1000 / ms,3:0} fps)   {main,6:0.00}   {all,7:0.00}"));
+        BenchConsole.Out.WriteLine("    held still, hard edges: fragments per pixel of the frame, passed the depth test / shaded");
+        foreach (var (name, passed, shaded) in f.Fragments)
+            BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {name,-34}{passed,6:0.00} / {shaded,5:0.00}"));
     }
 
     static string Fps(double[] ms) => string.Join(" / ", ms.Select(m => (1000 / m).ToString("0", CultureInfo.InvariantCulture)));
@@ -236,7 +266,8 @@ public static class RideFrameBreakdown
 
     public static string Json(Figures f)
     {
-        var s = string.Join("", f.Variants.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"\"riding1080Variant{i}Ms\":{v.ms:F2},\"riding1080Variant{i}MainMs\":{v.mainMs:F2},")));
+        var s = string.Join("", f.Variants.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"\"riding1080Variant{i}Ms\":{v.ms:F2},\"riding1080Variant{i}MainMs\":{v.mainMs:F2},\"riding1080Variant{i}AllThreadsMs\":{v.allMs:F2},")));
+        s += string.Join("", f.Fragments.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"\"fragments1080Variant{i}PassedPerPixel\":{v.passed:F3},\"fragments1080Variant{i}ShadedPerPixel\":{(double.IsNaN(v.shaded) ? -1 : v.shaded):F3},")));
         foreach (var e in Enum.GetValues<Edges>())
         {
             int i = (int)e;

@@ -24,6 +24,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public readonly List<RlMesh> Chunks = new();
         public readonly List<Bounds> ChunkBounds = new();
+
+        /// <summary>The mesh's sections as they lie in the chunks (a section split between two chunks is two pieces); empty for a mesh drawn whole.</summary>
+        public readonly List<SectionPiece> Sections = new();
         public int Version = -1;
         public int LastUsedFrame;
         public int Triangles;
@@ -34,6 +37,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         /// <summary>The renderer that drew the mesh last; while it lives and still shows this mesh, the mesh is kept.</summary>
         public MeshRenderer? Holder;
     }
+
+    /// <summary>Part of a mesh section: its indices in one chunk and the box around the whole section.</summary>
+    internal readonly record struct SectionPiece(int Chunk, int FirstIndex, int IndexCount, Bounds Bounds);
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _stale = new(64);
@@ -138,6 +144,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var m in e.Chunks) UnloadMesh(m);
         e.Chunks.Clear();
         e.ChunkBounds.Clear();
+        e.Sections.Clear();
         e.Triangles = 0;
         e.VertexRoom = e.IndexRoom = 0;
     }
@@ -184,8 +191,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (mesh.VertexCount <= MaxChunkVertices)
         {
             AddChunk(e, mesh.Positions, mesh.Normals, mesh.Colors, idx, mesh.IsDynamic);
+            foreach (var s in mesh.Sections) e.Sections.Add(new SectionPiece(0, s.FirstIndex, s.IndexCount, s.Bounds));
             return;
         }
+        // Where each chunk starts in the mesh's index list, to place the sections in them.
+        var chunkStarts = new List<int>();
         // Split by triangles, renumbering the vertices each chunk uses.
         var remap = new int[mesh.VertexCount];
         var pos = new List<System.Numerics.Vector3>(MaxChunkVertices);
@@ -198,6 +208,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             if (pos.Count + 3 > MaxChunkVertices)
             {
+                chunkStarts.Add(t - ind.Count);
                 AddChunk(e, CollectionsMarshal.AsSpan(pos), CollectionsMarshal.AsSpan(nor), CollectionsMarshal.AsSpan(col), CollectionsMarshal.AsSpan(ind), mesh.IsDynamic);
                 pos.Clear(); nor.Clear(); col.Clear(); ind.Clear();
                 Array.Fill(remap, -1);
@@ -214,7 +225,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
         }
         if (ind.Count > 0)
+        {
+            chunkStarts.Add(idx.Length - ind.Count);
             AddChunk(e, CollectionsMarshal.AsSpan(pos), CollectionsMarshal.AsSpan(nor), CollectionsMarshal.AsSpan(col), CollectionsMarshal.AsSpan(ind), mesh.IsDynamic);
+        }
+        PlaceSections(mesh.Sections, chunkStarts, idx.Length, e.Sections);
+    }
+
+    /// <summary>Splits each section where the chunks split the mesh's indices.</summary>
+    internal static void PlaceSections(ReadOnlySpan<MeshSection> sections, List<int> chunkStarts, int indexCount, List<SectionPiece> into)
+    {
+        foreach (var s in sections)
+        {
+            int from = s.FirstIndex, to = s.FirstIndex + s.IndexCount;
+            for (int c = 0; c < chunkStarts.Count; c++)
+            {
+                int c0 = chunkStarts[c], c1 = c + 1 < chunkStarts.Count ? chunkStarts[c + 1] : indexCount;
+                int a = Math.Max(from, c0), b = Math.Min(to, c1);
+                if (b > a) into.Add(new SectionPiece(c, a - c0, b - a, s.Bounds));
+            }
+        }
     }
 
     static void AddChunk(Entry e, ReadOnlySpan<System.Numerics.Vector3> positions, ReadOnlySpan<System.Numerics.Vector3> normals,

@@ -126,6 +126,12 @@ internal sealed partial class SceneRenderer
             {
                 SetMaterial(_plain, b.Material, b.Material.Color);
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling();
+                if (e.Sections.Count > 0 && DrawSectionsInView)
+                {
+                    DrawSections(e, b.Holder!.Transform.LocalToWorld, frustum);
+                    if (b.Material.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling();
+                    continue;
+                }
                 for (int c = 0; c < e.Chunks.Count; c++) { DrawMesh(e.Chunks[c], _plain.Material, b.Transforms[0]); DrawCalls++; }
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling();
             }

@@ -140,6 +140,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // handed to the driver nor filled.
         var proj = cam.GetProjectionMatrix(aspect, FarPlaneAtFogEnd ? settings.VisibleDepth(cam.NearClipPlane, cam.FarClipPlane) : cam.FarClipPlane);
         var frustum = new Frustum(view * proj);
+        _viewProjection = view * proj;
 
         SkyMaterial? sky = null;
         if (first || cam.ClearFlags != CameraClearFlags.DepthOnly)

@@ -15,6 +15,7 @@ public sealed class Mesh
     Color[] _colors = Array.Empty<Color>();
     int[] _indices = Array.Empty<int>();
     int _vertexCount, _indexCount;
+    MeshSection[] _sections = Array.Empty<MeshSection>();
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -37,6 +38,12 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _vertexCount);
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>
+    /// Runs of the triangles, each with the box around it, nearest along +z first (see
+    /// <see cref="SortIntoSections"/>); empty for a mesh drawn whole. Any rebuild drops them.
+    /// </summary>
+    public ReadOnlySpan<MeshSection> Sections => _sections;
 
     /// <summary>Replaces the whole mesh (copied). Every index must name a vertex and the index count must be a multiple of 3.</summary>
     public void SetData(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
@@ -64,6 +71,57 @@ public sealed class Mesh
     {
         _vertexCount = 0;
         _indexCount = 0;
+        _sections = Array.Empty<MeshSection>();
+    }
+
+    /// <summary>
+    /// Reorders the triangles into sections of <paramref name="length"/> along z, lowest z first,
+    /// each keeping the order its triangles had (what is drawn first of two faces at the same depth
+    /// stays first); triangles longer along z than a section go last, in one section of their own.
+    /// A long mesh seen along +z (a stretch of road and what stands beside it) can then be drawn
+    /// near to far, so hidden faces are rejected before they are shaded, and its sections out of
+    /// view left out.
+    /// </summary>
+    public void SortIntoSections(float length)
+    {
+        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), $"Mesh \"{Name}\": a section must be longer than 0 (got {length}).");
+        int triangles = TriangleCount;
+        if (triangles == 0) return;
+        float origin = Bounds.Min.Z;
+        int longKey = Math.Max(0, (int)MathF.Floor((Bounds.Max.Z - origin) / length)) + 1;
+        var keys = new int[triangles];
+        var counts = new int[longKey + 1];
+        for (int t = 0; t < triangles; t++)
+        {
+            float a = _positions[_indices[t * 3]].Z, b = _positions[_indices[t * 3 + 1]].Z, c = _positions[_indices[t * 3 + 2]].Z;
+            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            int key = hi - lo > length ? longKey : Math.Clamp((int)MathF.Floor(((a + b + c) / 3f - origin) / length), 0, longKey - 1);
+            keys[t] = key;
+            counts[key]++;
+        }
+        // A stable counting sort: each section's triangles keep their order.
+        var start = new int[longKey + 1];
+        for (int k = 1; k <= longKey; k++) start[k] = start[k - 1] + counts[k - 1];
+        var next = (int[])start.Clone();
+        var sorted = new int[_indices.Length];
+        for (int t = 0; t < triangles; t++)
+        {
+            int to = next[keys[t]]++ * 3;
+            sorted[to] = _indices[t * 3];
+            sorted[to + 1] = _indices[t * 3 + 1];
+            sorted[to + 2] = _indices[t * 3 + 2];
+        }
+        _indices = sorted;
+        var sections = new List<MeshSection>();
+        for (int k = 0; k <= longKey; k++)
+        {
+            if (counts[k] == 0) continue;
+            var box = Bounds.Empty;
+            for (int i = start[k] * 3, end = (start[k] + counts[k]) * 3; i < end; i++) box = box.Encapsulate(_positions[_indices[i]]);
+            sections.Add(new MeshSection(start[k] * 3, counts[k] * 3, box));
+        }
+        _sections = sections.ToArray();
+        Version++;
     }
 
     /// <summary>Grows the buffers once so that building this many vertices and indices allocates nothing.</summary>

@@ -215,6 +215,71 @@ public sealed class RenderLookTests : IDisposable
     }
 
     [WindowFact]
+    public void A_mesh_cut_into_sections_draws_only_what_is_in_view_and_the_same_picture_as_drawn_whole()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle sections", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        var rs = RenderSystem.For(ctx);
+        rs.Settings.AmbientLight = new Color(0.3f, 0.3f, 0.35f);
+        rs.Settings.Fog = FogMode.Linear;
+        rs.Settings.FogColor = new Color(0.6f, 0.7f, 0.8f);
+        rs.Settings.FogStart = 10f;
+        rs.Settings.FogEnd = 90f;
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.8f; });
+
+        // A street 200 m long: a ground strip longer than a section (drawn last) and blocks of
+        // every colour down both sides, turned and moved as a whole so the drawing's matrices matter.
+        var b = new MeshBuilder();
+        b.Add(MeshKit.Box(new Vector3(12f, 0.1f, 200f), new Color(0.5f, 0.5f, 0.5f)), Matrix4x4.CreateTranslation(0f, -0.05f, 100f), Color.White);
+        for (int i = 0; i < 40; i++)
+        {
+            var tint = new Color(0.3f + 0.017f * i, 0.9f - 0.02f * i, 0.2f + 0.01f * i);
+            float side = i % 2 == 0 ? -1f : 1f;
+            b.Add(MeshKit.Box(new Vector3(3f, 2f + i % 5, 4f), Color.White), Matrix4x4.CreateTranslation(side * 5f, 1f + (i % 5) * 0.5f, 2.5f + 5f * i), tint);
+        }
+        var mesh = b.ToMesh("street");
+        mesh.SortIntoSections(20f);
+        var street = new SceneObject("Street");
+        street.Transform.SetPositionAndRotation(new Vector3(3f, 0f, -4f), MathX.Euler(0f, 25f, 0f));
+        street.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material("street", Color.White); });
+
+        // Standing 70 m down the street looking along it: the first 60 m lie behind the camera, the last 40 m beyond the fog.
+        var eye = Vector3.Transform(new Vector3(0f, 3f, 70f), street.Transform.LocalToWorld);
+        var cam = new SceneObject("Camera");
+        cam.Transform.SetPositionAndRotation(eye, MathX.Euler(8f, 25f, 0f));
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+
+        backend.DrawSectionsInView = true;
+        var bySections = Shoot(backend, ctx, "sections.png");
+        long drawnBySections = backend.LastTriangles;
+        int callsBySections = backend.LastDrawCalls;
+        backend.DrawSectionsInView = false;
+        var whole = Shoot(backend, ctx, "whole.png");
+        long drawnWhole = backend.LastTriangles;
+
+        int worst = 0, differing = 0, lit = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                var (p, q) = (bySections.At(x, y), whole.At(x, y));
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                worst = Math.Max(worst, d);
+                if (d > 0) differing++;
+                if (Grey(q) > 20) lit++;
+            }
+        _out.WriteLine($"sections: {drawnBySections} of {drawnWhole} triangles in {callsBySections} draws; {differing} pixels differ, by at most {worst} levels; {lit} pixels show the street");
+        Assert.True(lit > whole.Width * whole.Height / 3, "the street hardly shows: the test sees nothing to compare");
+        Assert.True(worst <= 1, $"drawn by its sections the street differs by up to {worst} levels ({differing} pixels) from the street drawn whole");
+        Assert.InRange(drawnBySections, drawnWhole / 4, drawnWhole * 2 / 3);
+        // The sections in view and the long strip: two runs of the index list.
+        Assert.Equal(2, callsBySections);
+    }
+
+    [WindowFact]
     public void The_shader_made_for_a_frames_fog_and_lamps_draws_what_the_branching_one_draws()
     {
         _display.RequireDisplay();

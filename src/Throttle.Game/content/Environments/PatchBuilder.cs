@@ -26,6 +26,9 @@ public static class PatchBuilder
 
     const float TriggerHeight = 8f;
 
+    /// <summary>Length along the road of the sections a patch's scenery is drawn in.</summary>
+    public const float SectionLength = 25f;
+
     static readonly Dictionary<(int design, int patch), Mesh> Cache = new();
     // White, alpha 0: a light drawn unlit inside the lit patch mesh.
     static readonly Color Unlit = new(1f, 1f, 1f, 0f);
@@ -55,6 +58,9 @@ public static class PatchBuilder
             merged.Add(dressing.Glow.ToMesh("lights"), Matrix4x4.Identity, Unlit);
             merged.Add(dressing.Lit.ToMesh("scenery"), Matrix4x4.Identity, Color.White);
             mesh = merged.ToMesh($"{design.Name} patch {patch}");
+            // Near to far along the road, so what stands close hides what lies behind it before
+            // that is shaded, and the part of a patch behind the camera or past the fog is left out.
+            mesh.SortIntoSections(SectionLength);
             Cache[(design.Code, patch)] = mesh;
             return mesh;
         }
