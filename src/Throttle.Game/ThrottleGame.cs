@@ -42,6 +42,16 @@ public sealed class ThrottleGame : IGameDefinition
     /// Travels as the game's own screens do: the ad pacing overlay is raised, then the loading
     /// screen opens the scene. The splash and the loading screen itself are opened directly.
     /// </summary>
+    /// <summary>The script's autoride: the weaving rider takes the ridden bike (on) or lets go of it (off).</summary>
+    public string? AutoRide(EngineContext context, bool on)
+    {
+        context.MakeCurrent();
+        if (Bike.VehicalsManager.Instance?.GetCurrentVehical() is not { IsAlive: true } bike) return "no ride under way";
+        var pilot = bike.GetComponent<Traffic.AutoPilot>() ?? (on ? bike.AddComponent<Traffic.AutoPilot>() : null);
+        if (pilot is not null) pilot.Enabled = on;
+        return null;
+    }
+
     public void Goto(EngineContext context, string sceneName)
     {
         context.MakeCurrent();

@@ -15,4 +15,10 @@ public interface IGameDefinition
 
     /// <summary>Opens a scene the way the game's own screens do (through its loading screen when it has one).</summary>
     void Goto(EngineContext context, string sceneName);
+
+    /// <summary>
+    /// A script's autoride step: hands the ride to the game's own autopilot, or takes it back.
+    /// Null when done, else why it could not be (no ride under way, a game without one).
+    /// </summary>
+    string? AutoRide(EngineContext context, bool on) => "this game has no autopilot";
 }

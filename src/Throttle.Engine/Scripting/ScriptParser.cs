@@ -99,6 +99,18 @@ public static class ScriptParser
                     throw new ScriptFormatException(lineNo, $"screenshot file '{Quote(step.Name)}' {problem}");
                 return step;
             }
+            case "autoride":
+                Need(words, 2, lineNo, "autoride on|off");
+                return new ScriptStep
+                {
+                    Line = lineNo, Source = line, Op = ScriptOp.AutoRide,
+                    IntValue = words[1].ToLowerInvariant() switch
+                    {
+                        "on" => 1,
+                        "off" => 0,
+                        _ => throw new ScriptFormatException(lineNo, $"expected: autoride on|off, not '{Quote(words[1])}'"),
+                    },
+                };
             case "set":
                 if (words.Count != 4 || !words[1].Equals("pref", StringComparison.OrdinalIgnoreCase))
                     throw new ScriptFormatException(lineNo, "expected: set pref KEY VALUE");

@@ -120,6 +120,14 @@ public sealed class ScriptRunner
                     Next();
                     continue;
 
+                case ScriptOp.AutoRide:
+                {
+                    string? problem = _game is null ? "no game to ride" : _game.AutoRide(_ctx, step.IntValue == 1);
+                    if (problem is not null) { Fail(step, problem); return; }
+                    Next();
+                    return;
+                }
+
                 case ScriptOp.Screenshot:
                     if (_canCapture && _screenshotDir is not null) _pendingScreenshot = Path.Combine(_screenshotDir, step.Name);
                     else _ctx.Log.Info($"screenshot {step.Name} skipped: {(_canCapture ? "no --screenshot-dir given" : "no window")}.");

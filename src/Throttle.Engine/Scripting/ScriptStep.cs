@@ -5,7 +5,7 @@ namespace Throttle.Engine.Scripting;
 
 public enum ScriptOp
 {
-    Wait, Until, Click, PointerDown, PointerUp, Press, Hold, Load, Goto, SetPref, Screenshot,
+    Wait, Until, Click, PointerDown, PointerUp, Press, Hold, Load, Goto, SetPref, Screenshot, AutoRide,
     ExpectScene, ExpectActive, ExpectInactive, ExpectText, ExpectPref, ExpectValue,
 }
 

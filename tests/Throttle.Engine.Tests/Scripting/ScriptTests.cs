@@ -33,6 +33,8 @@ public class ScriptTests
     [InlineData("until pref \"\" 1 3", 1, "preference key is empty")]
     [InlineData("click \"\"", 1, "name is empty")]
     [InlineData("expect scene \"\"", 1, "scene name is empty")]
+    [InlineData("autoride", 1, "autoride on|off")]
+    [InlineData("autoride maybe", 1, "autoride on|off, not 'maybe'")]
     public void Malformed_scripts_name_the_line_and_the_problem(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptFormatException>(() => ScriptParser.Parse(text));
@@ -207,8 +209,12 @@ public class ScriptTests
             expect text Title "Ride on # not a comment"
             until value Bike_0:BikeControl.speed >= 80 12
             expect pref Splash 1
+            autoride ON
+            autoride off
             """);
-        Assert.Equal(7, steps.Count);
+        Assert.Equal(9, steps.Count);
+        Assert.Equal((ScriptOp.AutoRide, 1), (steps[7].Op, steps[7].IntValue));
+        Assert.Equal((ScriptOp.AutoRide, 0), (steps[8].Op, steps[8].IntValue));
         Assert.Equal(Key.LeftShift, steps[2].Key);
         Assert.Equal(Key.Digit1, steps[3].Key);
         Assert.Equal("Ride on # not a comment", steps[4].Text);
@@ -291,6 +297,7 @@ public class ScriptTests
     [InlineData("expect value Play_Btn:FakeButton.nothing = 1", "has no public 'nothing'")]
     [InlineData("expect inactive Play_Btn", "found active")]
     [InlineData("expect value Play_Btn:FakeButton.Broken = 1", "reading FakeButton.Broken failed: InvalidOperationException: not wired")]
+    [InlineData("autoride on", "script line 1: autoride on -- no game to ride")]
     public void A_failed_step_stops_the_script_with_its_line_and_what_was_found(string script, string message)
     {
         var (f, runner) = Start(script);

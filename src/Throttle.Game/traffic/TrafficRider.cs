@@ -2,9 +2,8 @@ using System.Numerics;
 using Throttle.Engine.Core;
 using Throttle.Engine.Maths;
 using Throttle.Game.Bike;
-using Throttle.Game.Traffic;
 
-namespace Throttle.Game.Tests.Support;
+namespace Throttle.Game.Traffic;
 
 /// <summary>
 /// A rider for rides with traffic, through the on-screen controls' entry points. Each frame it
@@ -15,7 +14,8 @@ namespace Throttle.Game.Tests.Support;
 /// own side of the road (the centre line included): braking does not help against oncoming cars. Weaving, it
 /// prefers lines that pass a car closely (close overtakes) and comes home to the centre line,
 /// which no car ever changes lanes across; with a goal (a fuel can, say) it aims for that line
-/// while it is safe.
+/// while it is safe. The ride tests and benchmarks ride with it, and a script's autoride step
+/// hands it the bike in the window.
 /// </summary>
 public sealed class TrafficRider
 {
@@ -42,7 +42,7 @@ public sealed class TrafficRider
     float _target;
     float _here;
 
-    /// <summary>A rider for the player's bike object. The ride benchmark rides with one too (it compiles this file in).</summary>
+    /// <summary>A rider for the player's bike object.</summary>
     public TrafficRider(SceneObject bike)
     {
         _bike = bike;
