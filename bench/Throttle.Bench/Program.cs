@@ -5,6 +5,10 @@ using Throttle.Bench.Reporting;
 // Each prints a readable table, its gates and, as its last line, one JSON object with its figures;
 // how long it took and where the game log went follow on standard error.
 // What the game itself prints while it is measured goes to the log file, not into the table.
+// One side of the physics benchmark, started by it in a process of its own.
+if (args.Length == 3 && args[0] == Throttle.Bench.PhysicsSides.PhysicsSide.Command)
+    return Throttle.Bench.PhysicsSides.PhysicsSide.Serve(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+
 string? logPath = null;
 var names = new List<string>();
 bool quick = false;

@@ -15,7 +15,7 @@ namespace Throttle.Bench.Reference;
 /// driven by velocity, triggers found in a broad-phase filter, two ray-cast wheels pushing the
 /// bike with impulses, and the same 400 rays through the dynamic tree.
 /// </summary>
-internal sealed class BareJitterRide : IDisposable
+internal sealed class BareJitterRide : IBenchRide
 {
     sealed class Trigger { }
 

@@ -80,6 +80,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>Objects alive now, in every scene.</summary>
     public int ObjectCount { get; internal set; }
 
+    /// <summary>This engine's physics system once the static physics calls first asked for it: a ray then reads the thread's engine and nothing more.</summary>
+    internal Physics.PhysicsSystem? PhysicsForQueries;
+
     public int RoutineCount => Routines.Count;
     public IReadOnlyList<EngineSystem> Systems => _systems;
 

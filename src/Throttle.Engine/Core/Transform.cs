@@ -20,6 +20,9 @@ public sealed class Transform
     Vector3 _scale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     bool _dirty = true;
+    // The matrix is made only when asked for: physics reads the poses of dozens of moved bodies a
+    // step, the matrix is wanted by the renderer once a frame at most.
+    bool _matrixStale = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -95,7 +98,19 @@ public sealed class Transform
     /// <summary>The world scale, as far as a scale can be expressed through rotated parents.</summary>
     public Vector3 LossyScale { get { Refresh(); return _scale; } }
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            if (_matrixStale)
+            {
+                _localToWorld = MathX.TRS(_position, _rotation, _scale);
+                _matrixStale = false;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -263,7 +278,7 @@ public sealed class Transform
             _rotation = Quaternion.Normalize(Parent._rotation * _localRotation);
             _scale = Parent._scale * _localScale;
         }
-        _localToWorld = MathX.TRS(_position, _rotation, _scale);
+        _matrixStale = true;
         _dirty = false;
     }
 

@@ -6,20 +6,14 @@ namespace Throttle.Engine.Physics;
 /// <summary>Ray casts, the layer collision matrix and gravity of the current engine's physics.</summary>
 public static class Physics
 {
-    [ThreadStatic] static EngineContext? _cachedContext;
-    [ThreadStatic] static PhysicsSystem? _cachedSystem;
-
+    // Hundreds of rays a step come through here: the engine keeps its physics system at hand, so
+    // each finds it with the one thread-local read that finds the engine.
     static PhysicsSystem S
     {
         get
         {
             var ctx = EngineContext.Require();
-            if (!ReferenceEquals(ctx, _cachedContext) || _cachedSystem is null)
-            {
-                _cachedSystem = PhysicsSystem.For(ctx);
-                _cachedContext = ctx;
-            }
-            return _cachedSystem;
+            return ctx.PhysicsForQueries ??= PhysicsSystem.For(ctx);
         }
     }
 

@@ -97,5 +97,6 @@ internal sealed partial class PhysicsWorld
     }
 
     // A ray that starts inside a collider meets it at once with no normal: it does not count.
-    static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
+    // (An instance method: the compiler can inline a delegate's call of one, not of a static one, whose delegate goes through a stub.)
+    bool RayPostFilter(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
 }
