@@ -51,7 +51,8 @@ internal sealed partial class PhysicsWorld
         if (float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
         var dir = direction / length;
         _rayMask = layerMask;
-        _rayExcluded = excluded;
+        // Most rays exclude nothing, and a store of null costs no write barrier; it is cleared below.
+        if (excluded is not null) _rayExcluded = excluded;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;

@@ -105,9 +105,13 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Where a body's centre of mass is with its object at this pose (most bodies have it at their origin).</summary>
+    static Vector3 CentreAt(Vector3 com, Vector3 position, Quaternion rotation)
+        => com == Vector3.Zero ? position : position + Vector3.Transform(com, rotation);
+
     static bool IsJump(JBody jb, Vector3 com, Vector3 position, Quaternion rotation)
     {
-        var target = position + Vector3.Transform(com, rotation);
+        var target = CentreAt(com, position, rotation);
         if (Vector3.DistanceSquared(target, jb.Position) > KinematicTeleportDistance * KinematicTeleportDistance) return true;
         // |cos(angle / 2)| below cos(45°) is a turn of more than 90°.
         return MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.70710677f;
@@ -117,7 +121,7 @@ internal sealed partial class PhysicsWorld
     static void Drive(JBody jb, Vector3 com, Vector3 position, Quaternion rotation, float invDt)
     {
         Quaternion current = jb.Data.Orientation;
-        var target = position + Vector3.Transform(com, rotation);
+        var target = CentreAt(com, position, rotation);
         jb.Velocity = (target - (Vector3)jb.Position) * invDt;
         if (SameRotation(rotation, current))
         {
@@ -147,7 +151,7 @@ internal sealed partial class PhysicsWorld
             {
                 // On the body's own object a new parent changes neither owner nor placement (a woken
                 // police car leaving its post): only a new scale makes the shapes again.
-                c.SeenParent = t.Parent;
+                if (c.SeenParent != t.Parent) c.SeenParent = t.Parent;
                 if (t.LossyScale != c.PlacementScale) { c.ShapeDirty = true; Queue(c); }
                 continue;
             }

@@ -32,6 +32,26 @@ public class TransformTests
         Near(new Vector3(-2, 0, 0), child.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void The_world_matrix_follows_moves_read_before_it()
+    {
+        using var f = new EngineFixture();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), child.Transform.LocalToWorld.Translation);
+
+        // The pose is brought up to date by a read of the position; the matrix must not stay behind.
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 0, 1), child.Transform.Position);
+        Near(new Vector3(10, 0, 1), child.Transform.LocalToWorld.Translation);
+
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        Near(new Vector3(11, 0, 0), child.Transform.Position);
+        Near(new Vector3(11, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+        Near(new Vector3(12, 0, 0), Vector3.Transform(Vector3.UnitZ, child.Transform.LocalToWorld));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
