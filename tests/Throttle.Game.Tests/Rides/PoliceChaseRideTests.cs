@@ -199,7 +199,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
     public void A_rider_among_the_oncoming_traffic_slips_past_every_police_car_and_always_has_one_waiting_ahead()
     {
         using var s = new RideSession(mode: 1, environment: 1, bike: 0);
-        // Two lanes from the nearer of the posts' lanes, at a steady 60 m/s: six patches in 40 s, well within a tank.
+        // Three lanes from the posts' lane, at a steady 60 m/s: six patches in 40 s, well within a tank.
         Ride(s, () => 60f, () => RoadLayout.LaneCentre(0));
         int woken = 0, frames = 0, withoutOneAhead = 0;
         float nearestAheadMax = 0f;
