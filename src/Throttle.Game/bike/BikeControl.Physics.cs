@@ -39,7 +39,7 @@ public sealed partial class BikeControl
         var body = myRigidbody;
         var setting = bikeSetting;
 
-        speed = body.Velocity.Length() * 2.7f;
+        speed = body.Velocity.Length() * SpeedPerMetrePerSecond;
         StepRideCounters(dt);
 
         if (crash)

@@ -16,6 +16,9 @@ public sealed partial class BikeControl : Component
     /// <summary>Appended to a visible wheel's name to name the physics wheel made for it.</summary>
     public const string ColliderSuffix = "_Collider";
 
+    /// <summary>The dashboard's speed units for one metre a second of the body's speed.</summary>
+    public const float SpeedPerMetrePerSecond = 2.7f;
+
     public ControlMode controlMode = ControlMode.simple;
 
     /// <summary>When false every input reads as zero.</summary>

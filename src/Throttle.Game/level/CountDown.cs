@@ -28,6 +28,9 @@ public sealed class CountDown : Component
     int _startStep;
     bool _released;
 
+    /// <summary>The ride is under way: the countdown let it go (on a physics step).</summary>
+    public bool Released => _released;
+
     protected override void OnStart()
     {
         _started = Time.Now;

@@ -41,10 +41,25 @@ public sealed class VehicleSpawner : Component
     /// </summary>
     public int PrefilledCopies = 4;
 
+    /// <summary>
+    /// The road is seeded, as the ride gets under way, with the cars this spawner would have
+    /// placed over the last seconds had the bike been cruising at this speed (speed units): the
+    /// ride opens among traffic instead of on an empty road until the first cars come out of the fog.
+    /// </summary>
+    public float SeedCruiseSpeed = 150f;
+
+    /// <summary>No seeded car stands nearer the bike than this, metres: the start has room to pull away.</summary>
+    public const float SeedNearest = 70f;
+
+    /// <summary>The speed (m/s) seeded cars are taken to have been driving at since they came: about the middle of every mix's range.</summary>
+    public const float SeedCarSpeed = 18f;
+
     // When the next car is due, on the step clock (seconds of physics steps since the scene's start).
     float _nextDue;
     bool _planned;
     bool _spawning;
+    bool _seeded;
+    Level.CountDown? _countdown;
 
     /// <summary>The pool the cars come from and go back to.</summary>
     public TrafficPool Pool { get; } = new();
@@ -66,6 +81,9 @@ public sealed class VehicleSpawner : Component
         trafficDensity = TrafficDensities.Stored;
         yield return Wait.EndOfFrame;
         StartRoutine(Prefill());
+        var countdowns = new List<Level.CountDown>(1);
+        Scenes.FindAll(countdowns, includeInactive: true);
+        _countdown = countdowns.Count > 0 ? countdowns[0] : null;
         player = Scenes.FindWithTag(Tags.Player)?.Transform;
         bikeController = VehicalsManager.Instance?.GetCurrentVehical()?.GetComponent<BikeControl>();
         _spawning = true;
@@ -92,6 +110,13 @@ public sealed class VehicleSpawner : Component
     {
         if (!_spawning) return;
         FollowPlayer();
+        // On the step the countdown lets the ride go (at once without one), so a replay seeds
+        // the same cars at the same step.
+        if (!_seeded && (_countdown is null || _countdown.Released))
+        {
+            _seeded = true;
+            SeedRoad();
+        }
         float now = Time.FixedTimeSinceSceneLoad;
         if (!_planned)
         {
@@ -110,9 +135,10 @@ public sealed class VehicleSpawner : Component
     /// Seconds to the next car, from the bike's speed now: 7 below 50, 5 below 100, 1 from 100 on,
     /// divided by the traffic setting's 1, 2 or 3.
     /// </summary>
-    public float RandomizeTime()
+    public float RandomizeTime() => Interval(bikeController?.speed ?? 0f);
+
+    float Interval(float speed)
     {
-        float speed = bikeController?.speed ?? 0f;
         float interval = speed < 50f ? 7f : speed < 100f ? 5f : 1f;
         return interval / trafficDensity.IntervalDivisor();
     }
@@ -124,10 +150,7 @@ public sealed class VehicleSpawner : Component
     /// </summary>
     public SceneObject? SpawnNext()
     {
-        lineNumber++;
-        vehicleNumber++;
-        if (lineNumber > Lines.Length - 1) lineNumber = 0;
-        if (vehicleNumber > vehicles.Length - 1) vehicleNumber = 0;
+        AdvanceRotation();
         if (Lines.Length == 0 || vehicles.Length == 0) return null;
         var lane = Lines[lineNumber];
         var template = vehicles[vehicleNumber];
@@ -141,6 +164,48 @@ public sealed class VehicleSpawner : Component
         }
         Spawned++;
         return car;
+    }
+
+    void AdvanceRotation()
+    {
+        lineNumber++;
+        vehicleNumber++;
+        if (lineNumber > Lines.Length - 1) lineNumber = 0;
+        if (vehicleNumber > vehicles.Length - 1) vehicleNumber = 0;
+    }
+
+    /// <summary>
+    /// Places the cars of the last seconds of a cruise at <see cref="SeedCruiseSpeed"/>, oldest
+    /// first, in the spawner's own rotation: a car placed t seconds ago stands as far short of the
+    /// spawn point as the bike would have closed on it since (slower with the cars going its way,
+    /// faster with the oncoming ones). Those it would have passed by now only take their turn in
+    /// the rotation. The next car then comes an interval later, as always.
+    /// </summary>
+    public void SeedRoad()
+    {
+        if (Lines.Length == 0 || vehicles.Length == 0 || player is null || !player.Object.IsAlive) return;
+        float interval = Interval(SeedCruiseSpeed);
+        float cruise = SeedCruiseSpeed / BikeControl.SpeedPerMetrePerSecond;
+        float reach = DistanceFromPlayer - SeedNearest;
+        // Back as far as the slowest closing (on a car going the bike's way) still leaves a car ahead.
+        int count = (int)(reach / MathF.Max(1f, cruise - SeedCarSpeed) / interval);
+        float spawnerZ = Transform.Position.Z;
+        for (int k = count; k >= 1; k--)
+        {
+            int lane = (lineNumber + 1) % Lines.Length;
+            bool oncoming = Lines[lane] is { } l && l.Forward.Z < 0f;
+            float closed = (oncoming ? cruise + SeedCarSpeed : cruise - SeedCarSpeed) * k * interval;
+            if (closed > reach)
+            {
+                AdvanceRotation();
+                continue;
+            }
+            var p = Transform.Position;
+            Transform.Position = p with { Z = spawnerZ - closed };
+            SpawnNext();
+        }
+        var at = Transform.Position;
+        Transform.Position = at with { Z = spawnerZ };
     }
 
     // Level with the bike's simulated pose: the cars are placed in the step.

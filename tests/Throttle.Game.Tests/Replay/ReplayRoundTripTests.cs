@@ -50,7 +50,8 @@ public sealed class ReplayRoundTripTests
     [MemberData(nameof(Rides))]
     public void A_ride_replays_exactly_at_another_frame_rate(int mode, int environment, bool crash, bool resets)
     {
-        const int rideSteps = 40 * 50;
+        // Long enough for a chase through the traffic the road opens with to end in a bust.
+        const int rideSteps = 60 * 50;
         RideRecording recording;
         Outcome live;
         // An upgraded bike: the replay, in a fresh game with no upgrades bought, must ride it as upgraded.
