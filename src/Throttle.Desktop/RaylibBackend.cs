@@ -172,6 +172,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.DrawSectionsInView = value;
     }
 
+    /// <summary>The edge pass walks along edges as far as it did before (for weighing what the shorter walk saves).</summary>
+    internal bool EdgePassLongWalk
+    {
+        get => _filter?.UseLongWalk ?? false;
+        set { if (_filter is not null) _filter.UseLongWalk = value; }
+    }
+
     /// <summary>Which parts of the scene are drawn (for weighing each part's cost).</summary>
     internal ScenePasses ScenePasses
     {

@@ -27,12 +27,20 @@ public static class RideFrameBreakdown
     public const int Width = 1920, Height = 1080;
 
     /// <summary>Milliseconds a frame, one figure for each way of drawing edges (indexed by <see cref="Edges"/>).</summary>
-    public sealed record Part(string Name, double[] Ms);
+    public sealed record Part(string Name, double[] Ms)
+    {
+        /// <summary>The same as processor time of all threads a frame (the software renderer's workers too): what the layer costs the machine, which a busy machine barely moves.</summary>
+        public double[] AllThreadsMs { get; init; } = [];
+    }
 
     public sealed record Figures(double[] FullMs, double[] FloorMs, List<Part> Parts, int Cars, int Samples)
     {
         /// <summary>Of the whole held frame, the main thread's handing of the scene to the driver and the present's wait (indexed by <see cref="Edges"/>).</summary>
         public double[] SubmitMs { get; init; } = [];
+
+        /// <summary>Processor time of all threads a frame, the whole held frame and the floor (indexed by <see cref="Edges"/>).</summary>
+        public double[] FullAllThreadsMs { get; init; } = [];
+        public double[] FloorAllThreadsMs { get; init; } = [];
         public double[] PresentMs { get; init; } = [];
 
         /// <summary>The ride going on, each way of drawing edges in turn a few frames at a time (indexed by <see cref="Edges"/>).</summary>
@@ -91,7 +99,8 @@ public static class RideFrameBreakdown
         foreach (var edges in Enum.GetValues<Edges>())
             for (int l = 0; l < Layers.Length; l++) variants.Add((l, edges));
         var ms = new List<double>[variants.Count];
-        for (int i = 0; i < ms.Length; i++) ms[i] = new List<double>();
+        var cpu = new List<double>[variants.Count];
+        for (int i = 0; i < ms.Length; i++) (ms[i], cpu[i]) = (new List<double>(), new List<double>());
         var submit = new[] { new List<double>(), new List<double>(), new List<double>() };
         var present = new[] { new List<double>(), new List<double>(), new List<double>() };
         var traffic = new List<MeshRenderer>();
@@ -116,9 +125,11 @@ public static class RideFrameBreakdown
                     ride.Frames(1); // the switch's own frame is not timed
                     for (int f = 0; f < perBlock; f++)
                     {
+                        double a0 = CpuClock.Milliseconds();
                         long t0 = Stopwatch.GetTimestamp();
                         ride.Frames(1);
                         ms[v].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds - ride.LastRiderMs);
+                        cpu[v].Add(CpuClock.Milliseconds() - a0);
                         if (layers == Layers.Length - 1)
                         {
                             submit[(int)edges].Add(backend.LastSceneSubmitMs);
@@ -150,16 +161,17 @@ public static class RideFrameBreakdown
 
         // Then the same with the view ending at the camera's far clip plane instead of the fog's end,
         // and at lower render scales: all in turns, so before and after come from one run.
-        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections)[]
+        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections, bool longWalk)[]
         {
-            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true),
-            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true),
-            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false),
-            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true),
-            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true),
-            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false),
-            ("render scale 75 %", Edges.Filter, true, 0.75f, true),
-            ("render scale 50 %", Edges.Filter, true, 0.5f, true),
+            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true, false),
+            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true, false),
+            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false, false),
+            ("edge pass, long walk along edges", Edges.Filter, true, 1f, true, true),
+            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true, false),
+            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true, false),
+            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false, false),
+            ("render scale 75 %", Edges.Filter, true, 0.75f, true, false),
+            ("render scale 50 %", Edges.Filter, true, 0.5f, true, false),
         };
         var turnMs = turns.Select(_ => new List<double>()).ToArray();
         var turnMain = new double[turns.Length];
@@ -171,6 +183,7 @@ public static class RideFrameBreakdown
                 Prepare(backend, rs, Layers.Length - 1, turns[v].edges, traffic, rider);
                 backend.FarPlaneAtFogEnd = turns[v].fogEnd;
                 backend.DrawSectionsInView = turns[v].sections;
+                backend.EdgePassLongWalk = turns[v].longWalk;
                 rs.RenderScale = turns[v].scale;
                 ride.Frames(1);
                 for (int f = 0; f < perBlock; f++)
@@ -185,6 +198,7 @@ public static class RideFrameBreakdown
             }
         backend.FarPlaneAtFogEnd = true;
         backend.DrawSectionsInView = true;
+        backend.EdgePassLongWalk = false;
         rs.RenderScale = 1f;
         Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
 
@@ -209,15 +223,19 @@ public static class RideFrameBreakdown
 
         var modes = Enum.GetValues<Edges>();
         double[] Medians(int layers) => modes.Select(e => Stats.Median(ms[variants.IndexOf((layers, e))])).ToArray();
+        double[] CpuMedians(int layers) => modes.Select(e => Stats.Median(cpu[variants.IndexOf((layers, e))])).ToArray();
         var parts = new List<Part>();
         var below = Medians(0);
+        var cpuBelow = CpuMedians(0);
         for (int l = 1; l < Layers.Length; l++)
         {
             var with = Medians(l);
-            parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()));
+            var cpuWith = CpuMedians(l);
+            parts.Add(new Part(Layers[l].name, modes.Select(e => with[(int)e] - below[(int)e]).ToArray()) { AllThreadsMs = modes.Select(e => cpuWith[(int)e] - cpuBelow[(int)e]).ToArray() });
             below = with;
+            cpuBelow = cpuWith;
         }
-        return new Figures(below, Medians(0), parts, cars, backend.Samples) { Variants = turnFigures, Fragments = fragments, RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
+        return new Figures(below, Medians(0), parts, cars, backend.Samples) { FullAllThreadsMs = cpuBelow, FloorAllThreadsMs = CpuMedians(0), Variants = turnFigures, Fragments = fragments, RidingMs = riding.Select(Stats.Median).ToArray(), SubmitMs = submit.Select(Stats.Median).ToArray(), PresentMs = present.Select(Stats.Median).ToArray() };
     }
 
     /// <summary>The renderers of the traffic cars and those of the bike and its rider, as they are now.</summary>
@@ -247,11 +265,12 @@ public static class RideFrameBreakdown
     {
         BenchConsole.Out.WriteLine($"  frame 1920x1080   held still, {f.Cars} cars on the road; ms/frame (medians): edges smoothed by the filter pass / by {f.Samples}x multisampling / hard");
         BenchConsole.Out.WriteLine($"    riding on            {Row(f.RidingMs)}   ({Fps(f.RidingMs)} fps; the three in turn, a few frames each)");
-        BenchConsole.Out.WriteLine($"    whole frame (held)   {Row(f.FullMs)}   ({Fps(f.FullMs)} fps)");
+        BenchConsole.Out.WriteLine($"    whole frame (held)   {Row(f.FullMs)}   ({Fps(f.FullMs)} fps)   all threads' processor time {Row(f.FullAllThreadsMs)}");
         BenchConsole.Out.WriteLine($"      scene handed over  {Row(f.SubmitMs)}   (main thread: vertices shaded, triangles sorted into tiles)");
         BenchConsole.Out.WriteLine($"      pass, HUD, present {Row(f.PresentMs)}   (mostly waiting for the pixels to be filled)");
         BenchConsole.Out.WriteLine($"    floor (clear+present){Row(f.FloorMs)}   smoothing buffer and its pass {f.ResolveMs(Edges.Filter):0.00}, multisampled buffer's clear and resolve {f.ResolveMs(Edges.Multisample):0.00}");
-        foreach (var p in f.Parts) BenchConsole.Out.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}");
+        BenchConsole.Out.WriteLine($"      all threads' processor time {Row(f.FloorAllThreadsMs)}");
+        foreach (var p in f.Parts) BenchConsole.Out.WriteLine($"    + {p.Name,-19}{Row(p.Ms)}   all threads {Row(p.AllThreadsMs)}");
         BenchConsole.Out.WriteLine("    riding on, in turns            ms/frame (median)   main thread ms   all threads ms (processor time a frame)");
         foreach (var (name, ms, main, all) in f.Variants)
             BenchConsole.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {name,-34}{ms,8:0.00} ({1000 / ms,3:0} fps)   {main,6:0.00}   {all,7:0.00}"));
@@ -271,11 +290,11 @@ public static class RideFrameBreakdown
         foreach (var e in Enum.GetValues<Edges>())
         {
             int i = (int)e;
-            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 && !s.EndsWith(',') ? "," : "")}\"riding1080{e}Ms\":{f.RidingMs[i]:F2},\"submit1080{e}Ms\":{f.SubmitMs[i]:F2},\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2}");
+            s += string.Create(CultureInfo.InvariantCulture, $"{(s.Length > 0 && !s.EndsWith(',') ? "," : "")}\"riding1080{e}Ms\":{f.RidingMs[i]:F2},\"submit1080{e}Ms\":{f.SubmitMs[i]:F2},\"frame1080{e}Ms\":{f.FullMs[i]:F2},\"floor1080{e}Ms\":{f.FloorMs[i]:F2},\"frame1080{e}AllThreadsMs\":{f.FullAllThreadsMs[i]:F2},\"floor1080{e}AllThreadsMs\":{f.FloorAllThreadsMs[i]:F2}");
             foreach (var p in f.Parts)
             {
                 string key = string.Concat(p.Name.Split(' ').Where(w => w != "and").Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
-                s += string.Create(CultureInfo.InvariantCulture, $",\"part{key}{e}Ms\":{p.Ms[i]:F2}");
+                s += string.Create(CultureInfo.InvariantCulture, $",\"part{key}{e}Ms\":{p.Ms[i]:F2},\"part{key}{e}AllThreadsMs\":{p.AllThreadsMs[i]:F2}");
             }
         }
         return s;

@@ -50,7 +50,24 @@ internal static class EdgeSmoothingShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>
+    /// Strides of the walk along an edge, in pixels: short first, longer once a stair is long. Five
+    /// steps reach 20 pixels each way: the walk runs for all the pixels a block of the software
+    /// renderer shades together until the last of them has found its ends, so its longest walk is
+    /// what every edge pays.
+    /// </summary>
+    public static readonly float[] Walk = { 1f, 1.5f, 2f, 4f, 8f, 12f };
+
+    /// <summary>The walk the pass took before: ten steps reaching 23.5 pixels (kept for measuring what the short one saves).</summary>
+    public static readonly float[] LongWalk = { 1f, 1f, 1f, 1f, 1.5f, 2f, 2f, 2f, 4f, 8f };
+
+    /// <summary>The second pass, smoothing the marked pixels, with the given walk.</summary>
+    public static string Fragment(float[] walk) => FragmentHead
+        + $"const int Steps = {walk.Length};\n"
+        + $"const float Stride[{walk.Length}] = float[]({string.Join(", ", walk.Select(w => w.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)))});\n"
+        + FragmentBody;
+
+    const string FragmentHead = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -61,10 +78,10 @@ internal static class EdgeSmoothingShader
         // Below this difference in brightness (absolute, or relative to the brightest) there is no edge to smooth.
         const float MinContrast = 0.05;
         const float RelativeContrast = 0.125;
-        // Strides of the walk along an edge, in pixels: short first, longer once a stair is long.
-        const int Steps = 10;
-        const float Stride[10] = float[](1.0, 1.0, 1.0, 1.0, 1.5, 2.0, 2.0, 2.0, 4.0, 8.0);
 
+        """;
+
+    const string FragmentBody = """
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float LumaAt(vec2 uv) { return Luma(texture(texture0, uv).rgb); }
 

@@ -26,6 +26,11 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
 
     readonly Shader _mark, _smooth;
     readonly int _texelLoc;
+    Shader _longWalk;
+    int _longWalkTexelLoc;
+
+    /// <summary>Smoothing with the longer walk along edges the pass took before (for measuring what the short one saves).</summary>
+    public bool UseLongWalk { get; set; }
     uint _fbo, _depth;
     Texture2D _color;
     int _width, _height;
@@ -46,7 +51,7 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
     {
         if (GlEntryPoints.Library() is not { } lib) { why = "the graphics library's calls are not reachable"; return null; }
         var mark = LoadShaderFromMemory(null, EdgeSmoothingShader.Mark);
-        var smooth = LoadShaderFromMemory(null, EdgeSmoothingShader.Fragment);
+        var smooth = LoadShaderFromMemory(null, EdgeSmoothingShader.Fragment(EdgeSmoothingShader.Walk));
         if (!IsShaderValid(mark) || !IsShaderValid(smooth))
         {
             UnloadShader(mark);
@@ -123,12 +128,23 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         }
         // raylib's screen quads lie at depth 1: they pass only where the first pass marked an edge.
         _depthFunc(GlEqual);
-        SetShaderValue(_smooth, _texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Pass(_smooth, screenWidth, screenHeight);
+        var (shader, texelLoc) = UseLongWalk ? LongWalkShader() : (_smooth, _texelLoc);
+        SetShaderValue(shader, texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Pass(shader, screenWidth, screenHeight);
         _depthFunc(GlLess);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+    }
+
+    (Shader, int) LongWalkShader()
+    {
+        if (_longWalk.Id == 0)
+        {
+            _longWalk = LoadShaderFromMemory(null, EdgeSmoothingShader.Fragment(EdgeSmoothingShader.LongWalk));
+            _longWalkTexelLoc = GetShaderLocation(_longWalk, "texel");
+        }
+        return (_longWalk, _longWalkTexelLoc);
     }
 
     void Pass(Shader shader, int screenWidth, int screenHeight)
@@ -182,5 +198,6 @@ internal sealed unsafe class EdgeSmoothingTarget : IDisposable
         Release();
         UnloadShader(_mark);
         UnloadShader(_smooth);
+        if (_longWalk.Id != 0) UnloadShader(_longWalk);
     }
 }

@@ -177,6 +177,39 @@ public sealed class RenderLookTests : IDisposable
     }
 
     [WindowFact]
+    public void The_edge_pass_walks_far_enough_to_smooth_shallow_edges_as_closely_to_multisampling_as_its_longer_walk_did()
+    {
+        _display.RequireDisplay();
+        Screenshot Tile(float angle, EdgeSmoothing how, bool longWalk)
+        {
+            using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle edge walk", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = true, Smoothing = how });
+            using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+            StandardSystems.Install(ctx);
+            backend.EdgePassLongWalk = longWalk;
+            TopDownStage(Color.Black);
+            var o = new SceneObject("Tile");
+            o.Transform.SetPositionAndRotation(new Vector3(0f, 0.1f, 0f), MathX.Euler(0f, angle, 0f));
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshKit.Box(new Vector3(6f, 0.02f, 6f), Color.White); r.Material = new Material("tile", Color.White) { Lit = false }; });
+            return Shoot(backend, ctx, $"walk-{angle}-{how}-{longWalk}.png");
+        }
+        static long Off(Screenshot a, Screenshot b)
+        {
+            long sum = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++) sum += Math.Abs(a.At(x, y).r - b.At(x, y).r);
+            return sum;
+        }
+        // The flatter the edge, the longer its stairs: at 1.2° a stair is about 48 pixels long.
+        foreach (float angle in new[] { 27f, 3f, 1.2f })
+        {
+            var truth = Tile(angle, EdgeSmoothing.Multisample, false);
+            long now = Off(Tile(angle, EdgeSmoothing.Filter, false), truth), before = Off(Tile(angle, EdgeSmoothing.Filter, true), truth);
+            _out.WriteLine($"{angle}°: off the 4x picture by {now} levels in all, {before} with the longer walk");
+            Assert.True(now <= before * 1.1, $"at {angle}° the edge pass is off the multisampled picture by {now} levels, {before} with its longer walk");
+        }
+    }
+
+    [WindowFact]
     public void At_half_render_scale_the_scene_is_drawn_smaller_and_stretched_while_the_screen_controls_stay_sharp()
     {
         _display.RequireDisplay();
