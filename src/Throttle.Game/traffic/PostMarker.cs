@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throttle.Engine.Rendering;
 using Throttle.Engine.UI;
+using Throttle.Game.Core;
 
 namespace Throttle.Game.Traffic;
 
@@ -9,7 +10,8 @@ namespace Throttle.Game.Traffic;
 /// own doing: once a waiting car is within <see cref="range"/>, a flashing red and blue beacon
 /// hangs over it on screen (the fog hides its own lamps that far off) and the top of the screen
 /// says how far ahead it is and which of the two lanes running with the bike it sits in. Hidden
-/// while a chaser is after the bike (the chase read-out takes the place) and with no car in range.
+/// while a chaser is after the bike (the chase read-out takes the place), with no car in range,
+/// and once the ride has ended.
 /// </summary>
 public sealed class PostMarker : Component
 {
@@ -69,7 +71,10 @@ public sealed class PostMarker : Component
     protected override void OnLateFrame()
     {
         if (_bike is null || !_bike.Object.ActiveInHierarchy) _bike = Scenes.FindWithTag(Tags.Player)?.Transform;
-        var car = ChaseRoster.Current.Nearest is null && _bike is not null ? NextWaiting(_bike.Position.Z) : null;
+        // Nothing to warn of once the ride is over (after a crash the beacon would hang over the crash view's HUD).
+        var ride = GameManager.Instance;
+        bool over = ride is not null && (ride.IsLevelFail || ride.IsLevelComplete);
+        var car = !over && ChaseRoster.Current.Nearest is null && _bike is not null ? NextWaiting(_bike.Position.Z) : null;
         Shown = car;
         bool show = car is not null;
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);

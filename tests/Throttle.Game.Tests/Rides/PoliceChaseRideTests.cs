@@ -143,6 +143,7 @@ public sealed class PoliceChaseRideTests(ITestOutputHelper output)
         Assert.False(s.Hud.controlls!.ActiveSelf, "the ride controls stayed up");
         s.Game.Frames(1);
         Assert.False(readout.panel.ActiveSelf, "the read-out stayed up after the bust");
+        Assert.False(Scenes.FindFirst<PostMarker>()!.panel!.ActiveSelf, "the warning of the next waiting police car came up after the bust");
 
         var failPanel = s.Panels.levelFailPanel!;
         Assert.False(double.IsInfinity(s.Game.RunUntil(() => failPanel.Object.ActiveInHierarchy, 4)), "the fail panel never opened");
