@@ -172,6 +172,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.DrawSectionsInView = value;
     }
 
+    /// <summary>Whether opaque meshes and the sky are written without blending (for weighing what that saves).</summary>
+    internal bool OpaqueUnblended
+    {
+        get => _scene.OpaqueUnblended;
+        set => _scene.OpaqueUnblended = value;
+    }
+
     /// <summary>The edge pass walks along edges as far as it did before (for weighing what the shorter walk saves).</summary>
     internal bool EdgePassLongWalk
     {

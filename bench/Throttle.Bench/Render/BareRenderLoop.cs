@@ -176,7 +176,9 @@ internal sealed class BareRenderLoop : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        // The ground first, as ours lays its static meshes down before the rest.
+        // The ground first, as ours lays its static meshes down before the rest; opaque faces and the
+        // sky unblended, as ours writes them.
+        Rlgl.DisableColorBlend();
         _plain.SetDiffuse(_groundColor);
         Raylib.DrawMesh(_ground, _plain.Material, Matrix4x4.Identity);
         int draws = 1;
@@ -189,6 +191,7 @@ internal sealed class BareRenderLoop : IDisposable
             draws++;
         }
         SkyPainter.Draw(_sky, _camera.EyeRotation, _camera.FieldOfView);
+        Rlgl.EnableColorBlend();
         draws++;
         if (Shadows) { DrawShadows(); draws++; }
         Rlgl.SetCullFace(CullBack);

@@ -161,17 +161,19 @@ public static class RideFrameBreakdown
 
         // Then the same with the view ending at the camera's far clip plane instead of the fog's end,
         // and at lower render scales: all in turns, so before and after come from one run.
-        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections, bool longWalk)[]
+        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections, bool longWalk, bool blended)[]
         {
-            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true, false),
-            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true, false),
-            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false, false),
-            ("edge pass, long walk along edges", Edges.Filter, true, 1f, true, true),
-            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true, false),
-            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true, false),
-            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false, false),
-            ("render scale 75 %", Edges.Filter, true, 0.75f, true, false),
-            ("render scale 50 %", Edges.Filter, true, 0.5f, true, false),
+            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true, false, false),
+            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true, false, false),
+            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false, false, false),
+            ("edge pass, long walk along edges", Edges.Filter, true, 1f, true, true, false),
+            ("edge pass, opaque faces blended", Edges.Filter, true, 1f, true, false, true),
+            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true, false, false),
+            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true, false, false),
+            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false, false, false),
+            ("hard edges, opaque faces blended", Edges.Hard, true, 1f, true, false, true),
+            ("render scale 75 %", Edges.Filter, true, 0.75f, true, false, false),
+            ("render scale 50 %", Edges.Filter, true, 0.5f, true, false, false),
         };
         var turnMs = turns.Select(_ => new List<double>()).ToArray();
         var turnMain = new double[turns.Length];
@@ -184,6 +186,7 @@ public static class RideFrameBreakdown
                 backend.FarPlaneAtFogEnd = turns[v].fogEnd;
                 backend.DrawSectionsInView = turns[v].sections;
                 backend.EdgePassLongWalk = turns[v].longWalk;
+                backend.OpaqueUnblended = !turns[v].blended;
                 rs.RenderScale = turns[v].scale;
                 ride.Frames(1);
                 for (int f = 0; f < perBlock; f++)
@@ -199,6 +202,7 @@ public static class RideFrameBreakdown
         backend.FarPlaneAtFogEnd = true;
         backend.DrawSectionsInView = true;
         backend.EdgePassLongWalk = false;
+        backend.OpaqueUnblended = true;
         rs.RenderScale = 1f;
         Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
 

@@ -86,6 +86,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Variant(false, FogMode.None, false); // blob shadows
     }
 
+    /// <summary>Opaque meshes and the sky written without blending (on by default; off, for measuring, blended as the rest is).</summary>
+    public bool OpaqueUnblended { get; set; } = true;
+
     /// <summary>The view ends at the end of linear fog (on by default; off, for measuring, at the camera's far clip plane).</summary>
     public bool FarPlaneAtFogEnd { get; set; } = true;
 
@@ -180,6 +183,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _shadows.Clear();
         var passes = Passes;
+        // Opaque faces cover what lies behind them (their alpha is 1): blending them would only make
+        // the software renderer read every pixel back to get the same colour.
+        if (OpaqueUnblended) Rlgl.DisableColorBlend();
         DrawStatic(cam, frustum, (passes & ScenePasses.Static) != 0);
         DrawDynamic(rs, cam, frustum, (passes & ScenePasses.Dynamic) != 0);
         // The sky only where the opaque scene left the far plane; everything blended goes over it.
@@ -188,6 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SkyPainter.Draw(sky, cam.EyeRotation, cam.FieldOfView);
             DrawCalls++;
         }
+        if (OpaqueUnblended) Rlgl.EnableColorBlend();
         if ((passes & ScenePasses.Shadows) != 0) DrawShadows(settings, cam);
         if ((passes & ScenePasses.Blended) != 0) DrawTransparent();
         if ((passes & ScenePasses.Particles) != 0) DrawParticles(context, settings, cam, frustum);

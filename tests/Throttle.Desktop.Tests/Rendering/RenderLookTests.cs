@@ -247,13 +247,14 @@ public sealed class RenderLookTests : IDisposable
         Assert.True(whiteFull > 1000, $"the screen control showed only {whiteFull} white pixels");
     }
 
-    [WindowFact]
-    public void A_mesh_cut_into_sections_draws_only_what_is_in_view_and_the_same_picture_as_drawn_whole()
+    /// <summary>
+    /// A lit, fogged street 200 m long cut into sections of 20 m: a ground strip longer than a
+    /// section and blocks of every colour down both sides, turned and moved as a whole so the
+    /// drawing's matrices matter; the camera stands 70 m down it looking along it, so the first
+    /// 60 m lie behind it and the last 40 m beyond the fog.
+    /// </summary>
+    static Camera SectionedStreet(EngineContext ctx)
     {
-        _display.RequireDisplay();
-        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle sections", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
-        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
-        StandardSystems.Install(ctx);
         var rs = RenderSystem.For(ctx);
         rs.Settings.AmbientLight = new Color(0.3f, 0.3f, 0.35f);
         rs.Settings.Fog = FogMode.Linear;
@@ -264,8 +265,6 @@ public sealed class RenderLookTests : IDisposable
         sun.Transform.Rotation = MathX.Euler(50f, 30f, 0f);
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.8f; });
 
-        // A street 200 m long: a ground strip longer than a section (drawn last) and blocks of
-        // every colour down both sides, turned and moved as a whole so the drawing's matrices matter.
         var b = new MeshBuilder();
         b.Add(MeshKit.Box(new Vector3(12f, 0.1f, 200f), new Color(0.5f, 0.5f, 0.5f)), Matrix4x4.CreateTranslation(0f, -0.05f, 100f), Color.White);
         for (int i = 0; i < 40; i++)
@@ -280,11 +279,35 @@ public sealed class RenderLookTests : IDisposable
         street.Transform.SetPositionAndRotation(new Vector3(3f, 0f, -4f), MathX.Euler(0f, 25f, 0f));
         street.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material("street", Color.White); });
 
-        // Standing 70 m down the street looking along it: the first 60 m lie behind the camera, the last 40 m beyond the fog.
         var eye = Vector3.Transform(new Vector3(0f, 3f, 70f), street.Transform.LocalToWorld);
         var cam = new SceneObject("Camera");
         cam.Transform.SetPositionAndRotation(eye, MathX.Euler(8f, 25f, 0f));
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+        return cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Black; c.FieldOfView = 60f; });
+    }
+
+    static (int worst, int differing, int lit) Compare(Screenshot a, Screenshot b)
+    {
+        int worst = 0, differing = 0, lit = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                worst = Math.Max(worst, d);
+                if (d > 0) differing++;
+                if (Grey(q) > 20) lit++;
+            }
+        return (worst, differing, lit);
+    }
+
+    [WindowFact]
+    public void A_mesh_cut_into_sections_draws_only_what_is_in_view_and_the_same_picture_as_drawn_whole()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle sections", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        SectionedStreet(ctx);
 
         backend.DrawSectionsInView = true;
         var bySections = Shoot(backend, ctx, "sections.png");
@@ -294,22 +317,32 @@ public sealed class RenderLookTests : IDisposable
         var whole = Shoot(backend, ctx, "whole.png");
         long drawnWhole = backend.LastTriangles;
 
-        int worst = 0, differing = 0, lit = 0;
-        for (int y = 0; y < whole.Height; y++)
-            for (int x = 0; x < whole.Width; x++)
-            {
-                var (p, q) = (bySections.At(x, y), whole.At(x, y));
-                int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
-                worst = Math.Max(worst, d);
-                if (d > 0) differing++;
-                if (Grey(q) > 20) lit++;
-            }
+        var (worst, differing, lit) = Compare(bySections, whole);
         _out.WriteLine($"sections: {drawnBySections} of {drawnWhole} triangles in {callsBySections} draws; {differing} pixels differ, by at most {worst} levels; {lit} pixels show the street");
         Assert.True(lit > whole.Width * whole.Height / 3, "the street hardly shows: the test sees nothing to compare");
         Assert.True(worst <= 1, $"drawn by its sections the street differs by up to {worst} levels ({differing} pixels) from the street drawn whole");
         Assert.InRange(drawnBySections, drawnWhole / 4, drawnWhole * 2 / 3);
         // The sections in view and the long strip: two runs of the index list.
         Assert.Equal(2, callsBySections);
+    }
+
+    [WindowFact]
+    public void Opaque_faces_written_without_blending_give_the_picture_blending_gave()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle unblended", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        SectionedStreet(ctx).ClearFlags = CameraClearFlags.Sky;
+        RenderSystem.For(ctx).Settings.Skybox = new SkyMaterial("dusk", new Color(0.2f, 0.25f, 0.5f), new Color(0.9f, 0.6f, 0.5f), new Color(0.4f, 0.35f, 0.4f));
+        backend.OpaqueUnblended = true;
+        var unblended = Shoot(backend, ctx, "unblended.png");
+        backend.OpaqueUnblended = false;
+        var blended = Shoot(backend, ctx, "blended.png");
+        var (worst, differing, lit) = Compare(unblended, blended);
+        _out.WriteLine($"{differing} pixels differ, by at most {worst} levels; {lit} pixels lit");
+        Assert.True(lit > blended.Width * blended.Height / 3, "the street hardly shows: the test sees nothing to compare");
+        Assert.Equal(0, worst);
     }
 
     [WindowFact]
