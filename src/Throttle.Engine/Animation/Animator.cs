@@ -52,6 +52,13 @@ public sealed partial class Animator : Component
         ForgetLimbBones();
     }
 
+    /// <summary>
+    /// Poses the rig now, outside the frame's animation stage (the pose, the IK pass and the IK
+    /// solve), over <paramref name="dt"/> scaled seconds: for a pose that must come from the game's
+    /// state at a physics step rather than from the frames before it.
+    /// </summary>
+    public void AnimateNow(float dt) => Animate(dt);
+
     /// <summary>One frame of animation: pose, the IK pass on this object's components, then the IK solve.</summary>
     internal void Animate(float dt)
     {

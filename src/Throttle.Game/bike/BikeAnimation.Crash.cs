@@ -109,6 +109,7 @@ public sealed partial class BikeAnimation
             if (GameManager.Instance is { } game) game.IsLevelFail = true;
             crashSound?.Play();
             GameHaptics.Pulse(HapticPulse.Warning);
+            PoseForLetGo();
             player.SetParent(null, keepWorldPose: true);
         }
         DisableRagdoll(true);
@@ -119,6 +120,20 @@ public sealed partial class BikeAnimation
         timer = RestTime;
         // Every crash asks again: a later crash still fails the level three seconds after itself.
         Tween.DelayedCall(FailDelay, _failLater ??= FailLevel, ignoreTimeScale: true);
+    }
+
+    /// <summary>
+    /// The rider as he is let go: the visible bike without its lean, and his pose as the physics
+    /// steps have followed it. The frames' lean and pose are smoothed over frame time, so thrown from
+    /// them a replay whose frames fell otherwise would tumble him (and the bike he knocks) differently.
+    /// </summary>
+    void PoseForLetGo()
+    {
+        BikeScript.ShowCrashedPose();
+        if (animator is not { } a) return;
+        if (a.Controller is RiderPose pose) pose.Current = _stepPose;
+        Give(a, _stepCues);
+        a.AnimateNow(0f);
     }
 
     // Due after the player restarted (the crashed ride's scene is gone), it must not fail the new ride.
@@ -164,6 +179,17 @@ public sealed partial class BikeAnimation
 
     protected override void OnDestroy() => ReleasePhysicsPrecision();
 
+    void LetGo(RigidBody limb)
+    {
+        var t = limb.Transform;
+        limb.Position = t.Position;
+        limb.Rotation = t.Rotation;
+        if (bikeRigidbody is not { IsAlive: true } bike) return;
+        var spin = bike.AngularVelocity;
+        limb.Velocity = bike.Velocity + Vector3.Cross(spin, t.Position - bike.Position);
+        limb.AngularVelocity = spin;
+    }
+
     /// <summary>
     /// <paramref name="active"/> true lets the ragdoll fall (dynamic bodies, colliders and joints on);
     /// false makes it follow the animation (kinematic, colliders and joints off).
@@ -187,8 +213,9 @@ public sealed partial class BikeAnimation
             body.IsKinematic = !active;
             // A kinematic limb's simulated pose trails its bone by the last step's travel; let go
             // there, its joint would pivot a step's travel away from the shoulder or hip. Put it
-            // on its bone first (it keeps the speed it was riding at).
-            if (active) body.Position = body.Transform.Position;
+            // on its bone first, going as the bike went where it sits (its own drive followed the
+            // frames' pose as well as the bike).
+            if (active) LetGo(body);
         }
         if (active)
         {

@@ -94,7 +94,26 @@ public sealed partial class BikeAnimation : Component, IRiderIK
             WatchCrashRay(dt);
 
             if (timer == 0f) Ride();
+            if (!BikeScript.crash) FollowInStep(dt);
         }
+    }
+
+    // The rider's cues and pose as the physics steps alone would have them: a crash throws him from
+    // this pose, so it is the same at any frame rate (the frames' own smoothing follows frame time).
+    Cues _stepCues = new() { Grounded = true };
+    RiderPose.Smoothing _stepPose;
+
+    /// <summary>What the animation is given: the steering it leans with, and whether the bike counts as on the ground.</summary>
+    struct Cues
+    {
+        public float Steer, GroundedTime, Speed;
+        public bool Grounded;
+    }
+
+    void FollowInStep(float dt)
+    {
+        Cue(ref _stepCues, BikeScript, dt);
+        if (animator?.Controller is RiderPose pose) pose.Follow(ref _stepPose, _stepCues.Speed, _stepCues.Grounded, dt);
     }
 
     protected override void OnFrame()
@@ -123,27 +142,37 @@ public sealed partial class BikeAnimation : Component, IRiderIK
 
     void DriveParameters(Animator a, float dt)
     {
-        var bike = BikeScript;
-        // Lean with the bars only at speed and on the ground (as of last frame); else settle upright.
-        if (bike.speed > 50f && grounded) steer = bike.steer;
-        else steer = MathX.MoveTowards(steer, 0f, dt * 10f);
+        var cues = new Cues { Steer = steer, GroundedTime = groundedTime, Grounded = grounded };
+        Cue(ref cues, BikeScript, dt);
+        (steer, groundedTime, grounded, speed) = (cues.Steer, cues.GroundedTime, cues.Grounded, cues.Speed);
+        Give(a, cues);
+    }
+
+    static void Give(Animator a, in Cues cues)
+    {
+        a.SetFloat(SpeedParameter, cues.Speed);
+        a.SetFloat(RightParameter, cues.Steer);
+        a.SetBool(GroundedParameter, cues.Grounded);
+    }
+
+    static void Cue(ref Cues c, BikeControl bike, float dt)
+    {
+        // Lean with the bars only at speed and on the ground (as of the last look); else settle upright.
+        if (bike.speed > 50f && c.Grounded) c.Steer = bike.steer;
+        else c.Steer = MathX.MoveTowards(c.Steer, 0f, dt * 10f);
 
         if (bike.grounded)
         {
-            grounded = true;
-            groundedTime = 2f;
+            c.Grounded = true;
+            c.GroundedTime = 2f;
         }
         else
         {
             // A short hop does not count: "grounded" drops 0.2 s after the wheels leave the road.
-            groundedTime = MathX.MoveTowards(groundedTime, 0f, dt * 10f);
-            if (groundedTime == 0f) grounded = false;
+            c.GroundedTime = MathX.MoveTowards(c.GroundedTime, 0f, dt * 10f);
+            if (c.GroundedTime == 0f) c.Grounded = false;
         }
 
-        speed = bike.currentGear <= 0 && bike.Backward ? -bike.speed : bike.speed;
-
-        a.SetFloat(SpeedParameter, speed);
-        a.SetFloat(RightParameter, steer);
-        a.SetBool(GroundedParameter, grounded);
+        c.Speed = bike.currentGear <= 0 && bike.Backward ? -bike.speed : bike.speed;
     }
 }

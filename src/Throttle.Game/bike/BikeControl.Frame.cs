@@ -32,15 +32,14 @@ public sealed partial class BikeControl
         steer2 = MathX.LerpAngle(steer2, -steer * setting.maxSteerAngle, dt * 10f);
         MotorRotation = MathX.LerpAngle(MotorRotation, steer2 * setting.maxTurn * MathX.Clamp01(speed / 100f), dt * 5f);
 
-        if (setting.bikeSteer is { } handlebar)
-            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
-
-        var mainBody = setting.MainBody;
         if (crash)
         {
-            mainBody.LocalRotation = Quaternion.Identity;
+            ShowCrashedPose();
             return;
         }
+        if (setting.bikeSteer is { } handlebar)
+            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
+        var mainBody = setting.MainBody;
 
         // The visible body takes the lean and the wheelie, and hides the body's remaining roll.
         var bodyRotation = myRigidbody.Rotation;
@@ -48,6 +47,19 @@ public sealed partial class BikeControl
         float roll = MathX.EulerAngles(localRotation).Z;
         deltaRotation1 = MathX.Euler(-Wheelie, 0f, flipRotate - roll + MotorRotation);
         mainBody.LocalRotation = deltaRotation1;
+    }
+
+    /// <summary>
+    /// The visible bike as a crashed one shows it: the bars at the wheel's steer and the body
+    /// without lean or wheelie. Both come from the physics steps alone, so a crash lets the rider go
+    /// from the same pose at any frame rate.
+    /// </summary>
+    public void ShowCrashedPose()
+    {
+        var setting = bikeSetting;
+        if (setting.bikeSteer is { } handlebar)
+            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
+        setting.MainBody.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>

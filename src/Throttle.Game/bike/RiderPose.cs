@@ -43,8 +43,16 @@ public sealed class RiderPose : IPoseController
     /// <summary>How quickly the pose follows the parameters, per second.</summary>
     public float response = 6f;
 
-    // Smoothed pose state, 0..1 each.
-    float _tuck, _air, _leftDown, _reverse;
+    /// <summary>The pose's smoothed state, 0..1 each: how far tucked in, in the air, left foot down, reversing.</summary>
+    public struct Smoothing
+    {
+        public float Tuck, Air, LeftDown, Reverse;
+    }
+
+    Smoothing _state;
+
+    /// <summary>The smoothed state the next pose starts from (a crash puts the one followed in physics steps here).</summary>
+    public Smoothing Current { get => _state; set => _state = value; }
 
     Transform? _root, _spine, _head;
     readonly Transform?[] _limbs = new Transform?[12];
@@ -59,7 +67,18 @@ public sealed class RiderPose : IPoseController
     };
 
     /// <summary>How far the rider is tucked in, in the air, has the left foot down and is reversing (each 0..1).</summary>
-    public (float Tuck, float Air, float LeftFootDown, float Reverse) State => (_tuck, _air, _leftDown, _reverse);
+    public (float Tuck, float Air, float LeftFootDown, float Reverse) State => (_state.Tuck, _state.Air, _state.LeftDown, _state.Reverse);
+
+    /// <summary>Moves a smoothed state on by <paramref name="dt"/> towards what a speed and the ground ask for.</summary>
+    public void Follow(ref Smoothing s, float speed, bool onGround, float dt)
+    {
+        float k = dt > 0f ? 1f - MathF.Exp(-response * dt) : 0f;
+        s.Tuck += (SmoothStep(tuckFrom, tuckTo, speed) - s.Tuck) * k;
+        s.Air += ((onGround ? 0f : 1f) - s.Air) * k;
+        s.Reverse += ((speed < -1f ? 1f : 0f) - s.Reverse) * k;
+        float down = speed < footUpSpeed ? 1f - SmoothStep(footDownSpeed, footUpSpeed, speed) : 0f;
+        s.LeftDown += (down - s.LeftDown) * k;
+    }
 
     public void Evaluate(Animator animator, float dt)
     {
@@ -70,26 +89,22 @@ public sealed class RiderPose : IPoseController
         if (!float.IsFinite(speed)) speed = 0f;
         if (!float.IsFinite(right)) right = 0f;
 
-        float k = dt > 0f ? 1f - MathF.Exp(-response * dt) : 0f;
-        _tuck += (SmoothStep(tuckFrom, tuckTo, speed) - _tuck) * k;
-        _air += ((onGround ? 0f : 1f) - _air) * k;
-        _reverse += ((speed < -1f ? 1f : 0f) - _reverse) * k;
-        float down = speed < footUpSpeed ? 1f - SmoothStep(footDownSpeed, footUpSpeed, speed) : 0f;
-        _leftDown += (down - _leftDown) * k;
+        Follow(ref _state, speed, onGround, dt);
+        var (tuck, air, leftDown, reverse) = (_state.Tuck, _state.Air, _state.LeftDown, _state.Reverse);
 
         RestPositions();
 
         // Reversing, the rider sits up and turns to look back; at speed he folds down behind the screen.
-        float pitch = lean + _tuck * tuckLean + _air * 8f - _reverse * lean * 0.6f;
-        _spine!.LocalRotation = MathX.Euler(pitch, _reverse * 12f, -right * steerRoll);
-        _head!.LocalRotation = MathX.Euler(-pitch * 0.75f + 4f, right * 12f + _reverse * 55f, right * steerRoll * 0.6f);
+        float pitch = lean + tuck * tuckLean + air * 8f - reverse * lean * 0.6f;
+        _spine!.LocalRotation = MathX.Euler(pitch, reverse * 12f, -right * steerRoll);
+        _head!.LocalRotation = MathX.Euler(-pitch * 0.75f + 4f, right * 12f + reverse * 55f, right * steerRoll * 0.6f);
 
         var root = _root!;
         Reach(0, root, leftGrip, new Vector3(-0.5f, -0.8f, -0.4f));
-        Reach(3, root, Vector3.Lerp(rightGrip, rightHandRest, _reverse), new Vector3(0.5f, -0.8f, -0.4f));
+        Reach(3, root, Vector3.Lerp(rightGrip, rightHandRest, reverse), new Vector3(0.5f, -0.8f, -0.4f));
         var rightDown = new Vector3(-leftFootDown.X, leftFootDown.Y, leftFootDown.Z);
-        Reach(6, root, Vector3.Lerp(leftPeg, leftFootDown, MathF.Max(_leftDown, _reverse)), new Vector3(-0.25f, 0.1f, 1f));
-        Reach(9, root, Vector3.Lerp(rightPeg, rightDown, _reverse), new Vector3(0.25f, 0.1f, 1f));
+        Reach(6, root, Vector3.Lerp(leftPeg, leftFootDown, MathF.Max(leftDown, reverse)), new Vector3(-0.25f, 0.1f, 1f));
+        Reach(9, root, Vector3.Lerp(rightPeg, rightDown, reverse), new Vector3(0.25f, 0.1f, 1f));
     }
 
     /// <summary>Turns one limb (index of its upper bone) from straight so its end reaches a point of the rider's space.</summary>

@@ -13,9 +13,9 @@ namespace Throttle.Game.Tests.Replay;
 
 /// <summary>
 /// A ride in traffic ridden in a window-like pattern of uneven frames at about 144 a second, and
-/// its recording replayed headless at 60 frames a second in a fresh game: the same distance, coins,
-/// close overtakes, crash step and final bike pose, to the bit, in the time laps, the endless ride
-/// and the police chase (woken, pursuing and busting the bike).
+/// its recording replayed headless at 60 frames a second (and at 0.033 s a frame) in a fresh game:
+/// the same distance, coins, close overtakes, crash step and final bike pose, to the bit, in the
+/// time laps, the endless ride and the police chase (woken, pursuing and busting the bike).
 /// </summary>
 public sealed class ReplayRoundTripTests
 {
@@ -105,10 +105,17 @@ public sealed class ReplayRoundTripTests
             Assert.True(live.Distance > 30f, $"the live ride hardly moved ({live.Distance})");
         }
 
-        using var game = new GameFixture(scenes: RideSession.RideScenes());
+        // At 60 frames a second, and at 0.033 s a frame, where frames fall between steps otherwise
+        // (one, two or none a step): what a frame does between two steps must not change the ride.
+        foreach (float frame in new[] { 1f / 60f, 0.033f })
+            Replay(recording, live, frame, rideSteps);
+    }
+
+    static void Replay(RideRecording recording, Outcome live, float frameSeconds, int rideSteps)
+    {
+        using var game = new GameFixture(backend: new HeadlessBackend(frameSeconds), scenes: RideSession.RideScenes());
         int cashBefore = Prefs.Get(GameConstant.TotalCash);
         Assert.True(ReplaySession.Current.Play(recording, "test", out var refusal), refusal);
-        var replay = RideRecorder.Current;
         game.Frames(1);
         var replayer = RideRecorder.Current!.Replayer!;
         int overtakesBefore = GameManager.Instance!.closeTakeovers;
@@ -116,13 +123,9 @@ public sealed class ReplayRoundTripTests
         var bike = VehicalsManager.Instance!.GetCurrentVehical()!.GetComponent<BikeControl>()!;
         var again = Measure(bike, cashBefore, overtakesBefore, recording.Header.End == RideEnd.Failed ? replayer.OutcomeStep : 0);
 
-        Assert.True(replayer.PartedAtStep < 0, $"the replay parted from the ride {replayer.PartedAtStep} steps in");
-        Assert.Equal(live.CrashStep, again.CrashStep);
-        Assert.Equal(live.Distance, again.Distance);
-        Assert.Equal(live.Coins, again.Coins);
-        Assert.Equal(live.Overtakes, again.Overtakes);
-        Assert.Equal(live.Position, again.Position);
-        Assert.Equal(live.Rotation, again.Rotation);
+        string at = $" (replayed at {frameSeconds * 1000f:0.0} ms a frame)";
+        Assert.True(replayer.PartedAtStep < 0, $"the replay parted from the ride {replayer.PartedAtStep} steps in" + at);
+        Assert.True(live == again, $"the replay came to {again}, the ride to {live}" + at);
         Assert.Equal(recording.Header.Coins, again.Coins);
 
         // Leaving the replay gives the player's store back: the replay paid nothing and chose nothing.
