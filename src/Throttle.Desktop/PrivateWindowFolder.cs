@@ -15,14 +15,21 @@ public static class PrivateWindowFolder
     /// <summary>Folders of an older naming, without a process id, count as stale once this old.</summary>
     static readonly TimeSpan UnnamedStaleAfter = TimeSpan.FromHours(1);
 
-    /// <summary>Removes stale folders under <paramref name="root"/> (the temp directory), then makes this process's own.</summary>
-    public static string Create(string? root = null)
+    /// <summary>Makes this process's own folder under <paramref name="root"/> (the temp directory) and removes the stale ones on a worker.</summary>
+    public static string Create(string? root = null) => Create(root, out _);
+
+    /// <summary>
+    /// Makes this process's own folder at once; <paramref name="sweep"/> removes the stale ones meanwhile.
+    /// A temp directory can hold tens of thousands of entries, and listing it on the window's way up
+    /// held the first frame back by 20 to 50 ms; the sweep never touches a folder of a live process.
+    /// </summary>
+    public static string Create(string? root, out Task sweep)
     {
         root ??= Path.GetTempPath();
-        RemoveStale(root);
         var suffix = Path.GetRandomFileName().Replace(".", "", StringComparison.Ordinal);
         var path = Path.Combine(root, $"{Prefix}{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{suffix}");
         Directory.CreateDirectory(path);
+        sweep = Task.Run(() => RemoveStale(root));
         return path;
     }
 

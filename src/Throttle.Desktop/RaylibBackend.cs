@@ -58,7 +58,7 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         try
         {
             Environment.CurrentDirectory = _raylibDir;
-            InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+            ComposeTable.LeftEmptyWhile(() => InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title));
         }
         finally
         {

@@ -37,6 +37,9 @@ public sealed class GameRunner
     public string ExitReason { get; private set; } = "";
     public string? FailureMessage { get; private set; }
 
+    bool _warmUpWanted;
+    CodeWarmUp? _warmUp;
+
     public int Run()
     {
         List<ScriptStep>? script = null;
@@ -49,7 +52,8 @@ public sealed class GameRunner
 
         using var backend = BackendFactory.Create(_options, _game.Title);
         // Only for a player's window: in headless runs (tests, tools) the thread would only compete.
-        using var warmUp = backend.HasWindow ? CodeWarmUp.Start(_game.GetType().Assembly) : null;
+        // It starts once the first frame is drawn (see RunLoop): before that it competes with the way up.
+        _warmUpWanted = backend.HasWindow;
         var engineOptions = new EngineOptions
         {
             DataDirectory = _options.DataDir,
@@ -75,6 +79,8 @@ public sealed class GameRunner
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= elsewhere;
+            _warmUp?.Dispose();
+            _warmUp = null;
         }
     }
 
@@ -193,6 +199,11 @@ public sealed class GameRunner
 
             loop.RunFrame();
             startup.FrameEnded();
+            if (_warmUpWanted)
+            {
+                _warmUpWanted = false;
+                _warmUp = CodeWarmUp.Start(_game.GetType().Assembly);
+            }
             stats.Record(loop.LastFrameMs, backend.LastDrawCalls, backend.HasWindow);
 
             if (loop.ShouldStop) { ExitReason = ctx.App.QuitRequested ? "quit" : "window closed"; break; }

@@ -9,7 +9,7 @@ public sealed class PrivateWindowFolderTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void A_start_removes_the_folders_of_runs_that_are_gone_and_keeps_those_of_open_windows()
+    public async Task A_start_removes_the_folders_of_runs_that_are_gone_and_keeps_those_of_open_windows()
     {
         int deadPid = PidOfAFinishedProcess();
         var crashed = Folder($"{PrivateWindowFolder.Prefix}{deadPid}-abc123");
@@ -20,7 +20,9 @@ public sealed class PrivateWindowFolderTests : IDisposable
         var newUnnamed = Folder($"{PrivateWindowFolder.Prefix}Ab34Cd");
         var someoneElses = Folder("throttle-run-123-x");
 
-        var mine = PrivateWindowFolder.Create(_root);
+        var mine = PrivateWindowFolder.Create(_root, out var sweep);
+        Assert.True(Directory.Exists(mine), "the window's own folder waits for the sweep");
+        await sweep.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.False(Directory.Exists(crashed), "the crashed run's folder is still there");
         Assert.False(Directory.Exists(oldUnnamed), "an old folder without a process id is still there");
