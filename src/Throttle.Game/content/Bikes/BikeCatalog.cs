@@ -35,7 +35,7 @@ public static class BikeCatalog
         },
         new()
         {
-            Price = 800,
+            Price = 900,
             UpgradeCost = 350,
             Tuning = new()
             {
@@ -80,7 +80,7 @@ public static class BikeCatalog
         new()
         {
             Price = 8000,
-            UpgradeCost = 1400,
+            UpgradeCost = 1600,
             Tuning = new()
             {
                 Name = "Superbike", Mass = 315f, Drag = 0.035f, BikePower = 50f, ShiftPower = 125f, Stiffness = 3.6f,
