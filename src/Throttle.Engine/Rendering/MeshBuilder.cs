@@ -39,12 +39,51 @@ public sealed class MeshBuilder
         if (corners.Length < 3) return this;
         var n = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]);
         bool flip = Vector3.Dot(n, corners[0] - inside) < 0f;
+        if (SharedCorners(corners, flip, out var normal))
+        {
+            // A flat face: its corners are shared by its triangles (one vertex each, not one per
+            // triangle), which is the same picture for less work shading vertices.
+            int first = _positions.Count;
+            foreach (var c in corners)
+            {
+                _positions.Add(c);
+                _normals.Add(normal);
+                _colors.Add(color);
+            }
+            for (int k = 1; k + 1 < corners.Length; k++)
+            {
+                var a = corners[0]; var b = corners[flip ? k + 1 : k]; var c = corners[flip ? k : k + 1];
+                if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-24f) continue; // degenerate: nothing to see
+                _indices.Add(first);
+                _indices.Add(first + (flip ? k + 1 : k));
+                _indices.Add(first + (flip ? k : k + 1));
+            }
+            return this;
+        }
         for (int k = 1; k + 1 < corners.Length; k++)
         {
             if (flip) Triangle(corners[0], corners[k + 1], corners[k], color);
             else Triangle(corners[0], corners[k], corners[k + 1], color);
         }
         return this;
+    }
+
+    /// <summary>Whether every triangle of the fan faces the same way (the polygon is flat), and that way.</summary>
+    static bool SharedCorners(ReadOnlySpan<Vector3> corners, bool flip, out Vector3 normal)
+    {
+        normal = default;
+        bool found = false;
+        for (int k = 1; k + 1 < corners.Length; k++)
+        {
+            var a = corners[0]; var b = corners[flip ? k + 1 : k]; var c = corners[flip ? k : k + 1];
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-12f) continue;
+            n /= len;
+            if (!found) { normal = n; found = true; }
+            else if (Vector3.Dot(n, normal) < 0.99999f) return false;
+        }
+        return found;
     }
 
     /// <summary>A flat quad a-b-c-d facing the given direction.</summary>

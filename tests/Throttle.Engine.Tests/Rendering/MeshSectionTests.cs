@@ -49,3 +49,23 @@ public class MeshSectionTests
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SortIntoSections(0f));
     }
 }
+
+public class MeshBuilderFaceTests
+{
+    [Fact]
+    public void A_flat_face_shares_its_corners_between_its_triangles_and_a_bent_one_keeps_a_normal_for_each()
+    {
+        var flat = new MeshBuilder().Quad(new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 0f, 1f), new(0f, 0f, 1f), Vector3.UnitY, Color.White).ToMesh("flat");
+        Assert.Equal((4, 2), (flat.VertexCount, flat.TriangleCount));
+        foreach (var n in flat.Normals.ToArray()) Assert.Equal(Vector3.UnitY, n);
+        // Every triangle keeps its front up (the cross of its edges points up).
+        var p = flat.Positions; var i = flat.Indices;
+        for (int t = 0; t < i.Length; t += 3)
+            Assert.True(Vector3.Cross(p[i[t + 1]] - p[i[t]], p[i[t + 2]] - p[i[t]]).Y > 0f, $"triangle {t / 3} faces down");
+
+        // One corner lifted: two faces of their own, each lit as it lies.
+        var bent = new MeshBuilder().Quad(new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 0.5f, 1f), new(0f, 0f, 1f), Vector3.UnitY, Color.White).ToMesh("bent");
+        Assert.Equal((6, 2), (bent.VertexCount, bent.TriangleCount));
+        Assert.NotEqual(bent.Normals[0], bent.Normals[3]);
+    }
+}
