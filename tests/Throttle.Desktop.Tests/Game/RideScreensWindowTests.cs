@@ -1,0 +1,229 @@
+using Throttle.Desktop.Tests.Support;
+using Throttle.Engine.Core;
+using Throttle.Engine.Input;
+using Throttle.Engine.Scenes;
+using Throttle.Engine.UI;
+using Throttle.Game;
+using Throttle.Game.Core;
+using Throttle.Launcher.CommandLine;
+using Throttle.Platform;
+using Xunit.Abstractions;
+
+namespace Throttle.Desktop.Tests.Game;
+
+/// <summary>
+/// A first time-lap ride in the real window: the tutorial's key tips clear of each other and of
+/// every HUD control and panel, the clock reading as one figure, and the objective, pause, fail
+/// and complete cards in the middle of the screen (or clear of the medium-rectangle ad while it is up).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHelper output) : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("throttle-ride-screens-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Measures the ride's screens each frame; K ends the ride failed and L finished, for the result cards.</summary>
+    sealed class RideProbe : Component
+    {
+        /// <summary>What the last frame that showed each thing found wrong with it ("tips", "Pause", ...).</summary>
+        public static readonly Dictionary<string, List<string>> Problems = new();
+        /// <summary>Whether the medium-rectangle ad was up beside each card in its last frame.</summary>
+        public static readonly Dictionary<string, bool> AdBeside = new();
+        /// <summary>The clock's minutes and seconds texts as last laid out.</summary>
+        public static ScreenRect Minutes, Seconds;
+
+        static readonly string[] Controls = { "Left_Btn", "Right_Btn", "Accel_Btn", "Brake_Btn", "HandBrake_Btn", "Nitro_Btn", "Pause_Btn" };
+        static readonly string[] Panels = { "Dashboard", "FuelPanel", "CoinCount", "LevelClock", "RideRecord", "TutorialCard" };
+        static readonly (string name, string card)[] Cards =
+        {
+            ("Objective", "Objective/Card"), ("Pause", "LevelPausePanel/Card"), ("Fail", "LevelFailPanel/Card"), ("Complete", "LevelCompletePanel/Card"),
+        };
+        /// <summary>The gap the cards keep to the ad, less a pixel for rounding.</summary>
+        const float AdGap = 23f;
+
+        readonly List<UIRect> _rects = new();
+
+        protected override void OnLateFrame()
+        {
+            if (Throttle.Engine.Input.Input.GetKeyDown(Key.K)) GameManager.Instance?.LevelFail();
+            if (Throttle.Engine.Input.Input.GetKeyDown(Key.L)) GameManager.Instance?.LevelComplete();
+            var ui = UISystem.For(EngineContext.Require());
+            if (Scenes.Find("LevelClock/MinTXT") is { ActiveInHierarchy: true } minutes) Minutes = UILayout.ScreenRectOf(minutes);
+            if (Scenes.Find("LevelClock/SecTXT") is { ActiveInHierarchy: true } seconds) Seconds = UILayout.ScreenRectOf(seconds);
+            if (Scenes.Find("Tutorial") is { ActiveInHierarchy: true }) Problems["tips"] = Tips(ui);
+            var ad = SideAd();
+            foreach (var (name, path) in Cards)
+                if (Scenes.Find(path) is { ActiveInHierarchy: true } card)
+                {
+                    Problems[name] = Centred(name, UILayout.ScreenRectOf(card), ad, ui);
+                    AdBeside[name] = ad is not null;
+                }
+        }
+
+        static List<string> Tips(UISystem ui)
+        {
+            var chips = new List<(string, ScreenRect)>();
+            var others = new List<(string, ScreenRect)>();
+            foreach (var name in Controls)
+            {
+                if (Scenes.Find(name) is not { ActiveInHierarchy: true } control) continue;
+                others.Add((name, UILayout.ScreenRectOf(control)));
+                if (Scenes.Find("Tip_" + name + "/Glow") is { ActiveInHierarchy: true } glow) others.Add((name + " glow", UILayout.ScreenRectOf(glow)));
+                if (Scenes.Find("Tip_" + name + "/Chip") is { ActiveInHierarchy: true } chip) chips.Add(("tip of " + name, UILayout.ScreenRectOf(chip)));
+            }
+            foreach (var name in Panels)
+                if (Scenes.Find(name) is { ActiveInHierarchy: true } panel) others.Add((name, UILayout.ScreenRectOf(panel)));
+
+            var problems = new List<string>();
+            if (chips.Count != Controls.Length) problems.Add($"{chips.Count} tips show, not {Controls.Length}");
+            for (int i = 0; i < chips.Count; i++)
+            {
+                var (name, r) = chips[i];
+                if (r.X < 0f || r.Y < 0f || r.Right > ui.ScreenWidth || r.Bottom > ui.ScreenHeight) problems.Add($"{name} {r} leaves the screen");
+                for (int j = i + 1; j < chips.Count; j++)
+                    if (Overlap(r, chips[j].Item2)) problems.Add($"{name} {r} overlaps the {chips[j].Item1} {chips[j].Item2}");
+                foreach (var (other, o) in others)
+                    if (Overlap(r, o)) problems.Add($"{name} {r} covers {other} {o}");
+            }
+            // The controls and panels themselves, each with its own glow left out.
+            for (int i = 0; i < others.Count; i++)
+                for (int j = i + 1; j < others.Count; j++)
+                    if (!others[j].Item1.StartsWith(others[i].Item1, StringComparison.Ordinal) && Overlap(others[i].Item2, others[j].Item2))
+                        problems.Add($"{others[i].Item1} {others[i].Item2} overlaps {others[j].Item1} {others[j].Item2}");
+            return problems;
+        }
+
+        static List<string> Centred(string name, ScreenRect card, ScreenRect? ad, UISystem ui)
+        {
+            var problems = new List<string>();
+            float middle = ui.ScreenWidth * 0.5f;
+            if (card.X < 0f || card.Right > ui.ScreenWidth) problems.Add($"the {name} card {card} leaves the screen");
+            if (ad is not { } a)
+            {
+                if (MathF.Abs(card.Center.X - middle) > 1f) problems.Add($"the {name} card {card} is centred at x = {card.Center.X:0.#}, not {middle:0.#}");
+                return problems;
+            }
+            if (card.Right > a.X - AdGap && card.X < a.Right + AdGap) problems.Add($"the {name} card {card} is not clear of the ad {a}");
+            // Aside only as far as the ad needs: a card that fits between the middle and the ad stays centred.
+            bool fitsCentred = a.X >= ui.ScreenWidth * 0.5f ? middle + card.Width * 0.5f <= a.X - AdGap : middle - card.Width * 0.5f >= a.Right + AdGap;
+            if (fitsCentred && MathF.Abs(card.Center.X - middle) > 1f) problems.Add($"the {name} card {card} moved aside though it fits beside the ad {a} centred");
+            return problems;
+        }
+
+        /// <summary>The medium-rectangle ad's screen rect while it is up.</summary>
+        ScreenRect? SideAd()
+        {
+            _rects.Clear();
+            Scenes.FindAll(_rects);
+            foreach (var r in _rects)
+                if (r.Object.Name.StartsWith("AdBanner_", StringComparison.Ordinal) && r.SizeDelta.Y > 200f && r.Object.ActiveInHierarchy) return r.ScreenRect;
+            return null;
+        }
+
+        static bool Overlap(ScreenRect a, ScreenRect b) =>
+            a.X < b.Right - 1f && b.X < a.Right - 1f && a.Y < b.Bottom - 1f && b.Y < a.Bottom - 1f;
+    }
+
+    /// <summary>At 1280x720 with the ads filling (the medium rectangle comes up beside the cards), at 1920x1080 without any.</summary>
+    [WindowTheory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, false)]
+    public void The_ride_start_tips_the_clock_and_the_ride_cards_are_laid_out_clear_and_centred(int width, int height, bool ads)
+    {
+        display.RequireDisplay();
+        RideProbe.Problems.Clear();
+        RideProbe.AdBeside.Clear();
+        var script = Path.Combine(_dir, "ride.script");
+        // With the ads filling, a full-screen ad comes over the fail card once the ride is over.
+        string closeAd = ads ? "until active AdClose_Btn 10\nuntil value AdClose_Btn:UIButton.Interactable = 1 15\nclick AdClose_Btn\nwait 1" : "wait 0.1";
+        File.WriteAllText(script, $$"""
+            until active ConsentAccept_Btn 20
+            click ConsentAccept_Btn
+            until scene MainMenu 20
+            set pref current_Mode 0
+            set pref current_Environment 0
+            load TimeLaps_Mode
+            until active Okbtn 10
+            wait 1.5
+            screenshot objective.png
+            press Enter
+            until active Tutorial 2
+            wait 0.5
+            screenshot tutorial.png
+            press Enter
+            until active Count_2 6
+            press Escape
+            until active LevelPausePanel 2
+            wait 1
+            screenshot pause.png
+            press Escape
+            until active Count_Go 6
+            press K
+            until active LevelFailPanel 5
+            wait 1.5
+            screenshot fail.png
+            wait 5
+            {{closeAd}}
+            click FailRestart_Btn
+            until active Okbtn 20
+            press Enter
+            until active Count_Go 6
+            press L
+            until active LevelCompletePanel 5
+            wait 6.5
+            screenshot complete.png
+            """);
+        var options = new ProgramOptions
+        {
+            Width = width,
+            Height = height,
+            Ads = ads ? AdFillMode.Fill : AdFillMode.NoFill,
+            ScriptFile = script,
+            ScreenshotDir = _dir,
+            DataDir = Path.Combine(_dir, "data"),
+        };
+        WindowGameRun.Run(options, output, $"{width}x{height}", ctx => ctx.SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name == "TimeLaps_Mode") new SceneObject("RideProbe").AddComponent<RideProbe>();
+        });
+
+        Assert.Equal(new[] { "Complete", "Fail", "Objective", "Pause", "tips" }, RideProbe.Problems.Keys.Order());
+        var all = RideProbe.Problems.SelectMany(p => p.Value.Select(v => $"{p.Key}: {v}")).ToList();
+        foreach (var line in all) output.WriteLine(line);
+        Assert.True(all.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", all));
+        // The run with the ads saw the medium rectangle beside a card; the one without never did.
+        Assert.Equal(ads, RideProbe.AdBeside.Values.Any(v => v));
+
+        ClockReadsAsOneFigure(new Screenshot(Path.Combine(_dir, "tutorial.png")), RideProbe.Minutes, RideProbe.Seconds);
+    }
+
+    /// <summary>
+    /// The clock's white figures "1", ":", "0", "5" as ink columns on the screenshot: the colon
+    /// stands about as far from the minutes as from the seconds (a "1" is narrow in its figure's
+    /// width, so a little more); a space drawn in the minutes text opens a gap of a third of the
+    /// figures' height more.
+    /// </summary>
+    void ClockReadsAsOneFigure(Screenshot shot, ScreenRect minutes, ScreenRect seconds)
+    {
+        // The figures' middle band, where every glyph of "1:05" has ink (the glass shows the road behind it above and below).
+        var clock = minutes with { Width = seconds.Right - minutes.X };
+        int x0 = (int)clock.X, x1 = (int)clock.Right, y0 = (int)(clock.Y + clock.Height * 0.3f), y1 = (int)(clock.Bottom - clock.Height * 0.3f);
+        var runs = new List<(int from, int to)>();
+        int start = -1;
+        for (int x = x0; x <= x1; x++)
+        {
+            bool ink = x < x1 && shot.Count(x, y0, x + 1, y1, (r, g, b) => r > 225 && g > 225 && b > 225) >= 2;
+            if (ink && start < 0) start = x;
+            if (!ink && start >= 0) { runs.Add((start, x)); start = -1; }
+        }
+        output.WriteLine($"clock {clock}: ink runs {string.Join(" ", runs)}");
+        Assert.True(runs.Count == 4, $"the clock {clock} shows {runs.Count} figures, not the four of 1:05: {string.Join(" ", runs)}");
+        int minutesToColon = runs[1].from - runs[0].to, colonToSeconds = runs[2].from - runs[1].to;
+        Assert.True(minutesToColon <= colonToSeconds + clock.Height * 0.15f,
+            $"the clock's colon stands {minutesToColon} px from its minutes and {colonToSeconds} px from its seconds: it reads as \"1 :05\"");
+    }
+}
