@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Throttle.Desktop.Tests.Game;
 
-/// <summary>The whole game in the real window: full screen and F11, and a trip by the keys alone.</summary>
+/// <summary>The whole game in the real window: full screen and F11, a trip by the keys alone, the development keys.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
@@ -133,25 +133,63 @@ public sealed class GameWindowTests : IDisposable
             press Enter
             until scene MainMenu 30
             """);
+        RunOwnProcess(script, "trip", "--offline --width 960 --height 540");
+        Assert.Equal((1280, 720), Size("menu-full.png"));
+        Assert.Equal((960, 540), Size("paused-window.png"));
+    }
+
+    /// <summary>
+    /// The development keys pressed in a real ride of a run started with --dev: F6 takes the next
+    /// bike and goes back to the menu, F5 goes back keeping the bike.
+    /// </summary>
+    [WindowFact]
+    public void With_dev_F6_in_a_ride_takes_the_next_bike_and_F5_goes_back_to_the_menu()
+    {
+        _display.RequireDisplay();
+        var script = Path.Combine(_dir, "dev.script");
+        File.WriteAllText(script, """
+            until scene MainMenu 20
+            set pref current_Mode 2
+            set pref current_Environment 0
+            set pref current_Vehical 2
+            load Endless_Mode
+            until scene Endless_Mode 10
+            wait 0.5
+            expect active SceneReloadTemp
+            press F6
+            until scene MainMenu 5
+            expect pref current_Vehical 3
+            load Endless_Mode
+            until scene Endless_Mode 10
+            wait 0.5
+            press F5
+            until scene MainMenu 5
+            expect pref current_Vehical 3
+            """);
+        RunOwnProcess(script, "dev", "--offline --dev");
+    }
+
+    /// <summary>
+    /// The program run as a process of its own with the script (a whole ride leaves nothing behind
+    /// in this one), its data in a folder of the test's; on a failure the log's end goes to the output.
+    /// </summary>
+    void RunOwnProcess(string script, string what, string arguments)
+    {
         var exe = Path.Combine(AppContext.BaseDirectory, "Throttle.dll");
-        var data = Path.Combine(_dir, "trip-data");
-        var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --offline --width 960 --height 540 --data-dir \"{data}\" --script \"{script}\" --screenshot-dir \"{_dir}\"")
+        var data = Path.Combine(_dir, what + "-data");
+        var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" {arguments} --data-dir \"{data}\" --script \"{script}\" --screenshot-dir \"{_dir}\"")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        using (var p = Process.Start(psi)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(240_000), "the keyboard trip did not end");
-            var log = Path.Combine(data, "throttle.log");
-            if (p.ExitCode != 0 && File.Exists(log)) _out.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
-            Assert.True(p.ExitCode == 0, $"the keyboard trip failed with {p.ExitCode}: {err.Result}{output.Result}");
-        }
-        Assert.Equal((1280, 720), Size("menu-full.png"));
-        Assert.Equal((960, 540), Size("paused-window.png"));
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(240_000), $"the {what} run did not end");
+        var log = Path.Combine(data, "throttle.log");
+        if (p.ExitCode != 0 && File.Exists(log)) _out.WriteLine(string.Join("\n", File.ReadLines(log).TakeLast(30)));
+        Assert.True(p.ExitCode == 0, $"the {what} run failed with {p.ExitCode}: {err.Result}{output.Result}");
     }
 
     (int, int) Size(string name)
