@@ -105,14 +105,18 @@ public sealed class SteadyRideCostTests
     }
 
     /// <summary>
-    /// Every car copy a ride in traffic uses is built before its countdown is over (the pool fills
-    /// while the objective and the countdown show): from GO on, a ride of a minute and a half with
-    /// a car placed every second reuses them.
+    /// Every car copy a ride in traffic uses is built before the ride's first frame is drawn, while
+    /// the loading screen still shows: from then on, through the objective, the countdown and a
+    /// minute and a half with a car placed every second, it reuses them.
     /// </summary>
     [Fact]
     public void A_ride_in_traffic_builds_no_car_copy_after_its_countdown()
     {
-        using var ride = new RideSession(mode: 2, environment: 1, traffic: true);
+        using var ride = new RideSession(mode: 2, environment: 1, traffic: true, begin: false);
+        var spawner = Scenes.FindFirst<VehicleSpawner>()!;
+        int builtInFirstFrame = spawner.Pool.Built;
+        Scenes.FindFirst<Objective>()!.OkBtn();
+        ride.Game.Frames(1);
         var rider = new TrafficRider(ride.Bike);
         var fuel = ride.Hud.fuelBar!;
         ride.Game.Loop.BeforeFrame = () =>
@@ -120,7 +124,6 @@ public sealed class SteadyRideCostTests
             if (fuel.Value < 0.5f * fuel.MaxValue) fuel.Value = fuel.MaxValue;
             rider.Drive();
         };
-        var spawner = Scenes.FindFirst<VehicleSpawner>()!;
         int builtAtGo = -1;
         double goAt = double.NaN;
         ride.Game.Context.SteadyPartBegan += () => (builtAtGo, goAt) = (spawner.Pool.Built, ride.Seconds);
@@ -130,7 +133,8 @@ public sealed class SteadyRideCostTests
         Assert.False(double.IsNaN(goAt), "the countdown never said the ride was under way");
         Assert.InRange(goAt, CountDown.EntrySeconds * 4 - 0.1, CountDown.EntrySeconds * 4 + 0.2);
         Assert.False(ride.Ride.IsLevelFail, "the ride in traffic ended");
-        Assert.Equal(spawner.vehicles.Length * spawner.PrefilledCopies, builtAtGo);
+        Assert.Equal(spawner.vehicles.Length * spawner.PrefilledCopies, builtInFirstFrame);
+        Assert.Equal(builtInFirstFrame, builtAtGo);
         Assert.True(spawner.Spawned >= 60, $"only {spawner.Spawned} cars were placed");
         Assert.True(spawner.Pool.Built == builtAtGo, $"{spawner.Pool.Built - builtAtGo} car copies were built after the countdown");
     }
