@@ -37,8 +37,7 @@ public sealed partial class BikeControl
             ShowCrashedPose();
             return;
         }
-        if (setting.bikeSteer is { } handlebar)
-            handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
+        ShowBars();
         var mainBody = setting.MainBody;
 
         // The visible body takes the lean and the wheelie, and hides the body's remaining roll.
@@ -56,10 +55,15 @@ public sealed partial class BikeControl
     /// </summary>
     public void ShowCrashedPose()
     {
-        var setting = bikeSetting;
-        if (setting.bikeSteer is { } handlebar)
+        ShowBars();
+        bikeSetting.MainBody.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>The handlebar turned as far as the front wheel steers.</summary>
+    void ShowBars()
+    {
+        if (bikeSetting.bikeSteer is { } handlebar)
             handlebar.LocalRotation = SteerRotation * MathX.Euler(0f, wheels[0].collider.SteerAngle, 0f);
-        setting.MainBody.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>
