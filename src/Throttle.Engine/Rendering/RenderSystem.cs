@@ -159,13 +159,21 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>Up to <paramref name="max"/> lit point lights nearest to a point, nearest first, into a caller's list.</summary>
+    /// <summary>
+    /// A lamp whose brightest channel adds less than this (half a level of an 8-bit colour) lights
+    /// nothing visibly: a brake lamp fading out by a share a frame never quite reaches zero, and a
+    /// lamp counted as lit makes every pixel of the frame work it out.
+    /// </summary>
+    public const float LeastVisibleLight = 0.5f / 255f;
+
+    /// <summary>Up to <paramref name="max"/> visibly lit point lights nearest to a point, nearest first, into a caller's list.</summary>
     public void CollectPointLights(Vector3 near, int max, List<Light> results)
     {
         results.Clear();
         foreach (var l in _lights)
         {
-            if (l.Type != LightType.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            if (l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B)) < LeastVisibleLight) continue;
             float d = Vector3.DistanceSquared(l.Transform.Position, near);
             int i = results.Count;
             if (i == max && d >= Vector3.DistanceSquared(results[i - 1].Transform.Position, near)) continue;

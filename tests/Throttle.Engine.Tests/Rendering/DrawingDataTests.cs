@@ -176,12 +176,12 @@ public class DrawingDataTests
         {
             var o = new SceneObject($"Lamp {i}");
             o.Transform.Position = new Vector3(i * 10, 0, 0);
-            lights.Add(o.AddComponent<Light>(l => l.Intensity = i == 1 ? 0f : 1f));
+            // Lamp 1 is dark, lamp 2 holds a fading brake lamp's last trace (too dim to change a pixel), lamp 3 is dim but shows.
+            lights.Add(o.AddComponent<Light>(l => l.Intensity = i switch { 1 => 0f, 2 => float.Epsilon, 3 => 0.01f, _ => 1f }));
         }
         var chosen = new List<Light>();
         RenderSystem.For(f.Context).CollectPointLights(new Vector3(21, 0, 0), 3, chosen);
-        // Lamp 1 is nearer than lamp 4 but dark.
-        Assert.Equal(new[] { "Lamp 2", "Lamp 3", "Lamp 4" }, chosen.Select(l => l.Name));
+        Assert.Equal(new[] { "Lamp 3", "Lamp 4", "Lamp 0" }, chosen.Select(l => l.Name));
     }
 
     public enum Change { ParentMoved, ParentMovedTwiceUnread, OwnTurn, MeshRebuilt, MeshSwapped }
