@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Throttle.Desktop.Tests.Support;
 using Throttle.Engine.Core;
 using Throttle.Engine.Diagnostics;
@@ -104,9 +105,8 @@ public sealed class MeshResidencyTests
         var vans = MadeAhead("Van");
         for (int i = 0; i < 3; i++) loop.RunFrame();
         foreach (var van in vans) van.SetActive(true);
-        // Two seconds of frames, not a few: with three, about one run in five found 88 bytes of
-        // the process's own one-time work in the measured frames, never the same frame twice.
-        for (int i = 0; i < 120; i++) loop.RunFrame();
+        // Two seconds of frames, counted as the measured ones are (so the count's own code is compiled before those).
+        Counted(loop, new long[120], AllocationMeter.Start());
         foreach (var van in vans) van.SetActive(false);
 
         int before = backend.MeshUploads;
@@ -116,13 +116,29 @@ public sealed class MeshResidencyTests
 
         foreach (var car in cars) car.SetActive(true);
         var after = new long[3];
+        long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
         var meter = AllocationMeter.Start();
-        for (int i = 0; i < 3; i++) { loop.RunFrame(); after[i] = meter.Bytes; }
+        Counted(loop, after, meter);
         long bytes = meter.Bytes;
+        jitted = JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
 
         Assert.True(uploads > before, "the cars' mesh was not uploaded while they waited");
         Assert.True(backend.MeshUploads == uploads, $"showing the cars uploaded {backend.MeshUploads - uploads} meshes");
-        Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes ({AllocatingFrames(after)})");
+        Assert.True(bytes == 0, $"the frames that first showed the cars allocated {bytes} bytes ({AllocatingFrames(after)}; {jitted} methods compiled on this thread meanwhile)");
+    }
+
+    /// <summary>
+    /// Frames with the running garbage count taken after each. Warm-ups count as the measured
+    /// frames do: a method compiled on this thread for the first time inside measured frames (the
+    /// count's own, when a test runs alone) brings the runtime's first-call work into them.
+    /// </summary>
+    static void Counted(FrameLoop loop, long[] after, in AllocationMeter meter)
+    {
+        for (int i = 0; i < after.Length; i++)
+        {
+            loop.RunFrame();
+            after[i] = meter.Bytes;
+        }
     }
 
     /// <summary>"frame 12: 88 B" for each measured frame that allocated, from the running counts taken after each.</summary>
@@ -163,32 +179,43 @@ public sealed class MeshResidencyTests
             }
             mesh.Apply();
         }
-        // A first one shown, rebuilt as the measured one will be, for two seconds of frames: what the
+        // Frames of a mesh rebuilt with 1 to 8 quads, each frame's triangles and the running garbage
+        // count after it written into lists made beforehand. The warm-up and the measured frames run
+        // through this same code, so every method the measuring itself calls (the list's Add, the
+        // meter's count, the triangle count) is compiled by then: the measured frames used to compile
+        // five of them on this thread, bringing the runtime's first-call work into the count (where,
+        // under load, 88 bytes turned up now and then).
+        static void Rebuilt(Mesh mesh, FrameLoop loop, RaylibBackend backend, List<(int quads, long triangles)> drawn, long[] after, in AllocationMeter meter)
+        {
+            for (int i = 0; i < after.Length; i++)
+            {
+                int n = 1 + i % 8;
+                Quads(mesh, n);
+                loop.RunFrame();
+                drawn.Add((n, backend.LastTriangles));
+                after[i] = meter.Bytes;
+            }
+        }
+        // A first one shown and rebuilt as the measured one will be, for two seconds of frames: what the
         // process makes on its first uses of the path (the runtime's own one-time work among it) is made by then.
         var (sparks, sparksObject) = Streaks("Sparks");
-        for (int i = 0; i < 120; i++) { Quads(sparks, 1 + i % 8); loop.RunFrame(); }
+        Rebuilt(sparks, loop, backend, new List<(int, long)>(120), new long[120], AllocationMeter.Start());
         sparksObject.SetActive(false);
 
         var (mesh, _) = Streaks("Streaks");
         for (int i = 0; i < 3; i++) loop.RunFrame();
         int uploads = backend.MeshUploads;
-        // Made before the meter starts: the test's own list is not the renderer's garbage.
+        // Made before the meter starts: the test's own lists are not the renderer's garbage.
         var drawn = new List<(int quads, long triangles)>(60);
-        // The running count after each frame, so a failure says which frames allocated.
         var after = new long[60];
+        long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
         var meter = AllocationMeter.Start();
-        for (int i = 0; i < 60; i++)
-        {
-            int n = 1 + i % 8;
-            Quads(mesh, n);
-            loop.RunFrame();
-            drawn.Add((n, backend.LastTriangles));
-            after[i] = meter.Bytes;
-        }
+        Rebuilt(mesh, loop, backend, drawn, after, meter);
         long bytes = meter.Bytes;
+        jitted = JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
 
         Assert.True(backend.MeshUploads == uploads, $"showing and rebuilding the mesh each frame uploaded it {backend.MeshUploads - uploads} times");
-        Assert.True(bytes == 0, $"60 frames of a mesh rebuilt each frame, its first showing among them, allocated {bytes} bytes ({AllocatingFrames(after)})");
+        Assert.True(bytes == 0, $"60 frames of a mesh rebuilt each frame, its first showing among them, allocated {bytes} bytes ({AllocatingFrames(after)}; {jitted} methods compiled on this thread meanwhile)");
         Assert.All(drawn, d => Assert.Equal(2L * d.quads, d.triangles));
 
         // Past the room it had: it goes up anew, whole.
