@@ -172,6 +172,13 @@ public sealed partial class RaylibBackend : IBackend, IFrameLoopAware
         set => _scene.DrawSectionsInView = value;
     }
 
+    /// <summary>Whether a patch's sections out of every lit lamp's reach are drawn without the lamps (for weighing what that saves).</summary>
+    internal bool LampsOnlyWhereTheyReach
+    {
+        get => _scene.LampsOnlyWhereTheyReach;
+        set => _scene.LampsOnlyWhereTheyReach = value;
+    }
+
     /// <summary>Whether opaque meshes and the sky are written without blending (for weighing what that saves).</summary>
     internal bool OpaqueUnblended
     {

@@ -161,19 +161,25 @@ public static class RideFrameBreakdown
 
         // Then the same with the view ending at the camera's far clip plane instead of the fog's end,
         // and at lower render scales: all in turns, so before and after come from one run.
-        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections, bool longWalk, bool blended)[]
+        // The bike's lamps (its brake lamp): lit in the turns that brake, as on a stop or in a chase.
+        var lamps = new List<Light>();
+        bike.GetComponentsInChildren(lamps);
+        lamps.RemoveAll(l => l.Type != LightType.Point);
+        var turns = new (string name, Edges edges, bool fogEnd, float scale, bool sections, bool longWalk, bool blended, int lamps)[]
         {
-            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true, false, false),
-            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true, false, false),
-            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false, false, false),
-            ("edge pass, long walk along edges", Edges.Filter, true, 1f, true, true, false),
-            ("edge pass, opaque faces blended", Edges.Filter, true, 1f, true, false, true),
-            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true, false, false),
-            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true, false, false),
-            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false, false, false),
-            ("hard edges, opaque faces blended", Edges.Hard, true, 1f, true, false, true),
-            ("render scale 75 %", Edges.Filter, true, 0.75f, true, false, false),
-            ("render scale 50 %", Edges.Filter, true, 0.5f, true, false, false),
+            ("edge pass, view to the fog's end", Edges.Filter, true, 1f, true, false, false, 0),
+            ("edge pass, view to 1200 m", Edges.Filter, false, 1f, true, false, false, 0),
+            ("edge pass, patches drawn whole", Edges.Filter, true, 1f, false, false, false, 0),
+            ("edge pass, long walk along edges", Edges.Filter, true, 1f, true, true, false, 0),
+            ("edge pass, opaque faces blended", Edges.Filter, true, 1f, true, false, true, 0),
+            ("edge pass, brake lamp lit", Edges.Filter, true, 1f, true, false, false, 1),
+            ("edge pass, lamp lit, at every pixel", Edges.Filter, true, 1f, true, false, false, 2),
+            ("hard edges, view to the fog's end", Edges.Hard, true, 1f, true, false, false, 0),
+            ("hard edges, view to 1200 m", Edges.Hard, false, 1f, true, false, false, 0),
+            ("hard edges, patches drawn whole", Edges.Hard, true, 1f, false, false, false, 0),
+            ("hard edges, opaque faces blended", Edges.Hard, true, 1f, true, false, true, 0),
+            ("render scale 75 %", Edges.Filter, true, 0.75f, true, false, false, 0),
+            ("render scale 50 %", Edges.Filter, true, 0.5f, true, false, false, 0),
         };
         var turnMs = turns.Select(_ => new List<double>()).ToArray();
         var turnMain = new double[turns.Length];
@@ -187,10 +193,12 @@ public static class RideFrameBreakdown
                 backend.DrawSectionsInView = turns[v].sections;
                 backend.EdgePassLongWalk = turns[v].longWalk;
                 backend.OpaqueUnblended = !turns[v].blended;
+                backend.LampsOnlyWhereTheyReach = turns[v].lamps != 2;
                 rs.RenderScale = turns[v].scale;
                 ride.Frames(1);
                 for (int f = 0; f < perBlock; f++)
                 {
+                    foreach (var l in lamps) l.Intensity = turns[v].lamps > 0 ? 8f : 0f;
                     double c0 = CpuClock.ThreadMilliseconds(), a0 = CpuClock.Milliseconds();
                     long t0 = Stopwatch.GetTimestamp();
                     ride.Frames(1);
@@ -203,6 +211,7 @@ public static class RideFrameBreakdown
         backend.DrawSectionsInView = true;
         backend.EdgePassLongWalk = false;
         backend.OpaqueUnblended = true;
+        backend.LampsOnlyWhereTheyReach = true;
         rs.RenderScale = 1f;
         Prepare(backend, rs, Layers.Length - 1, Edges.Filter, traffic, rider);
 

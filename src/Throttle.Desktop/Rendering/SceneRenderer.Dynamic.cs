@@ -128,7 +128,7 @@ internal sealed partial class SceneRenderer
                 if (b.Material.DoubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling();
                 if (e.Sections.Count > 0 && DrawSectionsInView)
                 {
-                    DrawSections(e, b.Holder!.Transform.LocalToWorld, frustum);
+                    DrawSections(e, b.Holder!.Transform.LocalToWorld, frustum, b.Material);
                     if (b.Material.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling();
                     continue;
                 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Throttle.Engine.Rendering;
+using Material = Throttle.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -19,28 +20,56 @@ internal sealed unsafe partial class SceneRenderer
     Matrix4x4 _viewProjection;
 
     /// <summary>
+    /// A patch's sections out of every lit lamp's reach drawn with the shader without lamps (on by
+    /// default; off, for measuring, the frame's lamps are worked out at every pixel of every section).
+    /// </summary>
+    public bool LampsOnlyWhereTheyReach { get; set; } = true;
+
+    // The frame's scene shader for meshes no lit lamp reaches (the frame's own one when no lamp is lit).
+    ShaderProgram _plainWithoutLamps = null!;
+
+    /// <summary>
     /// The sections of a mesh that the view can see: neighbouring ones in the same chunk are
     /// joined, so a patch the road runs through the view of is one draw, its part behind the camera
     /// or past the view's end left out. The sections lie near to far along the road, so the driver
-    /// rejects facades hidden behind nearer ones before shading them.
+    /// rejects facades hidden behind nearer ones before shading them. With a lamp lit (a brake
+    /// lamp, a police car's), only the sections it reaches are drawn with the lamps' shader.
     /// </summary>
-    void DrawSections(GpuMeshCache.Entry e, in Matrix4x4 world, in Frustum frustum)
+    void DrawSections(GpuMeshCache.Entry e, in Matrix4x4 world, in Frustum frustum, Material material)
     {
+        bool split = _plainWithoutLamps != _plain;
+        if (split) SetMaterial(_plainWithoutLamps, material, material.Color);
         int chunk = -1, first = 0, end = 0;
+        bool lamps = false;
         var sections = e.Sections;
         for (int i = 0; i < sections.Count; i++)
         {
             var s = sections[i];
-            if (!frustum.Intersects(s.Bounds.Transformed(world))) continue;
-            if (s.Chunk == chunk && s.FirstIndex == end)
+            var bounds = s.Bounds.Transformed(world);
+            if (!frustum.Intersects(bounds)) continue;
+            bool lit = split && AnyLampReaches(bounds);
+            if (s.Chunk == chunk && s.FirstIndex == end && lit == lamps)
             {
                 end += s.IndexCount;
                 continue;
             }
-            if (chunk >= 0) DrawIndexRange(e.Chunks[chunk], _plain.Material, world, first, end - first);
-            (chunk, first, end) = (s.Chunk, s.FirstIndex, s.FirstIndex + s.IndexCount);
+            if (chunk >= 0) DrawIndexRange(e.Chunks[chunk], (lamps || !split ? _plain : _plainWithoutLamps).Material, world, first, end - first);
+            (chunk, first, end, lamps) = (s.Chunk, s.FirstIndex, s.FirstIndex + s.IndexCount, lit);
         }
-        if (chunk >= 0) DrawIndexRange(e.Chunks[chunk], _plain.Material, world, first, end - first);
+        if (chunk >= 0) DrawIndexRange(e.Chunks[chunk], (lamps || !split ? _plain : _plainWithoutLamps).Material, world, first, end - first);
+    }
+
+    /// <summary>Whether a box lies within the reach of any of the frame's lit lamps.</summary>
+    bool AnyLampReaches(in Bounds b)
+    {
+        for (int i = 0; i < _points.Count; i++)
+        {
+            var lamp = _pointPositionRange[i];
+            var centre = new Vector3(lamp.X, lamp.Y, lamp.Z);
+            var outside = Vector3.Max(Vector3.Zero, Vector3.Max(b.Min - centre, centre - b.Max));
+            if (outside.LengthSquared() <= lamp.W * lamp.W) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -177,6 +177,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _plain = Variant(false, settings.Fog, _points.Count > 0);
         _instanced = Variant(true, settings.Fog, _points.Count > 0);
         _shadowShader = SpecialisedShaders ? Variant(false, FogMode.None, false) : _plain;
+        // Where no lit lamp reaches, a patch's sections are drawn without working lamps out at every pixel.
+        _plainWithoutLamps = SpecialisedShaders && _points.Count > 0 && LampsOnlyWhereTheyReach ? Variant(false, settings.Fog, false) : _plain;
+        if (_plainWithoutLamps != _plain) SetFrameUniforms(_plainWithoutLamps, rs, cam);
         SetFrameUniforms(_plain, rs, cam);
         SetFrameUniforms(_instanced, rs, cam);
         if (_shadowShader != _plain) SetFrameUniforms(_shadowShader, rs, cam);

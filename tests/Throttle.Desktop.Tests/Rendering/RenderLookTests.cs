@@ -327,6 +327,35 @@ public sealed class RenderLookTests : IDisposable
     }
 
     [WindowFact]
+    public void A_lit_lamp_is_worked_out_only_on_the_sections_it_reaches_with_the_same_picture()
+    {
+        _display.RequireDisplay();
+        using var backend = new RaylibBackend(new WindowOptions { Title = "Throttle lamp reach", Width = 640, Height = 480, NoAudio = true, Fps = 0, Multisample = false });
+        using var ctx = new EngineContext(new EngineOptions { Seed = 1 });
+        StandardSystems.Install(ctx);
+        var cam = SectionedStreet(ctx);
+        // A warm lamp 15 m ahead of the camera, low over the street: it reaches one or two of its sections.
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.Position = cam.Transform.Position + cam.Transform.Forward * 15f + new Vector3(0f, -1.5f, 0f);
+        lamp.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.7f, 0.3f); l.Intensity = 2f; l.Range = 5f; });
+        backend.LampsOnlyWhereTheyReach = true;
+        var reached = Shoot(backend, ctx, "lamp-reach.png");
+        int callsReached = backend.LastDrawCalls;
+        backend.LampsOnlyWhereTheyReach = false;
+        var everywhere = Shoot(backend, ctx, "lamp-everywhere.png");
+        int callsEverywhere = backend.LastDrawCalls;
+        lamp.GetComponent<Light>()!.Intensity = 0f;
+        var dark = Shoot(backend, ctx, "lamp-dark.png");
+
+        var (worst, differing, _) = Compare(reached, everywhere);
+        var (_, lampLit, _) = Compare(everywhere, dark);
+        _out.WriteLine($"{differing} pixels differ, by at most {worst} levels; the lamp lights {lampLit} pixels; {callsReached} draws against {callsEverywhere}");
+        Assert.True(lampLit > 500, $"the lamp lights only {lampLit} pixels: the test sees nothing of it");
+        Assert.True(worst <= 1, $"drawn with the lamp only where it reaches the street differs by up to {worst} levels ({differing} pixels)");
+        Assert.True(callsReached > callsEverywhere, "the sections the lamp reaches were not drawn apart from the rest");
+    }
+
+    [WindowFact]
     public void Opaque_faces_written_without_blending_give_the_picture_blending_gave()
     {
         _display.RequireDisplay();
