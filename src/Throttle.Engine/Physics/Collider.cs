@@ -56,6 +56,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Whether the collider touched another solid collider in the last physics step.</summary>
+    public bool IsTouching => TouchingPairs > 0;
+
     /// <summary>Coulomb friction of the surface (0 ice, about 1 rubber on asphalt); a touch uses the larger of the two.</summary>
     public float Friction
     {

@@ -108,6 +108,7 @@ public sealed class CrashShow : Component
             b.Velocity += Vector3.Cross(spin, b.Position - centre);
             b.AngularVelocity += spin;
         }
+        rider.Object.GetComponent<ThrownRider>()?.Begin();
         _kickBike = true;
         if (debris is not null)
         {

@@ -91,7 +91,7 @@ public sealed class CrashShowRideTests
     }
 
     /// <summary>What a crash on the open highway did, watched frame by frame at one frame rate.</summary>
-    sealed record Tumble(float RiderTravel, float RiderTurns, float BikeTravel, float BikeYawTurned, float WidestGap);
+    sealed record Tumble(float RiderTravel, float RiderTurns, float BikeTravel, float BikeYawTurned, float WidestGap, float RestAfter, float LastSpeed);
 
     static Tumble TumbleAt(float frame, int bike, float speed)
     {
@@ -110,6 +110,8 @@ public sealed class CrashShowRideTests
         var joints = new List<CharacterJoint>();
         animation.player.Object.GetComponentsInChildren(joints);
         var joinsAt = joints.ToDictionary(j => j, j => j.Transform.LocalPosition);
+        var parts = new List<RigidBody>();
+        animation.player.Object.GetComponentsInChildren(parts);
 
         animation.Crashed();
         var rider = animation.player;
@@ -117,12 +119,16 @@ public sealed class CrashShowRideTests
         var bikeFrom = ride.Bike.Transform.Position;
         var riderLast = rider.Rotation;
         float yawLast = Yaw(ride.Bike.Transform.Forward);
-        float turned = 0f, yawTurned = 0f, gap = 0f;
+        float turned = 0f, yawTurned = 0f, gap = 0f, crashedAt = time.FixedTimeSinceSceneLoad, movingAt = 0f, riderSpeed = 0f;
         // Nine real seconds: the slow motion and six seconds after it.
         float until = time.RealTime + 9f;
         while (time.RealTime < until)
         {
             ride.Game.Frames(1);
+            // The rider's own speed: his parts' mean velocity, weighed by their masses.
+            var momentum = parts.Aggregate(Vector3.Zero, (sum, p) => sum + p.Velocity * p.Mass);
+            riderSpeed = (momentum / parts.Sum(p => p.Mass)).Length();
+            if (riderSpeed > RestSpeed) movingAt = time.FixedTimeSinceSceneLoad - crashedAt;
             turned += MathX.Angle(riderLast, rider.Rotation);
             riderLast = rider.Rotation;
             float yaw = Yaw(ride.Bike.Transform.Forward);
@@ -132,8 +138,11 @@ public sealed class CrashShowRideTests
             foreach (var j in joints)
                 gap = MathF.Max(gap, Vector3.Distance(j.ConnectedBody!.Transform.TransformPoint(joinsAt[j]), j.Transform.Position));
         }
-        return new Tumble(Flat(rider.Position - riderFrom), turned / 360f, Flat(ride.Bike.Transform.Position - bikeFrom), MathF.Abs(yawTurned), gap);
+        return new Tumble(Flat(rider.Position - riderFrom), turned / 360f, Flat(ride.Bike.Transform.Position - bikeFrom), MathF.Abs(yawTurned), gap, movingAt, riderSpeed);
     }
+
+    /// <summary>Slower than this, m/s, the rider counts as lying still.</summary>
+    const float RestSpeed = 0.3f;
 
     static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
@@ -144,11 +153,16 @@ public sealed class CrashShowRideTests
     {
         var rates = new[] { 30f, 60f, 144f };
         var seen = rates.Select(fps => TumbleAt(1f / fps, bike, speed)).ToArray();
-        string table = string.Join("; ", rates.Zip(seen, (fps, t) => $"{fps} fps: rider {t.RiderTravel:0.0} m, {t.RiderTurns:0.00} turns, bike {t.BikeTravel:0.0} m, spun {t.BikeYawTurned:0}°, gap {t.WidestGap * 100f:0.0} cm"));
+        string table = string.Join("; ", rates.Zip(seen, (fps, t) => $"{fps} fps: rider {t.RiderTravel:0.0} m, {t.RiderTurns:0.00} turns, bike {t.BikeTravel:0.0} m, spun {t.BikeYawTurned:0}°, gap {t.WidestGap * 100f:0.0} cm, at rest after {t.RestAfter:0.00} s ({t.LastSpeed:0.00} m/s)"));
         foreach (var t in seen)
         {
-            Assert.True(t.RiderTurns >= 1f, $"the rider turned over less than once: {table}");
-            Assert.True(t.RiderTravel > 100f, $"the rider stopped short: {table}");
+            // He goes head over heels most of a turn or more before he lies still (at 150 and 200
+            // he is still within five seconds of game time, at most some 150 m on; without the
+            // scrub of a body tumbling on the tarmac he rolled on 230-345 m and was still sliding).
+            Assert.True(t.RiderTurns >= 0.75f, $"the rider hardly turned over: {table}");
+            Assert.True(t.RiderTravel > 30f, $"the rider stopped short: {table}");
+            Assert.True(t.RiderTravel < 160f, $"the rider slid on too far: {table}");
+            Assert.True(t.RestAfter < 5.5f && t.LastSpeed < RestSpeed, $"the rider did not come to rest: {table}");
             Assert.True(t.BikeYawTurned > 270f, $"the bike did not spin round as it slid: {table}");
             Assert.True(t.BikeTravel > 30f, $"the bike did not slide: {table}");
             Assert.True(t.WidestGap < 0.025f, $"a limb came off its joint: {table}");

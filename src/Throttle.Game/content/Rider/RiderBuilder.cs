@@ -42,6 +42,7 @@ public static class RiderBuilder
         var root = Bone(RootName, mainBody, pelvisAt, RiderMeshes.Pelvis(look, name + "_Pelvis"));
         Ragdoll(root, PelvisMass);
         Off(root.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.32f, 0.2f, 0.24f); c.Center = new Vector3(0f, 0f, -0.02f); }));
+        root.AddComponent<ThrownRider>();
 
         var spine = Bone(RiderPose.Spine, root.Transform, RiderBody.SpineAt, RiderMeshes.Torso(look, g.Style, name + "_Torso"));
         Ragdoll(spine, TorsoMass);
