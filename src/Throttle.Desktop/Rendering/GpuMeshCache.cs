@@ -171,7 +171,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var i in mesh.Indices) b = b.Encapsulate(mesh.Positions[i]);
         e.ChunkBounds[0] = b;
         e.Triangles = indices / 3;
+        SectionsInOneChunk(mesh, e);
         return true;
+    }
+
+    /// <summary>A mesh in one chunk: its sections lie in it as they lie in the mesh (none for a mesh drawn whole).</summary>
+    static void SectionsInOneChunk(Mesh mesh, Entry e)
+    {
+        e.Sections.Clear();
+        foreach (var s in mesh.Sections) e.Sections.Add(new SectionPiece(0, s.FirstIndex, s.IndexCount, s.Bounds));
     }
 
     static void Upload(Mesh mesh, Entry e)
@@ -186,12 +194,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             foreach (var i in idx) b = b.Encapsulate(mesh.Positions[i]);
             e.Chunks.Add(UploadRoom(mesh, e.VertexRoom, e.IndexRoom));
             e.ChunkBounds.Add(b);
+            SectionsInOneChunk(mesh, e);
             return;
         }
         if (mesh.VertexCount <= MaxChunkVertices)
         {
             AddChunk(e, mesh.Positions, mesh.Normals, mesh.Colors, idx, mesh.IsDynamic);
-            foreach (var s in mesh.Sections) e.Sections.Add(new SectionPiece(0, s.FirstIndex, s.IndexCount, s.Bounds));
+            SectionsInOneChunk(mesh, e);
             return;
         }
         // Where each chunk starts in the mesh's index list, to place the sections in them.
