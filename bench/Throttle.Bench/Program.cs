@@ -1,7 +1,7 @@
 using Throttle.Bench;
 using Throttle.Bench.Reporting;
 
-// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick] [--log FILE] [--traffic normal|busy|rush]`.
+// Benchmarks: `dotnet run -c Release --project bench/Throttle.Bench -- NAME [--quick] [--log FILE] [--traffic normal|busy|rush] [--hitch]`.
 // Each prints a readable table, its gates and, as its last line, one JSON object with its figures;
 // how long it took and where the game log went follow on standard error.
 // What the game itself prints while it is measured goes to the log file, not into the table.
@@ -15,6 +15,8 @@ bool quick = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--quick") quick = true;
+    // Pacing: one frame of each window does about three frames' work, to see the worst-frame gate fail.
+    else if (args[i] == "--hitch") Throttle.Bench.Ride.RidePacing.Hitch = true;
     else if (args[i] == "--log" && i + 1 < args.Length) logPath = args[++i];
     else if (args[i] == "--traffic" && i + 1 < args.Length)
     {
