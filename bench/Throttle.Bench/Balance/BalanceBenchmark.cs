@@ -48,9 +48,15 @@ public static class BalanceBenchmark
                                 cases.Add(new BalanceCase(0, env, bike, level, rider, nitro, seed, LevelTable.Rows[level].TotalSeconds + 70f));
                     foreach (var rider in new[] { BalanceRider.Middling, BalanceRider.Strong })
                         cases.Add(new BalanceCase(1, env, bike, 0, rider, false, seed, quick ? 300f : 600f));
+                }
+        // The endless ride's length follows where the cans fall and the traffic sits, so it takes
+        // more seeds than the rest for its spread to settle.
+        int endlessSeeds = quick ? 3 : 8;
+        for (int seed = 1; seed <= endlessSeeds; seed++)
+            for (int bike = 0; bike < BikeCatalog.Count; bike++)
+                for (int env = 0; env < 3; env++)
                     foreach (var rider in LevelRiders)
                         cases.Add(new BalanceCase(2, env, bike, 0, rider, false, seed, quick ? 900f : 1500f));
-                }
         // The longest first, so the workers finish together.
         cases.Sort((a, b) => b.CapSeconds.CompareTo(a.CapSeconds));
         return cases;

@@ -73,6 +73,34 @@ public sealed class BalanceReport
 
     public float EndlessMinutes(BalanceRider rider) => Median(Rides(2, rider, false).Select(r => r.Seconds / 60f));
 
+    /// <summary>
+    /// When the tank runs dry in the endless ride, in minutes (p25, median, p75): a product-limit
+    /// estimate over every ride, where a ride that ended in a crash or at the cap counts as one
+    /// whose tank lasted at least that long. The times of the rides that did run dry alone would
+    /// say too early (the long rides are the ones a crash took first), and the ride lengths too
+    /// late or too early with the crashes mixed in. NaN where fewer than that share ran dry.
+    /// </summary>
+    public (float P25, float Median, float P75) FuelLimitMinutes(BalanceRider rider)
+    {
+        var rides = Rides(2, rider, false).OrderBy(r => r.Seconds).ToList();
+        float p25 = float.NaN, median = float.NaN, p75 = float.NaN;
+        float still = 1f;
+        int atRisk = rides.Count;
+        for (int i = 0; i < rides.Count;)
+        {
+            float t = rides[i].Seconds;
+            int dry = 0, ended = 0;
+            for (; i < rides.Count && rides[i].Seconds == t; i++, ended++)
+                if (rides[i].End == BalanceEnd.OutOfFuel) dry++;
+            still *= 1f - dry / (float)atRisk;
+            atRisk -= ended;
+            if (float.IsNaN(p25) && still <= 0.75f) p25 = t / 60f;
+            if (float.IsNaN(median) && still <= 0.5f) median = t / 60f;
+            if (float.IsNaN(p75) && still <= 0.25f) p75 = t / 60f;
+        }
+        return (p25, median, p75);
+    }
+
     public void Print(TextWriter o)
     {
         o.WriteLine("balance, the real scenes headless at 1/60 s, game time; riders: HoldW (throttle only), Middling (sees cars 30 m ahead, cruises at 150), Strong (sees all, flat out)");
@@ -99,15 +127,19 @@ public sealed class BalanceReport
         foreach (var rider in new[] { BalanceRider.Middling, BalanceRider.Strong })
         {
             var rides = Rides(1, rider, false).ToList();
+            if (rides.Count == 0) continue;
             o.WriteLine($"    {rider,-10} {Median(rides.Select(r => r.Seconds)),6:0} s ridden, first wake {Median(rides.Where(r => r.FirstWakeSeconds >= 0f).Select(r => r.FirstWakeSeconds)),5:0} s ({rides.Count(r => r.FirstWakeSeconds >= 0f)}/{rides.Count} woke one), {rides.Average(r => r.Wakes):0.0} wakes, {Ends(rides)}");
         }
 
-        o.WriteLine("  endless: minutes ridden (p10 / median / p90), km, fuel left, how rides ended");
+        o.WriteLine("  endless: minutes ridden (p10 / median / p90), km, fuel left, how rides ended; when the tank runs dry (p25 / median / p75: over all rides, a crash counting as a tank that lasted at least that long; then the rides that ran dry alone)");
         foreach (var rider in Enum.GetValues<BalanceRider>())
         {
             var rides = Rides(2, rider, false).ToList();
             var minutes = rides.Select(r => r.Seconds / 60f).ToList();
             o.WriteLine($"    {rider,-10} {Percentile(minutes, 0.1f),5:0.0} / {Median(minutes),5:0.0} / {Percentile(minutes, 0.9f),5:0.0} min, {Median(rides.Select(r => r.Metres / 1000f)),5:0.0} km, fuel left {Median(rides.Select(r => r.FuelLeft)) * 100f:0} %, {Ends(rides)}");
+            var dry = rides.Where(r => r.End == BalanceEnd.OutOfFuel).Select(r => r.Seconds / 60f).ToList();
+            var limit = FuelLimitMinutes(rider);
+            o.WriteLine($"    {"",-10} dry {limit.P25,5:0.0} / {limit.Median,5:0.0} / {limit.P75,5:0.0} min; the {dry.Count} dry rides {Percentile(dry, 0.25f),5:0.0} / {Median(dry),5:0.0} / {Percentile(dry, 0.75f),5:0.0} min; cans taken {CansTaken(rides) * 100f:0} % of those passed");
         }
     }
 
@@ -132,7 +164,16 @@ public sealed class BalanceReport
         .AtMost("share of levels 7-10 a middling rider finishes on bike 0 without nitro", LevelShare(BalanceRider.Middling, false, 0, 6, 9), 0.34)
         .AtLeast("share of levels 7-10 a middling rider finishes on bike 0 with nitro", LevelShare(BalanceRider.Middling, true, 0, 6, 9), 0.5)
         .AtLeast("median seconds a middling rider lasts in the chase", ChaseSurvival(BalanceRider.Middling), 60, "0")
-        .AtLeast("median seconds a strong rider lasts in the chase", ChaseSurvival(BalanceRider.Strong), 180, "0");
+        .AtLeast("median seconds a strong rider lasts in the chase", ChaseSurvival(BalanceRider.Strong), 180, "0")
+        .AtLeast("median minutes to a strong rider's empty tank in endless", FuelLimitMinutes(BalanceRider.Strong).Median, StrongFuelLimit.Min, "0.0")
+        .AtMost("median minutes to a strong rider's empty tank in endless", FuelLimitMinutes(BalanceRider.Strong).Median, StrongFuelLimit.Max, "0.0");
+
+    /// <summary>
+    /// Fuel is the endless ride's limit for a strong rider after about 12 minutes. A middling
+    /// rider's ride is held by no such gate: it takes more of the cans than the strong one (it
+    /// slows for what it sees) and mostly ends in traffic well before its tank would run dry.
+    /// </summary>
+    static readonly (float Min, float Max) StrongFuelLimit = (10f, 14f);
 
     public object Figures(bool failed) => new
     {
@@ -150,8 +191,18 @@ public sealed class BalanceReport
         chaseSecondsMiddling = ChaseSurvival(BalanceRider.Middling),
         chaseSecondsStrong = ChaseSurvival(BalanceRider.Strong),
         endlessMinutes = Enum.GetValues<BalanceRider>().ToDictionary(r => r.ToString(), EndlessMinutes),
+        // Null where too few rides ran dry to say (JSON has no NaN).
+        endlessFuelLimitMinutes = new[] { BalanceRider.Middling, BalanceRider.Strong }.ToDictionary(r => r.ToString(), r => FuelLimitMinutes(r).Median is var m && float.IsNaN(m) ? (float?)null : m),
+        endlessCansTaken = new[] { BalanceRider.Middling, BalanceRider.Strong }.ToDictionary(r => r.ToString(), r => CansTaken(Rides(2, r, false).ToList())),
         failed,
     };
+
+    /// <summary>The share of the cans a rider rode past that it took.</summary>
+    static float CansTaken(List<BalanceResult> rides)
+    {
+        int passed = rides.Sum(r => r.CansPassed);
+        return passed == 0 ? float.NaN : rides.Sum(r => r.CansTaken) / (float)passed;
+    }
 
     static float Share(IEnumerable<BalanceResult> rides, Func<BalanceResult, bool> hit)
     {

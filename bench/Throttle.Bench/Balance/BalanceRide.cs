@@ -45,7 +45,9 @@ public readonly record struct BalanceResult(
     float FuelLeft,
     float ClockLeft,
     float FirstWakeSeconds,
-    int Wakes)
+    int Wakes,
+    int CansTaken,
+    int CansPassed)
 {
     public float CoinsPerMinute => Seconds > 0f ? Coins / (Seconds / 60f) : 0f;
 }
@@ -119,6 +121,11 @@ public sealed class BalanceRide : IDisposable
         var camera = VehicalsManager.Instance!.bikeCamera!;
         var ride = GameManager.Instance!;
         var end = BalanceEnd.Capped;
+        var fuelBar = CanvasManager.Instance?.bikeCanvas?.fuelBar;
+        float fuelBefore = fuelBar?.Value ?? 0f;
+        int taken = 0, passed = 0;
+        var canZ = new float[_cans.Count];
+        for (int i = 0; i < canZ.Length; i++) canZ[i] = _cans[i].Transform.Position.Z;
         // The countdown runs first: the ride's clock starts with it.
         while (clock < _case.CapSeconds)
         {
@@ -132,6 +139,17 @@ public sealed class BalanceRide : IDisposable
             _loop.RunFrame();
             clock += Frame;
             if (firstWake < 0f && AnyAwake()) firstWake = clock;
+            // A can is taken when the tank fills, and passed when it is laid again ahead.
+            if (fuelBar is not null)
+            {
+                if (fuelBar.Value > fuelBefore + 1e-4f) taken++;
+                fuelBefore = fuelBar.Value;
+            }
+            for (int i = 0; i < canZ.Length; i++)
+            {
+                float z = _cans[i].Transform.Position.Z;
+                if (z != canZ[i]) { passed++; canZ[i] = z; }
+            }
             if (ride.IsLevelComplete) { end = BalanceEnd.Finished; break; }
             if (ride.IsLevelFail)
             {
@@ -147,7 +165,7 @@ public sealed class BalanceRide : IDisposable
         }
         int coins = Prefs.Get(GameConstant.TotalCash) - cash0 + (end == BalanceEnd.Finished ? FinishReward : 0);
         var fuel = CanvasManager.Instance?.bikeCanvas?.fuelBar?.Value ?? 0f;
-        return new BalanceResult(_case, end, clock, _bike.Transform.Position.Z - startZ, coins, ride.closeTakeovers, fuel, ClockLeft(), firstWake, Wakes());
+        return new BalanceResult(_case, end, clock, _bike.Transform.Position.Z - startZ, coins, ride.closeTakeovers, fuel, ClockLeft(), firstWake, Wakes(), taken, passed);
     }
 
     static float ClockLeft()

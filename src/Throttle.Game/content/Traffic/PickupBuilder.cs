@@ -33,11 +33,14 @@ public static class PickupBuilder
     public const float FuelCanSpacing = 200f;
 
     /// <summary>
-    /// The endless ride's cans spread out: 4 m more between cans for every 100 m ridden (about
-    /// 0.8 km apart 16 km in, 1.6 km 36 km in), so a rider who misses a can or two late in a
-    /// long ride runs dry: fuel becomes the limit after several minutes.
+    /// The endless ride's cans spread out: 3 m more between cans for every 100 m ridden (about
+    /// 0.8 km apart 20 km in, 1.4 km 40 km in). The tank drains by time, so the seconds between
+    /// cans grow by 0.03 s for every second ridden at any speed: a rider who takes every can runs
+    /// dry only after about half an hour (a 56 s tank), one who misses a can after about 13
+    /// minutes, two in a row after about 8. Missing about a third of them, a strong rider who
+    /// rides flat out runs dry after about 12 minutes (4 m a 100 m made it 10, 2.5 m 14).
     /// </summary>
-    public const float EndlessCanSpacingGrowth = 0.04f;
+    public const float EndlessCanSpacingGrowth = 0.03f;
 
     /// <summary>
     /// Cans stand on the lines of the bike's side of the road, between its lanes and on the centre
