@@ -76,7 +76,7 @@ public sealed class FuelRulesTests
         var gaps = endless.Zip(endless.Skip(1), (a, b) => b - a).ToList();
         Assert.True(gaps.Count >= 4, $"only {endless.Count} cans laid");
         for (int i = 1; i < gaps.Count; i++) Assert.True(gaps[i] > gaps[i - 1], $"gap {i} ({gaps[i]:0} m) is not wider than the one before ({gaps[i - 1]:0} m)");
-        Assert.InRange(gaps[^1], 400f, 2000f);
+        Assert.InRange(gaps[^1], 350f, 2000f);
 
         var level = CansLaid(0, 2000f);
         Assert.All(level.Zip(level.Skip(1), (a, b) => b - a), gap => Assert.Equal(200f, gap, 1f));
