@@ -50,7 +50,8 @@ public sealed class LevelFailPanel : Component
         if (closeOvertakes is not null) closeOvertakes.Text = RideStats.Count(RideStats.Overtakes);
         float distance = RideStats.Distance(bike);
         if (HightSpeed is not null) HightSpeed.Text = RideStats.Whole(RideStats.TopSpeed(bike));
-        if (TotalDistance is not null) TotalDistance.Text = DistanceText.Counter(distance);
+        // The whole counter units the best is kept in, so the distance and a best it sets read alike.
+        if (TotalDistance is not null) TotalDistance.Text = DistanceText.Counter(BestDistance.Whole(distance));
         if (ReasonText is not null) ReasonText.Text = FailReasons.Text(Reason);
         if (TotalCash is not null) TotalCash.Text = RideStats.Count(Prefs.Get(GameConstant.TotalCash));
         ShowBest(mode, distance);

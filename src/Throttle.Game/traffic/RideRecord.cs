@@ -26,7 +26,7 @@ public sealed class RideRecord : Component
     const string BestPrefix = "BEST ";
 
     BikeControl? _bike;
-    float _bestMetres;
+    int _best;
     bool _passed;
     float _newBestUntil;
     int _shownDistance = -1;
@@ -44,9 +44,8 @@ public sealed class RideRecord : Component
         panel?.SetActive(kept);
         NewBest?.SetActive(false);
         if (!kept) return;
-        int best = Prefs.Get(BestDistance.Key(mode));
-        _bestMetres = DistanceText.MetresOf(best);
-        if (BestTxt is not null) DistanceText.Set(BestTxt, _bestMetres, BestPrefix);
+        _best = Prefs.Get(BestDistance.Key(mode));
+        if (BestTxt is not null) DistanceText.Set(BestTxt, DistanceText.MetresOf(_best), BestPrefix);
         _passed = false;
         _shownDistance = -1;
     }
@@ -63,7 +62,8 @@ public sealed class RideRecord : Component
             _shownDistance = shown;
             Format(DistanceTxt, Metres);
         }
-        if (!_passed && _bestMetres > 0f && Metres > _bestMetres)
+        // Passed in the whole units the best is kept in, as the fail panel will judge it.
+        if (!_passed && _best > 0 && BestDistance.Whole(_bike.Totaldistance) > _best)
         {
             _passed = true;
             _newBestUntil = Time.RealTime + NewBestSeconds;

@@ -47,6 +47,9 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
 
         readonly List<UIRect> _rects = new();
 
+        /// <summary>A police-chase ride, whose read-outs are measured too.</summary>
+        public bool PoliceRide;
+
         protected override void OnLateFrame()
         {
             if (Throttle.Engine.Input.Input.GetKeyDown(Key.K)) GameManager.Instance?.LevelFail();
@@ -59,9 +62,101 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
             foreach (var (name, path) in Cards)
                 if (Scenes.Find(path) is { ActiveInHierarchy: true } card)
                 {
-                    Problems[name] = Centred(name, UILayout.ScreenRectOf(card), ad, ui);
+                    var problems = Centred(name, UILayout.ScreenRectOf(card), ad, ui);
+                    CardItemsClear(name, card, problems);
+                    Problems[name] = problems;
                     AdBeside[name] = ad is not null;
                 }
+            if (PoliceRide) Problems["police HUD"] = PoliceHudClear(ui);
+            if (Throttle.Engine.Input.Input.GetKeyDown(Key.J)) ShowPoliceReadouts();
+        }
+
+        /// <summary>
+        /// The parts of a police ride's HUD that can show at once: the ride record and its
+        /// "NEW BEST" pill, the chase read-out, the "POLICE AHEAD" warning and the top row. They
+        /// are measured as laid out whether or not a chase is on, so the layout is judged in every run.
+        /// </summary>
+        static readonly string[] ChaseHud =
+        {
+            "RideRecord", "RideRecord/NewBest", "ChaseDistance/Panel", "PostMarker/Panel", "Dashboard", "FuelPanel", "CoinCount",
+            "FuelPanel/LowFuelIndicator", "FuelPanel/FuelHint",
+        };
+
+        static List<string> PoliceHudClear(UISystem ui)
+        {
+            var problems = new List<string>();
+            var parts = new List<(string, ScreenRect)>();
+            foreach (var path in ChaseHud)
+                if (Scenes.Find(path) is { } part) parts.Add((path, UILayout.ScreenRectOf(part)));
+                else problems.Add($"no {path} in the police ride's HUD");
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var (name, r) = parts[i];
+                if (r.X < 0f || r.Y < 0f || r.Right > ui.ScreenWidth || r.Bottom > ui.ScreenHeight) problems.Add($"{name} {r} leaves the screen");
+                for (int j = i + 1; j < parts.Count; j++)
+                    if (!parts[j].Item1.StartsWith(name + "/", StringComparison.Ordinal) && Overlap(r, parts[j].Item2))
+                        problems.Add($"{name} {r} overlaps {parts[j].Item1} {parts[j].Item2}");
+            }
+            return problems;
+        }
+
+        /// <summary>
+        /// For the screenshot: the chase read-out, the post warning and the "NEW BEST" pill up at
+        /// once with figures in them, their own components stopped so they stay up.
+        /// </summary>
+        static void ShowPoliceReadouts()
+        {
+            var chase = Scenes.Find("ChaseDistance")!;
+            var post = Scenes.Find("PostMarker")!;
+            var record = Scenes.Find("RideRecord")!;
+            chase.GetComponent<Throttle.Game.Traffic.ChaseReadout>()!.Enabled = false;
+            post.GetComponent<Throttle.Game.Traffic.PostMarker>()!.Enabled = false;
+            record.GetComponent<Throttle.Game.Traffic.RideRecord>()!.Enabled = false;
+            Scenes.Find("ChaseDistance/Panel")!.SetActive(true);
+            Scenes.Find("ChaseDistance/Panel/DistanceTxt")!.GetComponent<UIText>()!.Text = "85 m";
+            Scenes.Find("PostMarker/Panel")!.SetActive(true);
+            Scenes.Find("PostMarker/Panel/PostDistance")!.GetComponent<UIText>()!.Text = "280";
+            Scenes.Find("RideRecord/NewBest")!.SetActive(true);
+        }
+
+        /// <summary>
+        /// A result card's buttons, figure tiles, pills and texts clear of each other: none covers a
+        /// title, a figure or another button. What lies inside a button or a tile (a label, a
+        /// figure's caption, its coin, the "NEW BEST!" badge) counts as that button's or tile's.
+        /// </summary>
+        static void CardItemsClear(string name, SceneObject card, List<string> problems)
+        {
+            if (name is not ("Fail" or "Complete")) return;
+            var face = card.Transform.Find("Face")?.Object ?? card;
+            var items = new List<SceneObject>();
+            var buttons = new List<UIButton>();
+            var texts = new List<UIText>();
+            Scenes.FindAll(buttons);
+            Scenes.FindAll(texts);
+            foreach (var obj in buttons.Select(b => b.Object).Concat(texts.Where(t => t.Text.Length > 0).Select(t => t.Object)))
+                if (obj.ActiveInHierarchy && Within(obj, face) && ItemOf(obj, face) is var item && !items.Contains(item)) items.Add(item);
+            for (int i = 0; i < items.Count; i++)
+                for (int j = i + 1; j < items.Count; j++)
+                {
+                    ScreenRect a = UILayout.ScreenRectOf(items[i]), b = UILayout.ScreenRectOf(items[j]);
+                    if (Overlap(a, b)) problems.Add($"on the {name} card {items[i].Name} {a} overlaps {items[j].Name} {b}");
+                }
+        }
+
+        /// <summary>The outermost button or image holding <paramref name="obj"/> under the card's face, or the object itself.</summary>
+        static SceneObject ItemOf(SceneObject obj, SceneObject face)
+        {
+            var item = obj;
+            for (var t = obj.Transform.Parent; t is not null && t.Object != face; t = t.Parent)
+                if (t.Object.GetComponent<UIButton>() is not null || t.Object.GetComponent<UIImage>() is not null) item = t.Object;
+            return item;
+        }
+
+        static bool Within(SceneObject obj, SceneObject ancestor)
+        {
+            for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+                if (t.Object == ancestor) return true;
+            return false;
         }
 
         static List<string> Tips(UISystem ui)
@@ -174,7 +269,9 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
             until active Count_Go 6
             press L
             until active LevelCompletePanel 5
-            wait 6.5
+            wait 1.5
+            screenshot complete-card.png
+            wait 5
             screenshot complete.png
             """);
         var options = new ProgramOptions
@@ -199,6 +296,61 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
         Assert.Equal(ads, RideProbe.AdBeside.Values.Any(v => v));
 
         ClockReadsAsOneFigure(new Screenshot(Path.Combine(_dir, "tutorial.png")), RideProbe.Minutes, RideProbe.Seconds);
+    }
+
+    /// <summary>
+    /// A police-chase ride: the ride record, the chase read-out and the post warning clear of each
+    /// other and of the top row (shown together for the screenshot), then the fail card with its
+    /// best distance, its buttons clear of its texts; with the ads filling at one size, none at the other.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, true)]
+    public void A_police_rides_read_outs_and_its_fail_card_are_laid_out_clear_of_each_other(int width, int height, bool ads)
+    {
+        display.RequireDisplay();
+        RideProbe.Problems.Clear();
+        RideProbe.AdBeside.Clear();
+        var script = Path.Combine(_dir, "police.script");
+        File.WriteAllText(script, """
+            until active ConsentAccept_Btn 20
+            click ConsentAccept_Btn
+            until scene MainMenu 20
+            set pref current_Mode 1
+            set pref current_Environment 0
+            set pref FirstTimeBasicTutorial 1
+            set pref BestDistance_Mode1 5
+            load PoliceChaseMode
+            until active Okbtn 10
+            press Enter
+            until active Count_Go 6
+            hold W 2
+            press J
+            wait 0.5
+            screenshot police-hud.png
+            press K
+            until active LevelFailPanel 5
+            wait 1.5
+            screenshot police-fail.png
+            """);
+        var options = new ProgramOptions
+        {
+            Width = width,
+            Height = height,
+            Ads = ads ? AdFillMode.Fill : AdFillMode.NoFill,
+            ScriptFile = script,
+            ScreenshotDir = _dir,
+            DataDir = Path.Combine(_dir, "data"),
+        };
+        WindowGameRun.Run(options, output, $"police {width}x{height}", ctx => ctx.SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name == "PoliceChaseMode") new SceneObject("RideProbe").AddComponent<RideProbe>().PoliceRide = true;
+        });
+
+        Assert.Equal(new[] { "Fail", "Objective", "police HUD" }, RideProbe.Problems.Keys.Order());
+        var all = RideProbe.Problems.SelectMany(p => p.Value.Select(v => $"{p.Key}: {v}")).ToList();
+        foreach (var line in all) output.WriteLine(line);
+        Assert.True(all.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", all));
     }
 
     /// <summary>

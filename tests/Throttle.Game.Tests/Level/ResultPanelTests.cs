@@ -111,12 +111,13 @@ public sealed class ResultPanelTests
     }
 
     [Theory]
-    // The ride counter reads 0.27 a metre: 199.9 is 740.4 m, 292 is 1081.5 m.
-    [InlineData(87.9f, 199.9f, "87", "740 m")]
-    [InlineData(0.99f, 0f, "0", "0 m")]
-    [InlineData(120f, 292f, "120", "1.08 km")]
-    [InlineData(203.5f, 98765.4f, "203", "365.79 km")]
-    public void Top_speed_shows_whole_and_distance_with_its_unit_truncated_on_both_panels(float top, float distance, string topText, string distanceText)
+    // The ride counter reads 0.27 a metre: 199.9 is 740.4 m, 292 is 1081.5 m. The fail panel
+    // shows the counter's whole units, as the best beside it is kept (199 is 737.0 m).
+    [InlineData(87.9f, 199.9f, "87", "740 m", "737 m")]
+    [InlineData(0.99f, 0f, "0", "0 m", "0 m")]
+    [InlineData(120f, 292f, "120", "1.08 km", "1.08 km")]
+    [InlineData(203.5f, 98765.4f, "203", "365.79 km", "365.79 km")]
+    public void Top_speed_shows_whole_and_distance_with_its_unit_truncated_on_both_panels(float top, float distance, string topText, string distanceText, string failDistanceText)
     {
         using (var f = new LevelFlowFixture(mode: 0).Started())
         {
@@ -133,7 +134,7 @@ public sealed class ResultPanelTests
             f.Control.Totaldistance = distance;
             Fails(f);
             Assert.Equal(topText, FailText(f, "HightSpeed"));
-            Assert.Equal(distanceText, FailText(f, "TotalDistance"));
+            Assert.Equal(failDistanceText, FailText(f, "TotalDistance"));
         }
     }
 
@@ -332,6 +333,37 @@ public sealed class ResultPanelTests
         Assert.Equal(stored, Prefs.Get("BestDistance_Mode2"));
         Assert.False(Prefs.HasKey("BestDistance_Mode1"), "another mode's best was written");
     }
+
+    [Theory]
+    // Rides on both sides of a stored best, at the edges where a metre or a hundredth of a
+    // kilometre turns over: 213 is 788.9 m, 214 is 792.6 m, 270 is exactly 1.00 km, 269 is 996.3 m.
+    [InlineData(213, 213.99f)]
+    [InlineData(213, 214.01f)]
+    [InlineData(212, 213.5f)]
+    [InlineData(269, 270.2f)]
+    [InlineData(270, 270.9f)]
+    [InlineData(0, 0.5f)]
+    [InlineData(1000, 1003.7f)]
+    public void A_ride_that_sets_a_new_best_shows_the_same_figure_as_distance_and_best_and_a_ride_that_does_not_shows_no_longer_distance(int storedBest, float ridden)
+    {
+        using var f = new LevelFlowFixture(mode: 1).Started();
+        if (storedBest > 0) Prefs.Set("BestDistance_Mode1", storedBest);
+        f.Control.Totaldistance = ridden;
+        Fails(f);
+        string shown = FailText(f, "TotalDistance"), best = f.Text(Fail + "BestGroup/BestText").Text;
+        bool marked = f.Find(Fail + "BestGroup/NewBestMark").ActiveSelf;
+        Assert.Equal(Math.Max(storedBest, (int)ridden), Prefs.Get("BestDistance_Mode1"));
+        if (marked) Assert.Equal(best, shown);
+        else Assert.Equal(DistanceText.Counter(storedBest), best);
+        // The distance read against the old best never reads longer without the mark, nor shorter with it.
+        double old = Metres(DistanceText.Counter(storedBest));
+        if (marked) Assert.True(Metres(shown) >= old, $"{shown} is marked a new best over {DistanceText.Counter(storedBest)}");
+        else Assert.True(Metres(shown) <= old, $"{shown} is not marked a new best over {best}");
+    }
+
+    static double Metres(string text) => text.EndsWith(" km", StringComparison.Ordinal)
+        ? double.Parse(text[..^3], System.Globalization.CultureInfo.InvariantCulture) * 1000
+        : double.Parse(text[..^2], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void A_time_lap_level_keeps_no_best_distance()

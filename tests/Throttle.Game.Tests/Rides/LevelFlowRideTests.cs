@@ -90,8 +90,9 @@ public sealed class LevelFlowRideTests
         Assert.Equal("Out of fuel", ride.Game.Find(Fail + "Reason/ReasonText").GetComponent<UIText>()!.Text);
         float counter = ride.Control.Totaldistance;
         Assert.True(counter > 500, $"a whole tank rode only {counter} on the counter");
-        Assert.Equal(DistanceText.Counter(counter), Figure(ride, Fail, "TotalDistance"));
         int distance = (int)counter;
+        // Shown in the whole units the best is kept in, so the new best reads the same.
+        Assert.Equal(DistanceText.Counter(distance), Figure(ride, Fail, "TotalDistance"));
         Assert.True(int.Parse(Figure(ride, Fail, "HightSpeed")) > 150);
         Assert.Equal(DistanceText.Counter(distance), ride.Game.Find(Fail + "BestGroup/BestText").GetComponent<UIText>()!.Text);
         Assert.True(ride.Game.Find(Fail + "BestGroup/NewBestMark").ActiveSelf, "the first endless ride was not a new best");

@@ -30,6 +30,8 @@ public sealed class RideRecordTests
         s.Hold(Key.W);
         Assert.False(double.IsInfinity(s.Game.RunUntil(() => record.NewBest!.ActiveSelf, 40)), "passing the best showed nothing");
         Assert.InRange(record.Metres, 370f, 400f);
+        // Passed as the fail panel will judge it, in the whole units the best is kept in (101 is 374.1 m).
+        Assert.True(BestDistance.Whole(s.Control.Totaldistance) > 100, $"NEW BEST showed at {s.Control.Totaldistance} on the counter, not past the best of 100");
         Assert.Equal($"{(int)record.Metres} m", record.DistanceTxt.Chars.ToString());
         // The moment passes, and does not come back for the rest of the ride.
         s.Game.Seconds(RideRecord.NewBestSeconds + 0.5);

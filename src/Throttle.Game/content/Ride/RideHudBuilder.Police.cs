@@ -17,19 +17,21 @@ public static partial class RideHudBuilder
 
     /// <summary>
     /// The read-out: hidden until a police car is after the bike; its figure is the object
-    /// "DistanceTxt". It hangs centred under the top row (fuel, coins, dashboard), where it
-    /// crowds nothing at any width; a dark chip on its left keeps the flashing lamps clear of the
-    /// red warning look.
+    /// "DistanceTxt". It sits in the row under the top one, right of the ride record (distance and
+    /// best, with its "NEW BEST" pill under it) and left of the "POLICE AHEAD" warning, below the
+    /// dashboard's lower edge, so the three never cover each other at any width; a dark chip on
+    /// its left keeps the flashing lamps clear of the red warning look.
     /// </summary>
     static void BuildChaseDistance(SceneObject root)
     {
-        var holder = UiKit.Node(ChaseReadoutName, root, Place(Anchor.TopCentre, size: new(250f, 62f), offset: new(0f, -126f), pivot: Anchor.Centre));
+        const float width = 230f, height = 62f, gap = 12f, top = 152f;
+        var holder = UiKit.Node(ChaseReadoutName, root, Place(Anchor.TopLeft, size: new(width, height), offset: new(RideRecordX + RideRecordWidth + gap, -top)));
         var panel = UiKit.Image("Panel", holder, r => r.Stretch(), Palette.Glass, radius: 31f);
         var chip = UiKit.Image("Chip", panel.Object, Place(Anchor.MiddleLeft, size: new(78f, 48f), offset: new(7f, 0f)), Palette.Night.WithAlpha(0.85f), radius: 24f);
         var red = UiKit.Image("LampRed", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(-13f, 8f), pivot: Anchor.Centre), Palette.Danger, radius: 5f);
         var blue = UiKit.Image("LampBlue", chip.Object, Place(Anchor.Centre, size: new(24f, 12f), offset: new(13f, 8f), pivot: Anchor.Centre), Palette.PoliceBlue, radius: 5f);
         UiKit.Text("Label", chip.Object, Place(Anchor.Centre, size: new(76f, 16f), offset: new(0f, -10f), pivot: Anchor.Centre), "POLICE", Ui.Font.KeyHint, Palette.Hint, bold: true);
-        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(160f, 52f), offset: new(38f, 0f)), "", Ui.Font.Figure, Color.White, bold: true);
+        var text = UiKit.Text(DistanceTextName, panel.Object, Place(Anchor.Centre, size: new(140f, 52f), offset: new(42f, 0f)), "", Ui.Font.Figure, Color.White, bold: true);
         text.Wrap = false;
         panel.Object.SetActive(false);
         holder.AddComponent<ChaseReadout>(c =>

@@ -16,13 +16,16 @@ public static partial class RideHudBuilder
     public const string PostMarkerName = "PostMarker";
     public const string PostBeaconName = "PostBeacon";
 
+    /// <summary>The record hangs under the coin count, as wide as it.</summary>
+    const float RideRecordX = 416f, RideRecordWidth = 190f;
+
     /// <summary>
     /// Under the coin count, clear of the low-fuel warning under the fuel bar and of the road's far
     /// end: "740 m" over "BEST 7.10 km", and the "NEW BEST" pill under them.
     /// </summary>
     static void BuildRideRecord(SceneObject root)
     {
-        var panel = UiKit.Image(RideRecordName, root, Place(Anchor.TopLeft, size: new(190f, 70f), offset: new(416f, -90f)), Palette.Glass, radius: 20f).Object;
+        var panel = UiKit.Image(RideRecordName, root, Place(Anchor.TopLeft, size: new(RideRecordWidth, 70f), offset: new(RideRecordX, -90f)), Palette.Glass, radius: 20f).Object;
         var distance = UiKit.Text("RideDistance", panel, Place(Anchor.TopCentre, size: new(170f, 34f), offset: new(0f, -4f)), "0 m", Ui.Font.Button, Color.White, bold: true);
         distance.Wrap = false;
         var best = UiKit.Text("RideBest", panel, Place(Anchor.BottomCentre, size: new(170f, 26f), offset: new(0f, 6f)), "BEST 0 m", 19f, Palette.Reward, bold: true);

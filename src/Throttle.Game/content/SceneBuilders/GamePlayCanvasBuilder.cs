@@ -31,6 +31,16 @@ public static class GamePlayCanvasBuilder
     const float TitleHeight = 64f, RowButtonWidth = 210f, RowButtonStep = 230f, RowHeight = 70f;
 
     /// <summary>
+    /// The complete card's row holds four: restart, replay, home and the way on (or the praise
+    /// after the last level), narrower so the four fit inside the card's inner width.
+    /// </summary>
+    const float FourButtonWidth = 160f, FourButtonStep = 176f;
+
+    static float FourSlot(int slot) => (slot - 1.5f) * FourButtonStep;
+
+    static Action<UIRect> RowSlot(int slot) => Place(Anchor.Centre, size: new(FourButtonWidth, Ui.Button.Height), offset: new(FourSlot(slot), 0f));
+
+    /// <summary>
     /// The canvas for a ride of <paramref name="mode"/>, built hidden: the scene directory shows it
     /// when the ride starts, so nothing on it starts before the ride does.
     /// </summary>
@@ -88,35 +98,38 @@ public static class GamePlayCanvasBuilder
     {
         var screen = Screen("LevelCompletePanel", canvas);
         var card = SideAdCard(screen, 0f, Ui.Panel.Width, 560f);
-        UiKit.Text("Title", card, FromTop(0f, 52f, Ui.Panel.Inner, TitleHeight), "LEVEL COMPLETE", Ui.Font.Title, Palette.Win, bold: true);
+        UiKit.Text("Title", card, FromTop(0f, 46f, Ui.Panel.Inner, TitleHeight), "LEVEL COMPLETE", Ui.Font.Title, Palette.Win, bold: true);
         // The level's stars and time from GO, and whether it is the level's best: time laps only.
-        var record = UiKit.Text(nameof(LevelCompletePanel.LevelRecordTxt), card, FromTop(0f, 98f, Ui.Panel.Inner, 30f), "", Ui.Font.Body, Palette.Gold, bold: true);
+        // Its line sits between the title and the figure tiles, clear of both.
+        var record = UiKit.Text(nameof(LevelCompletePanel.LevelRecordTxt), card, FromTop(0f, 95f, Ui.Panel.Inner, 26f), "", Ui.Font.Body, Palette.Gold, bold: true);
 
-        var distance = Figure("TotalDistance", card, -FigureStep, 150f, FigureWidth, "DISTANCE", "0");
-        var overtakes = Figure("closeOvertakes", card, 0f, 150f, FigureWidth, "CLOSE OVERTAKES", "0");
-        var speed = Figure("HightSpeed", card, FigureStep, 150f, FigureWidth, "TOP SPEED  km/h", "0");
-        var earned = Figure("EarnCoins", card, -WideFigureStep, 262f, WideFigureWidth, "COINS EARNED", "50", Palette.Gold, height: WideFigureHeight);
-        var cash = Figure(nameof(LevelCompletePanel.TotalCash), card, WideFigureStep, 262f, WideFigureWidth, "BALANCE", "0", height: WideFigureHeight);
+        var distance = Figure("TotalDistance", card, -FigureStep, 162f, FigureWidth, "DISTANCE", "0");
+        var overtakes = Figure("closeOvertakes", card, 0f, 162f, FigureWidth, "CLOSE OVERTAKES", "0");
+        var speed = Figure("HightSpeed", card, FigureStep, 162f, FigureWidth, "TOP SPEED  km/h", "0");
+        var earned = Figure("EarnCoins", card, -WideFigureStep, 272f, WideFigureWidth, "COINS EARNED", "50", Palette.Gold, height: WideFigureHeight);
+        var cash = Figure(nameof(LevelCompletePanel.TotalCash), card, WideFigureStep, 272f, WideFigureWidth, "BALANCE", "0", height: WideFigureHeight);
         Coin(earned.Transform.Parent!.Object, CoinX, CoinY, CoinSize);
         Coin(cash.Transform.Parent!.Object, CoinX, CoinY, CoinSize);
 
         var panel = screen.AddComponent<LevelCompletePanel>();
         // The rewarded double under the figures, then the way on.
-        // The ride just finished, watched again.
-        Button("Replay_Btn", card, FromTop(Ui.Panel.Inner * 0.5f - 80f, 40f, 150f, 46f), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
-        var twice = Button("twoxcoinsbtn", card, FromTop(0f, 358f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Palette.Gold, hint: "watch an ad", ink: Palette.Night);
+        var twice = Button("twoxcoinsbtn", card, FromTop(0f, 366f, 380f, 62f), "2X COINS", panel.TwoXRewardBtn, Palette.Gold, hint: "watch an ad", ink: Palette.Night);
         twice.Object.AddComponent<ButtonPulse>();
 
-        var normal = UiKit.Node("NormalBtns", card, FromTop(0f, 450f, Ui.Panel.Inner, RowHeight));
-        var restart = Button("restartbtn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height), offset: new(-RowButtonStep, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var home = Button("Homebtn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height)), "HOME", panel.HOmeBtn, Palette.Secondary);
-        var next = Button("Next_Btn", normal, Place(Anchor.Centre, size: new(RowButtonWidth, Ui.Button.Height), offset: new(RowButtonStep, 0f)), "NEXT LEVEL", panel.NextLevelBtns);
+        // The way on: restart, the ride just finished watched again, home, the next level. The
+        // replay sits in the row under both sets of the others, so it shows after the last level too.
+        const float rowY = 452f;
+        Button("Replay_Btn", card, FromTop(FourSlot(1), rowY, FourButtonWidth, Ui.Button.Height), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
+        var normal = UiKit.Node("NormalBtns", card, FromTop(0f, rowY, Ui.Panel.Inner, RowHeight));
+        var restart = Button("restartbtn", normal, RowSlot(0), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
+        var home = Button("Homebtn", normal, RowSlot(2), "HOME", panel.HOmeBtn, Palette.Secondary);
+        var next = Button("Next_Btn", normal, RowSlot(3), "NEXT LEVEL", panel.NextLevelBtns, labelSize: Ui.Font.Body);
 
-        // After the tenth level there is no next one: a word of praise and the way home.
-        var last = UiKit.Node("LastLevelBtn", card, FromTop(0f, 450f, Ui.Panel.Inner, RowHeight));
-        UiKit.Text("AllDone", last, Place(Anchor.Centre, size: new(280f, 60f), offset: new(-200f, 0f)), "All ten levels done!", Ui.Font.Label, Palette.Gold, bold: true);
-        var lastRestart = Button("LastRestart_Btn", last, Place(Anchor.Centre, size: new(180f, Ui.Button.Height), offset: new(60f, 0f)), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
-        var lastHome = Button("LastHome_Btn", last, Place(Anchor.Centre, size: new(180f, Ui.Button.Height), offset: new(255f, 0f)), "HOME", panel.HOmeBtn);
+        // After the tenth level there is no next one: the praise takes its place.
+        var last = UiKit.Node("LastLevelBtn", card, FromTop(0f, rowY, Ui.Panel.Inner, RowHeight));
+        var lastRestart = Button("LastRestart_Btn", last, RowSlot(0), "RESTART", panel.RestartlevelBtn, Palette.Secondary);
+        var lastHome = Button("LastHome_Btn", last, RowSlot(2), "HOME", panel.HOmeBtn);
+        UiKit.Text("AllDone", last, Place(Anchor.Centre, size: new(FourButtonWidth, RowHeight), offset: new(FourSlot(3), 0f)), "All ten levels done!", Ui.Font.Body, Palette.Gold, bold: true);
         last.SetActive(false);
         KeyHelp(card, Choose);
 
@@ -172,11 +185,11 @@ public static class GamePlayCanvasBuilder
             p.BestText = bestText;
             p.NewBestMark = newBest;
         });
-        // Two buttons side by side at the bottom.
-        const float buttonX = 125f, buttonY = 418f, buttonWidth = 230f;
-        Button("FailReplay_Btn", card, FromTop(Ui.Panel.Inner * 0.5f - 80f, 40f, 150f, 46f), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
-        var restart = Button("FailRestart_Btn", card, FromTop(-buttonX, buttonY, buttonWidth, Ui.Button.Height), "RESTART", panel.RestartlevelBtn);
-        var home = Button("FailHome_Btn", card, FromTop(buttonX, buttonY, buttonWidth, Ui.Button.Height), "HOME", panel.Homebtn, Palette.Secondary);
+        // Three buttons side by side at the bottom: ride again, watch the ride, home.
+        const float buttonY = 418f;
+        var restart = Button("FailRestart_Btn", card, FromTop(-RowButtonStep, buttonY, RowButtonWidth, Ui.Button.Height), "RESTART", panel.RestartlevelBtn);
+        Button("FailReplay_Btn", card, FromTop(0f, buttonY, RowButtonWidth, Ui.Button.Height), "REPLAY", Replay.ReplayButton.PlayLast, Palette.Secondary);
+        var home = Button("FailHome_Btn", card, FromTop(RowButtonStep, buttonY, RowButtonWidth, Ui.Button.Height), "HOME", panel.Homebtn, Palette.Secondary);
         KeyHelp(card, Choose + "  ·  R to ride again");
         restart.DefaultFocus = true;
         // Straight back into a ride after a crash, without reaching for the mouse.
