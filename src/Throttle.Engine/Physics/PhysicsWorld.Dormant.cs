@@ -29,7 +29,9 @@ internal sealed partial class PhysicsWorld
     JBody NewTwin()
     {
         TwinsBuilt++;
-        return _jitter.CreateRigidBody();
+        var body = _jitter.CreateRigidBody();
+        ContactReserve.Apply(_jitter, body);
+        return body;
     }
 
     void BuildShapes(Collider c, Vector3 scale, Vector3 placement, Quaternion placementRotation)

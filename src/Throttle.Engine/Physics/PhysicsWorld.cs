@@ -100,6 +100,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         };
         world.IslandDeactivated += _islandAsleep;
         _movedProxyReserve.Apply(world);
+        ContactReserve.Apply(world);
         return world;
     }
 

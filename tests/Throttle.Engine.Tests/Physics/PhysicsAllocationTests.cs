@@ -35,6 +35,13 @@ public sealed class PhysicsAllocationTests
         protected override void OnCollision(Collision collision) => Touches++;
     }
 
+    /// <summary>
+    /// The room a new world and its bodies are given for contacts is reached by name inside the
+    /// physics library: a newer library that renamed any of it would quietly go without.
+    /// </summary>
+    [Fact]
+    public void Every_store_the_contact_reserve_sizes_is_found_in_the_physics_library() => Assert.Empty(ContactReserve.Missing);
+
     [Fact]
     public void A_steady_ride_with_wheels_traffic_triggers_contacts_and_rays_allocates_nothing()
     {
