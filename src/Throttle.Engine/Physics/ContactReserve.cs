@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -61,9 +61,17 @@ internal static class ContactReserve
     static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Instance);
     static readonly FieldInfo? IslandSet = typeof(Island).GetField("InternalBodies", Instance);
 
+    // The published build is trimmed: the library's storage types and the collections' own
+    // EnsureCapacity are kept for the lookups below, which the trimmer cannot follow by itself.
+    const DynamicallyAccessedMemberTypes Storage = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+    const string Kept = "Looked up by name on types kept whole by the DynamicDependency attributes of this class's methods.";
+
     /// <summary>Names of Jitter's storage this reserve looks for and did not find.</summary>
     public static IReadOnlyList<string> Missing { get; } = FindMissing();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
+    [DynamicDependency(Storage, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
     static List<string> FindMissing()
     {
         var missing = new List<string>();
@@ -80,6 +88,9 @@ internal static class ContactReserve
     }
 
     /// <summary>Gives a new, empty world its room.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
+    [DynamicDependency(Storage, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [DynamicDependency(Storage, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
     public static void Apply(World world)
     {
         if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool)
@@ -121,6 +132,11 @@ internal static class ContactReserve
     }
 
     // List<T>, HashSet<T>, Dictionary<K, V> and Stack<T> all have EnsureCapacity(int).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(HashSet<>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Dictionary<,>))]
+    [DynamicDependency("EnsureCapacity(System.Int32)", typeof(Stack<>))]
     static void EnsureCapacity(object? collection, int capacity)
     {
         if (collection is null) return;
