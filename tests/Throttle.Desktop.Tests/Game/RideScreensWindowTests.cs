@@ -233,8 +233,7 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
         RideProbe.Problems.Clear();
         RideProbe.AdBeside.Clear();
         var script = Path.Combine(_dir, "ride.script");
-        // With the ads filling, a full-screen ad comes over the fail card once the ride is over.
-        string closeAd = ads ? "until active AdClose_Btn 10\nuntil value AdClose_Btn:UIButton.Interactable = 1 15\nclick AdClose_Btn\nwait 1" : "wait 0.1";
+        string closeAd = CloseFullScreenAd(ads);
         File.WriteAllText(script, $$"""
             until active ConsentAccept_Btn 20
             click ConsentAccept_Btn
@@ -274,24 +273,7 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
             wait 5
             screenshot complete.png
             """);
-        var options = new ProgramOptions
-        {
-            Width = width,
-            Height = height,
-            Ads = ads ? AdFillMode.Fill : AdFillMode.NoFill,
-            ScriptFile = script,
-            ScreenshotDir = _dir,
-            DataDir = Path.Combine(_dir, "data"),
-        };
-        WindowGameRun.Run(options, output, $"{width}x{height}", ctx => ctx.SceneManager.SceneLoaded += scene =>
-        {
-            if (scene.Name == "TimeLaps_Mode") new SceneObject("RideProbe").AddComponent<RideProbe>();
-        });
-
-        Assert.Equal(new[] { "Complete", "Fail", "Objective", "Pause", "tips" }, RideProbe.Problems.Keys.Order());
-        var all = RideProbe.Problems.SelectMany(p => p.Value.Select(v => $"{p.Key}: {v}")).ToList();
-        foreach (var line in all) output.WriteLine(line);
-        Assert.True(all.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", all));
+        RunMeasured(width, height, ads, script, "TimeLaps_Mode", policeRide: false, "Complete", "Fail", "Objective", "Pause", "tips");
         // The run with the ads saw the medium rectangle beside a card; the one without never did.
         Assert.Equal(ads, RideProbe.AdBeside.Values.Any(v => v));
 
@@ -312,7 +294,7 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
         RideProbe.Problems.Clear();
         RideProbe.AdBeside.Clear();
         var script = Path.Combine(_dir, "police.script");
-        File.WriteAllText(script, """
+        File.WriteAllText(script, $$"""
             until active ConsentAccept_Btn 20
             click ConsentAccept_Btn
             until scene MainMenu 20
@@ -330,9 +312,23 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
             screenshot police-hud.png
             press K
             until active LevelFailPanel 5
-            wait 1.5
+            wait 6.5
+            {{CloseFullScreenAd(ads)}}
             screenshot police-fail.png
             """);
+        RunMeasured(width, height, ads, script, "PoliceChaseMode", policeRide: true, "Fail", "Objective", "police HUD");
+    }
+
+    /// <summary>With the ads filling, a full-screen ad comes over the result card once the ride is over: the script closes it.</summary>
+    static string CloseFullScreenAd(bool ads) =>
+        ads ? "until active AdClose_Btn 10\nuntil value AdClose_Btn:UIButton.Interactable = 1 15\nclick AdClose_Btn\nwait 1" : "wait 0.1";
+
+    /// <summary>
+    /// Runs the game on <paramref name="script"/> with the probe in <paramref name="scene"/>; the
+    /// probe must have measured each of <paramref name="measured"/> and found nothing wrong.
+    /// </summary>
+    void RunMeasured(int width, int height, bool ads, string script, string scene, bool policeRide, params string[] measured)
+    {
         var options = new ProgramOptions
         {
             Width = width,
@@ -342,12 +338,12 @@ public sealed class RideScreensWindowTests(VirtualDisplay display, ITestOutputHe
             ScreenshotDir = _dir,
             DataDir = Path.Combine(_dir, "data"),
         };
-        WindowGameRun.Run(options, output, $"police {width}x{height}", ctx => ctx.SceneManager.SceneLoaded += scene =>
+        WindowGameRun.Run(options, output, $"{scene} {width}x{height}", ctx => ctx.SceneManager.SceneLoaded += loaded =>
         {
-            if (scene.Name == "PoliceChaseMode") new SceneObject("RideProbe").AddComponent<RideProbe>().PoliceRide = true;
+            if (loaded.Name == scene) new SceneObject("RideProbe").AddComponent<RideProbe>().PoliceRide = policeRide;
         });
 
-        Assert.Equal(new[] { "Fail", "Objective", "police HUD" }, RideProbe.Problems.Keys.Order());
+        Assert.Equal(measured, RideProbe.Problems.Keys.Order());
         var all = RideProbe.Problems.SelectMany(p => p.Value.Select(v => $"{p.Key}: {v}")).ToList();
         foreach (var line in all) output.WriteLine(line);
         Assert.True(all.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", all));
