@@ -204,17 +204,19 @@ public sealed class TrafficCar : Component, IRecycled
             randomValue = Rand.Range(0, 2);
             bool preferLeft = randomValue == 1;
             // Behind a waiting police car the car keeps its lane, and none changes into the lane of one.
-            bool right = canRight && !PoliceWaitsThere(sideMoveAmount);
-            bool left = canLeft && !PoliceWaitsThere(-sideMoveAmount);
-            bool first = preferLeft ? left : right;
-            bool second = preferLeft ? right : left;
-            if (PoliceWaitsThere(0f)) { }
-            else if (first) StartRoutine(StartMovementWithIndicator(moveRightDirection: !preferLeft));
-            else if (second) StartRoutine(StartMovementWithIndicator(moveRightDirection: preferLeft));
-            else if (!canRight && !canLeft)
+            if (!PoliceWaitsThere(0f))
             {
-                moveRight = false;
-                moveLeft = false;
+                bool right = canRight && !PoliceWaitsThere(sideMoveAmount);
+                bool left = canLeft && !PoliceWaitsThere(-sideMoveAmount);
+                bool first = preferLeft ? left : right;
+                bool second = preferLeft ? right : left;
+                if (first) StartRoutine(StartMovementWithIndicator(moveRightDirection: !preferLeft));
+                else if (second) StartRoutine(StartMovementWithIndicator(moveRightDirection: preferLeft));
+                else if (!canRight && !canLeft)
+                {
+                    moveRight = false;
+                    moveLeft = false;
+                }
             }
         }
         _decisionWait.Seconds = sideMovingRandomize;
